@@ -1,0 +1,124 @@
+using Engine.Logging;
+
+namespace Lumenkit.Core;
+
+/// <summary>
+/// Bridge from other threads to the main thread. Any thread posts actions; the main thread runs
+/// them once per frame, in posting order, from <see cref="Process"/>. The main thread is the thread
+/// of the first <see cref="Process"/> call: before it, <see cref="IsOnMainThread"/> is false
+/// everywhere, so settling on the main thread during start-up waits for the first frame.
+/// </summary>
+public sealed class Dispatcher
+{
+    private static readonly Lock queueLock = new();
+    private static Dispatcher? instance;
+    private static volatile Thread? mainThread;
+    private static volatile bool queued;
+    private static List<Action> backlog = new(8);
+    private static List<Action> actions = new(8);
+
+    private Dispatcher()
+    {
+    }
+
+    /// <summary>True only on the recorded main thread, and only while the dispatcher exists.</summary>
+    public static bool IsOnMainThread => instance is not null && mainThread == Thread.CurrentThread;
+
+    /// <summary>Start-up hook: creates the dispatcher unless one lives already.</summary>
+    public static void Initialize()
+    {
+        instance ??= new Dispatcher();
+    }
+
+    /// <summary>
+    /// Queues <paramref name="action"/> for the main thread's next drain. Never runs it at once,
+    /// not even on the main thread. Any thread.
+    /// </summary>
+    public static void RunOnMainThread(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (queueLock)
+        {
+            backlog.Add(action);
+            queued = true;
+        }
+    }
+
+    /// <summary>
+    /// Runs the actions posted before this call, once each. An action posted while the batch runs
+    /// waits for the next call. An action that throws is logged and the rest of the batch still runs.
+    /// </summary>
+    public static void Process()
+    {
+        mainThread ??= Thread.CurrentThread;
+        if (!queued)
+            return;
+
+        List<Action> batch;
+        lock (queueLock)
+        {
+            batch = backlog;
+            backlog = actions;
+            actions = batch;
+            queued = false;
+        }
+
+        try
+        {
+            for (var i = 0; i < batch.Count; i++)
+            {
+                try
+                {
+                    batch[i]();
+                }
+                catch (Exception e)
+                {
+                    EngineLog.Exception("An action posted to the main thread failed", e);
+                }
+            }
+        }
+        finally
+        {
+            batch.Clear();
+        }
+    }
+
+    /// <summary>Runs <paramref name="action"/> on the thread pool; a failure there is logged, never fatal.</summary>
+    public static void RunAsync(Action action)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ThreadPool.QueueUserWorkItem(static a => RunGuarded((Action)a!), action);
+    }
+
+    /// <summary>Runs <paramref name="action"/> with <paramref name="state"/> on the thread pool; failures are logged.</summary>
+    public static void RunAsync(Action<object?> action, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        ThreadPool.QueueUserWorkItem(_ => RunGuarded(() => action(state)), null);
+    }
+
+    private static void RunGuarded(Action action)
+    {
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Exception("A background action failed", e);
+        }
+    }
+
+    /// <summary>Forgets the recorded main thread and drops queued actions, so each test picks its own.</summary>
+    internal static void ResetForTests()
+    {
+        lock (queueLock)
+        {
+            backlog.Clear();
+            actions.Clear();
+            queued = false;
+        }
+
+        mainThread = null;
+    }
+}

@@ -1,0 +1,266 @@
+using Lumenkit.Core;
+
+namespace Lumenkit.Promises;
+
+/// <summary>
+/// The value-less promise: created from a pool, settled once by its producer, handed to consumers
+/// as <see cref="IPromise"/>. A promise that nothing references any more is reset, renumbered and
+/// pushed back onto the pool by its finalizer, so short-lived promises cost no allocation once the
+/// pool has filled.
+/// </summary>
+/// <remarks>
+/// Settling, reporting and registering belong on the main thread. Other threads may call
+/// <see cref="Create"/>, <see cref="ResolveOnMainThread"/> and <see cref="Reject"/> with
+/// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.
+/// </remarks>
+public sealed partial class Promise : IPromise, IDisposable
+{
+    /// <summary>Number of promises put into the pool at start-up.</summary>
+    public const int POOL_CAPACITY = 8;
+
+    /// <summary>Initial room of each of the three callback lists.</summary>
+    public const int ACTIONS_CAPACITY = 2;
+
+    private static readonly Stack<Promise> pool = new();
+    private static readonly Lock locker = new();
+    private static int autoId;
+    private static readonly Promise resolvedPromise = Create();
+    private static readonly List<IPromise> buffer = new();
+
+    private CallbackList<Action> doneActions;
+    private PromiseCore core;
+
+    // Forwarders bound to this object, made on first use and kept across recycling (their target
+    // never changes), so Then and Channel allocate nothing per call.
+    private Action? resolveForwarder;
+    private Action<float>? progressForwarder;
+    private Action<Exception>? rejectForwarder;
+    private Action? thenDoneForwarder;
+    private Action<Exception>? thenFailForwarder;
+
+    // The callbacks of the Then call that made this promise its child; set once per life.
+    private Action? thenSuccess;
+    private Action<Exception>? thenError;
+
+    private Promise()
+    {
+        doneActions = new CallbackList<Action>(ACTIONS_CAPACITY);
+        core = new PromiseCore(ACTIONS_CAPACITY);
+        Id = NextId();
+    }
+
+    /// <summary>
+    /// Recycling: nothing can observe this promise any more, so it is reset and returned to the
+    /// pool. Runs on the finalizer thread, hence the lock.
+    /// </summary>
+    ~Promise()
+    {
+        try
+        {
+            lock (locker)
+            {
+                Dispose();
+                thenSuccess = null;
+                thenError = null;
+                Id = NextId();
+                pool.Push(this);
+            }
+
+            GC.ReRegisterForFinalize(this);
+        }
+        catch
+        {
+            // A failure here must not end the process; the object is simply not reused.
+        }
+    }
+
+    public int Id { get; private set; }
+
+    public PromiseState CurrentState => core.State;
+
+    /// <summary>Draws the next identity from the counter shared by every promise kind.</summary>
+    internal static int NextId() => Interlocked.Increment(ref autoId) - 1;
+
+    /// <summary>Start-up hook: fills the pool with <see cref="POOL_CAPACITY"/> promises.</summary>
+    public static void Init()
+    {
+        for (var i = 0; i < POOL_CAPACITY; i++)
+            pool.Push(new Promise());
+    }
+
+    /// <summary>A pending promise from the pool, or a new one when the pool is empty. Any thread.</summary>
+    public static Promise Create()
+    {
+        try
+        {
+            lock (locker)
+            {
+                if (pool.Count > 0)
+                    return pool.Pop();
+            }
+        }
+        catch
+        {
+            // Taking from the pool must never fail a caller: fall back to a new promise.
+        }
+
+        return new Promise();
+    }
+
+    /// <summary>The one shared resolved promise; allocates nothing.</summary>
+    public static IPromise Resolved()
+    {
+        if (resolvedPromise.core.State != PromiseState.Resolved)
+            resolvedPromise.Resolve();
+        return resolvedPromise;
+    }
+
+    /// <summary>A promise already rejected with <paramref name="exception"/>.</summary>
+    public static IPromise Rejected(Exception exception)
+    {
+        var promise = Create();
+        promise.Reject(exception);
+        return promise;
+    }
+
+    /// <summary>Settles with success and runs the done callbacks. Misuse on a settled promise is only logged.</summary>
+    public void Resolve()
+    {
+        if (core.RefusesSettled("Trying to resolve promise with state: {0}"))
+            return;
+
+        core.State = PromiseState.Resolved;
+        for (var i = 0; i < doneActions.Count; i++)
+            doneActions[i]?.Invoke();
+    }
+
+    /// <summary>Resolves during the dispatcher's next drain, also when called on the main thread.</summary>
+    public void ResolveOnMainThread() => Dispatcher.RunOnMainThread(resolveForwarder ??= Resolve);
+
+    /// <summary>
+    /// Settles with failure and runs the fail callbacks with <paramref name="exception"/>. With
+    /// <paramref name="waitForMainThread"/> set off the main thread, the state is tested here and
+    /// again when the posted reject runs on the main thread. The exception is not logged.
+    /// </summary>
+    public void Reject(Exception exception, bool waitForMainThread = false)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        if (core.RefusesSettled("Trying to reject promise with state: {0}"))
+            return;
+
+        if (waitForMainThread && !Dispatcher.IsOnMainThread)
+        {
+            Dispatcher.RunOnMainThread(() => Reject(exception));
+            return;
+        }
+
+        core.Fail(exception);
+    }
+
+    /// <summary>Stores <paramref name="progress"/> (0 to 1 by convention) and runs the progress callbacks.</summary>
+    public void ReportProgress(float progress) =>
+        core.ReportProgress(progress, "Trying to report progress on promise with state: {0}");
+
+    /// <summary>Resets to pending with no callbacks, progress 0 and no exception; the <see cref="Id"/> stays.</summary>
+    public void Dispose()
+    {
+        doneActions.Clear();
+        core.Reset();
+    }
+
+    public void Done(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        switch (core.State)
+        {
+            case PromiseState.Resolved:
+                callback();
+                break;
+            case PromiseState.Pending:
+                doneActions.Add(callback);
+                break;
+        }
+    }
+
+    public void Progress(Action<float> callback) => core.AddProgress(callback);
+
+    public void Catch(Action<Exception> callback) => core.AddCatch(callback);
+
+    public void Always(Action callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (core.State != PromiseState.Pending)
+        {
+            callback();
+            return;
+        }
+
+        doneActions.Add(callback);
+        core.FailActions.Add(_ => callback());
+    }
+
+    public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
+    {
+        var child = Create();
+        child.thenSuccess = onSuccess;
+        child.thenError = onError;
+        Progress(child.ProgressForwarder);
+        Done(child.thenDoneForwarder ??= child.ThenDone);
+        Catch(child.thenFailForwarder ??= child.ThenFail);
+        return child;
+    }
+
+    public IPromise Channel(Promise otherPromise)
+    {
+        ArgumentNullException.ThrowIfNull(otherPromise);
+        Progress(otherPromise.ProgressForwarder);
+        Done(otherPromise.resolveForwarder ??= otherPromise.Resolve);
+        Catch(otherPromise.RejectForwarder);
+        return this;
+    }
+
+    /// <summary>Reports each value on this promise; for forwarding from another promise.</summary>
+    internal Action<float> ProgressForwarder => progressForwarder ??= ReportProgress;
+
+    /// <summary>Rejects this promise without the main-thread hop; for forwarding from another promise.</summary>
+    internal Action<Exception> RejectForwarder => rejectForwarder ??= RejectHere;
+
+    private void RejectHere(Exception e) => Reject(e);
+
+    private void ThenDone()
+    {
+        thenSuccess?.Invoke();
+        Resolve();
+    }
+
+    private void ThenFail(Exception e)
+    {
+        thenError?.Invoke(e);
+        Reject(e);
+    }
+
+    /// <summary>Idle promises in the pool; for tests of recycling.</summary>
+    internal static int PoolCount
+    {
+        get
+        {
+            lock (locker)
+                return pool.Count;
+        }
+    }
+
+    /// <summary>
+    /// Empties the pool so a test can start from a known one; the promises taken out are kept
+    /// alive here, or their finalizers would put them straight back.
+    /// </summary>
+    internal static void ClearPoolForTests()
+    {
+        lock (locker)
+        {
+            RetiredForTests.AddRange(pool);
+            pool.Clear();
+        }
+    }
+
+    private static readonly List<Promise> RetiredForTests = new();
+}

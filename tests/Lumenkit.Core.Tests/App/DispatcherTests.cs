@@ -1,0 +1,114 @@
+using Engine.Logging;
+
+namespace Lumenkit.Core.Tests.App;
+
+public sealed class DispatcherTests : MainThreadFixture
+{
+    [Fact]
+    public void Posting_on_the_main_thread_runs_at_the_next_drain_and_a_post_from_an_action_one_later()
+    {
+        var calls = new List<string>();
+        Dispatcher.RunOnMainThread(() =>
+        {
+            calls.Add("first");
+            Dispatcher.RunOnMainThread(() => calls.Add("posted by first"));
+        });
+        Dispatcher.RunOnMainThread(() => calls.Add("second"));
+        Assert.Empty(calls);
+
+        Dispatcher.Process();
+        Assert.Equal(new[] { "first", "second" }, calls);
+        Dispatcher.Process();
+        Assert.Equal(new[] { "first", "second", "posted by first" }, calls);
+        Dispatcher.Process();
+        Assert.Equal(3, calls.Count);
+    }
+
+    [Fact]
+    public void An_action_that_throws_is_logged_and_the_rest_of_the_batch_runs_once_each()
+    {
+        var calls = new List<string>();
+        Dispatcher.RunOnMainThread(() => calls.Add("before"));
+        Dispatcher.RunOnMainThread(() => throw new InvalidOperationException("broken"));
+        Dispatcher.RunOnMainThread(() => calls.Add("after"));
+
+        Dispatcher.Process();
+        Dispatcher.Process();
+
+        Assert.Equal(new[] { "before", "after" }, calls);
+        var entry = Assert.Single(Log.OfLevel(LogLevel.Exception));
+        Assert.Equal("broken", entry.Exception!.Message);
+    }
+
+    [Fact]
+    public void Posts_from_several_threads_run_on_the_main_thread_in_the_order_they_took_the_lock()
+    {
+        var ran = new List<int>();
+        var ranOn = new HashSet<Thread>();
+        var workers = Enumerable.Range(0, 4).Select(w => new Thread(() =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var value = w * 1000 + i;
+                Dispatcher.RunOnMainThread(() =>
+                {
+                    ran.Add(value);
+                    ranOn.Add(Thread.CurrentThread);
+                });
+            }
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+
+        Dispatcher.Process();
+
+        Assert.Equal(200, ran.Count);
+        Assert.Same(Thread.CurrentThread, Assert.Single(ranOn));
+        foreach (var w in Enumerable.Range(0, 4))
+            Assert.Equal(Enumerable.Range(w * 1000, 50), ran.Where(v => v / 1000 == w));
+    }
+
+    [Fact]
+    public void A_null_action_is_refused_when_posted()
+    {
+        Assert.Throws<ArgumentNullException>(() => Dispatcher.RunOnMainThread(null!));
+        Dispatcher.Process();
+        Assert.Empty(Log.Entries);
+    }
+
+    [Fact]
+    public void RunAsync_runs_on_the_pool_and_logs_a_failure_instead_of_ending_the_process()
+    {
+        using var done = new CountdownEvent(3);
+        object? received = null;
+        Thread? ranOn = null;
+        Dispatcher.RunAsync(() =>
+        {
+            ranOn = Thread.CurrentThread;
+            done.Signal();
+        });
+        Dispatcher.RunAsync(state =>
+        {
+            received = state;
+            done.Signal();
+        }, "state");
+        Dispatcher.RunAsync(() =>
+        {
+            try
+            {
+                throw new InvalidOperationException("worker failed");
+            }
+            finally
+            {
+                done.Signal();
+            }
+        });
+
+        Assert.True(done.Wait(TimeSpan.FromSeconds(10)));
+        SpinWait.SpinUntil(() => Log.OfLevel(LogLevel.Exception).Any(), TimeSpan.FromSeconds(10));
+
+        Assert.NotSame(Thread.CurrentThread, ranOn);
+        Assert.Equal("state", received);
+        Assert.Equal("worker failed", Assert.Single(Log.OfLevel(LogLevel.Exception)).Exception!.Message);
+    }
+}

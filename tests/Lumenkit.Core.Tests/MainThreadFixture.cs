@@ -1,0 +1,54 @@
+using Engine.Logging;
+using Lumenkit.Core;
+
+namespace Lumenkit.Core.Tests;
+
+/// <summary>
+/// Base of tests that settle promises: records the log, and makes the test's own thread the
+/// dispatcher's main thread by running one (empty) frame on it.
+/// </summary>
+public abstract class MainThreadFixture : IDisposable
+{
+    protected readonly RecordingLogSink Log;
+
+    protected MainThreadFixture()
+    {
+        Log = EngineLog.CaptureForTest();
+        Dispatcher.ResetForTests();
+        Dispatcher.Initialize();
+        Dispatcher.Process();
+    }
+
+    public virtual void Dispose()
+    {
+        Dispatcher.ResetForTests();
+        EngineLog.SetSinks(ConsoleLogSink.Instance);
+        GC.SuppressFinalize(this);
+    }
+
+    protected IReadOnlyList<string> Errors => Log.OfLevel(LogLevel.Error).Select(e => e.Message).ToList();
+
+    protected IReadOnlyList<Exception> LoggedExceptions =>
+        Log.OfLevel(LogLevel.Exception).Select(e => e.Exception!).ToList();
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own and waits for it.</summary>
+    protected static void OnWorkerThread(Action work)
+    {
+        Exception? failure = null;
+        var thread = new Thread(() =>
+        {
+            try
+            {
+                work();
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        thread.Start();
+        thread.Join();
+        if (failure is not null)
+            throw new Xunit.Sdk.XunitException("Worker thread failed: " + failure);
+    }
+}

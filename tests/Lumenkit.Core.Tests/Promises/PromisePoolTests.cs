@@ -1,0 +1,106 @@
+using System.Runtime.CompilerServices;
+using Lumenkit.Promises;
+
+namespace Lumenkit.Core.Tests.Promises;
+
+public sealed class PromisePoolTests : MainThreadFixture
+{
+    /// <summary>Lets every promise that nothing references reach its pool.</summary>
+    private static void Recycle()
+    {
+        for (var i = 0; i < 3; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+    }
+
+    [Fact]
+    public void Init_fills_the_pool_with_eight_that_come_out_most_recent_first()
+    {
+        Recycle();
+        Promise.ClearPoolForTests();
+        Promise.Init();
+
+        var taken = Enumerable.Range(0, 9).Select(_ => Promise.Create()).ToList();
+
+        var first = taken[0].Id;
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => first - i), taken.Take(8).Select(p => p.Id));
+        Assert.Equal(first + 1, taken[8].Id); // the ninth is new and continues the counter
+        Assert.All(taken, p => Assert.Equal(PromiseState.Pending, p.CurrentState));
+        GC.KeepAlive(taken);
+    }
+
+    [Fact]
+    public void Recycled_promises_come_back_reset_and_renumbered()
+    {
+        Recycle();
+        Promise.ClearPoolForTests();
+        var stale = new StrongBox<int>();
+        var usedIds = UseAndDrop(20, stale);
+        Recycle();
+
+        Assert.True(Promise.PoolCount >= 20, "pool holds " + Promise.PoolCount);
+        Assert.True(Promise<int>.PoolCount >= 20, "typed pool holds " + Promise<int>.PoolCount);
+        var again = new List<IBasePromise>();
+        for (var i = 0; i < 20; i++)
+        {
+            var p = Promise.Create();
+            var t = Promise<int>.Create();
+            again.Add(p);
+            again.Add(t);
+            Assert.Equal(PromiseState.Pending, p.CurrentState);
+            Assert.Equal(PromiseState.Pending, t.CurrentState);
+            p.Resolve();
+            t.Resolve(5);
+            float progress = -1;
+            p.Progress(v => progress = v);
+            Assert.Equal(0f, progress);
+            var seen = -1;
+            var q = Promise<int>.Create();
+            again.Add(q);
+            q.Reject(new Exception("fresh"));
+            q.Always(v => seen = v);
+            Assert.Equal(0, seen);
+        }
+
+        Assert.Equal(0, stale.Value);
+        Assert.DoesNotContain(again, p => usedIds.Contains(p.Id));
+        Assert.Equal(again.Count, again.Select(p => p.Id).Distinct().Count());
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static HashSet<int> UseAndDrop(int count, StrongBox<int> stale)
+    {
+        var ids = new HashSet<int>();
+        for (var i = 0; i < count; i++)
+        {
+            var p = Promise.Create();
+            p.Done(() => stale.Value++);
+            p.Catch(_ => stale.Value++);
+            p.Progress(_ => stale.Value++);
+            p.Then(() => stale.Value++);
+            var t = Promise<int>.Create();
+            t.Done(_ => stale.Value++);
+            t.Catch(_ => stale.Value++);
+            t.Progress(_ => stale.Value++);
+            ids.Add(p.Id);
+            ids.Add(t.Id);
+        }
+
+        stale.Value = 0; // callbacks of the earlier life never settled; any later call counts
+        return ids;
+    }
+
+    [Fact]
+    public void The_shared_resolved_promise_is_never_recycled()
+    {
+        var shared = Promise.Resolved();
+        var id = shared.Id;
+        Recycle();
+
+        Assert.Same(shared, Promise.Resolved());
+        Assert.Equal(id, Promise.Resolved().Id);
+        Assert.Equal(PromiseState.Resolved, shared.CurrentState);
+    }
+}
