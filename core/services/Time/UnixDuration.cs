@@ -1,0 +1,55 @@
+using System.Globalization;
+
+namespace Lumenkit.Core;
+
+/// <summary>A length of time in whole seconds (may be negative); stored as {"seconds": n}.</summary>
+public struct UnixDuration : IEquatable<UnixDuration>
+{
+    [SerializeField] private long seconds;
+
+    public UnixDuration(long seconds)
+    {
+        this.seconds = seconds;
+    }
+
+    public UnixDuration(long seconds, long minutes, long hours, long days)
+    {
+        this.seconds = GetSeconds(seconds, minutes, hours, days);
+    }
+
+    /// <summary>The length in seconds.</summary>
+    public readonly long Seconds => seconds;
+
+    public static long GetSeconds(long seconds, long minutes, long hours, long days) =>
+        seconds + minutes * 60 + hours * 3600 + days * 86400;
+
+    public static implicit operator UnixDuration(int seconds) => new(seconds);
+    public static implicit operator UnixDuration(long seconds) => new(seconds);
+
+    // The int and 64-bit operands of the comparisons and the arithmetic arrive through the
+    // implicit conversions above; everything works on the seconds and wraps on overflow.
+    public static bool operator ==(UnixDuration a, UnixDuration b) => a.seconds == b.seconds;
+    public static bool operator !=(UnixDuration a, UnixDuration b) => a.seconds != b.seconds;
+    public static bool operator >(UnixDuration a, UnixDuration b) => a.seconds > b.seconds;
+    public static bool operator <(UnixDuration a, UnixDuration b) => a.seconds < b.seconds;
+    public static bool operator >=(UnixDuration a, UnixDuration b) => a.seconds >= b.seconds;
+    public static bool operator <=(UnixDuration a, UnixDuration b) => a.seconds <= b.seconds;
+
+    public static UnixDuration operator +(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds + b.seconds));
+    public static UnixDuration operator -(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds - b.seconds));
+    public static UnixDuration operator *(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds * b.seconds));
+    public static UnixDuration operator /(UnixDuration a, UnixDuration b) => new(a.seconds / b.seconds);
+
+    public readonly bool Equals(UnixDuration other) => seconds == other.seconds;
+    public override readonly bool Equals(object? obj) => obj is UnixDuration other && Equals(other);
+    public override readonly int GetHashCode() => seconds.GetHashCode();
+
+    /// <summary>Seconds, minutes and hours of the length ("05s,02m,01h"); whole days are dropped.</summary>
+    public override readonly string ToString()
+    {
+        var s = seconds % 60;
+        var m = seconds / 60 % 60;
+        var h = seconds / 3600 % 24;
+        return string.Create(CultureInfo.InvariantCulture, $"{s:00}s,{m:00}m,{h:00}h");
+    }
+}
