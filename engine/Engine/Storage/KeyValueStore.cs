@@ -1,0 +1,331 @@
+using Engine.Logging;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Storage;
+
+/// <summary>
+/// The game's key-value settings store: int, float and string entries under text keys, kept in
+/// one SQLite file.
+/// </summary>
+/// <remarks>
+/// <para>Every entry is read into memory when the store opens. Sets, deletes and
+/// <see cref="DeleteAll"/> change that copy at once, so gets see them straight away, but nothing
+/// reaches the file until <see cref="Save"/>. A save writes every change made since the last one
+/// in a single transaction, so after a crash the file holds all of a save or none of it, never a
+/// torn entry. Changes not yet saved when the process dies, or when the store is disposed, are
+/// lost: the game saves on pause, focus loss and quit.</para>
+/// <para>A key holds one value of one type, the type of its last set. A get of a missing key
+/// returns the default given. A get of a key that holds another type also returns the default
+/// (no conversion: an int is not read as a float, nor "12" as an int) and logs a warning the first
+/// time for that key, since it means a caller bug or a value written by another version.</para>
+/// <para>A file that is not a database, or is damaged, is logged as an error, renamed aside
+/// (kept, never deleted) and replaced by an empty store.</para>
+/// <para>Keys compare ordinally (case matters). Not thread-safe: use it from the main thread.</para>
+/// </remarks>
+public sealed class KeyValueStore : IDisposable
+{
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // SQLite keeps these beside the database; a file moved aside takes them along so that a
+    // fresh store never replays another file's journal.
+    private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
+
+    private readonly Dictionary<string, StoredValue> entries = new(StringComparer.Ordinal);
+    private readonly HashSet<string> changedKeys = new(StringComparer.Ordinal);
+    private readonly HashSet<string> wrongTypeWarned = new(StringComparer.Ordinal);
+    private readonly SqliteConnection connection;
+    private readonly SqliteCommand upsertCommand;
+    private readonly SqliteParameter upsertKey;
+    private readonly SqliteParameter upsertKind;
+    private readonly SqliteParameter upsertValue;
+    private readonly SqliteCommand deleteCommand;
+    private readonly SqliteParameter deleteKey;
+    private readonly SqliteCommand deleteAllCommand;
+    private bool deleteAllPending;
+    private bool disposed;
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>, creating the file (and its folder) when missing.
+    /// A file that is not a readable store is moved aside and an empty store is used instead.
+    /// </summary>
+    public KeyValueStore(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        FilePath = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(FilePath);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+
+        try
+        {
+            connection = OpenAndLoad();
+        }
+        catch (SqliteException e) when (IsDamaged(e))
+        {
+            var aside = MoveAside();
+            EngineLog.Error($"Key-value store '{FilePath}' is not a readable database ({e.Message}); " +
+                $"moved it to '{aside}' and started an empty store.");
+            connection = OpenAndLoad();
+        }
+
+        upsertCommand = connection.CreateCommand();
+        upsertCommand.CommandText =
+            "INSERT INTO entries (key, kind, value) VALUES ($key, $kind, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+        upsertKey = upsertCommand.Parameters.Add("$key", SqliteType.Text);
+        upsertKind = upsertCommand.Parameters.Add("$kind", SqliteType.Integer);
+        // No declared type: each value binds as itself (INTEGER, REAL, TEXT or NULL).
+        upsertValue = upsertCommand.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+
+        deleteCommand = connection.CreateCommand();
+        deleteCommand.CommandText = "DELETE FROM entries WHERE key = $key";
+        deleteKey = deleteCommand.Parameters.Add("$key", SqliteType.Text);
+
+        deleteAllCommand = connection.CreateCommand();
+        deleteAllCommand.CommandText = "DELETE FROM entries";
+    }
+
+    /// <summary>The full path of the store's file.</summary>
+    public string FilePath { get; }
+
+    private bool HasUnsavedChanges => deleteAllPending || changedKeys.Count > 0;
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        TryGet(key, ValueKind.Int, out var value) ? value.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        TryGet(key, ValueKind.Float, out var value) ? value.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        TryGet(key, ValueKind.String, out var value) ? value.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new StoredValue(ValueKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new StoredValue(ValueKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new StoredValue(ValueKind.String, 0, 0f, value));
+    }
+
+    /// <summary>Whether <paramref name="key"/> holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ThrowIfUnusable(key);
+        return entries.ContainsKey(key);
+    }
+
+    /// <summary>Removes <paramref name="key"/>; the file loses it on the next <see cref="Save"/>.</summary>
+    public void DeleteKey(string key)
+    {
+        ThrowIfUnusable(key);
+        entries.Remove(key);
+        changedKeys.Add(key);
+    }
+
+    /// <summary>Removes every entry; the file is emptied on the next <see cref="Save"/>.</summary>
+    public void DeleteAll()
+    {
+        ThrowIfDisposed();
+        entries.Clear();
+        changedKeys.Clear();
+        deleteAllPending = true;
+    }
+
+    /// <summary>
+    /// Writes every change since the last save to the file in one transaction and returns once it
+    /// is committed to disk. On failure the error is logged, the file keeps the previous save, the
+    /// changes stay pending for the next try, and false is returned.
+    /// </summary>
+    public bool Save()
+    {
+        ThrowIfDisposed();
+        if (!HasUnsavedChanges)
+            return true;
+
+        try
+        {
+            using var transaction = connection.BeginTransaction();
+            upsertCommand.Transaction = transaction;
+            deleteCommand.Transaction = transaction;
+            deleteAllCommand.Transaction = transaction;
+            if (deleteAllPending)
+                deleteAllCommand.ExecuteNonQuery();
+            foreach (var key in changedKeys)
+            {
+                if (entries.TryGetValue(key, out var value))
+                    Write(key, value);
+                else
+                {
+                    deleteKey.Value = key;
+                    deleteCommand.ExecuteNonQuery();
+                }
+            }
+            transaction.Commit();
+        }
+        catch (SqliteException e)
+        {
+            EngineLog.Exception($"Key-value store '{FilePath}' could not be saved; the changes stay pending", e);
+            return false;
+        }
+
+        changedKeys.Clear();
+        deleteAllPending = false;
+        return true;
+    }
+
+    /// <summary>Closes the file. Changes not saved are dropped (and a warning says so).</summary>
+    public void Dispose()
+    {
+        if (disposed)
+            return;
+        disposed = true;
+        if (HasUnsavedChanges)
+            EngineLog.Warning($"Key-value store '{FilePath}' closed with unsaved changes; they are dropped.");
+        upsertCommand.Dispose();
+        deleteCommand.Dispose();
+        deleteAllCommand.Dispose();
+        connection.Dispose();
+    }
+
+    private SqliteConnection OpenAndLoad()
+    {
+        var connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose.
+            Pooling = false,
+        }.ToString();
+        var opened = new SqliteConnection(connectionString);
+        try
+        {
+            opened.Open();
+            using (var setup = opened.CreateCommand())
+            {
+                // WAL: a commit appends to the log, so a crash mid-save leaves the last commit intact.
+                // FULL: a save is synced to disk before Save returns; saves are rare (pause, quit),
+                // so the sync costs little and the last save survives a power cut too.
+                setup.CommandText =
+                    "PRAGMA journal_mode = WAL; PRAGMA synchronous = FULL; " +
+                    "CREATE TABLE IF NOT EXISTS entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+                setup.ExecuteNonQuery();
+            }
+            Load(opened);
+            return opened;
+        }
+        catch
+        {
+            opened.Dispose();
+            throw;
+        }
+    }
+
+    private void Load(SqliteConnection opened)
+    {
+        entries.Clear();
+        using var select = opened.CreateCommand();
+        select.CommandText = "SELECT key, kind, value FROM entries";
+        using var reader = select.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            if (TryRead(reader, out var value))
+                entries[key] = value;
+            else
+                EngineLog.Warning($"Key-value store '{FilePath}': entry \"{key}\" has an unknown type and is ignored.");
+        }
+    }
+
+    private static bool TryRead(SqliteDataReader reader, out StoredValue value)
+    {
+        value = default;
+        var stored = reader.GetValue(2);
+        switch ((ValueKind)reader.GetInt64(1))
+        {
+            case ValueKind.Int when stored is long number && number is >= int.MinValue and <= int.MaxValue:
+                value = new StoredValue(ValueKind.Int, (int)number, 0f, null);
+                return true;
+            // SQLite stores NaN as NULL.
+            case ValueKind.Float when stored is double or DBNull:
+                value = new StoredValue(ValueKind.Float, 0, stored is double real ? (float)real : float.NaN, null);
+                return true;
+            case ValueKind.String when stored is string text:
+                value = new StoredValue(ValueKind.String, 0, 0f, text);
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private void Write(string key, in StoredValue value)
+    {
+        upsertKey.Value = key;
+        upsertKind.Value = (long)value.Kind;
+        upsertValue.Value = value.Kind switch
+        {
+            ValueKind.Int => value.Int,
+            ValueKind.Float when float.IsNaN(value.Float) => DBNull.Value,
+            ValueKind.Float => (double)value.Float,
+            _ => (object?)value.Text,
+        };
+        upsertCommand.ExecuteNonQuery();
+    }
+
+    private bool TryGet(string key, ValueKind kind, out StoredValue value)
+    {
+        ThrowIfUnusable(key);
+        if (!entries.TryGetValue(key, out value))
+            return false;
+        if (value.Kind == kind)
+            return true;
+        if (wrongTypeWarned.Add(key))
+            EngineLog.Warning($"Key-value entry \"{key}\" holds {value.Kind}, read as {kind}; the default is returned.");
+        return false;
+    }
+
+    private void Set(string key, in StoredValue value)
+    {
+        ThrowIfUnusable(key);
+        entries[key] = value;
+        changedKeys.Add(key);
+    }
+
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{FilePath}.damaged-{stamp}-{n}";
+
+        File.Move(FilePath, aside);
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(FilePath + suffix))
+                File.Move(FilePath + suffix, aside + suffix);
+        }
+        return aside;
+    }
+
+    private static bool IsDamaged(SqliteException e) =>
+        (e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase;
+
+    private void ThrowIfUnusable(string key)
+    {
+        ThrowIfDisposed();
+        ArgumentNullException.ThrowIfNull(key);
+    }
+
+    private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(disposed, this);
+
+    private enum ValueKind
+    {
+        Int = 1,
+        Float = 2,
+        String = 3,
+    }
+
+    private readonly record struct StoredValue(ValueKind Kind, int Int, float Float, string? Text);
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+using Engine.Storage;
+using Engine.StoreChild;
+
+namespace Engine.Tests.Storage;
+
+public sealed class KeyValueStoreProcessTests : IDisposable
+{
+    private readonly StoreTestFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    [Fact]
+    public void ValuesSavedInOneProcessAreReadInAnother()
+    {
+        using (var writer = new StoreChildProcess("write", temp.StorePath))
+        {
+            var (exitCode, _) = writer.WaitForExit();
+            Assert.True(exitCode == 0, writer.Errors);
+        }
+
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            Assert.Equal(StoreChildEntries.CoinsValue, store.GetInt(StoreChildEntries.Coins));
+            Assert.Equal(StoreChildEntries.VolumeValue, store.GetFloat(StoreChildEntries.Volume));
+            Assert.Equal(StoreChildEntries.NameValue, store.GetString(StoreChildEntries.Name));
+            // Set after the child's last save, so it never reached the file.
+            Assert.False(store.HasKey(StoreChildEntries.Unsaved));
+
+            store.SetInt(StoreChildEntries.Coins, 99);
+            store.Save();
+        }
+
+        using var reader = new StoreChildProcess("print", temp.StorePath, StoreChildEntries.Coins);
+        var (readerExit, output) = reader.WaitForExit();
+        Assert.True(readerExit == 0, reader.Errors);
+        Assert.Equal("99", output.Trim());
+    }
+
+    [Fact]
+    public void KillingAProcessMidwayThroughItsSavesLeavesTheLastCommittedValue()
+    {
+        int lastCommitted;
+        using (var child = new StoreChildProcess("loop", temp.StorePath))
+        {
+            lastCommitted = 0;
+            while (lastCommitted < 30)
+            {
+                var line = child.ReadLine();
+                Assert.True(line is not null, $"the save loop ended early: {child.Errors}");
+                lastCommitted = int.Parse(line, CultureInfo.InvariantCulture);
+            }
+
+            foreach (var line in child.Kill().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+                lastCommitted = int.Parse(line, CultureInfo.InvariantCulture);
+        }
+
+        using var store = new KeyValueStore(temp.StorePath);
+        Assert.Empty(temp.Log.Entries);
+        var counter = store.GetInt(StoreChildEntries.Counter, -1);
+        // The child prints a number only after its save returned, so the kill may have landed
+        // between a commit and its print, never before a printed commit.
+        Assert.InRange(counter, lastCommitted, lastCommitted + 1);
+        Assert.Equal(counter, store.GetFloat(StoreChildEntries.CounterFloat, -1f));
+        Assert.Equal(StoreChildEntries.CounterTextFor(counter), store.GetString(StoreChildEntries.CounterText));
+
+        StoreChildEntries.SetCounter(store, counter + 1);
+        Assert.True(store.Save());
+    }
+}

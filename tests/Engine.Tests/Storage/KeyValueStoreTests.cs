@@ -1,0 +1,230 @@
+using Engine.Logging;
+using Engine.Storage;
+
+namespace Engine.Tests.Storage;
+
+public sealed class KeyValueStoreTests : IDisposable
+{
+    private readonly StoreTestFolder temp = new();
+
+    public void Dispose() => temp.Dispose();
+
+    public static TheoryData<object> Values => new()
+    {
+        0, -1, int.MaxValue, int.MinValue,
+        0.5f, -1e30f, float.Epsilon, float.PositiveInfinity, float.NegativeInfinity, float.NaN,
+        "", "plain", "ünïcödé 🎈", "a\0b", "12", new string('x', 200_000),
+    };
+
+    [Theory]
+    [MemberData(nameof(Values))]
+    public void ValueRoundTripsThroughSetSaveReopenAndDelete(object value)
+    {
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            Assert.False(store.HasKey("k"));
+            Assert.Equal(Defaulted(value), Get(store, "k", Defaulted(value)));
+
+            Set(store, "k", value);
+            Assert.True(store.HasKey("k"));
+            Assert.Equal(value, Get(store, "k", Defaulted(value)));
+            Assert.True(store.Save());
+        }
+
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            Assert.True(store.HasKey("k"));
+            Assert.Equal(value, Get(store, "k", Defaulted(value)));
+            store.DeleteKey("k");
+            Assert.False(store.HasKey("k"));
+            Assert.Equal(Defaulted(value), Get(store, "k", Defaulted(value)));
+            Assert.True(store.Save());
+        }
+
+        using (var reopened = new KeyValueStore(temp.StorePath))
+            Assert.False(reopened.HasKey("k"));
+        Assert.Empty(temp.Log.Entries);
+    }
+
+    [Theory]
+    [InlineData(5, "float")]
+    [InlineData(5, "string")]
+    [InlineData(2.5f, "int")]
+    [InlineData(2.5f, "string")]
+    [InlineData("12", "int")]
+    [InlineData("1.5", "float")]
+    public void GetOfAnotherTypeReturnsTheDefaultAndWarnsOncePerKey(object stored, string readAs)
+    {
+        using var store = new KeyValueStore(temp.StorePath);
+        Set(store, "k", stored);
+        object fallback = readAs switch { "int" => 77, "float" => 7.5f, _ => "fallback" };
+
+        Assert.Equal(fallback, Get(store, "k", fallback));
+        Assert.Equal(fallback, Get(store, "k", fallback));
+
+        var warning = Assert.Single(temp.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("\"k\"", warning.Message);
+        Assert.True(store.HasKey("k"));
+        Assert.Equal(stored, Get(store, "k", Defaulted(stored)));
+    }
+
+    [Fact]
+    public void SetOfAnotherTypeReplacesTheValue()
+    {
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            store.SetInt("k", 3);
+            store.Save();
+            store.SetString("k", "three");
+            store.Save();
+        }
+
+        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Equal("three", reopened.GetString("k"));
+        Assert.Equal(-1, reopened.GetInt("k", -1));
+    }
+
+    [Fact]
+    public void ChangesReachTheFileOnlyOnSave()
+    {
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            store.SetInt("saved", 1);
+            store.SetInt("doomed", 1);
+            store.Save();
+
+            store.SetInt("saved", 2);
+            store.DeleteKey("doomed");
+            store.SetString("new", "x");
+            Assert.Equal(2, store.GetInt("saved"));
+        }
+
+        Assert.Contains(temp.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unsaved changes"));
+        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Equal(1, reopened.GetInt("saved"));
+        Assert.True(reopened.HasKey("doomed"));
+        Assert.False(reopened.HasKey("new"));
+    }
+
+    [Fact]
+    public void DeleteAllEmptiesTheStoreAndKeepsWhatIsSetAfterIt()
+    {
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            store.SetInt("a", 1);
+            store.SetString("b", "two");
+            store.Save();
+
+            store.DeleteAll();
+            Assert.False(store.HasKey("a"));
+            Assert.False(store.HasKey("b"));
+            store.SetFloat("c", 3f);
+            store.Save();
+        }
+
+        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.False(reopened.HasKey("a"));
+        Assert.False(reopened.HasKey("b"));
+        Assert.Equal(3f, reopened.GetFloat("c"));
+    }
+
+    [Fact]
+    public void DeleteAllNotSavedLeavesTheFileAlone()
+    {
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            store.SetInt("a", 1);
+            store.Save();
+            store.DeleteAll();
+        }
+
+        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Equal(1, reopened.GetInt("a"));
+    }
+
+    [Fact]
+    public void KeysAreCaseSensitive()
+    {
+        using var store = new KeyValueStore(temp.StorePath);
+        store.SetInt("Key", 1);
+        store.SetInt("key", 2);
+        store.Save();
+        Assert.Equal(1, store.GetInt("Key"));
+        Assert.Equal(2, store.GetInt("key"));
+    }
+
+    [Fact]
+    public void MissingFolderIsCreated()
+    {
+        var path = Path.Combine(temp.Folder, "a", "b", "store.db");
+        using (var store = new KeyValueStore(path))
+        {
+            store.SetInt("k", 1);
+            store.Save();
+        }
+
+        using var reopened = new KeyValueStore(path);
+        Assert.Equal(1, reopened.GetInt("k"));
+    }
+
+    [Fact]
+    public void DisposeClosesTheFileAndEndsTheStore()
+    {
+        var store = new KeyValueStore(temp.StorePath);
+        store.SetInt("k", 1);
+        store.Save();
+        Assert.True(File.Exists(temp.StorePath + "-wal"));
+
+        store.Dispose();
+
+        // The write-ahead log is folded back and removed only when the last connection closes.
+        Assert.False(File.Exists(temp.StorePath + "-wal"));
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
+        Assert.Throws<ObjectDisposedException>(() => store.Save());
+        store.Dispose();
+    }
+
+    [Fact]
+    public void NullKeysAndValuesAreRefused()
+    {
+        using var store = new KeyValueStore(temp.StorePath);
+        Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
+        Assert.Throws<ArgumentNullException>(() => store.SetFloat(null!, 1f));
+        Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
+        Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
+        Assert.False(store.HasKey("k"));
+    }
+
+    private static void Set(KeyValueStore store, string key, object value)
+    {
+        switch (value)
+        {
+            case int i: store.SetInt(key, i); break;
+            case float f: store.SetFloat(key, f); break;
+            case string s: store.SetString(key, s); break;
+            default: throw new ArgumentException($"no store type for {value.GetType()}");
+        }
+    }
+
+    /// <summary>Reads key as the type of <paramref name="typeAndDefault"/>, which is also the default.</summary>
+    private static object Get(KeyValueStore store, string key, object typeAndDefault) => typeAndDefault switch
+    {
+        int i => store.GetInt(key, i),
+        float f => store.GetFloat(key, f),
+        string s => store.GetString(key, s),
+        _ => throw new ArgumentException($"no store type for {typeAndDefault.GetType()}"),
+    };
+
+    /// <summary>
+    /// A default of the same type that differs from the value, so a get that falls back is told
+    /// apart from one that finds the value.
+    /// </summary>
+    private static object Defaulted(object value) => value switch
+    {
+        int i => i == -7 ? -8 : -7,
+        float f => f == -7f ? -8f : -7f,
+        string s => s == "default" ? "other" : "default",
+        _ => throw new ArgumentException($"no store type for {value.GetType()}"),
+    };
+}
