@@ -1,0 +1,14 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// Marks a static parameterless method of a project assembly as a start-up hook: every host boot
+/// calls it at <see cref="Stage"/> (so it runs again for each run in one process). Lower
+/// <see cref="Order"/> runs first; equal orders run by assembly, type and method name.
+/// </summary>
+[AttributeUsage(AttributeTargets.Method, AllowMultiple = false, Inherited = false)]
+public sealed class EngineStartupAttribute(StartupStage stage) : Attribute
+{
+    public StartupStage Stage { get; } = stage;
+
+    public int Order { get; init; }
+}

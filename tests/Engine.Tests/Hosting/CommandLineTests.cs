@@ -1,0 +1,38 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Hosting;
+
+public sealed class CommandLineTests
+{
+    [Fact]
+    public void Reads_the_engine_flags_and_the_games_own()
+    {
+        var line = new CommandLine().AddFlag("level", true, "level to start").AddFlag("bot", false, "let the bot play");
+        var options = line.Parse(new[] { "--headless", "--frames", "120", "--frame-time=0.02", "--screenshot", "shot.png",
+            "--data-dir", "/tmp/d", "--seed", "-7", "--level", "3", "--bot" });
+        Assert.True(options.Headless);
+        Assert.Equal(120, options.Frames);
+        Assert.Equal(0.02, options.FrameTime);
+        Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal("/tmp/d", options.DataDirectory);
+        Assert.Equal(-7, options.Seed);
+        Assert.Equal(3, options.IntValue("level"));
+        Assert.True(options.Has("bot"));
+        Assert.False(new CommandLine().Parse(Array.Empty<string>()).Headless);
+    }
+
+    [Theory]
+    [InlineData("--frames", "Flag --frames needs a value.")]
+    [InlineData("--frames=-1", "Flag --frames needs a whole number of 0 or more, not '-1'.")]
+    [InlineData("--frame-time=0", "Flag --frame-time needs seconds above 0 and at most 1, not '0'.")]
+    [InlineData("--frame-time=abc", "Flag --frame-time needs seconds above 0 and at most 1, not 'abc'.")]
+    [InlineData("--seed=x", "Flag --seed needs a whole number, not 'x'.")]
+    [InlineData("--nope", "Unknown flag --nope.")]
+    [InlineData("--headless=yes", "Flag --headless takes no value.")]
+    [InlineData("stray", "Unexpected argument 'stray'.")]
+    public void Refuses_what_it_cannot_read_with_a_clear_message(string arg, string message)
+    {
+        var e = Assert.Throws<CommandLineException>(() => new CommandLine().Parse(new[] { arg }));
+        Assert.Equal(message, e.Message);
+    }
+}

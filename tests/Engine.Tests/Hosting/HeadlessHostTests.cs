@@ -1,0 +1,80 @@
+using Engine.Frame;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Scenes;
+
+namespace Engine.Tests.Hosting;
+
+public sealed class HeadlessHostTests : IDisposable
+{
+    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+
+    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
+
+    public static readonly List<string> AttributeHookCalls = new();
+
+    [EngineStartup(StartupStage.BeforeSceneLoad)]
+    private static void RecordBoot() => AttributeHookCalls.Add("before scene");
+
+    [Fact]
+    public void Each_boot_is_a_fresh_run_that_runs_the_start_up_hooks_in_stage_order()
+    {
+        ProjectAssemblies.Add(typeof(HeadlessHostTests).Assembly);
+        AttributeHookCalls.Clear();
+        var calls = new List<string>();
+        using var a = EngineStartup.Register(StartupStage.AfterSceneLoad, () => calls.Add("after"));
+        using var b = EngineStartup.Register(StartupStage.SubsystemRegistration, () => calls.Add("reset"));
+        using var c = EngineStartup.Register(StartupStage.BeforeSceneLoad, () => calls.Add("before"));
+
+        FrameLoop firstLoop;
+        using (var host = new HeadlessHost(buildFirstScene: () => calls.Add("scene")))
+        {
+            firstLoop = host.Loop;
+            Assert.Same(host.Loop, FrameLoop.Current);
+            Assert.Equal(new[] { "reset", "before", "scene", "after" }, calls);
+            new SceneObject("left over");
+            host.StepFrames(3);
+        }
+        Assert.True(firstLoop.IsShutDown);
+
+        using (var host = new HeadlessHost())
+        {
+            Assert.NotSame(firstLoop, host.Loop);
+            Assert.Equal(0, Engine.Timing.Time.FrameCount);
+            Assert.Empty(SceneManager.ActiveScene.RootObjects);
+        }
+        Assert.Equal(new[] { "before scene", "before scene" }, AttributeHookCalls);
+    }
+
+    [Fact]
+    public void A_failing_start_up_hook_is_logged_and_the_boot_goes_on()
+    {
+        using var bad = EngineStartup.Register(StartupStage.BeforeSceneLoad, () => throw new InvalidOperationException("hook broke"));
+        using var host = new HeadlessHost();
+        Assert.True(log.Contains(LogLevel.Exception, "hook broke"));
+    }
+
+    [Fact]
+    public void StepUntil_is_bounded_and_Run_stops_at_the_frame_count()
+    {
+        using var host = new HeadlessHost(new HostOptions { Frames = 120 });
+        Assert.True(host.StepUntil(() => Engine.Timing.Time.FrameCount >= 5, maxFrames: 10));
+        Assert.Equal(5, host.FramesStepped);
+        Assert.False(host.StepUntil(() => false, maxFrames: 10));
+        Assert.Equal(15, host.FramesStepped);
+        Assert.Equal(0, host.Run());
+        Assert.Equal(120, host.FramesStepped);
+    }
+
+    [Fact]
+    public void Shutdown_runs_disable_and_destroy_callbacks_of_every_object()
+    {
+        var journal = new List<string>();
+        var host = new HeadlessHost();
+        var s = new SceneObject("s").AddComponent<Support.SwitchRecorder>();
+        s.Journal = journal;
+        new SceneObject("k").KeepAcrossSceneLoads();
+        host.Dispose();
+        Assert.Equal(new[] { "s:Disable", "s:Destroy" }, journal);
+    }
+}
