@@ -31,6 +31,18 @@ public static class Json
     public static string Serialize<T>(T data, Formatting formatting = Formatting.None) =>
         JsonConvert.SerializeObject(data, formatting, serializerSettings);
 
+    /// <summary>As <see cref="Serialize{T}"/>, counting the values that were left out after an error.</summary>
+    public static string Serialize<T>(T data, out int errors)
+    {
+        var count = 0;
+        var serializer = JsonSerializer.Create(serializerSettings);
+        serializer.Error += (_, _) => count++;
+        using var writer = new StringWriter(new StringBuilder(256), System.Globalization.CultureInfo.InvariantCulture);
+        serializer.Serialize(writer, data);
+        errors = count;
+        return writer.ToString();
+    }
+
     /// <summary>The record read from <paramref name="json"/>; the default value when the text as a whole cannot be read.</summary>
     public static T? Deserialize<T>(string json) => Deserialize<T>(json, out _);
 

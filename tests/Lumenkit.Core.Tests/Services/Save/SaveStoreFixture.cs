@@ -1,0 +1,44 @@
+using Engine.Storage;
+
+namespace Lumenkit.Core.Tests.Services.Save;
+
+/// <summary>A key-value store in a fresh temporary folder, opened again as a later start would.</summary>
+public sealed class SaveStoreFixture : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "lumenkit-save-" + Guid.NewGuid().ToString("N"));
+
+    public SaveStoreFixture()
+    {
+        Store = new KeyValueStore(Path.Combine(folder, "store.db"));
+    }
+
+    public KeyValueStore Store { get; private set; }
+
+    /// <summary>Closes the store and opens the file again, as the next start of the game does.</summary>
+    public KeyValueStore Reopen()
+    {
+        Store.Dispose();
+        Store = new KeyValueStore(Path.Combine(folder, "store.db"));
+        return Store;
+    }
+
+    /// <summary>A save storage over the store, read as at start-up.</summary>
+    public SaveStorageManager Start()
+    {
+        var storage = new SaveStorageManager(Store);
+        storage.ReadStore();
+        return storage;
+    }
+
+    public void Dispose()
+    {
+        Store.Dispose();
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
