@@ -87,13 +87,9 @@ public sealed class Pool : IPool
             poolStack.Push(item);
     }
 
-    public void WarmUp(int capacity)
-    {
-        for (var i = 0; i < capacity; i++)
-            AddInstanceToPool();
-    }
+    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, AddInstanceToPool);
 
-    public IPromise WarmUpAsync(int capacity) => PoolWarmUp.Async(capacity, AddInstanceToPool);
+    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, AddInstanceToPool);
 
     /// <summary>
     /// Takes every handed-out item back through its own <see cref="IPooled.ReturnToPool"/>, so that

@@ -52,26 +52,17 @@ public sealed class SimplePool<P> : IPool where P : class, IPooled
         OnItemReturnedToPool(typed);
     }
 
-    public void WarmUp(int capacity)
-    {
-        for (var i = 0; i < capacity; i++)
-            AddInstanceToPool();
-    }
+    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, AddInstanceToPool);
 
-    public IPromise WarmUpAsync(int capacity) => PoolWarmUp.Async(capacity, AddInstanceToPool);
+    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, AddInstanceToPool);
 
     /// <summary>Tells every handed-out item to return, the last taken first.</summary>
-    public void ReturnAll()
+    public void ReturnAll() => PoolSteps.ReturnAllLastFirst(activeObjects, item =>
     {
-        for (var i = activeObjects.Count - 1; i >= 0; i--)
-        {
-            if (i >= activeObjects.Count)
-                continue;
-            var item = activeObjects[i];
-            item.ReturnToPool();
-            Return(item);
-        }
-    }
+        item.ReturnToPool();
+        // An item that broke the contract is freed all the same.
+        Return(item);
+    });
 
     /// <summary>Disposes the free items and forgets the handed-out ones.</summary>
     public void Dispose()

@@ -2,14 +2,34 @@ using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
 
-/// <summary>The frame-stepped warm-up that every pool shares: one new item per frame through the timer.</summary>
-internal static class PoolWarmUp
+/// <summary>The steps that every pool takes alike: warm-ups and taking everything back.</summary>
+internal static class PoolSteps
 {
+    /// <summary>Runs <paramref name="makeOne"/> <paramref name="capacity"/> times at once (none for 0 or less).</summary>
+    public static void WarmUp(int capacity, Action makeOne)
+    {
+        for (var i = 0; i < capacity; i++)
+            makeOne();
+    }
+
+    /// <summary>
+    /// Runs <paramref name="returnOne"/> on every taken item, the last taken first; each call may
+    /// remove its item (or others) from <paramref name="taken"/>.
+    /// </summary>
+    public static void ReturnAllLastFirst<T>(List<T> taken, Action<T> returnOne)
+    {
+        for (var i = taken.Count - 1; i >= 0; i--)
+        {
+            if (i < taken.Count)
+                returnOne(taken[i]);
+        }
+    }
+
     /// <summary>
     /// Runs <paramref name="makeOne"/> <paramref name="capacity"/> times, one per frame. A failing
     /// step rejects the promise and ends the warm-up, instead of leaving the promise pending.
     /// </summary>
-    public static IPromise Async(int capacity, Action makeOne)
+    public static IPromise WarmUpAsync(int capacity, Action makeOne)
     {
         var promise = Promise.Create();
         var failed = false;
@@ -45,7 +65,10 @@ internal static class PoolWarmUp
 
     private static IPromise RunSteps(IEnumerable<Action> steps) => StepRunner(steps);
 
-    /// <summary>Runs one action per frame and resolves after the last; the timer module's <c>WaitForAll</c>.</summary>
+    /// <summary>
+    /// Runs the steps and resolves after the last. Until the application's timer takes it over
+    /// (one step per frame), the steps run at once.
+    /// </summary>
     internal static Func<IEnumerable<Action>, IPromise> StepRunner = steps =>
     {
         foreach (var step in steps)
