@@ -1,0 +1,6 @@
+namespace Lumenkit.Core;
+
+/// <summary>The interface field for an <see cref="IEffect"/>.</summary>
+public sealed class Effect : InterfaceComponentField<IEffect>
+{
+}

@@ -1,0 +1,6 @@
+namespace Lumenkit.Core;
+
+/// <summary>The interface field for an <see cref="IInputText"/>; callers use <c>Value</c>.</summary>
+public sealed class GenericInputText : InterfaceComponentField<IInputText>
+{
+}
