@@ -14,7 +14,7 @@ namespace Lumenkit.Core;
 /// A save that cannot be read, or only in part, is never lost: its text is kept under a backup
 /// key before anything else happens, and the game goes on with what could be read.
 /// </remarks>
-public partial class SaveStorageManager
+public partial class SaveStorageManager : ISaveStorage
 {
     private readonly KeyValueStore store;
     private OrderedDictionary<string, OrderedDictionary<string, object?>> linkedItems = new(StringComparer.Ordinal);
@@ -51,9 +51,15 @@ public partial class SaveStorageManager
     /// <summary>Puts <paramref name="data"/> under the type key of <typeparamref name="T"/>, replacing what was there.</summary>
     public void Save<T>(T data) => NotLinked[TypeKey(typeof(T))] = data;
 
+    /// <summary>Puts <paramref name="data"/> into the link's bucket (made when missing) under the type key of <typeparamref name="T"/>.</summary>
+    public void Save<T>(T data, ILink link) => Bucket(link.GetPath(), create: true)![TypeKey(typeof(T))] = data;
+
     /// <summary>The object saved under <typeparamref name="T"/>, or the default value when there is none.</summary>
     /// <exception cref="InvalidCastException">The stored object is not a <typeparamref name="T"/>.</exception>
     public T Load<T>() => Load<T>(NotLinked);
+
+    /// <summary>The object saved under <typeparamref name="T"/> in the link's bucket; the default value when there is none.</summary>
+    public T Load<T>(ILink link) => Load<T>(Bucket(link.GetPath(), create: false));
 
     /// <summary>The object saved under <typeparamref name="T"/>, or a new one (not stored) when there is none.</summary>
     public T LoadOrCreateNew<T>() where T : new() => LoadOrCreateNew(NotLinked, static () => new T());
@@ -61,13 +67,35 @@ public partial class SaveStorageManager
     /// <summary>The object saved under <typeparamref name="T"/>, or <paramref name="defaultValue"/>'s result (not stored).</summary>
     public T LoadOrCreateNew<T>(Func<T> defaultValue) => LoadOrCreateNew(NotLinked, defaultValue);
 
+    public T LoadOrCreateNew<T>(ILink link) where T : new() => LoadOrCreateNew(Bucket(link.GetPath(), create: false), static () => new T());
+
+    public T LoadOrCreateNew<T>(ILink link, Func<T> defaultValue) => LoadOrCreateNew(Bucket(link.GetPath(), create: false), defaultValue);
+
     public bool Exists<T>() => Exists(typeof(T));
 
     public bool Exists(Type type) => NotLinked.ContainsKey(TypeKey(type));
 
+    public bool Exists<T>(ILink link) => Exists(typeof(T), link);
+
+    public bool Exists(Type type, ILink link) => Bucket(link.GetPath(), create: false)?.ContainsKey(TypeKey(type)) ?? false;
+
     public void Delete<T>() => Delete(typeof(T));
 
     public void Delete(Type type) => NotLinked.Remove(TypeKey(type));
+
+    /// <summary>Removes <typeparamref name="T"/> from the link's bucket; the bucket stays, possibly empty.</summary>
+    public void Delete<T>(ILink link) => Delete(typeof(T), link);
+
+    public void Delete(Type type, ILink link) => Bucket(link.GetPath(), create: false)?.Remove(TypeKey(type));
+
+    /// <summary>Removes the link's whole bucket.</summary>
+    public void DeleteAll(ILink link)
+    {
+        var key = link.GetPath();
+        if (key == NOT_LINKED)
+            notLinkedItems = null;
+        linkedItems.Remove(key);
+    }
 
     /// <summary>Copies the stored <typeparamref name="T"/>, field by field, onto <paramref name="obj"/>; returns obj.</summary>
     public T OverwriteScriptable<T>(T obj) where T : class
@@ -91,6 +119,21 @@ public partial class SaveStorageManager
         existingState = LoadOrCreateNew(defaultState);
         RegisterState(state);
     }
+
+    public void RegisterState<T>(out T existingState, ILink link, Func<T> state, Func<T> defaultState)
+    {
+        existingState = LoadOrCreateNew(link, defaultState);
+        RegisterState(state, link);
+    }
+
+    public void RegisterState<T>(out T existingState, ILink link, Func<T> state) where T : new()
+    {
+        existingState = LoadOrCreateNew<T>(link);
+        RegisterState(state, link);
+    }
+
+    /// <summary>Before every write, saves the result of <paramref name="state"/> under <typeparamref name="T"/> in the link's bucket.</summary>
+    public void RegisterState<T>(Func<T> state, ILink link) => OnBeforeSave += () => Save(state(), link);
 
     /// <summary>The timestamp of an encoded save text; 0 when it cannot be read.</summary>
     public long GetSaveTimestamp(string rawSave)

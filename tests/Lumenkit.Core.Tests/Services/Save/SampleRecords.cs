@@ -95,3 +95,11 @@ public struct LanguageChoice
 {
     public int language;
 }
+
+public sealed class SkinState
+{
+    public static readonly Link NoSkin = new();
+
+    public Link equipped = NoSkin;
+    public List<Link> owned = new();
+}
