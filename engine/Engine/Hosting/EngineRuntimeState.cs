@@ -1,3 +1,5 @@
+using Engine.Platform;
+
 namespace Engine.Hosting;
 
 /// <summary>The engine's own static state, reset at each boot so runs in one process do not leak into each other.</summary>
@@ -8,5 +10,8 @@ internal static class EngineRuntimeState
     public static void ResetForRun(HostOptions options)
     {
         Options = options;
+        Application.ResetForRun();
+        DataPaths.SetPersistentDataFolder(options.DataDirectory);
+        RandomNumbers.Reset(options.Seed);
     }
 }

@@ -1,45 +1,25 @@
-using Engine.Frame;
-
 namespace Engine.Hosting;
 
 /// <summary>
-/// Runs frames with a fixed frame time and no window, as fast as the machine allows. Making one
-/// boots a fresh run (see <see cref="EngineStartup"/>); disposing it tears the run down. Tests step
-/// it frame by frame; the executable calls <see cref="Run"/>.
+/// Runs frames with a fixed frame time and no window, as fast as the machine allows. Tests step it
+/// frame by frame (<see cref="StepFrames"/>, <see cref="StepUntil"/>); the executable calls
+/// <see cref="EngineHost.Run"/> for <c>--headless</c>.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : EngineHost
 {
     /// <summary>The frame time when the options name none, in seconds.</summary>
     public const double DefaultFrameTime = 1.0 / 60.0;
 
     public HeadlessHost(HostOptions? options = null, Action? buildFirstScene = null)
+        : base(options, buildFirstScene)
     {
-        Options = options ?? new HostOptions();
         FrameTime = Options.FrameTime ?? DefaultFrameTime;
-        Loop = EngineBoot.Boot(Options, buildFirstScene);
     }
-
-    public HostOptions Options { get; }
-
-    public FrameLoop Loop { get; }
 
     /// <summary>Seconds of real time each frame advances.</summary>
     public double FrameTime { get; set; }
 
-    /// <summary>Frames stepped by this host.</summary>
-    public int FramesStepped { get; private set; }
-
-    /// <summary>Set by <see cref="RequestQuit"/>; <see cref="Run"/> stops after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
-
-    public void RequestQuit() => QuitRequested = true;
-
-    /// <summary>Runs one frame.</summary>
-    public void Step()
-    {
-        Loop.Step(FrameTime);
-        FramesStepped++;
-    }
+    protected override void RunFrame() => Loop.Step(FrameTime);
 
     public void StepFrames(int frames)
     {
@@ -63,14 +43,4 @@ public sealed class HeadlessHost : IDisposable
         }
         return condition();
     }
-
-    /// <summary>Steps until the options' frame count is reached or a quit is requested; returns the exit code.</summary>
-    public int Run()
-    {
-        while (!QuitRequested && (Options.Frames is not { } limit || FramesStepped < limit))
-            Step();
-        return 0;
-    }
-
-    public void Dispose() => EngineBoot.Shutdown(Loop);
 }
