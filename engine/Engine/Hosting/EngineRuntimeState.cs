@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Platform;
 
 namespace Engine.Hosting;
@@ -13,5 +14,6 @@ internal static class EngineRuntimeState
         Application.ResetForRun();
         DataPaths.SetPersistentDataFolder(options.DataDirectory);
         RandomNumbers.Reset(options.Seed);
+        AssetCatalogue.ResetForRun();
     }
 }

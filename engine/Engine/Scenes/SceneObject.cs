@@ -25,7 +25,7 @@ public sealed class SceneObject
         Name = name;
         Loop = parent?.Loop ?? FrameLoop.Current;
         Transform = new Transform(this);
-        scene = parent?.scene ?? Loop.Scenes.ActiveScene;
+        scene = parent?.scene ?? Loop.Scenes.CreationScene;
         if (parent is null)
             scene.AddRoot(this);
         else
@@ -81,6 +81,30 @@ public sealed class SceneObject
         while (root.Parent is not null)
             root = root.Parent;
         root.MoveToScene(Loop.Scenes.PersistentScene);
+    }
+
+    /// <summary>
+    /// Makes a deep copy of <paramref name="original"/> and its children (a template or a live object)
+    /// under <paramref name="parent"/> with its local pose, or at the root of the active scene.
+    /// References inside the tree point to the copy; the copy's callbacks run once it is in place.
+    /// </summary>
+    public static SceneObject Instantiate(SceneObject original, SceneObject? parent = null) =>
+        SceneObjectCloner.Clone(original, parent);
+
+    /// <summary>Copies the object of <paramref name="component"/> and returns the copy's matching component.</summary>
+    public static T Instantiate<T>(T component, SceneObject? parent = null) where T : Component
+    {
+        var original = component.SceneObject;
+        var copy = Instantiate(original, parent);
+        var index = 0;
+        for (var i = 0; i < original.ComponentCount; i++)
+        {
+            if (ReferenceEquals(original.GetComponentAt(i), component))
+                break;
+            if (!original.GetComponentAt(i).IsDestroyed)
+                index++;
+        }
+        return (T)copy.GetComponentAt(index);
     }
 
     // ---- components ----------------------------------------------------------------------------

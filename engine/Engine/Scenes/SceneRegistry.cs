@@ -40,6 +40,24 @@ public sealed class SceneRegistry
     /// <summary>The dormant holder of object templates (never live).</summary>
     internal Scene TemplateScene { get; }
 
+    private Scene? creationOverride;
+
+    /// <summary>Where new root objects go: the active scene, unless a build redirects them.</summary>
+    internal Scene CreationScene => creationOverride ?? active;
+
+    /// <summary>Sends new root objects to <paramref name="target"/> until the result is disposed (scene and template builds).</summary>
+    internal CreationScope CreateObjectsIn(Scene target)
+    {
+        var previous = creationOverride;
+        creationOverride = target;
+        return new CreationScope(this, previous);
+    }
+
+    internal readonly struct CreationScope(SceneRegistry registry, Scene? previous) : IDisposable
+    {
+        public void Dispose() => registry.creationOverride = previous;
+    }
+
     /// <summary>The loaded scenes in load order (the persistent scene is not among them).</summary>
     public IReadOnlyList<Scene> LoadedScenes => loaded;
 
