@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using System.Reflection;
 using System.Text;
+using Engine.Assets;
 using Engine.Logging;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Serialization;
@@ -155,6 +156,25 @@ public static class Json
     /// </summary>
     public class CustomContractResolver : DefaultContractResolver
     {
+        private static readonly MethodInfo CreateAsset = typeof(DataAsset).GetMethod(nameof(DataAsset.Create))!;
+        private static readonly MethodInfo AfterRead = typeof(DataAsset).GetMethod("OnAfterRead", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+        /// <summary>
+        /// Configuration assets read from a save (objects made at run time behind generated links)
+        /// are made the way the engine makes assets in code, and told when their fields are read.
+        /// </summary>
+        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        {
+            var contract = base.CreateObjectContract(objectType);
+            if (!typeof(DataAsset).IsAssignableFrom(objectType) || objectType.IsAbstract || objectType.GetConstructor(Type.EmptyTypes) is null)
+                return contract;
+            var create = CreateAsset.MakeGenericMethod(objectType);
+            contract.DefaultCreator = () => create.Invoke(null, null)!;
+            contract.DefaultCreatorNonPublic = false;
+            contract.OnDeserializedCallbacks.Add((asset, _) => AfterRead.Invoke(asset, null));
+            return contract;
+        }
+
         protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
         {
             var properties = new List<JsonProperty>();

@@ -103,3 +103,14 @@ public sealed class SkinState
     public Link equipped = NoSkin;
     public List<Link> owned = new();
 }
+
+/// <summary>A configuration asset made at run time and kept in the save behind a generated link.</summary>
+public sealed class MadeSupervisor : Engine.Assets.DataAsset
+{
+    public BigNumber income = 5;
+    public int level = 1;
+
+    [NonSerialized] public int readCount;
+
+    protected override void OnAfterRead() => readCount++;
+}

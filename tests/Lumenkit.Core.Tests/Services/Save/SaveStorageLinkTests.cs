@@ -10,7 +10,7 @@ public sealed class SaveStorageLinkTests : IDisposable
 
     public SaveStorageLinkTests()
     {
-        SaveTypeRegistry.Register(typeof(WalletState), typeof(SkinState), typeof(Cat));
+        SaveTypeRegistry.Register(typeof(WalletState), typeof(SkinState), typeof(Cat), typeof(MadeSupervisor));
     }
 
     public void Dispose() => fixture.Dispose();
@@ -42,6 +42,27 @@ public sealed class SaveStorageLinkTests : IDisposable
         Assert.Equal(new[] { "Skins/Red", "Skins/Blue" }, skins.owned.Select(l => l.Path));
         Assert.Equal(Link.NULL, SkinState.NoSkin.Path);
         Assert.Empty(log.OfLevel(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_configuration_asset_behind_a_generated_link_is_made_as_an_asset_when_read()
+    {
+        var storage = fixture.Start();
+        var link = Link.Generate<Link>();
+        var made = Engine.Assets.DataAsset.Create<MadeSupervisor>();
+        made.income = "123456789012345678901234567890";
+        made.level = 4;
+        storage.Save(made, link);
+        storage.WriteSaveToDisk();
+
+        var back = Restart().Load<MadeSupervisor>(link);
+
+        Assert.NotSame(made, back);
+        Assert.Equal(4, back.level);
+        Assert.Equal(made.income, back.income);
+        Assert.Equal(nameof(MadeSupervisor), back.Name);
+        // Once as the engine makes it with its defaults, once after its fields were read.
+        Assert.Equal(2, back.readCount);
     }
 
     [Fact]
