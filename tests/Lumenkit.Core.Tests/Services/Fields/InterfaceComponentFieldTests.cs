@@ -144,6 +144,42 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         Assert.False(target.ActiveSelf);
     }
 
+    [Fact]
+    public void An_empty_text_ignores_writes_and_logs_on_reads()
+    {
+        var field = new GenericText();
+
+        field.Text = "ignored";
+        Assert.Empty(log.Entries);
+
+        Assert.Null(field.Text);
+        Assert.True(log.Contains(LogLevel.Error, "Unassigned variable on InterfaceComponentField: IText"));
+    }
+
+    [Fact]
+    public void A_text_field_forwards_to_its_component()
+    {
+        var target = new SceneObject("Label");
+        var label = target.AddComponent<FakeText>();
+        var field = new GenericText();
+        field.SetTarget(target);
+
+        field.Text = "12 coins";
+
+        Assert.Equal("12 coins", label.Text);
+        Assert.Equal("12 coins", field.Text);
+    }
+
+    public sealed class FakeText : Component, IText
+    {
+        public Engine.Rendering.Color Color { get; set; }
+        public string Text { get; set; } = "";
+
+        public void SetAsync<T>(IPromise<T> promise) => Text = "...";
+
+        public void SetAsync<T>(IPromise<T> promise, string format) => Text = "...";
+    }
+
     public sealed class FakeButton : Component, IButton
     {
         private Action clicked = delegate { };
