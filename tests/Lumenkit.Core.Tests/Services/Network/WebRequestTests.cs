@@ -92,7 +92,7 @@ public sealed class WebRequestTests : MainThreadFixture
     public void A_server_that_never_answers_fails_once_the_time_out_has_passed(int kindNumber, int seconds)
     {
         var kind = (WebRequestKind)kindNumber;
-        var clock = new ManualClock();
+        var clock = new ManualTimeProvider();
         WebRequest.Clock = clock;
         server.Respond = _ => HttpReply.Hanging();
 

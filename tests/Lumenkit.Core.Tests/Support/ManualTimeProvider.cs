@@ -4,7 +4,7 @@ namespace Lumenkit.Core.Tests.Support;
 /// A clock that moves only when the test says so: timers made from it (the time-outs of web
 /// requests) fire inside <see cref="Advance"/>, so a time-out is tested without waiting for it.
 /// </summary>
-public sealed class ManualClock : TimeProvider
+public sealed class ManualTimeProvider : TimeProvider
 {
     private readonly Lock gate = new();
     private readonly List<ManualTimer> timers = new();
@@ -49,7 +49,7 @@ public sealed class ManualClock : TimeProvider
             timer.Fire();
     }
 
-    private sealed class ManualTimer(ManualClock clock, TimerCallback callback, object? state) : ITimer
+    private sealed class ManualTimer(ManualTimeProvider clock, TimerCallback callback, object? state) : ITimer
     {
         public DateTimeOffset? Due;
         public TimeSpan Period;
