@@ -2,11 +2,12 @@
 # Builds and runs the game. Flags go to the game (--headless, --frames N, --screenshot PATH, ...).
 # Without a display it starts a virtual X display of its own.
 set -euo pipefail
-cd "$(dirname "$0")"
-source scripts/setup.sh
+root="$(cd "$(dirname "$0")" && pwd)"
+source "$root/scripts/setup.sh"
 
-dotnet build app/Splotchjar.csproj -c Release -nologo -v quiet >&2
-game=(dotnet app/bin/Release/net10.0/Splotchjar.dll)
+# The game runs in the caller's folder, so relative paths (--screenshot shot.png) land there.
+dotnet build "$root/app/Splotchjar.csproj" -c Release -nologo -v quiet >&2
+game=(dotnet "$root/app/bin/Release/net10.0/Splotchjar.dll")
 
 headless=false
 for arg in "$@"; do

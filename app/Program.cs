@@ -1,13 +1,54 @@
+using Engine.Demo;
+using Engine.Frame;
 using Engine.Hosting;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Raylib.Demo;
+using Engine.Raylib.Hosting;
 
+// The executable: reads the command line, picks the host and runs. Until the game has a scene of
+// its own, the engine's demo scene shows that the window path is alive.
+var commandLine = new CommandLine();
+
+HostOptions options;
 try
 {
-    var options = new CommandLine().Parse(args);
-    using var host = new HeadlessHost(options);
-    return host.Run();
+    options = commandLine.Parse(args);
 }
 catch (CommandLineException e)
 {
     Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Flags:");
+    Console.Error.WriteLine(commandLine.Usage);
     return 2;
+}
+
+using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
+{
+    Application.ProductName = "Splotchjar";
+    Application.Identifier = "com.quillmoor.splotchjar";
+});
+
+try
+{
+    if (options.Headless)
+    {
+        if (options.ScreenshotPath is not null)
+            EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
+        using var headless = new HeadlessHost(options, DemoScene.Build);
+        return headless.Run();
+    }
+
+    using var window = new WindowHost(options, () =>
+    {
+        DemoScene.Build();
+        FrameLoop.Current.AddSystem(new DemoShapeDrawer());
+    });
+    window.ClearColor = DemoScene.Background;
+    return window.Run();
+}
+catch (Exception e)
+{
+    EngineLog.Exception("The game stopped", e);
+    return 1;
 }

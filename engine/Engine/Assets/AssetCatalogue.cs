@@ -240,6 +240,21 @@ public static class AssetCatalogue
         });
     }
 
+    /// <summary>
+    /// Drops loaded objects that no handle holds any more (released assets are unloaded at once;
+    /// this catches what failed loads left behind). Completes on a later frame.
+    /// </summary>
+    public static AssetOperation UnloadUnusedAssets() =>
+        Start(new AssetOperation("unload unused assets"), () =>
+        {
+            foreach (var address in Loaded.Where(p => p.Value.References <= 0).Select(p => p.Key).ToArray())
+            {
+                Loaded.Remove(address, out var entry);
+                entry!.Unload();
+            }
+            return null;
+        });
+
     // ---- content updates -----------------------------------------------------------------------
 
     /// <summary>The catalogues with newer content: always none, since the content ships with the game.</summary>

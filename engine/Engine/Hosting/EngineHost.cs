@@ -12,16 +12,21 @@ namespace Engine.Hosting;
 public abstract class EngineHost : IDisposable
 {
     private bool disposed;
+    private FrameLoop? loop;
 
-    protected EngineHost(HostOptions? options, Action? buildFirstScene)
+    /// <summary>Takes the options; the derived host sets itself up (a window), then calls <see cref="Boot"/>.</summary>
+    protected EngineHost(HostOptions? options)
     {
         Options = options ?? new HostOptions();
-        Loop = EngineBoot.Boot(Options, buildFirstScene);
     }
 
     public HostOptions Options { get; }
 
-    public FrameLoop Loop { get; }
+    /// <summary>The run's frame loop (also <see cref="FrameLoop.Current"/>).</summary>
+    public FrameLoop Loop => loop ?? throw new InvalidOperationException("The host has not booted.");
+
+    /// <summary>Boots the run; the first scene is built by <paramref name="buildFirstScene"/> after the before-scene hooks.</summary>
+    protected void Boot(Action? buildFirstScene) => loop = EngineBoot.Boot(Options, buildFirstScene);
 
     /// <summary>Frames run by this host.</summary>
     public int FramesStepped { get; private set; }
@@ -66,7 +71,8 @@ public abstract class EngineHost : IDisposable
         }
         finally
         {
-            EngineBoot.Shutdown(Loop);
+            if (loop is not null)
+                EngineBoot.Shutdown(loop);
         }
         GC.SuppressFinalize(this);
     }

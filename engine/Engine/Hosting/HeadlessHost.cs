@@ -11,9 +11,10 @@ public sealed class HeadlessHost : EngineHost
     public const double DefaultFrameTime = 1.0 / 60.0;
 
     public HeadlessHost(HostOptions? options = null, Action? buildFirstScene = null)
-        : base(options, buildFirstScene)
+        : base(options)
     {
         FrameTime = Options.FrameTime ?? DefaultFrameTime;
+        Boot(buildFirstScene);
     }
 
     /// <summary>Seconds of real time each frame advances.</summary>

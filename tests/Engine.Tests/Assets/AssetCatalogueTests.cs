@@ -113,7 +113,9 @@ public sealed class AssetCatalogueTests : CatalogueTest
         var outsider = AssetCatalogue.LoadAsset<object>("Configs/Outsider");
         Await(allowed);
 
-        Assert.Equal("x", Assert.IsType<DerivedRecord>(allowed.Result!.record).extra);
+        var record = Assert.IsType<DerivedRecord>(allowed.Result!.record);
+        Assert.Equal("x", record.extra);
+        Assert.True(record.afterDeserialize);
         Assert.Equal(OperationStatus.Failed, foreign.Status);
         Assert.Contains("not a type of the project's assemblies", foreign.Error!.ToString());
         Assert.Equal(OperationStatus.Failed, outsider.Status);
@@ -151,12 +153,21 @@ public sealed class AssetCatalogueTests : CatalogueTest
         Assert.Equal(OperationStatus.Failed, wrongKind.Status);
         Assert.Equal(OperationStatus.Failed, broken.Status);
 
-        // Nothing was held by the failures: a fresh load sees a fresh object after release.
+        // Nothing was held by the failures: the one handle that took the asset unloads it on release.
         var first = AssetCatalogue.LoadAsset<TestConfig>("Configs/Alpha");
         Await(first);
         var asset = first.Result!;
         first.Release();
         Assert.False(asset.IsAlive);
+
+        // The mismatch had read the asset; nobody holds it, so unloading unused assets destroys it.
+        var text = AssetCatalogue.LoadAsset<TestConfig>("Configs/Mid");
+        var mismatch = AssetCatalogue.LoadAsset<TextAsset>("Configs/Alpha");
+        Await(mismatch);
+        var unload = AssetCatalogue.UnloadUnusedAssets();
+        Await(unload);
+        Assert.Equal(OperationStatus.Succeeded, unload.Status);
+        Assert.True(text.Result!.IsAlive);
     }
 
     [Fact]

@@ -62,9 +62,16 @@ public class TestConfig : DataAsset
     }
 }
 
-public class TestRecord
+public class TestRecord : ISerializationCallbacks
 {
     public int value;
+    [NonSerialized] public bool afterDeserialize;
+
+    public void OnBeforeSerialize()
+    {
+    }
+
+    public void OnAfterDeserialize() => afterDeserialize = true;
 }
 
 public sealed class DerivedRecord : TestRecord

@@ -1,0 +1,135 @@
+using Engine.Frame;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Platform;
+using Engine.Raylib.Platform;
+using Engine.Rendering;
+using Raylib_cs;
+using Color = Engine.Rendering.Color;
+using RaylibApi = Raylib_cs.Raylib;
+
+namespace Engine.Raylib.Hosting;
+
+/// <summary>
+/// Runs the game in a portrait window (540 × 960) through Raylib. The window opens before the
+/// boot, so start-up hooks and the first scene may use the graphics device. Each frame runs the
+/// loop with drawing between Raylib's frame begin and end, after clearing to <see cref="ClearColor"/>.
+/// Minimising pauses, focus follows the window, the close button quits; Raylib's own exit key
+/// (Escape, the game's back key) is switched off. With <c>--screenshot PATH</c> the last frame is
+/// written as a PNG. Works under a virtual X display.
+/// </summary>
+public sealed class WindowHost : EngineHost, IFrameRenderer
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+
+    private static bool windowOpen;
+
+    private readonly WindowStateTracker tracker = new();
+    private Image? lastFrame;
+    private bool screenshotWritten;
+
+    public WindowHost(HostOptions? options = null, Action? buildFirstScene = null, string title = "Splotchjar",
+        int width = DefaultWidth, int height = DefaultHeight)
+        : base(options)
+    {
+        if (windowOpen)
+            throw new InvalidOperationException("A window is already open; one window host at a time.");
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibApi.InitWindow(width, height, title);
+        if (!RaylibApi.IsWindowReady())
+            throw new InvalidOperationException("The window could not be opened (is there a display? run under xvfb-run).");
+        windowOpen = true;
+        // Escape is the game's back key, not a way out.
+        RaylibApi.SetExitKey(KeyboardKey.Null);
+        Boot(buildFirstScene);
+        // The boot reset the application; the window's clipboard replaces the in-memory one.
+        Application.Clipboard = new RaylibClipboard();
+        ApplyFrameRate();
+    }
+
+    /// <summary>The colour each frame starts from.</summary>
+    public Color ClearColor { get; set; } = Color.Black;
+
+    public int Width => RaylibApi.GetScreenWidth();
+
+    public int Height => RaylibApi.GetScreenHeight();
+
+    /// <summary>Where the last frame was written, once it was.</summary>
+    public string? ScreenshotWritten => screenshotWritten ? Options.ScreenshotPath : null;
+
+    protected override void RunFrame()
+    {
+        ApplyFrameRate();
+        var delta = Options.FrameTime ?? RaylibApi.GetFrameTime();
+        Loop.Step(delta, this);
+        // Raylib polled the window at the end of the frame; what changed is delivered before the next one.
+        tracker.Observe(RaylibApi.IsWindowFocused(), RaylibApi.IsWindowMinimized(), RaylibApi.WindowShouldClose());
+    }
+
+    private void ApplyFrameRate() => RaylibApi.SetTargetFPS(Application.TargetFrameRate > 0 ? Application.TargetFrameRate : 60);
+
+    void IFrameRenderer.BeginDraw()
+    {
+        RaylibApi.BeginDrawing();
+        RaylibApi.ClearBackground(new Raylib_cs.Color(Color.ToByte(ClearColor.R), Color.ToByte(ClearColor.G),
+            Color.ToByte(ClearColor.B), Color.ToByte(ClearColor.A)));
+    }
+
+    void IFrameRenderer.EndDraw()
+    {
+        if (ShouldCaptureThisFrame())
+        {
+            // Read the frame before Raylib presents it: after the swap the back buffer is undefined.
+            Rlgl.DrawRenderBatchActive();
+            if (lastFrame is { } previous)
+                RaylibApi.UnloadImage(previous);
+            lastFrame = RaylibApi.LoadImageFromScreen();
+        }
+        RaylibApi.EndDrawing();
+    }
+
+    private bool ShouldCaptureThisFrame()
+    {
+        if (Options.ScreenshotPath is null)
+            return false;
+        // With a frame count only the last frame is read back; without one every frame is, since any may be the last.
+        return Options.Frames is not { } frames || FramesStepped == frames - 1;
+    }
+
+    protected override void AfterLastFrame() => WriteScreenshot();
+
+    private void WriteScreenshot()
+    {
+        if (Options.ScreenshotPath is not { } path || lastFrame is not { } image || screenshotWritten)
+            return;
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(folder))
+            Directory.CreateDirectory(folder);
+        // Raylib picks the format by extension: write a .png and move it to the asked name.
+        var target = full.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? full : full + ".tmp.png";
+        if (!RaylibApi.ExportImage(image, target))
+        {
+            EngineLog.Error($"Could not write the screenshot to {full}.");
+            return;
+        }
+        if (target != full)
+            File.Move(target, full, overwrite: true);
+        screenshotWritten = true;
+        EngineLog.Info($"Screenshot written to {full}");
+    }
+
+    protected override void ReleaseHost()
+    {
+        WriteScreenshot();
+        if (lastFrame is { } image)
+            RaylibApi.UnloadImage(image);
+        lastFrame = null;
+        if (windowOpen)
+        {
+            RaylibApi.CloseWindow();
+            windowOpen = false;
+        }
+    }
+}

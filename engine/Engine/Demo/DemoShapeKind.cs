@@ -1,0 +1,8 @@
+namespace Engine.Demo;
+
+public enum DemoShapeKind
+{
+    Circle,
+    Square,
+    Triangle,
+}
