@@ -4,7 +4,9 @@ namespace Lumenkit.Core;
 /// The one local save, by type and optionally under a link. Objects are kept by reference (value
 /// records as copies) and written all at once on focus loss, pause and quit.
 /// </summary>
-public interface ISaveStorage
+[BuiltInModule]
+[ModuleGroup(ModuleGroups.Core)]
+public interface ISaveStorage : IModule
 {
     /// <summary>The timestamp of an encoded save text; 0 when it cannot be read.</summary>
     long GetSaveTimestamp(string rawSave);

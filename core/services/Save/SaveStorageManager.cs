@@ -14,7 +14,7 @@ namespace Lumenkit.Core;
 /// A save that cannot be read, or only in part, is never lost: its text is kept under a backup
 /// key before anything else happens, and the game goes on with what could be read.
 /// </remarks>
-public partial class SaveStorageManager : ISaveStorage
+public partial class SaveStorageManager : Module, ISaveStorage
 {
     private readonly KeyValueStore store;
     private OrderedDictionary<string, OrderedDictionary<string, object?>> linkedItems = new(StringComparer.Ordinal);

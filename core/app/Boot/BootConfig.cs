@@ -1,0 +1,9 @@
+namespace Lumenkit.Core;
+
+/// <summary>The boot settings, at the singleton address Configs/BootConfig.</summary>
+[AddrSingleton("Configs")]
+public class BootConfig
+{
+    /// <summary>The build number, sent to the server as the build or version.</summary>
+    public int buildNumber;
+}

@@ -1,0 +1,58 @@
+using Engine.Scenes;
+using Lumenkit.Promises;
+
+namespace Lumenkit.Core;
+
+/// <summary>
+/// The module base as a scene component: the same contract as <see cref="Module"/>, on an object of
+/// its own that receives the engine's callbacks. <see cref="Unload"/> destroys that object.
+/// </summary>
+public abstract class BehaviourModule : Component, IModule, IConfigurableModule
+{
+    private IPromise? initPromise;
+    private ModuleConfigLink? configLink;
+
+    protected IApp? App { get; private set; }
+
+    protected bool Initialized => initPromise?.CurrentState == PromiseState.Resolved;
+
+    public IPromise? InitPromise => initPromise;
+
+    public ModuleConfigLink? ConfigLink => configLink;
+
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleSupport.Dependencies(GetType(), App);
+
+    public void SetUp(IApp app)
+    {
+        App = app;
+        OnSetUp(app);
+    }
+
+    protected virtual void OnSetUp(IApp app)
+    {
+    }
+
+    /// <summary>Starts the initialisation once; later calls return the same promise. Never null.</summary>
+    public IPromise Init() => ModuleSupport.Init(this, ref initPromise, GetInitPromise, OnInit);
+
+    protected virtual void OnInit()
+    {
+    }
+
+    protected virtual IPromise GetInitPromise() => Promise.Resolved();
+
+    /// <summary>Destroys the module's scene object.</summary>
+    public virtual void Unload()
+    {
+        if (SceneObject.Alive(SceneObjectOrNull))
+            SceneObject.Destroy();
+    }
+
+    public void SetConfig(ModuleConfigLink? configLink) => this.configLink = configLink;
+
+    public T? GetModuleConfig<T>() where T : class => ModuleSupport.GetConfig<T>(configLink);
+
+    public IPromise<T> GetModuleConfigAsync<T>() where T : class => ModuleSupport.GetConfigAsync<T>(configLink);
+
+    private SceneObject? SceneObjectOrNull => IsAlive ? SceneObject : null;
+}
