@@ -1,9 +1,11 @@
+using Engine.Assets;
+
 namespace Lumenkit.Core;
 
 /// <summary>The configuration asset, labelled "Module", that declares one module and its load options.</summary>
 [AddrLabel(AddrLabels.Module)]
 [PrewarmAsset]
-public class ModuleManifest
+public class ModuleManifest : DataAsset
 {
     /// <summary>The declared module.</summary>
     public ModuleLink module = new();

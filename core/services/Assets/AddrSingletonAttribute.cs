@@ -1,3 +1,5 @@
+using Engine.Assets;
+
 namespace Lumenkit.Core;
 
 /// <summary>
@@ -5,7 +7,7 @@ namespace Lumenkit.Core;
 /// <see cref="folder"/>, "/" and the type's simple name, or the simple name alone without a folder.
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false, AllowMultiple = false)]
-public sealed class AddrSingletonAttribute(string? folder = null) : Attribute
+public sealed class AddrSingletonAttribute(string? folder = null) : SingletonAssetAttribute(folder)
 {
     public readonly string? folder = folder;
 }

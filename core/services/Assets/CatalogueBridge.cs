@@ -1,3 +1,5 @@
+using System.Reflection;
+using Engine.Assets;
 using Engine.Scenes;
 using Lumenkit.Promises;
 
@@ -10,28 +12,56 @@ public readonly record struct CatalogueEntry(string Address, object Asset);
 public readonly record struct CatalogueLoad<T>(IPromise<T> Promise, object? Handle);
 
 /// <summary>
-/// Our layer over the engine's asset catalogue: the one place that knows the catalogue's own
-/// types. Every load completes on a later frame, never inside the call that starts it.
+/// Our layer over the engine's asset catalogue, the one place that knows its types. Every load
+/// completes on a later frame, never inside the call that starts it.
 /// </summary>
 internal static class CatalogueBridge
 {
-    public static IPromise Initialize() => Promise.Rejected(new InvalidOperationException("The asset catalogue is not available."));
+    private static readonly MethodInfo LoadAssetOfType = typeof(AssetCatalogue).GetMethod(nameof(AssetCatalogue.LoadAsset))!;
 
-    public static CatalogueLoad<IReadOnlyList<CatalogueEntry>> LoadLabel(string label) =>
-        new(Promise<IReadOnlyList<CatalogueEntry>>.Rejected(Unavailable()), null);
+    public static IPromise Initialize() => AssetCatalogue.Initialize().GetPromise();
 
-    public static CatalogueLoad<object?> LoadAsset(string address, Type type) =>
-        new(Promise<object?>.Rejected(Unavailable()), null);
+    /// <summary>Every asset of <paramref name="label"/> with its address, in the catalogue's order, in one load.</summary>
+    public static CatalogueLoad<IReadOnlyList<CatalogueEntry>> LoadLabel(string label)
+    {
+        var locations = AssetCatalogue.Locate(label);
+        var operation = AssetCatalogue.LoadAssets(locations);
+        var promise = Promise<IReadOnlyList<CatalogueEntry>>.Create();
+        operation.GetPromise()
+            .Then(assets =>
+            {
+                var entries = new List<CatalogueEntry>(assets.Count);
+                for (var i = 0; i < assets.Count; i++)
+                    entries.Add(new CatalogueEntry(locations[i].PrimaryKey, assets[i]));
+                promise.Resolve(entries);
+            })
+            .Catch(e => promise.Reject(e));
+        return new CatalogueLoad<IReadOnlyList<CatalogueEntry>>(promise, operation);
+    }
 
-    public static CatalogueLoad<object?> LoadTemplate(string address) =>
-        new(Promise<object?>.Rejected(Unavailable()), null);
+    /// <summary>The asset at <paramref name="address"/>, which must be a <paramref name="type"/>.</summary>
+    public static CatalogueLoad<object?> LoadAsset(string address, Type type)
+    {
+        var operation = (AssetOperation)LoadAssetOfType.MakeGenericMethod(type.IsValueType ? typeof(object) : type).Invoke(null, new object[] { address })!;
+        return new CatalogueLoad<object?>(Settle(operation), operation);
+    }
+
+    public static CatalogueLoad<object?> LoadTemplate(string address)
+    {
+        var operation = AssetCatalogue.LoadTemplate(address);
+        return new CatalogueLoad<object?>(Settle(operation), operation);
+    }
 
     public static void Release(object handle)
     {
+        if (handle is AssetOperation { IsValid: true } operation)
+            operation.Release();
     }
 
+    /// <summary>False for destroyed assets, objects and components.</summary>
     public static bool IsLive(object asset) => asset switch
     {
+        Asset engineAsset => engineAsset.IsAlive,
         SceneObject sceneObject => sceneObject.IsAlive,
         Component component => component.IsAlive,
         _ => true,
@@ -39,10 +69,18 @@ internal static class CatalogueBridge
 
     public static bool IsLiveTemplate(object asset) => asset is SceneObject { IsAlive: true };
 
+    /// <summary>The first component of the template's root object that is a <typeparamref name="T"/>.</summary>
     public static T? GetRootComponent<T>(object template) where T : class =>
         template is SceneObject sceneObject ? sceneObject.GetComponent<T>() : null;
 
-    public static object Instantiate(object template) => throw Unavailable();
+    public static SceneObject Instantiate(object template) => SceneObject.Instantiate((SceneObject)template);
 
-    private static Exception Unavailable() => new InvalidOperationException("The asset catalogue is not available.");
+    private static IPromise<object?> Settle(AssetOperation operation)
+    {
+        var promise = Promise<object?>.Create();
+        operation.GetPromise()
+            .Then(() => promise.Resolve(operation.Result))
+            .Catch(e => promise.Reject(e));
+        return promise;
+    }
 }

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
@@ -85,12 +86,12 @@ public class LinkToScriptable<T> : Link where T : class
     /// The asset as a <typeparamref name="TScriptable"/>; when it cannot be loaded, a new empty one
     /// that lives only in memory. Never rejects.
     /// </summary>
-    public IPromise<TScriptable> LoadOrCreate<TScriptable>() where TScriptable : class, T, new()
+    public IPromise<TScriptable> LoadOrCreate<TScriptable>() where TScriptable : DataAsset, T, new()
     {
         var result = Promise<TScriptable>.Create();
         var promise = Load();
         promise.Done(value => result.Resolve((value as TScriptable)!));
-        promise.Catch(_ => result.Resolve(new TScriptable()));
+        promise.Catch(_ => result.Resolve(DataAsset.Create<TScriptable>()));
         return result;
     }
 

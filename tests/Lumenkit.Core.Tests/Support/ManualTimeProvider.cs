@@ -16,7 +16,7 @@ public sealed class ManualTimeProvider : TimeProvider
             return now;
     }
 
-    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    public override System.Threading.ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
     {
         var timer = new ManualTimer(this, callback, state);
         timer.Change(dueTime, period);
@@ -49,7 +49,7 @@ public sealed class ManualTimeProvider : TimeProvider
             timer.Fire();
     }
 
-    private sealed class ManualTimer(ManualTimeProvider clock, TimerCallback callback, object? state) : ITimer
+    private sealed class ManualTimer(ManualTimeProvider clock, TimerCallback callback, object? state) : System.Threading.ITimer
     {
         public DateTimeOffset? Due;
         public TimeSpan Period;
