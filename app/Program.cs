@@ -5,9 +5,12 @@ using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Demo;
 using Engine.Raylib.Hosting;
+using Engine.Scenes;
+using Lumenkit.Core;
 
-// The executable: reads the command line, picks the host and runs. Until the game has a scene of
-// its own, the engine's demo scene shows that the window path is alive.
+// The executable: reads the command line, picks the host and runs. The first scene holds the boot,
+// which starts the application (in debug mode, so the log lists the modules it creates). Until the
+// game has a scene of its own, the engine's demo scene shows that the window path is alive.
 var commandLine = new CommandLine();
 
 HostOptions options;
@@ -35,12 +38,17 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, DemoScene.Build);
+        using var headless = new HeadlessHost(options, () =>
+        {
+            AddBoot();
+            DemoScene.Build();
+        });
         return headless.Run();
     }
 
     using var window = new WindowHost(options, () =>
     {
+        AddBoot();
         DemoScene.Build();
         FrameLoop.Current.AddSystem(new DemoShapeDrawer());
     });
@@ -52,3 +60,5 @@ catch (Exception e)
     EngineLog.Exception("The game stopped", e);
     return 1;
 }
+
+static void AddBoot() => new SceneObject("AppBoot").AddComponent<AppBoot>().debugMode = true;

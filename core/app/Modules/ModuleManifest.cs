@@ -39,17 +39,15 @@ public class ModuleManifest : DataAsset
     public Type? ImplementationType => module?.ImplementationType;
 
     /// <summary>The load options of a manifest.</summary>
-    public struct Options
+    public sealed class Options
     {
+        /// <summary>Kept for the content; nothing acts on it.</summary>
         public bool createOnAppLoaded;
-        public bool initializeOnLoad;
-        public ModuleState state;
 
-        public Options()
-        {
-            createOnAppLoaded = false;
-            initializeOnLoad = true;
-            state = ModuleState.Enabled;
-        }
+        /// <summary>True: created at start-up; false: on demand.</summary>
+        public bool initializeOnLoad = true;
+
+        /// <summary>Only enabled manifests are used.</summary>
+        public ModuleState state = ModuleState.Enabled;
     }
 }

@@ -230,23 +230,3 @@ public sealed class ThrowingUnloadModule : Module, IExtraModule
 {
     public override void Unload() => throw new InvalidOperationException("unload broke");
 }
-
-public sealed class TestSaveStorage : SaveStorageManager
-{
-    public TestSaveStorage()
-        : base(new Engine.Storage.KeyValueStore(Path.Combine(Path.GetTempPath(), "lumenkit-save-" + Guid.NewGuid().ToString("N") + ".db")))
-    {
-    }
-}
-
-public sealed class TestViews : Module, IViewFactory
-{
-}
-
-public sealed class TestNetwork : Module, INetworkManager
-{
-}
-
-public sealed class TestLocalization : Module, ILocalizationManager
-{
-}

@@ -3,6 +3,7 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Promises;
+using Newtonsoft.Json.Linq;
 
 namespace Lumenkit.Core.Tests.App.Support;
 
@@ -41,22 +42,48 @@ public abstract class AppTest : IDisposable
 
     protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
-    /// <summary>Writes a content file and its index entry (type and labels), keeping the index order.</summary>
+    /// <summary>Writes a content file and appends its index entry (type and labels) at the end of the index.</summary>
     protected void WriteAsset(string address, string json, string? type = null, params string[] labels)
     {
         var path = Path.Combine(Content, address + ".json");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, json);
-        entries.Add((address, type, labels));
-        var text = string.Join(",\n", entries.Select(e =>
-            "{ \"address\": \"" + e.Address + "\"" +
-            (e.Type is null ? "" : ", \"type\": \"" + e.Type + "\"") +
-            ", \"labels\": [" + string.Join(", ", e.Labels.Select(l => "\"" + l + "\"")) + "] }"));
-        File.WriteAllText(Path.Combine(Content, "catalogue.json"), "{ \"entries\": [\n" + text + "\n] }");
+        var indexPath = Path.Combine(Content, "catalogue.json");
+        var index = JObject.Parse(File.ReadAllText(indexPath));
+        var entry = new JObject { ["address"] = address, ["labels"] = new JArray(labels) };
+        if (type is not null)
+            entry["type"] = type;
+        ((JArray)index["entries"]!).Add(entry);
+        File.WriteAllText(indexPath, index.ToString());
         AssetCatalogue.ContentRoot = Content;
     }
 
-    private readonly List<(string Address, string? Type, string[] Labels)> entries = new();
+    /// <summary>Writes a module manifest labelled "Module" at Modules/{name}.</summary>
+    protected void WriteManifest(string name, Type interfaceType, Type implementationType, bool initializeOnLoad = true, bool createAfterAppLoaded = true) =>
+        WriteAsset("Modules/" + name,
+            "{ \"module\": { \"interfaceType\": { \"type\": \"" + StoredName(interfaceType) + "\" }, " +
+            "\"implementationType\": { \"type\": \"" + StoredName(implementationType) + "\" }, " +
+            "\"createAfterAppLoaded\": " + (createAfterAppLoaded ? "true" : "false") + " }, " +
+            "\"options\": { \"initializeOnLoad\": " + (initializeOnLoad ? "true" : "false") + " } }",
+            ManifestType, AddrLabels.Module);
+
+    protected const string ManifestType = "Lumenkit.Core.ModuleManifest, Lumenkit.Core";
+
+    protected static string StoredName(Type type) => type.FullName + ", " + type.Assembly.GetName().Name;
+
+    /// <summary>Replaces the test's content with a copy of the repository's own content folder.</summary>
+    protected void UseRepositoryContent()
+    {
+        AssetCatalogue.ContentRoot = null;
+        var repository = AssetCatalogue.ContentRoot ?? throw new InvalidOperationException("The repository's content folder was not found.");
+        foreach (var file in Directory.EnumerateFiles(repository, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(Content, Path.GetRelativePath(repository, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target, overwrite: true);
+        }
+        AssetCatalogue.ContentRoot = Content;
+    }
 
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
     protected void Await(IBasePromise promise, int maxFrames = 100) =>
