@@ -75,7 +75,14 @@ public abstract class Component
 
     private bool startQueued;
 
-    internal void Attach(SceneObject sceneObject) => owner = sceneObject;
+    internal void Attach(SceneObject sceneObject)
+    {
+        owner = sceneObject;
+        OnAttachedToObject();
+    }
+
+    /// <summary>For engine components that must hook into their object as soon as they are added, before any lifecycle callback.</summary>
+    internal virtual void OnAttachedToObject() { }
 
     // ---- lifecycle hooks -----------------------------------------------------------------------
 

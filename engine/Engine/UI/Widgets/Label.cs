@@ -1,0 +1,255 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Engine.UI;
+
+/// <summary>
+/// Text in the object's rectangle: size, colour, alignment, wrapping and overflow, with rich-text
+/// markup (see <see cref="UI.RichText"/>) unless <see cref="RichText"/> is off, in which case the text
+/// shows exactly as typed. Measurement goes through the toolkit's <see cref="ITextMeasurer"/>, so the
+/// layout is the same headless and under a window with the same measurer.
+/// </summary>
+public sealed class Label : Graphic, ILayoutElement
+{
+    private readonly List<RichTextSpan> spans = new();
+    private readonly TextLayout layout = new();
+    private readonly TextLayout measureLayout = new();
+    private string text = "";
+    private float fontSize = 36f;
+    private FontStyle fontStyle;
+    private UIAlignment alignment = UIAlignment.UpperLeft;
+    private TextOverflow overflow = TextOverflow.Overflow;
+    private bool wordWrap = true;
+    private bool richText = true;
+
+    private string plain = "";
+    private bool parsed;
+    private (Rect Rect, int Generation, ITextMeasurer? Measurer) laidOutFor;
+    private bool laidOut;
+
+    // Preferred sizes are asked several times per layout pass; they change only with the text or the measurer.
+    private (int Generation, ITextMeasurer? Measurer) measuredFor;
+    private float preferredWidth = -1f;
+    private float preferredHeightWidth = float.NaN;
+    private float preferredHeight;
+
+    /// <summary>The text, with markup when <see cref="RichText"/> is on; null is read as empty.</summary>
+    public string Text
+    {
+        get => text;
+        set => Set(ref text, value ?? "", reparse: true);
+    }
+
+    /// <summary>The font size in canvas units (the height of a line's glyph box).</summary>
+    public float FontSize
+    {
+        get => fontSize;
+        set => Set(ref fontSize, value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value)), reparse: true);
+    }
+
+    /// <summary>The face of the whole text; bold and italic tags add to it.</summary>
+    public FontStyle FontStyle
+    {
+        get => fontStyle;
+        set => Set(ref fontStyle, value, reparse: true);
+    }
+
+    public UIAlignment Alignment
+    {
+        get => alignment;
+        set => Set(ref alignment, value, reparse: false);
+    }
+
+    public TextOverflow Overflow
+    {
+        get => overflow;
+        set => Set(ref overflow, value, reparse: false);
+    }
+
+    /// <summary>Whether lines wrap at the rectangle's width.</summary>
+    public bool WordWrap
+    {
+        get => wordWrap;
+        set => Set(ref wordWrap, value, reparse: false);
+    }
+
+    /// <summary>Whether markup is read; off, the text shows as typed (for text the user entered).</summary>
+    public bool RichText
+    {
+        get => richText;
+        set => Set(ref richText, value, reparse: true);
+    }
+
+    /// <summary>The text without markup.</summary>
+    public string PlainText
+    {
+        get
+        {
+            EnsureParsed();
+            return plain;
+        }
+    }
+
+    /// <summary>The text laid out in the current rectangle.</summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            EnsureLayout();
+            return layout;
+        }
+    }
+
+    /// <summary>The link id of the text under <paramref name="screenPoint"/> (screen pixels, y up), or null.</summary>
+    public string? FindLinkAt(Vector2 screenPoint)
+    {
+        EnsureLayout();
+        var local = Transform.InverseTransformPoint(screenPoint);
+        var rect = RectTransform.Rect;
+        var fromTopLeft = local - new Vector2(rect.X, rect.YMax);
+        foreach (var run in layout.RunList)
+        {
+            if (run.Link is null)
+                continue;
+            if (fromTopLeft.X >= run.TopLeft.X && fromTopLeft.X <= run.TopLeft.X + run.Width
+                && fromTopLeft.Y <= run.TopLeft.Y && fromTopLeft.Y >= run.TopLeft.Y - run.Height)
+                return run.Link;
+        }
+        return null;
+    }
+
+    // ---- layout -------------------------------------------------------------------------------
+
+    public void CalculateLayoutInputHorizontal() { }
+
+    public void CalculateLayoutInputVertical() { }
+
+    public float MinWidth => 0f;
+
+    /// <summary>The width of the widest line without wrapping.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            EnsureMeasured();
+            if (preferredWidth < 0f)
+            {
+                var settings = new TextLayoutSettings(float.PositiveInfinity, float.PositiveInfinity, false, TextOverflow.Overflow, UIAlignment.UpperLeft);
+                TextLayoutEngine.Layout(plain, spans, settings, fontSize, Measurer, measureLayout);
+                preferredWidth = measureLayout.Width;
+            }
+            return preferredWidth;
+        }
+    }
+
+    public float FlexibleWidth => -1f;
+
+    public float MinHeight => 0f;
+
+    /// <summary>The height of all lines, wrapped at the current width.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            EnsureMeasured();
+            var width = RectTransform.Rect.Width;
+            if (width != preferredHeightWidth)
+            {
+                var settings = new TextLayoutSettings(width, float.PositiveInfinity, wordWrap, TextOverflow.Overflow, UIAlignment.UpperLeft);
+                TextLayoutEngine.Layout(plain, spans, settings, fontSize, Measurer, measureLayout);
+                preferredHeight = measureLayout.Height;
+                preferredHeightWidth = width;
+            }
+            return preferredHeight;
+        }
+    }
+
+    public float FlexibleHeight => -1f;
+
+    public int LayoutPriority => 0;
+
+    // ---- drawing ------------------------------------------------------------------------------
+
+    protected internal override void Populate(UIDrawList list, float groupAlpha)
+    {
+        var baseColor = DrawColor(groupAlpha);
+        if (baseColor.A <= 0f)
+            return;
+        EnsureLayout();
+        var rect = RectTransform.Rect;
+        var scale = Transform.LossyScale;
+        var rotation = Transform.Rotation;
+        var topLeft = new Vector2(rect.X, rect.YMax);
+        foreach (var run in layout.RunList)
+        {
+            var color = run.Color is { } own ? (own * TintColor) with { A = own.A * baseColor.A } : baseColor;
+            var world = Transform.TransformPoint(topLeft + run.TopLeft);
+            list.AddText(new UITextDraw(run.Text, world, run.FontSize * MathF.Abs(scale.Y), run.Style, color, rotation));
+        }
+    }
+
+    // ---- engine side --------------------------------------------------------------------------
+
+    private ITextMeasurer Measurer => SceneObject.Loop.GetSystem<UISystem>()?.TextMeasurer ?? FixedWidthTextMeasurer.Instance;
+
+    private int Generation => SceneObject.Loop.GetSystem<UISystem>()?.TextLayoutGeneration ?? 0;
+
+    private void Set<T>(ref T field, T value, bool reparse)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+            return;
+        field = value;
+        laidOut = false;
+        ForgetMeasures();
+        if (reparse)
+            parsed = false;
+    }
+
+    private void ForgetMeasures()
+    {
+        preferredWidth = -1f;
+        preferredHeightWidth = float.NaN;
+    }
+
+    private void EnsureMeasured()
+    {
+        EnsureParsed();
+        var key = (Generation, Measurer);
+        if (measuredFor == key)
+            return;
+        measuredFor = key;
+        ForgetMeasures();
+    }
+
+    private void EnsureParsed()
+    {
+        if (parsed)
+            return;
+        spans.Clear();
+        if (richText)
+        {
+            plain = UI.RichText.Parse(text, fontSize, fontStyle, spans);
+        }
+        else
+        {
+            plain = text;
+            if (text.Length > 0)
+                spans.Add(new RichTextSpan(0, text.Length, fontStyle, null, fontSize, null));
+        }
+        parsed = true;
+        laidOut = false;
+        ForgetMeasures();
+    }
+
+    private void EnsureLayout()
+    {
+        EnsureParsed();
+        var key = (RectTransform.Rect, Generation, Measurer);
+        if (laidOut && laidOutFor == key)
+            return;
+        var settings = new TextLayoutSettings(key.Rect.Width, key.Rect.Height, wordWrap, overflow, alignment);
+        TextLayoutEngine.Layout(plain, spans, settings, fontSize, key.Measurer, layout);
+        laidOutFor = key;
+        laidOut = true;
+    }
+}
