@@ -63,16 +63,14 @@ internal static class PoolSteps
         return promise;
     }
 
-    private static IPromise RunSteps(IEnumerable<Action> steps) => StepRunner(steps);
-
-    /// <summary>
-    /// Runs the steps and resolves after the last. Until the application's timer takes it over
-    /// (one step per frame), the steps run at once.
-    /// </summary>
-    internal static Func<IEnumerable<Action>, IPromise> StepRunner = steps =>
+    // One step per frame through the application's timer; without an application (or before its
+    // timer is ready) the steps run at once, so a warm-up never waits for a frame that never comes.
+    private static IPromise RunSteps(IEnumerable<Action> steps)
     {
+        if (App.Core?.Timer is { } timer)
+            return timer.WaitForAll(steps);
         foreach (var step in steps)
             step();
         return Promise.Resolved();
-    };
+    }
 }

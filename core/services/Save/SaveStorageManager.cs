@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Engine.Storage;
+using Lumenkit.Promises;
 using Newtonsoft.Json.Linq;
 
 namespace Lumenkit.Core;
@@ -16,16 +17,23 @@ namespace Lumenkit.Core;
 /// </remarks>
 public partial class SaveStorageManager : Module, ISaveStorage
 {
-    private readonly KeyValueStore store;
+    private readonly KeyValueStore? givenStore;
+    private IBoot? boot;
     private OrderedDictionary<string, OrderedDictionary<string, object?>> linkedItems = new(StringComparer.Ordinal);
     private OrderedDictionary<string, object?>? notLinkedItems;
     private string saveId = DEFAULT_SAVE_ID;
     private SaveItemsContainer container = new();
 
+    /// <summary>A save storage over the run's shared settings store.</summary>
+    public SaveStorageManager()
+    {
+    }
+
+    /// <summary>A save storage over <paramref name="store"/>.</summary>
     public SaveStorageManager(KeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        this.store = store;
+        givenStore = store;
     }
 
     /// <summary>Raised when focus is lost, before <see cref="OnBeforeSave"/>.</summary>
@@ -45,6 +53,8 @@ public partial class SaveStorageManager : Module, ISaveStorage
 
     /// <summary>The key of the key-value entry the save is read from and written to.</summary>
     public string SaveId => saveId;
+
+    private KeyValueStore Store => givenStore ?? SettingsStore.Shared;
 
     private OrderedDictionary<string, object?> NotLinked => notLinkedItems ??= Bucket(NOT_LINKED, create: true)!;
 
@@ -194,6 +204,31 @@ public partial class SaveStorageManager : Module, ISaveStorage
         WriteSave();
     }
 
+    /// <summary>Reads the save, synchronously, and starts listening for focus loss, pause and quit.</summary>
+    protected override IPromise GetInitPromise()
+    {
+        saveId = DEFAULT_SAVE_ID;
+        boot = App?.Boot;
+        if (boot is not null)
+        {
+            boot.OnFocused += OnFocusChanged;
+            boot.OnPaused += BootOnOnPaused;
+        }
+        ReadStore();
+        return base.GetInitPromise();
+    }
+
+    public override void Unload()
+    {
+        if (boot is not null)
+        {
+            boot.OnFocused -= OnFocusChanged;
+            boot.OnPaused -= BootOnOnPaused;
+            boot = null;
+        }
+        base.Unload();
+    }
+
     /// <summary>Focus lost: raises <see cref="OnBeforeSaveOnPause"/>, then saves.</summary>
     internal void OnFocusChanged(bool focused)
     {
@@ -209,7 +244,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     /// <summary>Reads the entry <see cref="SaveId"/> of the key-value store into memory.</summary>
     internal void ReadStore()
     {
-        var text = store.GetString(saveId, string.Empty);
+        var text = Store.GetString(saveId, string.Empty);
         if (text.Length == 0)
         {
             _ = NotLinked;
@@ -298,8 +333,8 @@ public partial class SaveStorageManager : Module, ISaveStorage
             EngineLog.Exception($"The save '{saveId}' could not be written; the stored save stays as it was", exception);
             return;
         }
-        store.SetString(saveId, text);
-        store.Save();
+        Store.SetString(saveId, text);
+        Store.Save();
     }
 
     private string Encode(out int errors)
@@ -312,14 +347,14 @@ public partial class SaveStorageManager : Module, ISaveStorage
     private string KeepAside(string text)
     {
         var key = saveId + "_backup";
-        for (var n = 2; store.HasKey(key); n++)
+        for (var n = 2; Store.HasKey(key); n++)
         {
-            if (store.GetString(key, string.Empty) == text)
+            if (Store.GetString(key, string.Empty) == text)
                 return key;
             key = saveId + "_backup_" + n;
         }
-        store.SetString(key, text);
-        store.Save();
+        Store.SetString(key, text);
+        Store.Save();
         return key;
     }
 

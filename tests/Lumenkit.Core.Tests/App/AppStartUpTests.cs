@@ -70,8 +70,8 @@ public sealed class AppStartUpTests : AppTest
             .Declare<IFirstModule, FirstModule>()
             .Declare<ILocalizationManager, TestLocalization>()
             .Declare<ITimer, CoroutineTimer>()
-            .Declare<IViewFactory, TestViews>()
-            .Declare<ISaveStorage, TestSaveStorage>()
+            .Declare<IViewFactory, ViewFactory>()
+            .Declare<ISaveStorage, SaveStorageManager>()
             .Declare<INetworkManager, TestNetwork>()
             .Declare<IClock, Clock>()
             .Declare<ICoroutineManager, CoroutineManager>();
@@ -82,11 +82,11 @@ public sealed class AppStartUpTests : AppTest
             new[] { "ISaveStorage", "ITimer", "ICoroutineManager", "IClock", "IViewFactory", "INetworkManager", "ILocalizationManager", "IFirstModule" },
             factory.Created);
         var app = AppObject.Core!;
-        Assert.IsType<TestSaveStorage>(app.Storage);
+        Assert.IsType<SaveStorageManager>(app.Storage);
         Assert.IsType<CoroutineTimer>(app.Timer);
         Assert.IsType<CoroutineManager>(app.Coroutine);
         Assert.IsType<Clock>(app.Clock);
-        Assert.IsType<TestViews>(app.Views);
+        Assert.IsType<ViewFactory>(app.Views);
         Assert.IsType<TestNetwork>(app.Net);
         Assert.IsType<TestLocalization>(app.Local);
         Assert.Null(app.Windows);

@@ -19,8 +19,6 @@ public sealed class BootTests : AppTest
     public BootTests()
     {
         UseRepositoryContent();
-        WriteManifest("TestSaveStorage", typeof(ISaveStorage), typeof(TestSaveStorage));
-        WriteManifest("TestViews", typeof(IViewFactory), typeof(TestViews));
         WriteManifest("TestNetwork", typeof(INetworkManager), typeof(TestNetwork));
         WriteManifest("TestLocalization", typeof(ILocalizationManager), typeof(TestLocalization));
         WriteManifest("Third", typeof(IThirdModule), typeof(ThirdModule));
@@ -77,7 +75,9 @@ public sealed class BootTests : AppTest
         Assert.IsType<CoroutineTimer>(app.Timer);
         Assert.IsType<CoroutineManager>(app.Coroutine);
         Assert.IsType<Clock>(app.Clock);
-        Assert.IsType<TestSaveStorage>(app.Storage);
+        Assert.IsType<SaveStorageManager>(app.Storage);
+        Assert.IsType<ViewFactory>(app.Views);
+        Assert.Equal("ViewFactory", ((Component)app.Views!).SceneObject.Name);
         Assert.Equal("CoroutineTimer", ((Component)app.Timer!).SceneObject.Name);
         Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("not defined", StringComparison.Ordinal));
     }

@@ -1,0 +1,6 @@
+namespace Lumenkit.Core;
+
+/// <summary>Marks a user-interface element template.</summary>
+public interface IUIElement
+{
+}

@@ -1,0 +1,9 @@
+using Engine.Rendering;
+
+namespace Lumenkit.Core;
+
+/// <summary>A link to a sprite.</summary>
+[LinkFolder("Sprites")]
+public class SpriteLink : LinkTo<Sprite>
+{
+}

@@ -1,0 +1,8 @@
+using Engine.Rendering;
+
+namespace Lumenkit.Core;
+
+/// <summary>A link to a texture.</summary>
+public class Texture2DLink : LinkTo<Texture>
+{
+}

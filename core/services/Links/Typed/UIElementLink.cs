@@ -1,0 +1,6 @@
+namespace Lumenkit.Core;
+
+/// <summary>A link to a user-interface element template.</summary>
+public class UIElementLink : LinkToPrefab<IUIElement>
+{
+}
