@@ -1,0 +1,635 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Engine.Collections;
+using Engine.Frame;
+using Engine.Logging;
+using Engine.Scenes;
+using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The 2D physics of one frame loop, over one Aether world: it steps the world once per fixed
+/// physics step, writes the bodies' poses to their transforms, and then tells components about the
+/// triggers and collisions of the step. It also answers overlap queries and keeps the pairs of
+/// colliders that ignore each other. Made on first use: <see cref="Current"/>.
+/// </summary>
+/// <remarks>
+/// Aether reports contacts from inside its step, with its world locked; they are queued here,
+/// reduced to one enter (and one exit) per pair of colliders, and handed out after the step to
+/// components of objects that are still switched on.
+/// </remarks>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    /// <summary>The gravity of a new world, in world units per second squared.</summary>
+    public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
+
+    private readonly World world;
+    private FrameLoop? loop;
+    private SolverIterations iterations;
+    private readonly List<RigidBody> bodies = new();
+    private bool orderDirty;
+    private bool posesInterpolated;
+
+    private readonly Dictionary<ColliderPair, PairState> pairs = new();
+    private readonly List<ColliderPair> endedPairs = new();
+    private List<ContactEvent> events = new();
+    private List<ContactEvent> dispatching = new();
+    private readonly List<CollisionData> collisionData = new();
+    private readonly Dictionary<Contact, int> awaitingImpulse = new(ReferenceEqualityComparer.Instance);
+    private readonly Collision collisionRecord = new();
+
+    private readonly QueryReportFixtureDelegate pointQuery;
+    private readonly QueryReportFixtureDelegate circleQuery;
+    private readonly CircleShape queryCircle = new(1f, 0f);
+    private readonly List<Collider> queryHits = new();
+    private AVector2 queryPoint;
+    private nkast.Aether.Physics2D.Common.Transform queryTransform;
+
+    private static readonly Comparison<RigidBody> ByDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    public PhysicsWorld()
+    {
+        AetherSettings.EnsureApplied();
+        world = new World(DefaultGravity.ToAether());
+        world.ContactManager.BeginContact = OnBeginContact;
+        world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PostSolve = OnPostSolve;
+        world.ContactManager.ContactFilter = ShouldCollide;
+        iterations = new SolverIterations
+        {
+            VelocityIterations = 8,
+            PositionIterations = 3,
+            TOIVelocityIterations = 8,
+            TOIPositionIterations = 20,
+            AutoClearForces = true,
+        };
+        GroundBody = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        pointQuery = TestPointFixture;
+        circleQuery = TestCircleFixture;
+    }
+
+    /// <summary>The physics of the current frame loop, added to it on first use.</summary>
+    public static PhysicsWorld Current => Of(FrameLoop.Current);
+
+    internal static PhysicsWorld Of(FrameLoop frameLoop) => frameLoop.GetOrAddSystem<PhysicsWorld>();
+
+    /// <summary>World units per second squared; (0, −9.81) by default.</summary>
+    public Vector2 Gravity
+    {
+        get => world.Gravity.ToNumerics();
+        set
+        {
+            if (!float.IsFinite(value.X) || !float.IsFinite(value.Y))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Gravity must be finite.");
+            world.Gravity = value.ToAether();
+        }
+    }
+
+    /// <summary>The number of rigid bodies simulating now.</summary>
+    public int BodyCount => bodies.Count;
+
+    internal World AetherWorld => world;
+
+    /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
+    internal Body GroundBody { get; }
+
+    /// <summary>True while the world writes poses to transforms, so the transforms' change events do not teleport bodies back.</summary>
+    internal bool IsWritingPoses { get; private set; }
+
+    // ---- bodies --------------------------------------------------------------------------------
+
+    internal void Register(RigidBody body)
+    {
+        bodies.Add(body);
+        orderDirty = true;
+    }
+
+    internal void Unregister(RigidBody body) => bodies.Remove(body);
+
+    internal void MarkOrderDirty() => orderDirty = true;
+
+    /// <summary>Parents before children, so writing a parent's pose never displaces a child body already written.</summary>
+    private void SortIfDirty()
+    {
+        if (!orderDirty)
+            return;
+        orderDirty = false;
+        foreach (var body in bodies)
+        {
+            var depth = 0;
+            for (var t = body.Transform.Parent; t is not null; t = t.Parent)
+                depth++;
+            body.Depth = depth;
+        }
+        bodies.Sort(ByDepth);
+    }
+
+    // ---- the frame -----------------------------------------------------------------------------
+
+    void IEngineSystem.OnAttached(FrameLoop frameLoop) => loop = frameLoop;
+
+    void IEngineSystem.OnDetached(FrameLoop frameLoop)
+    {
+        if (ReferenceEquals(loop, frameLoop))
+            loop = null;
+    }
+
+    /// <summary>Interpolated poses were for drawing; the frame's code sees the simulated ones.</summary>
+    void IEngineSystem.OnFrameStart() => RestoreSimulatedPoses();
+
+    void IEngineSystem.OnPhysicsStep() => Step(loop?.Time.FixedDeltaTime ?? Timing.FrameTime.DefaultFixedDeltaTime);
+
+    void IEngineSystem.OnAfterPhysicsStep() => DispatchContacts();
+
+    void IEngineSystem.OnLateUpdate() => WriteInterpolatedPoses(loop?.Time.PhysicsInterpolation ?? 1f);
+
+    /// <summary>One physics step of <paramref name="dt"/> seconds: the world steps and the poses reach the transforms.</summary>
+    internal void Step(float dt)
+    {
+        RestoreSimulatedPoses();
+        SortIfDirty();
+        var gravity = Gravity;
+        var count = bodies.Count;
+        for (var i = 0; i < count; i++)
+            bodies[i].BeforeStep(dt, gravity);
+
+        world.Step(dt, ref iterations);
+
+        for (var i = 0; i < bodies.Count; i++)
+            bodies[i].AfterStep();
+        awaitingImpulse.Clear();
+        WriteSimulatedPoses();
+        QueueEndedPairs();
+    }
+
+    private void WriteSimulatedPoses()
+    {
+        IsWritingPoses = true;
+        try
+        {
+            foreach (var body in bodies)
+                if (body.BodyType != RigidBodyType.Static)
+                    body.WritePose();
+        }
+        finally
+        {
+            IsWritingPoses = false;
+        }
+    }
+
+    private void RestoreSimulatedPoses()
+    {
+        if (!posesInterpolated)
+            return;
+        posesInterpolated = false;
+        SortIfDirty();
+        WriteSimulatedPoses();
+    }
+
+    private void WriteInterpolatedPoses(float t)
+    {
+        var any = false;
+        foreach (var body in bodies)
+            any |= body.Interpolation == RigidBodyInterpolation.Interpolate;
+        if (!any)
+            return;
+        SortIfDirty();
+        IsWritingPoses = true;
+        try
+        {
+            // Every body is written, so that a child of an interpolated parent is put back on its own pose.
+            foreach (var body in bodies)
+            {
+                if (body.BodyType == RigidBodyType.Static)
+                    continue;
+                if (body.Interpolation == RigidBodyInterpolation.Interpolate)
+                    body.WriteInterpolatedPose(t);
+                else
+                    body.WritePose();
+            }
+        }
+        finally
+        {
+            IsWritingPoses = false;
+        }
+        posesInterpolated = true;
+    }
+
+    // ---- contacts from inside the step ---------------------------------------------------------
+
+    private bool ShouldCollide(Fixture a, Fixture b) =>
+        !(a.Tag is Collider first && b.Tag is Collider second && first.IgnoredColliders is { } ignored && ignored.Contains(second));
+
+    private bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b || ReferenceEquals(a, b))
+            return true;
+        var key = ColliderPair.Of(a, b);
+        ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out var known);
+        if (!known)
+        {
+            // A pair seen for the first time; a pair that only dropped out and came back (a rebuilt
+            // shape, or several fixtures of one collider) stays silent.
+            var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
+            state = new PairState(a, b, trigger);
+            var dataIndex = -1;
+            if (!trigger)
+                dataIndex = RecordCollision(contact, a, b);
+            events.Add(new ContactEvent(trigger ? ContactEventKind.TriggerEnter : ContactEventKind.CollisionEnter, key, a, b, dataIndex));
+        }
+        state.Touching++;
+        return true;
+    }
+
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b || ReferenceEquals(a, b))
+            return;
+        var key = ColliderPair.Of(a, b);
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+        if (Unsafe.IsNullRef(ref state) || state.Touching == 0)
+            return;
+        state.Touching--;
+        if (state.Touching == 0)
+            endedPairs.Add(key);
+    }
+
+    private void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
+    {
+        if (!awaitingImpulse.Remove(contact, out var index))
+            return;
+        var data = collisionData[index];
+        var count = Math.Min(data.PointCount, impulse.pointCount);
+        if (count > 0)
+        {
+            data.NormalImpulse0 = impulse.points[0].normalImpulse;
+            data.TangentImpulse0 = impulse.points[0].tangentImpulse;
+        }
+        if (count > 1)
+        {
+            data.NormalImpulse1 = impulse.points[1].normalImpulse;
+            data.TangentImpulse1 = impulse.points[1].tangentImpulse;
+        }
+        collisionData[index] = data;
+    }
+
+    private int RecordCollision(Contact contact, Collider a, Collider b)
+    {
+        contact.GetWorldManifold(out var normal, out var points);
+        var data = new CollisionData
+        {
+            Normal = normal.ToNumerics(),
+            PointCount = contact.Manifold.PointCount,
+            Point0 = points[0].ToNumerics(),
+            Point1 = points[1].ToNumerics(),
+            RelativeVelocity = contact.FixtureB.Body.LinearVelocity.ToNumerics() - contact.FixtureA.Body.LinearVelocity.ToNumerics(),
+        };
+        collisionData.Add(data);
+        var index = collisionData.Count - 1;
+        awaitingImpulse[contact] = index;
+        return index;
+    }
+
+    /// <summary>Pairs that stopped touching and did not touch again by the end of the step get their exit.</summary>
+    private void QueueEndedPairs()
+    {
+        foreach (var key in endedPairs)
+        {
+            ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, key);
+            if (Unsafe.IsNullRef(ref state) || state.Touching > 0 || state.ExitQueued)
+                continue;
+            if (state.IsTrigger)
+            {
+                state.ExitQueued = true;
+                events.Add(new ContactEvent(ContactEventKind.TriggerExit, key, state.First, state.Second, -1));
+            }
+            else
+            {
+                pairs.Remove(key);
+            }
+        }
+        endedPairs.Clear();
+    }
+
+    // ---- dispatch after the step ---------------------------------------------------------------
+
+    private void DispatchContacts()
+    {
+        if (events.Count == 0)
+        {
+            collisionData.Clear();
+            return;
+        }
+        (events, dispatching) = (dispatching, events);
+        foreach (var e in dispatching)
+        {
+            switch (e.Kind)
+            {
+                case ContactEventKind.TriggerEnter:
+                    DispatchTriggerEnter(e);
+                    break;
+                case ContactEventKind.TriggerExit:
+                    DispatchTriggerExit(e);
+                    break;
+                case ContactEventKind.CollisionEnter:
+                    DispatchCollisionEnter(e);
+                    break;
+            }
+        }
+        dispatching.Clear();
+        collisionData.Clear();
+    }
+
+    private static bool IsLive(Collider collider) => collider.IsAlive && collider.IsActiveAndEnabled;
+
+    private void DispatchTriggerEnter(ContactEvent e)
+    {
+        ref var state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, e.Pair);
+        if (Unsafe.IsNullRef(ref state) || !IsLive(e.A) || !IsLive(e.B))
+            return;
+        state.EnteredA = true;
+        DeliverTrigger(e.A, e.B, enter: true);
+        // The first side's handlers may have switched the second one off.
+        state = ref CollectionsMarshal.GetValueRefOrNullRef(pairs, e.Pair);
+        if (Unsafe.IsNullRef(ref state) || !IsLive(e.B) || !IsLive(e.A))
+            return;
+        state.EnteredB = true;
+        DeliverTrigger(e.B, e.A, enter: true);
+    }
+
+    private void DispatchTriggerExit(ContactEvent e)
+    {
+        if (!pairs.Remove(e.Pair, out var state))
+            return;
+        if (state.EnteredA && IsLive(e.A))
+            DeliverTrigger(e.A, e.B, enter: false);
+        if (state.EnteredB && IsLive(e.B))
+            DeliverTrigger(e.B, e.A, enter: false);
+    }
+
+    private void DispatchCollisionEnter(ContactEvent e)
+    {
+        if (!IsLive(e.A) || !IsLive(e.B))
+            return;
+        var data = collisionData[e.CollisionIndex];
+        DeliverCollision(e.A, e.B, data, flip: true);
+        if (IsLive(e.A) && IsLive(e.B))
+            DeliverCollision(e.B, e.A, data, flip: false);
+    }
+
+    private void DeliverTrigger(Collider own, Collider other, bool enter)
+    {
+        var handlers = ListPool<ITriggerHandler>.Rent();
+        GatherHandlers(own, handlers);
+        foreach (var handler in handlers)
+        {
+            if (handler is Component { IsActiveAndEnabled: false })
+                continue;
+            try
+            {
+                if (enter)
+                    handler.OnTriggerEnter(other);
+                else
+                    handler.OnTriggerExit(other);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Exception($"{handler.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")} on {own.Name} failed", ex);
+            }
+        }
+        ListPool<ITriggerHandler>.Return(handlers);
+    }
+
+    /// <summary>
+    /// Aether's normal points from fixture A to fixture B. The receiving side gets it pointing from
+    /// the other collider towards itself: <paramref name="flip"/> when the receiver is A.
+    /// </summary>
+    private void DeliverCollision(Collider own, Collider other, in CollisionData data, bool flip)
+    {
+        var handlers = ListPool<ICollisionHandler>.Rent();
+        GatherHandlers(own, handlers);
+        if (handlers.Count > 0)
+        {
+            var normal = flip ? -data.Normal : data.Normal;
+            var relative = flip ? data.RelativeVelocity : -data.RelativeVelocity;
+            collisionRecord.Set(own, other, relative, data.PointCount,
+                new ContactPoint(data.Point0, normal, data.NormalImpulse0, data.TangentImpulse0),
+                new ContactPoint(data.Point1, normal, data.NormalImpulse1, data.TangentImpulse1));
+            foreach (var handler in handlers)
+            {
+                if (handler is Component { IsActiveAndEnabled: false })
+                    continue;
+                try
+                {
+                    handler.OnCollisionEnter(collisionRecord);
+                }
+                catch (Exception ex)
+                {
+                    EngineLog.Exception($"{handler.GetType().Name}.OnCollisionEnter on {own.Name} failed", ex);
+                }
+            }
+        }
+        ListPool<ICollisionHandler>.Return(handlers);
+    }
+
+    /// <summary>The handlers on the collider's object, then on its rigid body's object when that is another.</summary>
+    private static void GatherHandlers<T>(Collider collider, List<T> handlers) where T : class
+    {
+        collider.SceneObject.GetComponents(handlers);
+        if (collider.AttachedBody is { } body && !ReferenceEquals(body.SceneObject, collider.SceneObject))
+            body.SceneObject.GetComponents(handlers);
+    }
+
+    // ---- ignored pairs -------------------------------------------------------------------------
+
+    /// <summary>Makes <paramref name="a"/> and <paramref name="b"/> pass through each other (or collide again), for as long as both exist.</summary>
+    public void IgnoreCollision(Collider a, Collider b, bool ignore = true)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        if (ReferenceEquals(a, b))
+            return;
+        bool changed;
+        if (ignore)
+        {
+            changed = (a.IgnoredColliders ??= new HashSet<Collider>()).Add(b);
+            (b.IgnoredColliders ??= new HashSet<Collider>()).Add(a);
+        }
+        else
+        {
+            changed = a.IgnoredColliders?.Remove(b) == true;
+            b.IgnoredColliders?.Remove(a);
+        }
+        if (!changed)
+            return;
+        a.Refilter();
+        b.Refilter();
+    }
+
+    public bool IsCollisionIgnored(Collider a, Collider b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return a.IgnoredColliders?.Contains(b) == true;
+    }
+
+    // ---- overlap queries -----------------------------------------------------------------------
+
+    /// <summary>
+    /// A collider containing <paramref name="point"/>, or null. Solid colliders come before
+    /// triggers; edge colliders enclose nothing and are never found.
+    /// </summary>
+    public Collider? OverlapPoint(Vector2 point)
+    {
+        QueryPoint(point);
+        Collider? found = null;
+        foreach (var hit in queryHits)
+        {
+            if (!hit.IsTrigger)
+            {
+                found = hit;
+                break;
+            }
+            found ??= hit;
+        }
+        queryHits.Clear();
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders containing <paramref name="point"/>; returns how many (at most its length).</summary>
+    public int OverlapPoint(Vector2 point, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        QueryPoint(point);
+        return CopyHits(results);
+    }
+
+    /// <summary>A collider overlapping the circle, or null; solid colliders come before triggers.</summary>
+    public Collider? OverlapCircle(Vector2 center, float radius)
+    {
+        QueryCircle(center, radius);
+        Collider? found = null;
+        foreach (var hit in queryHits)
+        {
+            if (!hit.IsTrigger)
+            {
+                found = hit;
+                break;
+            }
+            found ??= hit;
+        }
+        queryHits.Clear();
+        return found;
+    }
+
+    /// <summary>Fills <paramref name="results"/> with the colliders overlapping the circle; returns how many (at most its length).</summary>
+    public int OverlapCircle(Vector2 center, float radius, Collider[] results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        QueryCircle(center, radius);
+        return CopyHits(results);
+    }
+
+    private int CopyHits(Collider[] results)
+    {
+        var count = Math.Min(results.Length, queryHits.Count);
+        for (var i = 0; i < count; i++)
+            results[i] = queryHits[i];
+        queryHits.Clear();
+        return count;
+    }
+
+    private void QueryPoint(Vector2 point)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Y))
+            throw new ArgumentOutOfRangeException(nameof(point), point, "A query point must be finite.");
+        queryHits.Clear();
+        queryPoint = point.ToAether();
+        var box = new AABB(queryPoint - new AVector2(0.001f), queryPoint + new AVector2(0.001f));
+        world.QueryAABB(pointQuery, ref box);
+    }
+
+    private void QueryCircle(Vector2 center, float radius)
+    {
+        if (!float.IsFinite(center.X) || !float.IsFinite(center.Y) || !(radius >= 0f) || !float.IsFinite(radius))
+            throw new ArgumentOutOfRangeException(nameof(radius), radius, "A query circle needs a finite centre and a radius of 0 or more.");
+        queryHits.Clear();
+        queryCircle.Radius = Math.Max(radius, 1e-6f);
+        var c = center.ToAether();
+        queryTransform = new nkast.Aether.Physics2D.Common.Transform(c, 0f);
+        var box = new AABB(c - new AVector2(radius), c + new AVector2(radius));
+        world.QueryAABB(circleQuery, ref box);
+    }
+
+    private bool TestPointFixture(Fixture fixture)
+    {
+        if (fixture.Tag is Collider collider && !queryHits.Contains(collider) && fixture.TestPoint(ref queryPoint))
+            queryHits.Add(collider);
+        return true;
+    }
+
+    private bool TestCircleFixture(Fixture fixture)
+    {
+        if (fixture.Tag is not Collider collider || queryHits.Contains(collider))
+            return true;
+        fixture.Body.GetTransform(out var bodyTransform);
+        var shape = fixture.Shape;
+        for (var child = 0; child < shape.ChildCount; child++)
+        {
+            if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(queryCircle, 0, shape, child, ref queryTransform, ref bodyTransform))
+            {
+                queryHits.Add(collider);
+                break;
+            }
+        }
+        return true;
+    }
+
+    // ---- records -------------------------------------------------------------------------------
+
+    private enum ContactEventKind
+    {
+        TriggerEnter,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    private readonly record struct ContactEvent(ContactEventKind Kind, ColliderPair Pair, Collider A, Collider B, int CollisionIndex);
+
+    private readonly record struct ColliderPair(int Low, int High)
+    {
+        public static ColliderPair Of(Collider a, Collider b) => a.Id < b.Id ? new(a.Id, b.Id) : new(b.Id, a.Id);
+    }
+
+    private struct PairState(Collider first, Collider second, bool isTrigger)
+    {
+        public readonly Collider First = first;
+        public readonly Collider Second = second;
+        public readonly bool IsTrigger = isTrigger;
+        public int Touching;
+        public bool ExitQueued;
+        public bool EnteredA;
+        public bool EnteredB;
+    }
+
+    private struct CollisionData
+    {
+        public Vector2 Normal;
+        public int PointCount;
+        public Vector2 Point0;
+        public Vector2 Point1;
+        public float NormalImpulse0;
+        public float NormalImpulse1;
+        public float TangentImpulse0;
+        public float TangentImpulse1;
+        public Vector2 RelativeVelocity;
+    }
+}
