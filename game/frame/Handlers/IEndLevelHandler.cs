@@ -1,0 +1,6 @@
+namespace Quillmoor.Core;
+
+/// <summary>Runs when a level ends, after a completion and after a failure.</summary>
+public interface IEndLevelHandler : IGameLoopHandler
+{
+}
