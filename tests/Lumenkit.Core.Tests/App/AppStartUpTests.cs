@@ -72,7 +72,7 @@ public sealed class AppStartUpTests : AppTest
             .Declare<ITimer, CoroutineTimer>()
             .Declare<IViewFactory, ViewFactory>()
             .Declare<ISaveStorage, SaveStorageManager>()
-            .Declare<INetworkManager, TestNetwork>()
+            .Declare<INetworkManager, NetworkManager>()
             .Declare<IClock, Clock>()
             .Declare<ICoroutineManager, CoroutineManager>();
 
@@ -87,7 +87,7 @@ public sealed class AppStartUpTests : AppTest
         Assert.IsType<CoroutineManager>(app.Coroutine);
         Assert.IsType<Clock>(app.Clock);
         Assert.IsType<ViewFactory>(app.Views);
-        Assert.IsType<TestNetwork>(app.Net);
+        Assert.IsType<NetworkManager>(app.Net);
         Assert.IsType<TestLocalization>(app.Local);
         Assert.Null(app.Windows);
     }

@@ -19,7 +19,6 @@ public sealed class BootTests : AppTest
     public BootTests()
     {
         UseRepositoryContent();
-        WriteManifest("TestNetwork", typeof(INetworkManager), typeof(TestNetwork));
         WriteManifest("TestLocalization", typeof(ILocalizationManager), typeof(TestLocalization));
         WriteManifest("Third", typeof(IThirdModule), typeof(ThirdModule));
         WriteManifest("Second", typeof(ISecondModule), typeof(SecondModule), initializeOnLoad: false, createAfterAppLoaded: false);
@@ -78,6 +77,8 @@ public sealed class BootTests : AppTest
         Assert.IsType<SaveStorageManager>(app.Storage);
         Assert.IsType<ViewFactory>(app.Views);
         Assert.Equal("ViewFactory", ((Component)app.Views!).SceneObject.Name);
+        Assert.IsType<NetworkManager>(app.Net);
+        Assert.Equal("NetworkManager", ((Component)app.Net!).SceneObject.Name);
         Assert.Equal("CoroutineTimer", ((Component)app.Timer!).SceneObject.Name);
         Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("not defined", StringComparison.Ordinal));
     }

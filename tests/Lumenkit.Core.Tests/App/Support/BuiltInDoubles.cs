@@ -2,10 +2,6 @@ namespace Lumenkit.Core.Tests.App;
 
 // Small stand-ins for the built-in modules that later work provides, declared the same way.
 
-public sealed class TestNetwork : Module, INetworkManager
-{
-}
-
 public sealed class TestLocalization : Module, ILocalizationManager
 {
 }
