@@ -1,7 +1,7 @@
 using System.Numerics;
 using Engine.Demo;
 using Engine.Frame;
-using Engine.Rendering;
+using Engine.Graphics;
 using Engine.Scenes;
 using RaylibApi = Raylib_cs.Raylib;
 

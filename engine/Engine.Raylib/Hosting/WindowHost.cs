@@ -3,9 +3,9 @@ using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Platform;
-using Engine.Rendering;
+using Engine.Graphics;
 using Raylib_cs;
-using Color = Engine.Rendering.Color;
+using Color = Engine.Graphics.Color;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Engine.Rendering;
+using Engine.Graphics;
 using Engine.Scenes;
 
 namespace Engine.Demo;

@@ -38,6 +38,13 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
         return true;
     }
 
+    /// <summary>Reads "#RGB", "#RRGGBB" or "#RRGGBBAA" (the "#" optional); throws <see cref="FormatException"/> for anything else.</summary>
+    public static Color FromHex(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        return TryParseHex(text, out var color) ? color : throw new FormatException($"'{text}' is not a colour of the form #RRGGBB or #RRGGBBAA.");
+    }
+
     /// <summary>The same colour with <paramref name="alpha"/> in place of its own.</summary>
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
@@ -55,7 +62,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     /// <summary>Each channel as a byte, rounded and clamped.</summary>
     public (byte R, byte G, byte B, byte A) ToBytes() => (ToByte(R), ToByte(G), ToByte(B), ToByte(A));
 
-    private static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
+    /// <summary>One channel as a byte, rounded and clamped.</summary>
+    public static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"RGBA({R:0.###}, {G:0.###}, {B:0.###}, {A:0.###})");
 }

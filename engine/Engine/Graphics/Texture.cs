@@ -47,6 +47,37 @@ public sealed class Texture
         return new Texture(Path.GetFileNameWithoutExtension(path), width, height, null, path);
     }
 
+    /// <summary>
+    /// A texture for the PNG file at <paramref name="path"/>, its size read from the file's header
+    /// (the pixels are loaded by the drawing backend). Throws when the file is missing or not a PNG.
+    /// </summary>
+    public static Texture FromPngFile(string path)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        var (width, height) = ReadPngSize(path);
+        return new Texture(Path.GetFileNameWithoutExtension(path), width, height, null, Path.GetFullPath(path));
+    }
+
+    private static readonly byte[] PngSignature = { 137, 80, 78, 71, 13, 10, 26, 10 };
+
+    private static (int Width, int Height) ReadPngSize(string path)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using (var stream = File.OpenRead(path))
+        {
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                throw new InvalidDataException($"{path} is too short to be a PNG file.");
+        }
+        // The signature, then the IHDR chunk: length, "IHDR", width and height, big-endian.
+        if (!header[..8].SequenceEqual(PngSignature) || header[12] != 'I' || header[13] != 'H' || header[14] != 'D' || header[15] != 'R')
+            throw new InvalidDataException($"{path} is not a PNG file.");
+        var width = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..20]);
+        var height = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..24]);
+        if (width <= 0 || height <= 0)
+            throw new InvalidDataException($"{path} names a bad size {width} x {height}.");
+        return (width, height);
+    }
+
     /// <summary>A texture of one colour.</summary>
     public static Texture Solid(string name, int width, int height, Color color)
     {

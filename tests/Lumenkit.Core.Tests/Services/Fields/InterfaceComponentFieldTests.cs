@@ -172,7 +172,7 @@ public sealed class InterfaceComponentFieldTests : IDisposable
 
     public sealed class FakeText : Component, IText
     {
-        public Engine.Rendering.Color Color { get; set; }
+        public Engine.Graphics.Color Color { get; set; }
         public string Text { get; set; } = "";
 
         public void SetAsync<T>(IPromise<T> promise) => Text = "...";
