@@ -1,4 +1,4 @@
-using Engine.Rendering;
+using Engine.Graphics;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;

@@ -1,5 +1,5 @@
 using System.Collections;
-using Engine.Rendering;
+using Engine.Graphics;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;

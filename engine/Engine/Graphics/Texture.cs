@@ -4,7 +4,7 @@ namespace Engine.Graphics;
 /// An image that drawing code can put on screen: either pixels made by code or a PNG file. Headless
 /// runs keep it as data; the window host uploads it to the GPU on first use and keeps it there.
 /// </summary>
-public sealed class Texture
+public sealed class Texture : IDisposable
 {
     private Texture(string name, int width, int height, byte[]? pixels, string? filePath)
     {
@@ -91,6 +91,20 @@ public sealed class Texture
             pixels[i + 3] = a;
         }
         return FromPixels(name, width, height, pixels);
+    }
+
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Raised once when the texture is disposed, so copies on the device or on disk can be freed.</summary>
+    public event Action<Texture>? Disposed;
+
+    public void Dispose()
+    {
+        if (IsDisposed)
+            return;
+        IsDisposed = true;
+        Disposed?.Invoke(this);
+        Disposed = null;
     }
 
     public override string ToString() => $"{Name} ({Width} x {Height})";

@@ -1,5 +1,5 @@
 using Engine.Assets;
-using Engine.Rendering;
+using Engine.Graphics;
 using Lumenkit.Core;
 
 namespace Quillmoor.SkinManager;
