@@ -12,6 +12,8 @@ public sealed class InputField : Selectable, IPointerClickHandler
 {
     private string text = "";
     private int characterLimit;
+    private Label? textComponent;
+    private Graphic? placeholder;
 
     /// <summary>Raised with the text whenever it changes.</summary>
     public UIEvent<string> OnValueChanged { get; } = new();
@@ -20,10 +22,26 @@ public sealed class InputField : Selectable, IPointerClickHandler
     public UIEvent<string> OnEndEdit { get; } = new();
 
     /// <summary>The label that shows the text; its markup reading is switched off.</summary>
-    public Label? TextComponent { get; set; }
+    public Label? TextComponent
+    {
+        get => textComponent;
+        set
+        {
+            textComponent = value;
+            Refresh();
+        }
+    }
 
     /// <summary>Shown while the text is empty; optional.</summary>
-    public Graphic? Placeholder { get; set; }
+    public Graphic? Placeholder
+    {
+        get => placeholder;
+        set
+        {
+            placeholder = value;
+            Refresh();
+        }
+    }
 
     /// <summary>The text, cut to the character limit when set.</summary>
     public string Text
@@ -146,14 +164,14 @@ public sealed class InputField : Selectable, IPointerClickHandler
 
     private void Refresh()
     {
-        if (TextComponent is { } label)
+        if (textComponent is { } label)
         {
             label.RichText = false;
             // The caret sits after the text while the field has focus.
             label.Text = IsAttachedAndFocused ? text + "|" : text;
         }
-        if (Placeholder is not null)
-            Placeholder.Enabled = text.Length == 0;
+        if (placeholder is not null)
+            placeholder.Enabled = text.Length == 0;
     }
 
     private bool IsAttachedAndFocused => IsAlive && IsFocused;

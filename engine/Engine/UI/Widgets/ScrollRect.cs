@@ -100,7 +100,8 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
         if (Content is null)
             return;
         UpdateBounds();
-        pointerStartLocal = ViewRect.Transform.InverseTransformPoint(eventData.Position);
+        // From where the pointer went down, so the content stays under the finger once the threshold is passed.
+        pointerStartLocal = ViewRect.Transform.InverseTransformPoint(eventData.PressPosition);
         contentStartPosition = Content.AnchoredPosition;
         dragging = true;
     }

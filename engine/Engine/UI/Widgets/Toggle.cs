@@ -4,12 +4,21 @@ namespace Engine.UI;
 public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
+    private Graphic? graphic;
 
     /// <summary>Raised with the new state whenever it changes through a click or <see cref="IsOn"/>.</summary>
     public UIEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The object shown while the toggle is on (a check mark); optional.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool IsOn
     {
@@ -44,7 +53,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (Graphic is not null)
-            Graphic.Enabled = isOn;
+        if (graphic is not null)
+            graphic.Enabled = isOn;
     }
 }
