@@ -1,4 +1,4 @@
-namespace Lumenkit.Core.Tests.Services.Time;
+namespace Lumenkit.Core.Tests.Services.TimeValues;
 
 public class UnixTimestampTests
 {
