@@ -1,0 +1,6 @@
+namespace Lumenkit.Core;
+
+/// <summary>The interface field for an <see cref="IImage"/>; callers use <c>Value</c>.</summary>
+public sealed class GenericImage : InterfaceComponentField<IImage>
+{
+}
