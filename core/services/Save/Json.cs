@@ -160,12 +160,19 @@ public static class Json
         private static readonly MethodInfo AfterRead = typeof(DataAsset).GetMethod("OnAfterRead", BindingFlags.Instance | BindingFlags.NonPublic)!;
 
         /// <summary>
-        /// Configuration assets read from a save (objects made at run time behind generated links)
+        /// Records with the engine's serialisation callbacks are told before they are written and
+        /// after they are read. Configuration assets read from a save (objects made at run time behind generated links)
         /// are made the way the engine makes assets in code, and told when their fields are read.
         /// </summary>
         protected override JsonObjectContract CreateObjectContract(Type objectType)
         {
             var contract = base.CreateObjectContract(objectType);
+            // The engine's own callbacks are honoured as the attribute-marked ones are.
+            if (typeof(ISerializationCallbacks).IsAssignableFrom(objectType))
+            {
+                contract.OnSerializingCallbacks.Add((o, _) => ((ISerializationCallbacks)o).OnBeforeSerialize());
+                contract.OnDeserializedCallbacks.Add((o, _) => ((ISerializationCallbacks)o).OnAfterDeserialize());
+            }
             if (!typeof(DataAsset).IsAssignableFrom(objectType) || objectType.IsAbstract || objectType.GetConstructor(Type.EmptyTypes) is null)
                 return contract;
             var create = CreateAsset.MakeGenericMethod(objectType);

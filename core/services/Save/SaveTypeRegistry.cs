@@ -15,6 +15,12 @@ public static class SaveTypeRegistry
     private static readonly Dictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, string> NamesByType = new();
 
+    // A field declared as a link base may hold any kind of link, so every link kind of the
+    // foundation can be read back.
+    static SaveTypeRegistry() => Register(
+        typeof(Link), typeof(SpriteLink), typeof(Texture2DLink), typeof(ObjectTemplateLink), typeof(BehaviourLink),
+        typeof(UIElementLink), typeof(ViewLink), typeof(ScriptableLink), typeof(PriceLink), typeof(RewardLink), typeof(SceneLink));
+
     /// <summary>Allows <typeparamref name="T"/> in saved data.</summary>
     public static void Register<T>() => Register(typeof(T));
 

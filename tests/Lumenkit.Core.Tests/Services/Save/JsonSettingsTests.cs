@@ -8,7 +8,7 @@ public class JsonSettingsTests
     public JsonSettingsTests()
     {
         SaveTypeRegistry.Register(typeof(WalletState), typeof(Animal), typeof(Cat), typeof(Zoo), typeof(BaseRecord),
-            typeof(DerivedRecord), typeof(Nested), typeof(Holder<Cat>), typeof(List<Cat>));
+            typeof(DerivedRecord), typeof(Nested), typeof(Holder<Cat>), typeof(List<Cat>), typeof(CallbackRecord));
     }
 
     [Fact]
@@ -47,6 +47,28 @@ public class JsonSettingsTests
         Assert.DoesNotContain("owner", json);
         Assert.Equal("nobody", Json.Deserialize<WalletState>(json)!.owner);
         Assert.Equal("nobody", Json.Deserialize<WalletState>("{\"owner\":null}")!.owner);
+    }
+
+    [Fact]
+    public void Engine_callbacks_run_around_writing_and_reading()
+    {
+        var record = new CallbackRecord { value = 3 };
+
+        var back = Json.Deserialize<CallbackRecord>(Json.Serialize(record))!;
+
+        Assert.Equal(1, record.before);
+        Assert.Equal(1, back.after);
+        Assert.Equal(3, back.value);
+    }
+
+    [Fact]
+    public void Every_link_kind_of_the_foundation_reads_back_behind_a_link_field()
+    {
+        var json = Json.Serialize(new CallbackRecord { anyLink = Link.Create<ViewLink>("Views/Coin") });
+
+        Assert.Contains("\"$type\":\"Lumenkit.Core.ViewLink, Lumenkit.Core\"", json);
+        var link = Assert.IsType<ViewLink>(Json.Deserialize<CallbackRecord>(json)!.anyLink);
+        Assert.Equal("Views/Coin", link.Path);
     }
 
     [Fact]

@@ -114,3 +114,16 @@ public sealed class MadeSupervisor : Engine.Assets.DataAsset
 
     protected override void OnAfterRead() => readCount++;
 }
+
+public sealed class CallbackRecord : Engine.Assets.ISerializationCallbacks
+{
+    public int value;
+    public Link? anyLink;
+
+    [NonSerialized] public int before;
+    [NonSerialized] public int after;
+
+    public void OnBeforeSerialize() => before++;
+
+    public void OnAfterDeserialize() => after++;
+}
