@@ -65,6 +65,7 @@ public class RuntimeModuleFactory : IModuleFactory
 
     private IModule? CreateAnyImplementation(Type interfaceType, ModuleConfigLink? configLink)
     {
+        CacheTypes();
         var module = FindBehaviourImplementation(interfaceType) ?? FindPureImplementation(interfaceType, configLink);
         if (module is IConfigurableModule configurable && IsConfigurable(module.GetType()))
             configurable.SetConfig(configLink);

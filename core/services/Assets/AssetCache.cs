@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Hosting;
 using Engine.Logging;
 using Lumenkit.Promises;
 
@@ -232,6 +233,16 @@ public static partial class AssetCache
                 EngineLog.Exception(e);
             }
         }
+        preloadedOperations.Clear();
+        preloadedAssets.Clear();
+        loadedLabels.Clear();
+        initPromise = null;
+    }
+
+    /// <summary>A new run starts with an empty cache: what an earlier run loaded belonged to its catalogue.</summary>
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    private static void ResetForRun()
+    {
         preloadedOperations.Clear();
         preloadedAssets.Clear();
         loadedLabels.Clear();
