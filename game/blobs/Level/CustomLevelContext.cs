@@ -1,0 +1,29 @@
+using Engine.Logging;
+using Lumenkit.Promises;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The root of every level of the game. Loading gives the level's platform shapes the material of
+/// the scene shown behind the levels and spawns the level's player input, which the rotors read.
+/// </summary>
+public class CustomLevelContext : LevelContext<CustomLevelConfig>
+{
+    /// <summary>The level's player input; null until it has been spawned (or when its link cannot be loaded).</summary>
+    public IPlayerInput? Input { get; set; }
+
+    /// <summary>Resolves once the input has been spawned; never rejects.</summary>
+    protected override IPromise HandleLoad()
+    {
+        if (Game?.ActiveScene is CustomSceneView scene)
+            scene.ApplyPlatformMaterial(SceneObject);
+        else
+            EngineLog.Warning($"Level {Name} shows no game scene; its platforms keep their own material.");
+
+        var config = Config;
+        if (config is null)
+            return Promise.Resolved();
+        return Promise.All(SpawnChildAsync<IPlayerInput>(config.input).Then(input => Input = input));
+    }
+}
