@@ -13,6 +13,9 @@ public sealed class AssetCacheTests : AppTest
     private static readonly string Missing =
         "Cannot get preloaded asset of type 'TestConfig' at address 'Configs/Nowhere'. Before accessing synchronous link property 'Value', you need to call async method AssetCache.Preload(addressable label) or mark asset type with [PrewardAsset]";
 
+    // Templates registered by code last for the process, so each test names a label of its own.
+    private readonly string label = "label" + Guid.NewGuid().ToString("N");
+
     private IEnumerable<object>? Preload(string label)
     {
         IEnumerable<object>? assets = null;
@@ -25,17 +28,17 @@ public sealed class AssetCacheTests : AppTest
     [Fact]
     public void A_label_is_loaded_once_on_a_later_frame_in_the_index_order_and_read_synchronously_after()
     {
-        WriteAsset("Configs/B", "{ \"speed\": 2 }", ConfigType, "Prewarm");
-        WriteAsset("Configs/A", "{ \"speed\": 3 }", ConfigType, "Prewarm");
+        WriteAsset("Configs/B", "{ \"speed\": 2 }", ConfigType, label);
+        WriteAsset("Configs/A", "{ \"speed\": 3 }", ConfigType, label);
 
-        var first = AssetCache.PreloadAll("Prewarm");
-        var second = AssetCache.PreloadAll("Prewarm");
+        var first = AssetCache.PreloadAll(label);
+        var second = AssetCache.PreloadAll(label);
 
         Assert.Same(first, second);
         Assert.Equal(PromiseState.Pending, first.CurrentState);
         Assert.Null(AssetCache.GetAsset<TestConfig>("Configs/A"));
         Log.Clear();
-        var assets = Preload("Prewarm")!.Cast<TestConfig>().ToList();
+        var assets = Preload(label)!.Cast<TestConfig>().ToList();
         Assert.Equal(new[] { 2, 3 }, assets.Select(a => a.speed));
         Assert.True(AssetCache.Loaded("Configs/A"));
         Assert.Same(assets[1], AssetCache.GetAsset<TestConfig>("Configs/A"));
@@ -45,8 +48,8 @@ public sealed class AssetCacheTests : AppTest
     [Fact]
     public void Reads_of_absent_addresses()
     {
-        WriteAsset("Configs/A", "{}", ConfigType, "Prewarm");
-        Preload("Prewarm");
+        WriteAsset("Configs/A", "{}", ConfigType, label);
+        Preload(label);
 
         Assert.Null(AssetCache.GetAsset<TestConfig>("null"));
         Assert.Null(AssetCache.GetAsset<TestConfig>(""));
@@ -78,14 +81,14 @@ public sealed class AssetCacheTests : AppTest
     [Fact]
     public void Dispose_empties_the_cache_and_the_next_preload_starts_again()
     {
-        WriteAsset("Configs/A", "{}", ConfigType, "Prewarm");
-        var before = Preload("Prewarm")!.Single();
+        WriteAsset("Configs/A", "{}", ConfigType, label);
+        var before = Preload(label)!.Single();
 
         AssetCache.Dispose();
 
         Assert.False(AssetCache.Loaded("Configs/A"));
         Assert.False(((Asset)before).IsAlive);
-        var after = Preload("Prewarm")!.Single();
+        var after = Preload(label)!.Single();
         Assert.NotSame(before, after);
         Assert.True(AssetCache.Loaded("Configs/A"));
     }
@@ -96,7 +99,7 @@ public sealed class AssetCacheTests : AppTest
         File.WriteAllText(Path.Combine(Content, "catalogue.json"), "{ not json");
         AssetCatalogue.ContentRoot = Content;
 
-        var promise = AssetCache.PreloadAll("Prewarm");
+        var promise = AssetCache.PreloadAll(label);
         Await(promise);
 
         Assert.Equal(PromiseState.Rejected, promise.CurrentState);
@@ -105,14 +108,14 @@ public sealed class AssetCacheTests : AppTest
     [Fact]
     public void A_label_with_a_broken_asset_rejects_and_stays_rejected()
     {
-        WriteAsset("Configs/A", "{}", ConfigType, "Prewarm");
-        WriteAsset("Configs/Broken", "{}", "System.IO.FileInfo, System.IO.FileSystem", "Prewarm");
+        WriteAsset("Configs/A", "{}", ConfigType, label);
+        WriteAsset("Configs/Broken", "{}", "System.IO.FileInfo, System.IO.FileSystem", label);
 
-        var promise = AssetCache.PreloadAll("Prewarm");
+        var promise = AssetCache.PreloadAll(label);
         Await(promise);
 
         Assert.Equal(PromiseState.Rejected, promise.CurrentState);
-        Assert.Same(promise, AssetCache.PreloadAll("Prewarm"));
+        Assert.Same(promise, AssetCache.PreloadAll(label));
         Assert.False(AssetCache.Loaded("Configs/A"));
     }
 
