@@ -83,15 +83,18 @@ public abstract class GameLoopTest : HeadlessAppTest
                 build(root);
             return root;
         });
-        var factory = new CodeModuleFactory()
-            .Declare<ISaveStorage, SaveStorageManager>()
-            .Declare<ITimer, CoroutineTimer>()
-            .Declare<ICoroutineManager, CoroutineManager>()
-            .Declare<IViewFactory, ViewFactory>()
-            .Declare<IHyperCasualGame, HyperCasualGame>(ConfigAddress, ModuleAddress);
-        if (withAds)
-            factory.Declare<IAdsWrapper, TestAdsWrapper>();
-        StartApp(factory);
+        StartApp(() =>
+        {
+            var factory = new CodeModuleFactory()
+                .Declare<ISaveStorage, SaveStorageManager>()
+                .Declare<ITimer, CoroutineTimer>()
+                .Declare<ICoroutineManager, CoroutineManager>()
+                .Declare<IViewFactory, ViewFactory>()
+                .Declare<IHyperCasualGame, HyperCasualGame>(ConfigAddress, ModuleAddress);
+            if (withAds)
+                factory.Declare<IAdsWrapper, TestAdsWrapper>();
+            return factory;
+        });
     }
 
     /// <summary>Steps until the phase is <paramref name="phase"/> (bounded).</summary>

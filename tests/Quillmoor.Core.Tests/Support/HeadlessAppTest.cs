@@ -14,7 +14,7 @@ namespace Quillmoor.Core.Tests.Support;
 /// </summary>
 public abstract class HeadlessAppTest : IDisposable
 {
-    private CodeModuleFactory? lastFactory;
+    private Func<CodeModuleFactory>? lastFactory;
 
     protected HeadlessAppTest()
     {
@@ -37,15 +37,18 @@ public abstract class HeadlessAppTest : IDisposable
 
     protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
-    /// <summary>Creates the application over <paramref name="factory"/> and steps until every start-up module is ready.</summary>
-    protected void StartApp(CodeModuleFactory factory)
+    /// <summary>Creates the application over a factory of <paramref name="factory"/> and steps until every start-up module is ready.</summary>
+    protected void StartApp(Func<CodeModuleFactory> factory)
     {
         lastFactory = factory;
-        AppObject.Create(null, null, factory, debugMode: false);
+        AppObject.Create(null, null, factory(), debugMode: false);
         Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 200), "the application did not start");
     }
 
-    /// <summary>Writes the save, ends the application and the host, and starts both again over the same data folder.</summary>
+    /// <summary>
+    /// Writes the save, ends the application and the host, and starts both again over the same data
+    /// folder with new module declarations (a new process has new links).
+    /// </summary>
     protected void RestartProcess()
     {
         Core.Storage!.WriteSaveToDisk();
