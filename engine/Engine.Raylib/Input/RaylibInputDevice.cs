@@ -1,0 +1,100 @@
+using System.Numerics;
+using Engine.Input;
+using Raylib_cs;
+using RaylibApi = Raylib_cs.Raylib;
+using Key = Engine.Input.Key;
+using MouseButton = Engine.Input.MouseButton;
+
+namespace Engine.Raylib.Input;
+
+/// <summary>
+/// The window's keyboard and mouse (and the touch screen where Raylib reports one) as an input
+/// device. Raylib's screen runs y down from the top left; ours runs y up from the bottom left.
+/// </summary>
+public sealed class RaylibInputDevice : IInputDevice
+{
+    private static readonly (Key Ours, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+
+    private readonly bool[] fingerWasDown = new bool[16];
+
+    public void Read(InputSnapshot snapshot)
+    {
+        foreach (var (ours, raylib) in KeyMap)
+        {
+            var held = RaylibApi.IsKeyDown(raylib);
+            var down = RaylibApi.IsKeyPressed(raylib);
+            var up = RaylibApi.IsKeyReleased(raylib);
+            if (held || down || up)
+                snapshot.SetKey(ours, held, down, up);
+        }
+        ReadButton(snapshot, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadButton(snapshot, MouseButton.Right, Raylib_cs.MouseButton.Right);
+        ReadButton(snapshot, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
+
+        var height = RaylibApi.GetScreenHeight();
+        var mouse = RaylibApi.GetMousePosition();
+        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        snapshot.ScrollDelta = RaylibApi.GetMouseWheelMoveV();
+
+        for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
+            snapshot.AddTypedText(char.ConvertFromUtf32(c));
+
+        ReadTouchScreen(snapshot, height);
+    }
+
+    private static void ReadButton(InputSnapshot snapshot, MouseButton ours, Raylib_cs.MouseButton raylib) =>
+        snapshot.SetMouseButton(ours, RaylibApi.IsMouseButtonDown(raylib), RaylibApi.IsMouseButtonPressed(raylib), RaylibApi.IsMouseButtonReleased(raylib));
+
+    /// <summary>
+    /// On the desktop Raylib reports the mouse as touch point 0 as well; that one is finger 0 already,
+    /// so only a real touch screen's extra points become fingers (ids from 1).
+    /// </summary>
+    private void ReadTouchScreen(InputSnapshot snapshot, int height)
+    {
+        var count = Math.Min(RaylibApi.GetTouchPointCount(), fingerWasDown.Length);
+        Span<bool> downNow = stackalloc bool[fingerWasDown.Length];
+        for (var i = 1; i < count; i++)
+        {
+            var id = RaylibApi.GetTouchPointId(i);
+            if (id <= 0 || id >= fingerWasDown.Length)
+                continue;
+            downNow[id] = true;
+            var p = RaylibApi.GetTouchPosition(i);
+            snapshot.AddFinger(new FingerSample(id, new Vector2(p.X, height - p.Y), true, !fingerWasDown[id], false));
+        }
+        for (var id = 1; id < fingerWasDown.Length; id++)
+        {
+            if (fingerWasDown[id] && !downNow[id])
+                snapshot.AddFinger(new FingerSample(id, Vector2.Zero, false, false, true));
+            fingerWasDown[id] = downNow[id];
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var map = new List<(Key, KeyboardKey)>();
+        for (var k = Key.A; k <= Key.Z; k++)
+            map.Add((k, KeyboardKey.A + (k - Key.A)));
+        for (var k = Key.Digit0; k <= Key.Digit9; k++)
+            map.Add((k, KeyboardKey.Zero + (k - Key.Digit0)));
+        for (var k = Key.F1; k <= Key.F12; k++)
+            map.Add((k, KeyboardKey.F1 + (k - Key.F1)));
+        map.Add((Key.Escape, KeyboardKey.Escape));
+        map.Add((Key.Space, KeyboardKey.Space));
+        map.Add((Key.Enter, KeyboardKey.Enter));
+        map.Add((Key.Backspace, KeyboardKey.Backspace));
+        map.Add((Key.Tab, KeyboardKey.Tab));
+        map.Add((Key.Delete, KeyboardKey.Delete));
+        map.Add((Key.Left, KeyboardKey.Left));
+        map.Add((Key.Right, KeyboardKey.Right));
+        map.Add((Key.Up, KeyboardKey.Up));
+        map.Add((Key.Down, KeyboardKey.Down));
+        map.Add((Key.LeftShift, KeyboardKey.LeftShift));
+        map.Add((Key.RightShift, KeyboardKey.RightShift));
+        map.Add((Key.LeftControl, KeyboardKey.LeftControl));
+        map.Add((Key.RightControl, KeyboardKey.RightControl));
+        map.Add((Key.LeftAlt, KeyboardKey.LeftAlt));
+        map.Add((Key.RightAlt, KeyboardKey.RightAlt));
+        return map.ToArray();
+    }
+}
