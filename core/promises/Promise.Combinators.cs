@@ -1,14 +1,36 @@
 namespace Lumenkit.Promises;
 
 // All and Race. Every input is subscribed the same way: Then with the success forwarder, and the
-// failure forwarder through Catch on the child that Then returns.
+// failure forwarder through Catch on the child that Then returns. The bookkeeping of a call lives
+// in the combined promise it returns, with forwarders bound to it that survive recycling, so a
+// value-less All or Race allocates nothing once the pool has filled.
 public sealed partial class Promise
 {
     // True while the value-less All walks the shared buffer; a nested call takes a list of its own.
     private static bool walkingBuffer;
 
+    // Set once per life, by the All or Race call that returned this promise.
+    private int combinedTotal;
+    private int combinedCurrent;
+    private bool completeWhenReached;
+    private Action<float>? combinedProgress;
+    private Action? combinedSuccessForwarder;
+    private Action<Exception>? combinedFailForwarder;
+
     /// <summary>Resolves when every input has resolved; rejects with the first rejection.</summary>
-    public static IPromise All(params IPromise[] promises) => All((IEnumerable<IPromise>)promises);
+    public static IPromise All(params IPromise[] promises)
+    {
+        var inputs = TakeInputList();
+        try
+        {
+            inputs.AddRange(promises);
+            return AllOf(inputs, null);
+        }
+        finally
+        {
+            ReleaseInputList(inputs);
+        }
+    }
 
     /// <summary>
     /// Resolves when every input has resolved; rejects with the first rejection. The optional
@@ -17,30 +39,17 @@ public sealed partial class Promise
     /// </summary>
     public static IPromise All(IEnumerable<IPromise> promises, Action<float>? progress = null)
     {
-        var inputs = walkingBuffer ? new List<IPromise>() : buffer;
-        var ownsBuffer = !walkingBuffer;
-        inputs.Clear();
-        foreach (var input in promises)
-            inputs.Add(input);
-
-        var total = inputs.Count;
-        if (total == 0)
-            return Resolved();
-
-        var all = new AllRecord(Create(), total, progress, completeWhenReached: true);
-        walkingBuffer = true;
+        var inputs = TakeInputList();
         try
         {
-            for (var i = 0; i < inputs.Count; i++)
-                inputs[i].Then(all.OnSuccess).Catch(all.OnFailure);
+            foreach (var input in promises)
+                inputs.Add(input);
+            return AllOf(inputs, progress);
         }
         finally
         {
-            if (ownsBuffer)
-                walkingBuffer = false;
+            ReleaseInputList(inputs);
         }
-
-        return all.Promise;
     }
 
     /// <summary>As <see cref="All(IPromise[])"/> over value-carrying inputs; the values are not collected.</summary>
@@ -53,11 +62,13 @@ public sealed partial class Promise
         if (inputs.Length == 0)
             return Resolved();
 
-        var all = new AllRecord(Create(), inputs.Length, progress, completeWhenReached: false);
-        Action<T> onSuccess = _ => all.OnSuccess();
+        var combined = Create();
+        combined.StartCombined(inputs.Length, progress, reached: false);
+        var succeeded = combined.CombinedSuccessForwarder;
+        Action<T> onSuccess = _ => succeeded();
         foreach (var input in inputs)
-            input.Then(onSuccess).Catch(all.OnFailure);
-        return all.Promise;
+            input.Then(onSuccess).Catch(combined.CombinedFailForwarder);
+        return combined;
     }
 
     /// <summary>Settles like the first input to settle. An empty input stays pending.</summary>
@@ -66,10 +77,11 @@ public sealed partial class Promise
     /// <inheritdoc cref="Race(IPromise[])"/>
     public static IPromise Race(IEnumerable<IPromise> promises)
     {
-        var race = new RaceRecord(Create());
+        var combined = Create();
+        combined.StartCombined(0, null, reached: false);
         foreach (var input in promises)
-            input.Then(race.OnSuccess).Catch(race.OnFailure);
-        return race.Promise;
+            input.Then(combined.CombinedSuccessForwarder).Catch(combined.CombinedFailForwarder);
+        return combined;
     }
 
     /// <summary>Settles like the first value-carrying input to settle; the winning value is dropped.</summary>
@@ -78,74 +90,85 @@ public sealed partial class Promise
     /// <inheritdoc cref="Race{T}(IPromise{T}[])"/>
     public static IPromise Race<T>(IEnumerable<IPromise<T>> promises)
     {
-        var race = new RaceRecord(Create());
-        Action<T> onSuccess = _ => race.OnSuccess();
+        var combined = Create();
+        combined.StartCombined(0, null, reached: false);
+        var succeeded = combined.CombinedSuccessForwarder;
+        Action<T> onSuccess = _ => succeeded();
         foreach (var input in promises)
-            input.Then(onSuccess).Catch(race.OnFailure);
-        return race.Promise;
+            input.Then(onSuccess).Catch(combined.CombinedFailForwarder);
+        return combined;
     }
 
-    /// <summary>The shared record of one All call; its two forwarders serve every input.</summary>
-    private sealed class AllRecord
+    private static IPromise AllOf(List<IPromise> inputs, Action<float>? progress)
     {
-        public readonly Promise Promise;
-        public readonly Action OnSuccess;
-        public readonly Action<Exception> OnFailure;
-        private readonly int total;
-        private readonly Action<float>? progress;
-        private readonly bool completeWhenReached;
-        private int current;
+        if (inputs.Count == 0)
+            return Resolved();
 
-        public AllRecord(Promise promise, int total, Action<float>? progress, bool completeWhenReached)
-        {
-            Promise = promise;
-            this.total = total;
-            this.progress = progress;
-            this.completeWhenReached = completeWhenReached;
-            OnSuccess = Succeed;
-            OnFailure = Fail;
-        }
-
-        private void Succeed()
-        {
-            current++;
-            progress?.Invoke((float)current / total);
-            var complete = completeWhenReached ? current >= total : current == total;
-            if (complete && Promise.core.State == PromiseState.Pending)
-                Promise.Resolve();
-        }
-
-        private void Fail(Exception e)
-        {
-            if (Promise.core.State == PromiseState.Pending)
-                Promise.Reject(e);
-        }
+        var combined = Create();
+        combined.StartCombined(inputs.Count, progress, reached: true);
+        for (var i = 0; i < inputs.Count; i++)
+            inputs[i].Then(combined.CombinedSuccessForwarder).Catch(combined.CombinedFailForwarder);
+        return combined;
     }
 
-    /// <summary>The shared record of one value-less Race call.</summary>
-    private sealed class RaceRecord
+    /// <summary>The shared buffer, or a list of its own for an All called while the buffer is walked.</summary>
+    private static List<IPromise> TakeInputList()
     {
-        public readonly Promise Promise;
-        public readonly Action OnSuccess;
-        public readonly Action<Exception> OnFailure;
+        if (walkingBuffer)
+            return new List<IPromise>();
+        walkingBuffer = true;
+        buffer.Clear();
+        return buffer;
+    }
 
-        public RaceRecord(Promise promise)
+    // The buffer keeps the inputs of the last call until the next call empties it.
+    private static void ReleaseInputList(List<IPromise> inputs)
+    {
+        if (ReferenceEquals(inputs, buffer))
+            walkingBuffer = false;
+    }
+
+    private Action CombinedSuccessForwarder => combinedSuccessForwarder ??= CombinedSucceeded;
+
+    private Action<Exception> CombinedFailForwarder => combinedFailForwarder ??= CombinedFailed;
+
+    /// <summary>Starts the bookkeeping of an All over <paramref name="total"/> inputs, or of a Race when it is 0.</summary>
+    private void StartCombined(int total, Action<float>? progress, bool reached)
+    {
+        combinedTotal = total;
+        combinedCurrent = 0;
+        combinedProgress = progress;
+        completeWhenReached = reached;
+    }
+
+    private void ForgetCombinedInputs()
+    {
+        combinedTotal = 0;
+        combinedCurrent = 0;
+        combinedProgress = null;
+    }
+
+    // All counts every resolution, also after a rejection; only the caller's callback sees the
+    // fractions. Race takes the first.
+    private void CombinedSucceeded()
+    {
+        if (combinedTotal == 0)
         {
-            Promise = promise;
-            OnSuccess = Succeed;
-            OnFailure = Fail;
+            if (core.State == PromiseState.Pending)
+                Resolve();
+            return;
         }
 
-        private void Succeed()
-        {
-            if (Promise.core.State == PromiseState.Pending)
-                Promise.Resolve();
-        }
+        combinedCurrent++;
+        combinedProgress?.Invoke((float)combinedCurrent / combinedTotal);
+        var complete = completeWhenReached ? combinedCurrent >= combinedTotal : combinedCurrent == combinedTotal;
+        if (complete && core.State == PromiseState.Pending)
+            Resolve();
+    }
 
-        private void Fail(Exception e)
-        {
-            if (Promise.core.State == PromiseState.Pending)
-                Promise.Reject(e);
-        }
+    private void CombinedFailed(Exception e)
+    {
+        if (core.State == PromiseState.Pending)
+            Reject(e);
     }
 }

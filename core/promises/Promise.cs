@@ -21,31 +21,27 @@ public sealed partial class Promise : IPromise, IDisposable
     /// <summary>Initial room of each of the three callback lists.</summary>
     public const int ACTIONS_CAPACITY = 2;
 
-    private static readonly Stack<Promise> pool = new();
     private static readonly Lock locker = new();
     private static int autoId;
     private static readonly Promise resolvedPromise = Create();
     private static readonly List<IPromise> buffer = new();
 
-    private CallbackList<Action> doneActions;
+    private CallbackList doneActions; // entries: Action, or a child Promise
     private PromiseCore core;
 
-    // Forwarders bound to this object, made on first use and kept across recycling (their target
-    // never changes), so Then and Channel allocate nothing per call.
+    // Forwarders into this promise, made on first use and kept across recycling (their target
+    // never changes), so Channel and ResolveOnMainThread allocate nothing per call.
     private Action? resolveForwarder;
     private Action<float>? progressForwarder;
     private Action<Exception>? rejectForwarder;
-    private Action? thenDoneForwarder;
-    private Action<Exception>? thenFailForwarder;
 
-    // The callbacks of the Then call that made this promise its child; set once per life.
-    private Action? thenSuccess;
+    // The callbacks of the Then call that made this promise its child (Action, or Action<T> for a
+    // value-carrying parent); set once per life.
+    private Delegate? thenSuccess;
     private Action<Exception>? thenError;
 
     private Promise()
     {
-        doneActions = new CallbackList<Action>(ACTIONS_CAPACITY);
-        core = new PromiseCore(ACTIONS_CAPACITY);
         Id = NextId();
     }
 
@@ -62,8 +58,9 @@ public sealed partial class Promise : IPromise, IDisposable
                 Dispose();
                 thenSuccess = null;
                 thenError = null;
+                ForgetCombinedInputs();
                 Id = NextId();
-                pool.Push(this);
+                PromisePool<Promise>.PushLocked(this);
             }
 
             GC.ReRegisterForFinalize(this);
@@ -84,8 +81,13 @@ public sealed partial class Promise : IPromise, IDisposable
     /// <summary>Start-up hook: fills the pool with <see cref="POOL_CAPACITY"/> promises.</summary>
     public static void Init()
     {
-        for (var i = 0; i < POOL_CAPACITY; i++)
-            pool.Push(new Promise());
+        // Nothing else uses the pool this early, but the lock costs nothing here and keeps a
+        // second call (tests, a restart) safe beside recycling.
+        lock (locker)
+        {
+            for (var i = 0; i < POOL_CAPACITY; i++)
+                PromisePool<Promise>.PushLocked(new Promise());
+        }
     }
 
     /// <summary>A pending promise from the pool, or a new one when the pool is empty. Any thread.</summary>
@@ -93,11 +95,8 @@ public sealed partial class Promise : IPromise, IDisposable
     {
         try
         {
-            lock (locker)
-            {
-                if (pool.Count > 0)
-                    return pool.Pop();
-            }
+            if (PromisePool<Promise>.TryTake(locker, out var idle))
+                return idle;
         }
         catch
         {
@@ -131,7 +130,7 @@ public sealed partial class Promise : IPromise, IDisposable
 
         core.State = PromiseState.Resolved;
         for (var i = 0; i < doneActions.Count; i++)
-            doneActions[i]?.Invoke();
+            InvokeDone(doneActions[i]);
     }
 
     /// <summary>Resolves during the dispatcher's next drain, also when called on the main thread.</summary>
@@ -171,20 +170,20 @@ public sealed partial class Promise : IPromise, IDisposable
     public void Done(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        switch (core.State)
-        {
-            case PromiseState.Resolved:
-                callback();
-                break;
-            case PromiseState.Pending:
-                doneActions.Add(callback);
-                break;
-        }
+        AddDone(callback);
     }
 
-    public void Progress(Action<float> callback) => core.AddProgress(callback);
+    public void Progress(Action<float> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        core.AddProgress(callback);
+    }
 
-    public void Catch(Action<Exception> callback) => core.AddCatch(callback);
+    public void Catch(Action<Exception> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        core.AddCatch(callback);
+    }
 
     public void Always(Action callback)
     {
@@ -196,58 +195,85 @@ public sealed partial class Promise : IPromise, IDisposable
         }
 
         doneActions.Add(callback);
-        core.FailActions.Add(_ => callback());
+        core.FailActions.Add((Action<Exception>)(_ => callback()));
     }
 
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
-        var child = Create();
-        child.thenSuccess = onSuccess;
-        child.thenError = onError;
-        Progress(child.ProgressForwarder);
-        Done(child.thenDoneForwarder ??= child.ThenDone);
-        Catch(child.thenFailForwarder ??= child.ThenFail);
+        var child = CreateChild(onSuccess, onError);
+        core.AddProgress(child);
+        AddDone(child);
+        core.AddCatch(child);
         return child;
     }
 
     public IPromise Channel(Promise otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        Progress(otherPromise.ProgressForwarder);
-        Done(otherPromise.resolveForwarder ??= otherPromise.Resolve);
-        Catch(otherPromise.RejectForwarder);
+        core.AddProgress(otherPromise.progressForwarder ??= otherPromise.ReportProgress);
+        AddDone(otherPromise.resolveForwarder ??= otherPromise.Resolve);
+        core.AddCatch(otherPromise.rejectForwarder ??= otherPromise.RejectHere);
         return this;
     }
 
-    /// <summary>Reports each value on this promise; for forwarding from another promise.</summary>
-    internal Action<float> ProgressForwarder => progressForwarder ??= ReportProgress;
-
-    /// <summary>Rejects this promise without the main-thread hop; for forwarding from another promise.</summary>
-    internal Action<Exception> RejectForwarder => rejectForwarder ??= RejectHere;
-
-    private void RejectHere(Exception e) => Reject(e);
-
-    private void ThenDone()
+    /// <summary>
+    /// The child of a Then call, from the pool. Both promise kinds register it on their three
+    /// lists as itself, and their walkers forward to its success and failure steps.
+    /// </summary>
+    internal static Promise CreateChild(Delegate? onSuccess, Action<Exception>? onError)
     {
-        thenSuccess?.Invoke();
+        var child = Create();
+        child.thenSuccess = onSuccess;
+        child.thenError = onError;
+        return child;
+    }
+
+    /// <summary>The success step of a Then child: the caller's callback, then resolve.</summary>
+    internal void ThenSucceeded()
+    {
+        ((Action?)thenSuccess)?.Invoke();
         Resolve();
     }
 
-    private void ThenFail(Exception e)
+    /// <summary>The success step of the Then child of a value-carrying parent.</summary>
+    internal void ThenSucceeded<T>(T value)
     {
-        thenError?.Invoke(e);
-        Reject(e);
+        ((Action<T>?)thenSuccess)?.Invoke(value);
+        Resolve();
     }
 
-    /// <summary>Idle promises in the pool; for tests of recycling.</summary>
-    internal static int PoolCount
+    /// <summary>The failure step of a Then child: the caller's callback, then reject with the same exception.</summary>
+    internal void ThenFailed(Exception exception)
     {
-        get
+        thenError?.Invoke(exception);
+        Reject(exception);
+    }
+
+    private void AddDone(object entry)
+    {
+        switch (core.State)
         {
-            lock (locker)
-                return pool.Count;
+            case PromiseState.Resolved:
+                InvokeDone(entry);
+                break;
+            case PromiseState.Pending:
+                doneActions.Add(entry);
+                break;
         }
     }
+
+    private static void InvokeDone(object? entry)
+    {
+        if (entry is Promise child)
+            child.ThenSucceeded();
+        else
+            ((Action?)entry)?.Invoke();
+    }
+
+    private void RejectHere(Exception e) => Reject(e);
+
+    /// <summary>Idle promises in the pool; for tests of recycling.</summary>
+    internal static int PoolCount => PromisePool<Promise>.Count(locker);
 
     /// <summary>
     /// Empties the pool so a test can start from a known one; the promises taken out are kept
@@ -255,11 +281,7 @@ public sealed partial class Promise : IPromise, IDisposable
     /// </summary>
     internal static void ClearPoolForTests()
     {
-        lock (locker)
-        {
-            RetiredForTests.AddRange(pool);
-            pool.Clear();
-        }
+        RetiredForTests.AddRange(PromisePool<Promise>.TakeAll(locker));
     }
 
     private static readonly List<Promise> RetiredForTests = new();

@@ -9,20 +9,15 @@ namespace Lumenkit.Promises;
 /// </summary>
 internal struct PromiseCore
 {
-    public CallbackList<Action<float>> ProgressActions;
-    public CallbackList<Action<Exception>> FailActions;
+    /// <summary>Entries: <see cref="Action{T}"/> of float, or a child <see cref="Promise"/>.</summary>
+    public CallbackList ProgressActions;
+
+    /// <summary>Entries: <see cref="Action{T}"/> of <see cref="System.Exception"/>, or a child <see cref="Promise"/>.</summary>
+    public CallbackList FailActions;
+
     public PromiseState State;
     public Exception? Exception;
     public float Progress;
-
-    public PromiseCore(int capacity)
-    {
-        ProgressActions = new CallbackList<Action<float>>(capacity);
-        FailActions = new CallbackList<Action<Exception>>(capacity);
-        State = PromiseState.Pending;
-        Exception = null;
-        Progress = 0f;
-    }
 
     /// <summary>True when the promise has settled, after writing <paramref name="misuseFormat"/> with the state's name.</summary>
     public readonly bool RefusesSettled(string misuseFormat)
@@ -40,7 +35,7 @@ internal struct PromiseCore
 
         Progress = value;
         for (var i = 0; i < ProgressActions.Count; i++)
-            ProgressActions[i]?.Invoke(value);
+            InvokeProgress(ProgressActions[i], value);
     }
 
     public void Fail(Exception exception)
@@ -48,33 +43,33 @@ internal struct PromiseCore
         State = PromiseState.Rejected;
         Exception = exception;
         for (var i = 0; i < FailActions.Count; i++)
-            FailActions[i]?.Invoke(exception);
+            InvokeFail(FailActions[i], exception);
     }
 
-    public void AddProgress(Action<float> callback)
+    /// <summary>Registers a progress entry: called at once when resolved, kept while pending, dropped when rejected.</summary>
+    public void AddProgress(object entry)
     {
-        ArgumentNullException.ThrowIfNull(callback);
         switch (State)
         {
             case PromiseState.Resolved:
-                callback(Progress);
+                InvokeProgress(entry, Progress);
                 break;
             case PromiseState.Pending:
-                ProgressActions.Add(callback);
+                ProgressActions.Add(entry);
                 break;
         }
     }
 
-    public void AddCatch(Action<Exception> callback)
+    /// <summary>Registers a fail entry: called at once when rejected, kept while pending, dropped when resolved.</summary>
+    public void AddCatch(object entry)
     {
-        ArgumentNullException.ThrowIfNull(callback);
         switch (State)
         {
             case PromiseState.Rejected:
-                callback(Exception!);
+                InvokeFail(entry, Exception!);
                 break;
             case PromiseState.Pending:
-                FailActions.Add(callback);
+                FailActions.Add(entry);
                 break;
         }
     }
@@ -87,5 +82,21 @@ internal struct PromiseCore
         FailActions.Clear();
         State = PromiseState.Pending;
         Exception = null;
+    }
+
+    private static void InvokeProgress(object? entry, float value)
+    {
+        if (entry is Promise child)
+            child.ReportProgress(value);
+        else
+            ((Action<float>?)entry)?.Invoke(value);
+    }
+
+    private static void InvokeFail(object? entry, Exception exception)
+    {
+        if (entry is Promise child)
+            child.ThenFailed(exception);
+        else
+            ((Action<Exception>?)entry)?.Invoke(exception);
     }
 }

@@ -18,9 +18,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     /// <summary>Initial room of each of the three callback lists.</summary>
     public const int ACTIONS_CAPACITY = 2;
 
-    private static readonly Stack<Promise<T>> pool = new(POOL_CAPACITY);
-
-    private CallbackList<Action<T>> doneActions;
+    private CallbackList doneActions; // entries: Action<T>, or the child Promise of a Then call
     private PromiseCore core;
     private T result = default!;
 
@@ -31,8 +29,6 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
 
     private Promise()
     {
-        doneActions = new CallbackList<Action<T>>(ACTIONS_CAPACITY);
-        core = new PromiseCore(ACTIONS_CAPACITY);
         Id = Promise.NextId();
     }
 
@@ -45,7 +41,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             {
                 Dispose();
                 Id = Promise.NextId();
-                pool.Push(this);
+                PromisePool<Promise<T>>.PushLocked(this);
             }
 
             GC.ReRegisterForFinalize(this);
@@ -63,13 +59,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     /// <summary>A pending promise from this type's pool, or a new one. Any thread.</summary>
     public static Promise<T> Create()
     {
-        lock (PromiseLock.Locker)
-        {
-            if (pool.Count > 0)
-                return pool.Pop();
-        }
-
-        return new Promise<T>();
+        return PromisePool<Promise<T>>.TryTake(PromiseLock.Locker, out var idle) ? idle : new Promise<T>();
     }
 
     /// <summary>A new promise, already resolved with <paramref name="result"/>; a different one every call.</summary>
@@ -119,7 +109,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
         core.State = PromiseState.Resolved;
         this.result = result;
         for (var i = 0; i < doneActions.Count; i++)
-            doneActions[i]?.Invoke(result);
+            InvokeDone(doneActions[i], result);
     }
 
     /// <summary>
@@ -158,20 +148,20 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     public void Done(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        switch (core.State)
-        {
-            case PromiseState.Resolved:
-                callback(result);
-                break;
-            case PromiseState.Pending:
-                doneActions.Add(callback);
-                break;
-        }
+        AddDone(callback);
     }
 
-    public void Progress(Action<float> callback) => core.AddProgress(callback);
+    public void Progress(Action<float> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        core.AddProgress(callback);
+    }
 
-    public void Catch(Action<Exception> callback) => core.AddCatch(callback);
+    public void Catch(Action<Exception> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        core.AddCatch(callback);
+    }
 
     public void Always(Action<T> callback)
     {
@@ -183,27 +173,47 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             return;
         }
 
-        core.FailActions.Add(_ => callback(default!));
+        core.FailActions.Add((Action<Exception>)(_ => callback(default!)));
         doneActions.Add(callback);
     }
 
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
-        var child = Promise.Create();
-        var link = new ThenLink(child, onSuccess, onError);
-        Progress(child.ProgressForwarder);
-        Done(link.OnDone);
-        Catch(onError is null ? child.RejectForwarder : link.OnFail);
+        var child = Promise.CreateChild(onSuccess, onError);
+        core.AddProgress(child);
+        AddDone(child);
+        core.AddCatch(child);
         return child;
     }
 
     public IPromise<T> Channel(Promise<T> otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        Progress(otherPromise.progressForwarder ??= otherPromise.ReportProgress);
-        Done(otherPromise.resolveForwarder ??= otherPromise.ResolveHere);
-        Catch(otherPromise.rejectForwarder ??= otherPromise.RejectHere);
+        core.AddProgress(otherPromise.progressForwarder ??= otherPromise.ReportProgress);
+        AddDone(otherPromise.resolveForwarder ??= otherPromise.ResolveHere);
+        core.AddCatch(otherPromise.rejectForwarder ??= otherPromise.RejectHere);
         return this;
+    }
+
+    private void AddDone(object entry)
+    {
+        switch (core.State)
+        {
+            case PromiseState.Resolved:
+                InvokeDone(entry, result);
+                break;
+            case PromiseState.Pending:
+                doneActions.Add(entry);
+                break;
+        }
+    }
+
+    private static void InvokeDone(object? entry, T value)
+    {
+        if (entry is Promise child)
+            child.ThenSucceeded(value);
+        else
+            ((Action<T>?)entry)?.Invoke(value);
     }
 
     private void ResolveHere(T value) => Resolve(value);
@@ -211,30 +221,7 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     private void RejectHere(Exception e) => Reject(e);
 
     /// <summary>Idle promises in this type's pool; for tests of recycling.</summary>
-    internal static int PoolCount
-    {
-        get
-        {
-            lock (PromiseLock.Locker)
-                return pool.Count;
-        }
-    }
-
-    /// <summary>The forwarders of one <see cref="Then"/> call into its value-less child.</summary>
-    private sealed class ThenLink(Promise child, Action<T>? onSuccess, Action<Exception>? onError)
-    {
-        public void OnDone(T value)
-        {
-            onSuccess?.Invoke(value);
-            child.Resolve();
-        }
-
-        public void OnFail(Exception e)
-        {
-            onError?.Invoke(e);
-            child.Reject(e);
-        }
-    }
+    internal static int PoolCount => PromisePool<Promise<T>>.Count(PromiseLock.Locker);
 
     /// <summary>The shared record of one <see cref="Race(IEnumerable{IPromise{T}})"/> call.</summary>
     private sealed class ValueRace
