@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Scenes;
 
 namespace Lumenkit.Core;
 
@@ -7,8 +8,10 @@ namespace Lumenkit.Core;
 /// them once per frame, in posting order, from <see cref="Process"/>. The main thread is the thread
 /// of the first <see cref="Process"/> call: before it, <see cref="IsOnMainThread"/> is false
 /// everywhere, so settling on the main thread during start-up waits for the first frame.
+/// All state is static; the component, on a scene object that survives scene loads, only
+/// receives the per-frame callback.
 /// </summary>
-public sealed class Dispatcher
+public sealed class Dispatcher : Component
 {
     private static readonly Lock queueLock = new();
     private static Dispatcher? instance;
@@ -17,17 +20,21 @@ public sealed class Dispatcher
     private static List<Action> backlog = new(8);
     private static List<Action> actions = new(8);
 
-    private Dispatcher()
-    {
-    }
+    /// <summary>True only on the recorded main thread, and only while the dispatcher's component lives.</summary>
+    public static bool IsOnMainThread => instance is { IsAlive: true } && mainThread == Thread.CurrentThread;
 
-    /// <summary>True only on the recorded main thread, and only while the dispatcher exists.</summary>
-    public static bool IsOnMainThread => instance is not null && mainThread == Thread.CurrentThread;
-
-    /// <summary>Start-up hook: creates the dispatcher unless one lives already.</summary>
+    /// <summary>
+    /// Start-up hook, before the first scene loads: creates the "Dispatcher" scene object, kept
+    /// across scene loads, unless the component of an earlier call still lives.
+    /// </summary>
     public static void Initialize()
     {
-        instance ??= new Dispatcher();
+        if (instance is { IsAlive: true })
+            return;
+
+        var sceneObject = new SceneObject("Dispatcher");
+        instance = sceneObject.AddComponent<Dispatcher>();
+        sceneObject.KeepAcrossSceneLoads();
     }
 
     /// <summary>
@@ -83,6 +90,8 @@ public sealed class Dispatcher
         }
     }
 
+    protected override void OnUpdate() => Process();
+
     /// <summary>Runs <paramref name="action"/> on the thread pool; a failure there is logged, never fatal.</summary>
     public static void RunAsync(Action action)
     {
@@ -109,9 +118,13 @@ public sealed class Dispatcher
         }
     }
 
-    /// <summary>Forgets the recorded main thread and drops queued actions, so each test picks its own.</summary>
+    /// <summary>
+    /// Forgets the component, the recorded main thread and the queued actions, so each test (and
+    /// each headless run it makes) starts as a fresh process would.
+    /// </summary>
     internal static void ResetForTests()
     {
+        instance = null;
         lock (queueLock)
         {
             backlog.Clear();

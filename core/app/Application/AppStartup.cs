@@ -1,10 +1,9 @@
 using Engine.Hosting;
-using Engine.Scenes;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
 
-/// <summary>Start-up before the first scene: the promise pool is filled and the main-thread dispatcher runs every frame.</summary>
+/// <summary>Start-up before the first scene: the promise pool is filled and the main-thread dispatcher created.</summary>
 internal static class AppStartup
 {
     [EngineStartup(StartupStage.BeforeSceneLoad, Order = int.MinValue)]
@@ -12,8 +11,5 @@ internal static class AppStartup
     {
         Promise.Init();
         Dispatcher.Initialize();
-        var sceneObject = new SceneObject("Dispatcher");
-        sceneObject.AddComponent<DispatcherDriver>();
-        sceneObject.KeepAcrossSceneLoads();
     }
 }

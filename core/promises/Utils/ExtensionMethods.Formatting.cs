@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.RegularExpressions;
+using Engine.Graphics;
+using Engine.Scenes;
 using Newtonsoft.Json;
 
 namespace Lumenkit.Core;
@@ -54,7 +56,7 @@ public static partial class ExtensionMethods
             return "0" + sizes[0];
 
         var magnitude = Math.Abs((double)byteCount);
-        var place = Math.Min(UnitIndex(magnitude), sizes.Length - 1);
+        var place = Math.Min((int)Math.Floor(Math.Log(magnitude) / Math.Log(1024)), sizes.Length - 1);
         var number = Math.Round(magnitude / Math.Pow(1024, place), 1) * Math.Sign(byteCount);
         return number.ToString("G15", CultureInfo.CurrentCulture) + sizes[place];
     }
@@ -67,9 +69,12 @@ public static partial class ExtensionMethods
 
     public static string Bold(this string text) => "<b>" + text + "</b>";
 
-    /// <summary>Wraps <paramref name="text"/> in a colour tag; channels from 0 to 1.</summary>
-    public static string Paint(this string text, float red, float green, float blue, float alpha = 1f) =>
-        "<color=#" + Channel(red) + Channel(green) + Channel(blue) + Channel(alpha) + ">" + text + "</color>";
+    /// <summary>Wraps <paramref name="text"/> in a colour tag: eight upper-case hex digits, red, green, blue, alpha.</summary>
+    public static string Paint(this string text, Color color)
+    {
+        var (r, g, b, a) = color.ToBytes();
+        return "<color=#" + r.ToString("X2") + g.ToString("X2") + b.ToString("X2") + a.ToString("X2") + ">" + text + "</color>";
+    }
 
     /// <summary>A readable name: IAdsManager gives "Ads Manager", ShopManager "Shop Manager", none "None".</summary>
     public static string GetDisplayName(this Type? type)
@@ -81,6 +86,15 @@ public static partial class ExtensionMethods
         if (type.IsInterface && name.StartsWith('I'))
             name = name.Substring(1);
         return Regex.Replace(name, "([A-Z])", " $1").Trim();
+    }
+
+    /// <summary>The hierarchy path, root first: "Root/Parent/Name".</summary>
+    public static string GetFullName(this SceneObject sceneObject)
+    {
+        var name = sceneObject.Name;
+        for (var parent = sceneObject.Parent; parent is not null; parent = parent.Parent)
+            name = parent.Name + "/" + name;
+        return name;
     }
 
     public static string FirstCharToUpper(this string input) =>
@@ -135,18 +149,6 @@ public static partial class ExtensionMethods
     /// <summary>A count of seconds as a span, rounded to the nearest millisecond, halves away from zero.</summary>
     private static TimeSpan SecondsToSpan(double seconds) =>
         TimeSpan.FromMilliseconds(Math.Round(seconds * 1000, MidpointRounding.AwayFromZero));
-
-    private static int UnitIndex(double magnitude)
-    {
-        var place = (int)Math.Floor(Math.Log(magnitude) / Math.Log(1024));
-        // The logarithms are inexact: an exact power of 1024 must not fall one unit short.
-        if (place + 1 < sizes.Length && magnitude >= Math.Pow(1024, place + 1))
-            place++;
-        return place;
-    }
-
-    private static string Channel(float value) =>
-        ((int)Math.Clamp(Math.Round(value * 255f, MidpointRounding.ToEven), 0, 255)).ToString("X2");
 
     private static string ChangeFirstChar(string input, Func<char, string> change)
     {

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using Engine.Logging;
+using Engine.Scenes;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
@@ -9,6 +10,27 @@ namespace Lumenkit.Core;
 // given, so they chain. The success loggers keep the stack of the code that attached them.
 public static partial class ExtensionMethods
 {
+    /// <summary>
+    /// A new promise of a copy of the template that <paramref name="promise"/> delivers (for a
+    /// component, the matching component of a copy of its whole object). A failed source fails it
+    /// with the same exception.
+    /// </summary>
+    public static IPromise<T> Instantiate<T>(this IPromise<T> promise)
+        where T : class
+    {
+        var result = Promise<T>.Create();
+        promise.Then(template => result.Resolve(Clone(template))).Catch(e => result.Reject(e));
+        return result;
+    }
+
+    private static T Clone<T>(T template)
+        where T : class => template switch
+    {
+        SceneObject sceneObject => (T)(object)SceneObject.Instantiate(sceneObject),
+        Component component => (T)(object)SceneObject.Instantiate(component),
+        _ => throw new NotSupportedException($"Cannot copy a {template?.GetType().Name ?? "missing template"}: only scene objects and components are templates."),
+    };
+
     /// <summary>Writes the failure of <paramref name="promise"/> to the engine's exception log.</summary>
     public static IPromise LogException(this IPromise promise)
     {

@@ -112,3 +112,39 @@ public sealed class DispatcherTests : MainThreadFixture
         Assert.Equal("worker failed", Assert.Single(Log.OfLevel(LogLevel.Exception)).Exception!.Message);
     }
 }
+
+public sealed class DispatcherInEngineTests : IDisposable
+{
+    private readonly string dataFolder = Engine.Platform.DataPaths.CreateTemporaryFolder("dispatcher-tests-");
+
+    public DispatcherInEngineTests()
+    {
+        EngineLog.CaptureForTest();
+        Dispatcher.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Dispatcher.ResetForTests();
+        EngineLog.SetSinks(ConsoleLogSink.Instance);
+        Directory.Delete(dataFolder, recursive: true);
+    }
+
+    [Fact]
+    public void Start_up_creates_one_lasting_dispatcher_whose_frames_settle_what_start_up_posted()
+    {
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = dataFolder });
+        Dispatcher.Initialize(); // a second call while the component lives makes nothing
+        var persistent = host.Loop.Scenes.PersistentScene.RootObjects.Where(o => o.Name == "Dispatcher").ToList();
+        var settled = Lumenkit.Promises.Promise<int>.Create();
+
+        Assert.False(Dispatcher.IsOnMainThread); // no frame yet
+        settled.Resolve(1, waitForMainThread: true);
+        Assert.Equal(Lumenkit.Promises.PromiseState.Pending, settled.CurrentState);
+        host.StepFrames(1);
+
+        Assert.NotNull(Assert.Single(persistent).GetComponent<Dispatcher>());
+        Assert.True(Dispatcher.IsOnMainThread);
+        Assert.Equal(Lumenkit.Promises.PromiseState.Resolved, settled.CurrentState);
+    }
+}

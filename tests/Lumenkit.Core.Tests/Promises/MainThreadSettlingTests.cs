@@ -100,7 +100,8 @@ public sealed class MainThreadSettlingTests : MainThreadFixture
     [Fact]
     public void Before_the_first_frame_no_thread_is_the_main_thread_so_settling_waits_for_it()
     {
-        Dispatcher.ResetForTests(); // back to start-up: no frame has run yet
+        Dispatcher.ResetForTests(); // back to start-up: the dispatcher exists, no frame has run yet
+        Dispatcher.Initialize();
         var p = Promise<bool>.Create();
         var q = Promise.Create();
         var workerSaw = true;

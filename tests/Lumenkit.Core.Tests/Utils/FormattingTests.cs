@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Scenes;
+
+namespace Lumenkit.Core.Tests.Utils;
+
+public interface ShopWindow
+{
+}
+
+public interface IAdsManager
+{
+}
+
+public sealed class IconView
+{
+}
+
+public sealed class FormattingTests : IDisposable
+{
+    private readonly CultureInfo saved = CultureInfo.CurrentCulture;
+
+    public FormattingTests() => CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+
+    public void Dispose() => CultureInfo.CurrentCulture = saved;
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(3599, "59:59")]
+    [InlineData(3600, "01:00:00")]
+    [InlineData(86399, "23:59:59")]
+    [InlineData(86400, "01d00h")]
+    [InlineData(90061, "01d01h")]
+    [InlineData(10_818_000, "125d05h")]
+    [InlineData(-5, "00:-05")]
+    [InlineData(309, "05:09")]
+    [InlineData(3723, "01:02:03")]
+    public void Timer_texts(int seconds, string expected)
+    {
+        Assert.Equal(expected, seconds.ToTimerString());
+        Assert.Equal(expected, ((long)seconds).ToTimerString());
+        Assert.Equal(expected, TimeSpan.FromSeconds(seconds).ToTimerString());
+    }
+
+    [Theory]
+    [InlineData(59.6f, "00:59")]
+    [InlineData(59.9996f, "01:00")] // rounded to the millisecond first
+    [InlineData(0.4f, "00:00")]
+    public void Timer_texts_of_fractional_seconds(float seconds, string expected) => Assert.Equal(expected, seconds.ToTimerString());
+
+    [Theory]
+    [InlineData(0L, "0B")]
+    [InlineData(1023L, "1023B")]
+    [InlineData(1024L, "1KB")]
+    [InlineData(1536L, "1.5KB")]
+    [InlineData(-1536L, "-1.5KB")]
+    [InlineData(1_048_575L, "1024KB")]
+    [InlineData(1_048_576L, "1MB")]
+    [InlineData(1_073_741_824L, "1GB")]
+    [InlineData(1_099_511_627_776L, "1TB")]
+    [InlineData(1_125_899_906_842_624L, "1024TB")] // beyond the table: stays in TB
+    public void File_sizes(long bytes, string expected) => Assert.Equal(expected, bytes.ToFileSize());
+
+    [Fact]
+    public void File_sizes_follow_the_culture_and_take_ints_and_arrays()
+    {
+        Assert.Equal("2KB", new byte[2048].ToFileSize());
+        Assert.Equal("512B", 512.ToFileSize());
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
+        Assert.Equal("1,5KB", 1536L.ToFileSize());
+    }
+
+    [Theory]
+    [InlineData(0f, "")]
+    [InlineData(2f, "x 2")]
+    [InlineData(1.5f, "x 1.5")]
+    [InlineData(-3f, "x -3")]
+    public void Multipliers(float multiplier, string expected) => Assert.Equal(expected, multiplier.ToMultiplierString());
+
+    [Fact]
+    public void Multipliers_of_whole_numbers()
+    {
+        Assert.Equal("x 4", 4.ToMultiplierString());
+        Assert.Equal("x 7", 7L.ToMultiplierString());
+        Assert.Equal("", 0.ToMultiplierString());
+    }
+
+    [Theory]
+    [InlineData(typeof(IAdsManager), "Ads Manager")]
+    [InlineData(typeof(ShopWindow), "Shop Window")] // an interface not named I... keeps its first letter
+    [InlineData(typeof(IconView), "Icon View")] // a class keeps its I
+    [InlineData(typeof(IOException), "I O Exception")]
+    [InlineData(null, "None")]
+    public void Display_names_of_types(Type? type, string expected) => Assert.Equal(expected, type.GetDisplayName());
+
+    [Fact]
+    public void Markup_paths_and_case_changes()
+    {
+        Assert.Equal("<b>hi</b>", "hi".Bold());
+        Assert.Equal("<color=#FF800000>x</color>", "x".Paint(new Color(1f, 0.5f, 0f, 0f)));
+        Assert.Equal("A", "a".FirstCharToUpper());
+        Assert.Equal("aBC", "ABC".FirstCharToLower());
+        Assert.Equal("Ñandú", "ñandú".FirstCharToUpper());
+        Assert.Equal("input", Assert.Throws<ArgumentNullException>(() => ((string)null!).FirstCharToUpper()).ParamName);
+        var empty = Assert.Throws<ArgumentException>(() => "".FirstCharToLower());
+        Assert.Equal("input", empty.ParamName);
+        Assert.StartsWith("input cannot be empty", empty.Message);
+        Assert.Equal("folder/file", "folder/file.tsv".RemoveExtention());
+        Assert.Equal("folder/file", "folder/file".RemoveExtention());
+        Assert.Equal("folder/file.", "folder/file.".RemoveExtention());
+        Assert.Equal("a.b/file", "a.b/file".RemoveExtention());
+    }
+
+    [Fact]
+    public void Full_names_walk_up_to_the_root()
+    {
+        var root = new SceneObject("Root");
+        var middle = new SceneObject("Middle", root);
+        var leaf = new SceneObject("Leaf", middle);
+
+        Assert.Equal("Root", root.GetFullName());
+        Assert.Equal("Root/Middle/Leaf", leaf.GetFullName());
+        root.DestroyImmediate();
+    }
+
+    [Fact]
+    public void Json_text_is_indented()
+    {
+        Assert.Equal("{\n  \"A\": 1\n}", new { A = 1 }.ToJson().Replace("\r\n", "\n"));
+    }
+
+    [Fact]
+    public void Numeric_helpers()
+    {
+        Assert.Equal(150f, 5f.Remap(0, 10, 100, 200));
+        Assert.Equal(300f, 20.Remap(0, 10, 100, 200));
+        Assert.Equal(0.5f, 0f.Sigmoid());
+        Assert.False(float.NaN.IsValid());
+        Assert.False(float.NegativeInfinity.IsValid());
+        Assert.True(float.MaxValue.IsValid());
+        Assert.Equal(0f, BigInteger.One.DivideFloat(BigInteger.Zero, 1000));
+        Assert.Equal(0.333f, BigInteger.One.DivideFloat(3, 1000));
+        Assert.Equal(-0.333f, BigInteger.MinusOne.DivideFloat(3, 1000));
+        Assert.Equal(new BigInteger(200), 1.5f.BigPow(100, 2, 1000)); // factor 2, not 2.25
+        Assert.Throws<ArgumentOutOfRangeException>(() => 1.5f.BigPow(100, -1, 1000));
+    }
+}
