@@ -6,12 +6,13 @@ using Engine.Platform;
 using Engine.Raylib.Demo;
 using Engine.Raylib.Hosting;
 using Engine.Scenes;
+using Engine.UI.Gallery;
 using Lumenkit.Core;
 
 // The executable: reads the command line, picks the host and runs. The first scene holds the boot,
 // which starts the application (in debug mode, so the log lists the modules it creates). Until the
 // game has a scene of its own, the engine's demo scene shows that the window path is alive.
-var commandLine = new CommandLine();
+var commandLine = new CommandLine().AddFlag("gallery", false, "show the user-interface gallery instead of the game");
 
 HostOptions options;
 try
@@ -34,6 +35,9 @@ using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, 
 
 try
 {
+    if (options.Has("gallery"))
+        return RunGallery(options);
+
     if (options.Headless)
     {
         if (options.ScreenshotPath is not null)
@@ -59,6 +63,19 @@ catch (Exception e)
 {
     EngineLog.Exception("The game stopped", e);
     return 1;
+}
+
+// The toolkit's gallery screen, headless or in the window.
+static int RunGallery(HostOptions options)
+{
+    if (options.Headless)
+    {
+        using var headless = new HeadlessHost(options, () => UIGallery.Build());
+        return headless.Run();
+    }
+    using var window = new WindowHost(options, () => UIGallery.Build());
+    window.ClearColor = UIGallery.Background;
+    return window.Run();
 }
 
 static void AddBoot() => new SceneObject("AppBoot").AddComponent<AppBoot>().debugMode = true;

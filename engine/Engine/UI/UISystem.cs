@@ -83,7 +83,11 @@ public sealed class UISystem : IEngineSystem
     public ITextMeasurer TextMeasurer
     {
         get => textMeasurer;
-        set => textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            textMeasurer = value ?? throw new ArgumentNullException(nameof(value));
+            TextLayoutGeneration++;
+        }
     }
 
     /// <summary>How far, in screen pixels, a pressed pointer moves before a drag begins.</summary>
