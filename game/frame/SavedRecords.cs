@@ -7,5 +7,8 @@ namespace Quillmoor.Core;
 internal static class SavedRecords
 {
     [EngineStartup(StartupStage.SubsystemRegistration)]
-    public static void Register() => SaveTypeRegistry.Register(typeof(HyperCasualState));
+    public static void Register() => SaveTypeRegistry.Register(
+        typeof(HyperCasualState),
+        typeof(SkinManager.SkinManager.SkinManagerState),
+        typeof(SkinManager.SkinManager.SkinState));
 }

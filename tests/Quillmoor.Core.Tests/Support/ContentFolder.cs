@@ -33,6 +33,14 @@ public sealed class ContentFolder
         WriteIndex();
     }
 
+    /// <summary>Deletes an asset file and its index entry.</summary>
+    public void Remove(string address)
+    {
+        File.Delete(Path.Combine(Root, address + ".json"));
+        entries.RemoveAll(e => e.Address == address);
+        WriteIndex();
+    }
+
     private void WriteIndex()
     {
         var text = string.Join(",\n", entries.Select(e =>
