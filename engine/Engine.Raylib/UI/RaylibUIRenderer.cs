@@ -11,7 +11,7 @@ namespace Engine.Raylib.UI;
 /// Draws the user interface in the window, above the world: every frame it keeps the toolkit's
 /// screen size in step with the window and, in the drawing hook, draws the toolkit's draw list
 /// (textured triangles, text in the system font, masks as scissor rectangles). On joining a loop it
-/// gives the toolkit the window's pointer and a measurer of the fonts it draws with.
+/// gives the toolkit a measurer of the fonts it draws with (the pointer comes from the engine's input).
 /// </summary>
 public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
 {
@@ -33,8 +33,6 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
         fonts ??= RaylibFonts.Load();
         textures ??= new RaylibTextures();
         ui.TextMeasurer = new RaylibTextMeasurer(fonts);
-        if (ui.Input is ScriptedUIInput)
-            ui.Input = new RaylibUIInput();
         FollowWindow();
     }
 

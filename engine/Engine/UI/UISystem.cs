@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
+using Engine.Input;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -12,7 +13,7 @@ namespace Engine.UI;
 /// events (hit-tested against what was drawn last), refreshes the controls' looks and lays out the
 /// layout groups, so drawing sees the final rectangles. Headless runs do all of it but draw.
 /// </summary>
-public sealed class UISystem : IEngineSystem
+public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
 {
     /// <summary>The default screen: the window host's portrait window.</summary>
     public static readonly Vector2 DefaultScreenSize = new(540f, 960f);
@@ -29,7 +30,7 @@ public sealed class UISystem : IEngineSystem
     private bool sortDirty = true;
     private long canvasSequence;
     private Vector2 screenSize = DefaultScreenSize;
-    private IUIInputSource input = new ScriptedUIInput();
+    private IUIInputSource? input;
     private ITextMeasurer textMeasurer = FixedWidthTextMeasurer.Instance;
     private ISafeAreaProvider safeAreaProvider = FullScreenSafeArea.Instance;
     private float dragThreshold = 10f;
@@ -72,10 +73,10 @@ public sealed class UISystem : IEngineSystem
     /// <summary>The safe area in screen pixels (y up, origin bottom-left).</summary>
     public Rect SafeArea => safeAreaProvider.GetSafeArea(screenSize);
 
-    /// <summary>Where the pointer, wheel and typed text come from.</summary>
+    /// <summary>Where the pointer, wheel and typed text come from: the loop's <see cref="InputSystem"/> unless set.</summary>
     public IUIInputSource Input
     {
-        get => input;
+        get => input ??= new InputSystemUIInput(loop?.GetOrAddSystem<InputSystem>() ?? InputSystem.Current);
         set => input = value ?? throw new ArgumentNullException(nameof(value));
     }
 
@@ -108,10 +109,17 @@ public sealed class UISystem : IEngineSystem
 
     // ---- the frame ----------------------------------------------------------------------------
 
-    public void OnAttached(FrameLoop frameLoop) => loop = frameLoop;
+    public void OnAttached(FrameLoop frameLoop)
+    {
+        loop = frameLoop;
+        // World input asks us whether the pointer is over the interface.
+        frameLoop.GetOrAddSystem<InputSystem>().UserInterface ??= this;
+    }
 
     public void OnDetached(FrameLoop frameLoop)
     {
+        if (frameLoop.GetSystem<InputSystem>() is { } inputSystem && ReferenceEquals(inputSystem.UserInterface, this))
+            inputSystem.UserInterface = null;
         loop = null;
         canvases.Clear();
         sortedCanvases.Clear();
@@ -119,13 +127,14 @@ public sealed class UISystem : IEngineSystem
         FocusedInputField = null;
     }
 
-    public void OnFrameStart() => input.BeginFrame();
+    public void OnFrameStart() => Input.BeginFrame();
 
     public void OnUserInterface()
     {
         FitRootCanvases();
-        pointerEvents.Process(input);
-        FocusedInputField?.ProcessTyping(input);
+        var source = Input;
+        pointerEvents.Process(source);
+        FocusedInputField?.ProcessTyping(source);
         for (var i = 0; i < selectables.Count; i++)
             selectables[i].RefreshLook();
         FitRootCanvases();
@@ -152,7 +161,7 @@ public sealed class UISystem : IEngineSystem
         else
         {
             pointerScratch.Clear();
-            input.GetPointers(pointerScratch);
+            Input.GetPointers(pointerScratch);
             var index = -1;
             for (var i = 0; i < pointerScratch.Count && index < 0; i++)
                 if (pointerScratch[i].Id == pointerId)
@@ -163,6 +172,8 @@ public sealed class UISystem : IEngineSystem
         }
         return RaycastTopMost(position) is not null;
     }
+
+    bool IUserInterfaceHitTest.IsPointerOverUserInterface(int pointerId) => IsPointerOverUI(pointerId);
 
     /// <summary>The state of a pointer the toolkit has seen, or false.</summary>
     public bool TryGetPointer(int pointerId, out PointerEventData data) => pointerEvents.TryGetPointer(pointerId, out data);

@@ -39,6 +39,21 @@ public sealed class CanvasTests : UITest
     }
 
     [Fact]
+    public void The_safe_area_comes_from_a_provider_that_tests_replace()
+    {
+        UI.ScreenSize = new Vector2(1080, 2400);
+        Assert.Equal(new Engine.Graphics.Rect(0, 0, 1080, 2400), UI.SafeArea);
+
+        UI.SafeAreaProvider = new NotchedScreen();
+        Assert.Equal(new Engine.Graphics.Rect(0, 80, 1080, 2200), UI.SafeArea);
+    }
+
+    private sealed class NotchedScreen : ISafeAreaProvider
+    {
+        public Engine.Graphics.Rect GetSafeArea(Vector2 screenSize) => new(0, 80, screenSize.X, screenSize.Y - 200);
+    }
+
+    [Fact]
     public void Canvases_sort_by_order_then_by_when_they_were_switched_on()
     {
         var overlay = MakeCanvas("Overlay", CanvasSortOrder.Overlay);

@@ -110,7 +110,9 @@ public sealed class ControlTests : UITest
         Assert.Equal("abcd<", field.Text);
         Assert.False(label.RichText);
 
-        Input.PressBackspace(2);
+        Input.PressBackspace();
+        Host.Step();
+        Input.PressBackspace();
         Input.Type("\U0001F600");
         Host.Step();
         Assert.Equal("abc\U0001F600", field.Text);
@@ -122,7 +124,7 @@ public sealed class ControlTests : UITest
         Host.Step();
         Assert.False(field.IsFocused);
         Assert.Equal(new[] { "abc" }, ends);
-        Assert.Equal(new[] { "abcd", "abcd<", "abc\U0001F600", "abc" }, changes);
+        Assert.Equal(new[] { "abcd", "abcd<", "abcd", "abc\U0001F600", "abc" }, changes);
     }
 
     [Theory]
@@ -155,6 +157,27 @@ public sealed class ControlTests : UITest
 
         Assert.False(field.IsFocused);
         Assert.Equal(1, ends);
+    }
+
+    [Fact]
+    public void Switching_off_a_parent_ends_the_edit_at_once_and_takes_its_canvas_off_the_pointer()
+    {
+        var (field, _) = MakeField();
+        var ends = new List<string>();
+        field.OnEndEdit.AddListener(ends.Add);
+        Click(Centre);
+        Assert.True(field.IsFocused);
+        var canvas = field.GetComponentInParent<Canvas>()!;
+
+        canvas.SceneObject.SetActive(false);
+
+        // No frame has run: the disable callbacks did their work inside SetActive.
+        Assert.False(field.IsFocused);
+        Assert.Equal(new[] { "" }, ends);
+        Assert.DoesNotContain(canvas, UI.SortedCanvases);
+        Assert.Null(UI.RaycastTopMost(Centre));
+        canvas.SceneObject.SetActive(true);
+        Assert.Contains(canvas, UI.SortedCanvases);
     }
 
     private (Button, Image) MakeButton()

@@ -166,6 +166,25 @@ public sealed class PointerEventTests : UITest
     }
 
     [Fact]
+    public void The_input_systems_question_is_answered_by_the_hit_test_for_the_mouse_and_fingers()
+    {
+        var canvas = MakeCanvas();
+        MakeImage(canvas.SceneObject, "button", new Vector2(200, 200));
+        Input.MoveTo(new Vector2(10, 10));
+        Host.Step();
+        Assert.False(Engine.Input.Input.IsPointerOverUserInterface(0));
+
+        Input.MoveTo(Centre);
+        Input.Press(new Vector2(10, 10), id: 3);
+        Host.Step();
+        Assert.True(Engine.Input.Input.IsPointerOverUserInterface(0));
+        Assert.False(Engine.Input.Input.IsPointerOverUserInterface(3));
+        Input.MoveTo(Centre, id: 3);
+        Host.Step();
+        Assert.True(Engine.Input.Input.IsPointerOverUserInterface(3));
+    }
+
+    [Fact]
     public void Touches_are_independent_pointers_and_leave_when_lifted()
     {
         var canvas = MakeCanvas();
@@ -179,8 +198,7 @@ public sealed class PointerEventTests : UITest
         Input.Release(id: 1);
         Input.Release(id: 2);
         Host.Step();
-        Input.Lift(1);
-        Input.Lift(2);
+        // Lifted fingers are gone from the next frame on.
         Host.Step();
 
         Assert.Equal(new[] { "left:Enter", "left:Down", "left:Up", "left:Click", "left:Exit" }, left.Journal);

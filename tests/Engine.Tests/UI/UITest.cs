@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Input;
 using Engine.Scenes;
 using Engine.Tests.Support;
 using Engine.UI;
@@ -12,13 +13,13 @@ public abstract class UITest : EngineTest
     {
         UI = UISystem.Current;
         UI.ScreenSize = new Vector2(1080, 1920);
-        Input = new ScriptedUIInput();
-        UI.Input = Input;
+        Input = new PointerScript(InputSystem.Current.Scripted!);
     }
 
     protected UISystem UI { get; }
 
-    protected ScriptedUIInput Input { get; }
+    /// <summary>Drives the engine's scripted input device, which the toolkit reads through the input system.</summary>
+    protected PointerScript Input { get; }
 
     /// <summary>A root canvas fitted to the screen at once.</summary>
     protected Canvas MakeCanvas(string name = "Canvas", int sortOrder = 0, bool withScaler = false)
@@ -70,6 +71,51 @@ public abstract class UITest : EngineTest
         Input.Release(to, pointerId);
         Host.Step();
     }
+}
+
+/// <summary>The pointer in user-interface terms over the scripted device: pointer 0 is the mouse's left button, others are fingers.</summary>
+public sealed class PointerScript(ScriptedInputDevice device)
+{
+    public void MoveTo(Vector2 position, int id = 0)
+    {
+        if (id == 0)
+            device.MousePosition = position;
+        else
+            device.MoveTouch(id, position);
+    }
+
+    public void Press(Vector2? position = null, int id = 0)
+    {
+        if (id == 0)
+        {
+            if (position is { } p)
+                device.MousePosition = p;
+            device.PressMouse();
+        }
+        else
+        {
+            device.BeginTouch(id, position ?? Vector2.Zero);
+        }
+    }
+
+    public void Release(Vector2? position = null, int id = 0)
+    {
+        if (position is { } p)
+            MoveTo(p, id);
+        if (id == 0)
+            device.ReleaseMouse();
+        else
+            device.EndTouch(id);
+    }
+
+    /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user).</summary>
+    public void Scroll(float notches) => device.Scroll(new Vector2(0, notches));
+
+    public void Type(string text) => device.Type(text);
+
+    public void PressBackspace() => device.TapKey(Key.Backspace);
+
+    public void PressSubmit() => device.TapKey(Key.Enter);
 }
 
 /// <summary>Records the pointer events its object receives as "name:Event".</summary>

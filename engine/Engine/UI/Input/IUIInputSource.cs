@@ -5,7 +5,8 @@ namespace Engine.UI;
 /// <summary>
 /// Where the user-interface toolkit reads the pointer, the wheel and typed text. The toolkit calls
 /// <see cref="BeginFrame"/> at the start of every frame and reads the state in the frame's
-/// user-interface phase. Tests drive <see cref="ScriptedUIInput"/>; the window host reads the devices.
+/// user-interface phase. By default it is <see cref="InputSystemUIInput"/>, the engine's input, which
+/// tests drive through its scripted device and the window host through the window's devices.
 /// </summary>
 public interface IUIInputSource
 {
