@@ -1,82 +1,13 @@
-using Engine.Assets;
 using Engine.Logging;
 using Lumenkit.Core;
+using Quillmoor.SkinManager;
 using Lumenkit.Promises;
 using Quillmoor.Core.Tests.Support;
-using Quillmoor.SkinManager;
-using ITimer = Lumenkit.Core.ITimer;
-using SkinModule = Quillmoor.SkinManager.SkinManager;
 
 namespace Quillmoor.Core.Tests.Skins;
 
-/// <summary>
-/// Two owners: the blob with the basic collection (red is the default; green starts hidden; gold
-/// has a supplier of its own) and the cup with one default skin.
-/// </summary>
-public sealed class SkinManagerTests : HeadlessAppTest
+public sealed class SkinManagerTests : SkinTest
 {
-    private const string ConfigAddress = "Configs/SkinManagerConfig";
-
-    private static SkinLink SkinOf(string name) => Link.Create<SkinLink>("Skins/" + name);
-
-    private static SkinOwnerLink Blob => Link.Create<SkinOwnerLink>("Skins/Owners/Blob");
-
-    private static SkinOwnerLink Cup => Link.Create<SkinOwnerLink>("Skins/Owners/Cup");
-
-    private static SkinCollectionLink Basic => Link.Create<SkinCollectionLink>("Skins/Collections/Basic");
-
-    private SkinModule Skins => (SkinModule)Core.GetModule<ISkinManager>()!;
-
-    private readonly List<string> events = new();
-
-    public SkinManagerTests()
-    {
-        WriteSkin("Red", "\"isDefault\": true, \"view\": { \"Path\": \"Views/RedBlob\" }");
-        WriteSkin("Blue", "\"view\": { \"Path\": \"Views/BlueBlob\" }");
-        WriteSkin("Green", "\"hidden\": true, \"view\": { \"Path\": \"Views/GreenBlob\" }");
-        WriteSkin("Gold", "\"customSupplier\": { \"Path\": \"Skins/Suppliers/Own\" }, \"view\": { \"Path\": \"Views/GoldBlob\" }");
-        WriteSkin("CupDefault", "\"isDefault\": true, \"view\": { \"Path\": \"Views/Cup\" }");
-        Content.Write("Skins/Suppliers/Test", "{}", typeof(TestSupplier), AddrLabels.Prewarm);
-        Content.Write("Skins/Suppliers/Own", "{}", typeof(TestSupplier), AddrLabels.Prewarm);
-        WriteCollection("Basic", "Red", "Blue", "Green", "Gold");
-        WriteCollection("CupSet", "CupDefault");
-        WriteOwner("Blob", "Basic");
-        WriteOwner("Cup", "CupSet");
-        WriteConfig("Blob", "Cup");
-    }
-
-    private void WriteSkin(string name, string fields) =>
-        Content.Write("Skins/" + name, "{ " + fields + " }", typeof(Skin), AddrLabels.Prewarm);
-
-    private void WriteCollection(string name, params string[] skins) =>
-        Content.Write("Skins/Collections/" + name,
-            "{ \"supplier\": { \"Path\": \"Skins/Suppliers/Test\" }, \"skins\": [ " + string.Join(", ", skins.Select(s => "{ \"Path\": \"Skins/" + s + "\" }")) + " ] }",
-            typeof(SkinCollection), AddrLabels.Prewarm);
-
-    private void WriteOwner(string name, params string[] collections) =>
-        Content.Write("Skins/Owners/" + name,
-            "{ \"collections\": [ " + string.Join(", ", collections.Select(c => "{ \"Path\": \"Skins/Collections/" + c + "\" }")) + " ] }",
-            typeof(SkinOwner), AddrLabels.Prewarm);
-
-    private void WriteConfig(params string[] owners) =>
-        Content.Write(ConfigAddress,
-            "{ \"owners\": [ " + string.Join(", ", owners.Select(o => "{ \"Path\": \"Skins/Owners/" + o + "\" }")) + " ] }",
-            typeof(SkinManagerConfig), AddrLabels.Prewarm);
-
-    private void Start()
-    {
-        StartApp(() => new CodeModuleFactory()
-            .Declare<ISaveStorage, SaveStorageManager>()
-            .Declare<ITimer, CoroutineTimer>()
-            .Declare<ISkinManager, SkinModule>(ConfigAddress));
-        if (Core.GetModule<ISkinManager>() is { } skins)
-        {
-            skins.OnSkinUnlocked += (skin, owner) => events.Add("unlocked " + skin.GetName() + " of " + owner.GetName());
-            skins.OnSkinEquipped += (skin, owner) => events.Add("equipped " + skin.GetName() + " of " + owner.GetName());
-            skins.OnRandomSkinUnlocked += skin => events.Add("rolled " + skin.GetName());
-        }
-    }
-
     [Fact]
     public void A_first_start_gives_every_skin_a_record_with_the_defaults_owned_and_worn()
     {
