@@ -68,7 +68,7 @@ public sealed class AppStartUpTests : AppTest
     {
         var factory = new TestModuleFactory()
             .Declare<IFirstModule, FirstModule>()
-            .Declare<ILocalizationManager, TestLocalization>()
+            .Declare<ILocalizationManager, LocalizationManager>()
             .Declare<ITimer, CoroutineTimer>()
             .Declare<IViewFactory, ViewFactory>()
             .Declare<ISaveStorage, SaveStorageManager>()
@@ -88,7 +88,7 @@ public sealed class AppStartUpTests : AppTest
         Assert.IsType<Clock>(app.Clock);
         Assert.IsType<ViewFactory>(app.Views);
         Assert.IsType<NetworkManager>(app.Net);
-        Assert.IsType<TestLocalization>(app.Local);
+        Assert.IsType<LocalizationManager>(app.Local);
         Assert.Null(app.Windows);
     }
 

@@ -19,7 +19,6 @@ public sealed class BootTests : AppTest
     public BootTests()
     {
         UseRepositoryContent();
-        WriteManifest("TestLocalization", typeof(ILocalizationManager), typeof(TestLocalization));
         WriteManifest("Third", typeof(IThirdModule), typeof(ThirdModule));
         WriteManifest("Second", typeof(ISecondModule), typeof(SecondModule), initializeOnLoad: false, createAfterAppLoaded: false);
         WriteManifest("First", typeof(IFirstModule), typeof(FirstModule), initializeOnLoad: false, createAfterAppLoaded: false);
@@ -78,6 +77,7 @@ public sealed class BootTests : AppTest
         Assert.IsType<ViewFactory>(app.Views);
         Assert.Equal("ViewFactory", ((Component)app.Views!).SceneObject.Name);
         Assert.IsType<NetworkManager>(app.Net);
+        Assert.IsType<LocalizationManager>(app.Local);
         Assert.Equal("NetworkManager", ((Component)app.Net!).SceneObject.Name);
         Assert.Equal("CoroutineTimer", ((Component)app.Timer!).SceneObject.Name);
         Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("not defined", StringComparison.Ordinal));
@@ -241,5 +241,36 @@ public sealed class BootTests : AppTest
 
         Assert.Empty(boot.Calls);
         Assert.Equal(AppState.Disposed, AppObject.State);
+    }
+
+    [Fact]
+    public void The_content_sheet_gives_the_game_its_texts_in_every_offered_language()
+    {
+        Boot();
+        var local = AppObject.Core!.Local!;
+        var offered = local.GetAvailableLanguages().ToList();
+        Assert.Contains(LanguageId.English, offered);
+        Assert.True(offered.Count > 1, "the content offers English only");
+
+        local.SetLanguage(LanguageId.English);
+        Assert.Equal("Level 3", local.GetText("level_number", 3));
+        Assert.Equal("Next", local.GetText("next"));
+        local.SetLanguage(LanguageId.German);
+        Assert.Equal("Weiter", local.GetText("next"));
+
+        // Every key of the sheet has a text in every offered language, and each takes its arguments.
+        var sheet = Assert.Single(AssetCache.GetAssets<GoogleLocalizationSheet>());
+        var texts = new LocalizationTexts();
+        SheetParser.Parse(sheet.downloadedSheet, sheet.Separator, texts, e => throw new Xunit.Sdk.XunitException(e));
+        var keys = sheet.downloadedSheet.Skip(1).Select(row => row.Split(sheet.Separator)[0]).ToList();
+        Assert.Contains("generic_error", keys);
+        foreach (var language in offered)
+        {
+            foreach (var key in keys)
+            {
+                Assert.True(texts.TryGet(language, key, out var text), $"{key} has no {language} text");
+                Assert.Equal(text.Contains("{0}"), texts.TryGet(LanguageId.English, key, out var english) && english.Contains("{0}"));
+            }
+        }
     }
 }

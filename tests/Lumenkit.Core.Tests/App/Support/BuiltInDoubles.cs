@@ -1,7 +1,3 @@
 namespace Lumenkit.Core.Tests.App;
 
 // Small stand-ins for the built-in modules that later work provides, declared the same way.
-
-public sealed class TestLocalization : Module, ILocalizationManager
-{
-}
