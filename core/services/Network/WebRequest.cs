@@ -35,6 +35,8 @@ internal sealed class WebRequest
         Timeout = Timeout.InfiniteTimeSpan,
     };
 
+    private static int inFlight;
+
     private readonly Uri? uri;
     private readonly long maxBytes;
     private readonly CancellationTokenSource timeout;
@@ -57,6 +59,9 @@ internal sealed class WebRequest
         uri = ParseAddress(url);
         timeout = new CancellationTokenSource(timeLimit, Clock);
     }
+
+    /// <summary>Requests whose background work has not finished yet. Any thread.</summary>
+    internal static int InFlight => Volatile.Read(ref inFlight);
 
     /// <summary>The clock of the time-outs; tests replace it to run time-outs without waiting.</summary>
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -109,6 +114,7 @@ internal sealed class WebRequest
             throw new ArgumentOutOfRangeException(nameof(timeLimit), timeLimit, "A request needs a time-out above zero.");
 
         var request = new WebRequest(url, kind, timeLimit, onCompleted);
+        Interlocked.Increment(ref inFlight);
         Task.Run(request.RunAsync);
         return request;
     }
@@ -152,6 +158,7 @@ internal sealed class WebRequest
         }
 
         Dispatcher.RunOnMainThread(Complete);
+        Interlocked.Decrement(ref inFlight);
     }
 
     private async Task<string?> FetchAsync(Uri address, CancellationToken token)

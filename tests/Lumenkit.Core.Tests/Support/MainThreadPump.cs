@@ -23,4 +23,16 @@ public static class MainThreadPump
             Thread.Yield();
         }
     }
+
+    /// <summary>
+    /// Lets every web request of the test finish and run its completion now, so that none lands in
+    /// the next test's frames. Call after the test's servers have stopped.
+    /// </summary>
+    public static void FinishRequests(Action? step = null)
+    {
+        step ??= Dispatcher.Process;
+        Until(() => WebRequest.InFlight == 0, "the open web requests", step);
+        // The last completion was posted just before its count went down.
+        step();
+    }
 }

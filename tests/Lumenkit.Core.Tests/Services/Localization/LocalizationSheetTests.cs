@@ -20,6 +20,7 @@ public sealed class LocalizationSheetTests : LocalizationTest
     public override void Dispose()
     {
         server.Dispose();
+        MainThreadPump.FinishRequests(Host.Step);
         base.Dispose();
     }
 

@@ -69,7 +69,16 @@ public abstract class LocalizationTest : AppTest
     {
         DeclareBuiltIns();
         var promise = AppObject.Create(null, null, new ModuleFactory(), false);
-        MainThreadPump.Until(() => promise.CurrentState != PromiseState.Pending, "the start-up", Host.Step);
+        try
+        {
+            MainThreadPump.Until(() => promise.CurrentState != PromiseState.Pending, "the start-up", Host.Step);
+        }
+        catch (Xunit.Sdk.XunitException e)
+        {
+            throw new Xunit.Sdk.XunitException($"{e.Message} State {AppObject.State}; log:\n" +
+                string.Join("\n", Log.Entries.Select(l => l.Level + " " + l.Message)));
+        }
+
         Assert.Equal(PromiseState.Resolved, promise.CurrentState);
     }
 

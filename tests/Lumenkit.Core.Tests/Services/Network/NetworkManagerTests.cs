@@ -24,6 +24,7 @@ public sealed class NetworkManagerTests : AppTest
     {
         WebRequest.Clock = TimeProvider.System;
         server.Dispose();
+        MainThreadPump.FinishRequests(Host.Step);
         base.Dispose();
     }
 

@@ -15,6 +15,7 @@ public sealed class WebRequestTests : MainThreadFixture
     {
         WebRequest.Clock = TimeProvider.System;
         server.Dispose();
+        MainThreadPump.FinishRequests();
         base.Dispose();
     }
 
