@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Assets;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Scenes;
@@ -146,6 +147,8 @@ public class AppBoot : Component, IBoot
         App.Core?.Unload();
         while (!IsReadyToRestart())
             yield return null;
+        // What the old application loaded and nothing holds any more goes before the new one starts.
+        AssetCatalogue.UnloadUnusedAssets();
         GC.Collect();
         CreateApplication(Restarted);
     }

@@ -8,7 +8,8 @@ namespace Lumenkit.Core;
 /// <summary>
 /// The declaration of one module: its interface and implementation type names, an object template
 /// that carries it as a component, and its configuration. The application keys its registries by
-/// links, so links compare by value: template path, interface name and implementation name.
+/// links, so links compare by value: template path, interface type and implementation type (a type
+/// named in the short form in content and in the long form by code is the same key).
 /// </summary>
 /// <remarks>
 /// Stored type names resolve only among the project's types, and only to module types: an
@@ -183,8 +184,8 @@ public class ModuleLink : IEquatable<ModuleLink>
         if (ReferenceEquals(this, other))
             return true;
         return behaviourLink == other.behaviourLink
-            && NameOf(interfaceType) == NameOf(other.interfaceType)
-            && NameOf(implementationType) == NameOf(other.implementationType);
+            && interfaceType.CanonicalName == other.interfaceType.CanonicalName
+            && implementationType.CanonicalName == other.implementationType.CanonicalName;
     }
 
     public override bool Equals(object? obj) => Equals(obj as ModuleLink);
@@ -197,8 +198,8 @@ public class ModuleLink : IEquatable<ModuleLink>
     {
         unchecked
         {
-            var hash = HashOf(implementationType) * HashMultiplier + 1115473531;
-            hash += HashOf(interfaceType);
+            var hash = HashOf(implementationType.CanonicalName) * HashMultiplier + 1115473531;
+            hash += HashOf(interfaceType.CanonicalName);
             hash *= HashMultiplier;
             return hash + (behaviourLink?.GetHashCode() ?? 0);
         }
@@ -218,7 +219,5 @@ public class ModuleLink : IEquatable<ModuleLink>
         return parts.Count == 0 ? "empty" : string.Join(", ", parts);
     }
 
-    private static string NameOf(SerializedType type) => type.TypeString ?? string.Empty;
-
-    private static int HashOf(SerializedType type) => string.IsNullOrEmpty(type.TypeString) ? 0 : StringComparer.Ordinal.GetHashCode(type.TypeString);
+    private static int HashOf(string typeName) => typeName.Length == 0 ? 0 : StringComparer.Ordinal.GetHashCode(typeName);
 }

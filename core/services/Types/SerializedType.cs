@@ -5,7 +5,8 @@ namespace Lumenkit.Core;
 /// <summary>
 /// A serialisable reference to a type by its assembly-qualified name ({"type": name}). Names resolve
 /// only among the project's own types (<see cref="ProjectTypes"/>): a stored name outside them keeps
-/// its text but gives no type.
+/// its text but gives no type. Two records naming one type are equal whichever form of the name
+/// they store.
 /// </summary>
 public struct SerializedType : IEquatable<SerializedType>
 {
@@ -13,17 +14,20 @@ public struct SerializedType : IEquatable<SerializedType>
     public string? type;
 
     private Type? cachedType;
+    private string? canonicalName;
 
     public SerializedType(Type? type)
     {
         this.type = type?.AssemblyQualifiedName;
         cachedType = type;
+        canonicalName = null;
     }
 
     public SerializedType(string? typeName)
     {
         type = typeName;
         cachedType = ProjectTypes.Resolve(typeName);
+        canonicalName = null;
     }
 
     /// <summary>
@@ -42,13 +46,18 @@ public struct SerializedType : IEquatable<SerializedType>
         {
             type = value?.AssemblyQualifiedName;
             cachedType = value;
+            canonicalName = null;
         }
     }
 
     public Type? CachedType
     {
         readonly get => cachedType;
-        set => cachedType = value;
+        set
+        {
+            cachedType = value;
+            canonicalName = null;
+        }
     }
 
     public readonly string? TypeString => type;
@@ -73,17 +82,49 @@ public struct SerializedType : IEquatable<SerializedType>
     private void OnDeserialized(StreamingContext context) => OnAfterDeserialize();
 
     /// <summary>The engine's after-read callback: resolves the stored name again.</summary>
-    public void OnAfterDeserialize() => cachedType = ProjectTypes.Resolve(type);
+    public void OnAfterDeserialize()
+    {
+        cachedType = ProjectTypes.Resolve(type);
+        canonicalName = null;
+    }
 
     public readonly void OnBeforeSerialize()
     {
     }
 
-    public readonly bool Equals(SerializedType other) => string.Equals(type, other.type, StringComparison.Ordinal);
+    /// <summary>
+    /// The name that stands for the type in comparisons: "Full.Name, Assembly" once the stored name
+    /// resolves (so the short and the long assembly-qualified forms of one type agree), the stored
+    /// text otherwise, empty for no type.
+    /// </summary>
+    internal string CanonicalName
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(type))
+                return string.Empty;
+            if (canonicalName is not null)
+                return canonicalName;
+            var resolved = Type;
+            return canonicalName = resolved is null ? type : resolved.FullName + ", " + resolved.Assembly.GetName().Name;
+        }
+    }
+
+    /// <summary>Equal when both name the same type, or, when a name resolves to nothing, when the texts are equal.</summary>
+    public readonly bool Equals(SerializedType other)
+    {
+        var mine = this;
+        return mine.CanonicalName == other.CanonicalName;
+    }
 
     public override readonly bool Equals(object? obj) => obj is SerializedType other && Equals(other);
 
-    public override readonly int GetHashCode() => string.IsNullOrEmpty(type) ? 0 : StringComparer.Ordinal.GetHashCode(type);
+    public override readonly int GetHashCode()
+    {
+        var mine = this;
+        var name = mine.CanonicalName;
+        return name.Length == 0 ? 0 : StringComparer.Ordinal.GetHashCode(name);
+    }
 
     public static bool operator ==(SerializedType a, SerializedType b) => a.Equals(b);
 

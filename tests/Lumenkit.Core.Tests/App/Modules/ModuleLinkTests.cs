@@ -30,6 +30,17 @@ public sealed class ModuleLinkTests : AppTest
     }
 
     [Fact]
+    public void A_type_written_in_the_short_form_in_content_and_by_code_is_the_same_key()
+    {
+        var fromContent = new ModuleLink { interfaceType = new SerializedType("Lumenkit.Core.ITimer, Lumenkit.Core") };
+        var fromCode = ModuleLink.Create<ITimer>();
+        var registry = new Dictionary<ModuleLink, int> { [fromContent] = 1 };
+
+        Assert.Equal(fromContent, fromCode);
+        Assert.True(registry.ContainsKey(fromCode));
+    }
+
+    [Fact]
     public void Text_forms_and_copies()
     {
         var link = ModuleLink.Create(typeof(FirstModule), typeof(IFirstModule), null, Link.CreateNull<ModuleConfigLink>());

@@ -19,7 +19,12 @@ public sealed class SerializedTypeTests
         var fromType = new SerializedType(typeof(Link));
         var fromName = new SerializedType(typeof(Link).AssemblyQualifiedName);
 
+        var shortForm = new SerializedType("Lumenkit.Core.Link, Lumenkit.Core");
+
         Assert.Equal(fromType, fromName);
+        Assert.Equal(fromType, shortForm);
+        Assert.Equal(fromType.GetHashCode(), shortForm.GetHashCode());
+        Assert.NotEqual(fromType, new SerializedType("Lumenkit.Core.Gone, Lumenkit.Core"));
         Assert.Same(typeof(Link), fromName.Type);
         Assert.Equal("Link", fromName.Name);
     }
