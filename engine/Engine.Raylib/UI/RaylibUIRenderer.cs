@@ -8,7 +8,7 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Engine.Raylib.UI;
 
 /// <summary>
-/// Draws the user interface in the window, above the world: every frame it keeps the toolkit's
+/// Draws the user interface in the window, above the world: every frame it keeps the engine's
 /// screen size in step with the window and, in the drawing hook, draws the toolkit's draw list
 /// (textured triangles, text in the system font, masks as scissor rectangles). On joining a loop it
 /// gives the toolkit a measurer of the fonts it draws with (the pointer comes from the engine's input).

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
 using Engine.Input;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Engine.UI;
@@ -15,9 +16,6 @@ namespace Engine.UI;
 /// </summary>
 public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
 {
-    /// <summary>The default screen: the window host's portrait window.</summary>
-    public static readonly Vector2 DefaultScreenSize = new(540f, 960f);
-
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sortedCanvases = new();
     private readonly List<Selectable> selectables = new();
@@ -29,7 +27,6 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
     private FrameLoop? loop;
     private bool sortDirty = true;
     private long canvasSequence;
-    private Vector2 screenSize = DefaultScreenSize;
     private IUIInputSource? input;
     private ITextMeasurer textMeasurer = FixedWidthTextMeasurer.Instance;
     private ISafeAreaProvider safeAreaProvider = FullScreenSafeArea.Instance;
@@ -51,15 +48,15 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
     /// <summary>Runs after the other systems' interface work, so their changes are laid out in the same frame.</summary>
     public int Order => 1000;
 
-    /// <summary>The screen in pixels; the window host keeps it in step with the window.</summary>
+    /// <summary>The screen in whole pixels: the engine's <see cref="Screen"/>, which the window host keeps in step with the window.</summary>
     public Vector2 ScreenSize
     {
-        get => screenSize;
+        get => Screen.Size;
         set
         {
-            if (!(value.X > 0) || !(value.Y > 0) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
+            if (!(value.X >= 1) || !(value.Y >= 1) || !float.IsFinite(value.X) || !float.IsFinite(value.Y))
                 throw new ArgumentOutOfRangeException(nameof(value), "A screen needs a positive width and height.");
-            screenSize = value;
+            Screen.SetSize((int)MathF.Round(value.X), (int)MathF.Round(value.Y));
         }
     }
 
@@ -71,7 +68,7 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
     }
 
     /// <summary>The safe area in screen pixels (y up, origin bottom-left).</summary>
-    public Rect SafeArea => safeAreaProvider.GetSafeArea(screenSize);
+    public Rect SafeArea => safeAreaProvider.GetSafeArea(ScreenSize);
 
     /// <summary>Where the pointer, wheel and typed text come from: the loop's <see cref="InputSystem"/> unless set.</summary>
     public IUIInputSource Input
@@ -284,6 +281,7 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
     /// <summary>Makes a root canvas cover the screen: scaled by its factor, its lower-left corner at the screen's.</summary>
     internal void FitRootCanvas(Canvas canvas)
     {
+        var screenSize = ScreenSize;
         if (canvas.GetComponent<CanvasScaler>() is { Enabled: true } scaler)
             canvas.ScaleFactor = scaler.ScaleFactorFor(screenSize);
         var factor = canvas.ScaleFactor;

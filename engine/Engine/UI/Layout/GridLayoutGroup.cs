@@ -72,10 +72,11 @@ public sealed class GridLayoutGroup : LayoutGroup
     public override void SetLayoutHorizontal()
     {
         // The cells' size; their places follow with the vertical pass, once the width is known.
-        foreach (var child in Children)
+        var children = Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            SetChildAlongAxis(child, 0, 0f, CellSize.X);
-            SetChildAlongAxis(child, 1, 0f, CellSize.Y);
+            SetChildAlongAxis(children[i], 0, 0f, CellSize.X);
+            SetChildAlongAxis(children[i], 1, 0f, CellSize.Y);
         }
     }
 
