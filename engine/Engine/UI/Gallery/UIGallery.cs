@@ -94,6 +94,7 @@ public static class UIGallery
         var rich = Paragraph(column.SceneObject,
             "Plain, <b>bold</b>, <i>italic</i>, <color=#FFC43A>gold</color>, <size=54>large</size> and a <color=#7FB2FF><link=\"gallery\">link</link></color>.", 38);
         parts.RichText = rich;
+        parts.Links = rich.SceneObject.AddComponent<LinkClickHandler>();
         var typed = Paragraph(column.SceneObject, "Typed by a player: " + RichText.Escape("<b>not bold</b>"), 32);
         typed.Color = Color.FromBytes(170, 180, 200);
         parts.EscapedText = typed;

@@ -11,6 +11,8 @@ public sealed class UIGalleryParts
 
     public Label RichText { get; internal set; } = null!;
 
+    public LinkClickHandler Links { get; internal set; } = null!;
+
     public Label EscapedText { get; internal set; } = null!;
 
     public Button PlayButton { get; internal set; } = null!;

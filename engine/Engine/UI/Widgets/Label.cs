@@ -11,8 +11,12 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Label : Graphic, ILayoutElement
 {
+    // Parsed and laid-out text is worked out again by a copy of the label, never shared with it.
+    [NonSerialized]
     private readonly List<RichTextSpan> spans = new();
+    [NonSerialized]
     private readonly TextLayout layout = new();
+    [NonSerialized]
     private readonly TextLayout measureLayout = new();
     private string text = "";
     private float fontSize = 36f;
@@ -22,15 +26,23 @@ public sealed class Label : Graphic, ILayoutElement
     private bool wordWrap = true;
     private bool richText = true;
 
+    [NonSerialized]
     private string plain = "";
+    [NonSerialized]
     private bool parsed;
+    [NonSerialized]
     private (Rect Rect, int Generation, ITextMeasurer? Measurer) laidOutFor;
+    [NonSerialized]
     private bool laidOut;
 
     // Preferred sizes are asked several times per layout pass; they change only with the text or the measurer.
+    [NonSerialized]
     private (int Generation, ITextMeasurer? Measurer) measuredFor;
+    [NonSerialized]
     private float preferredWidth = -1f;
+    [NonSerialized]
     private float preferredHeightWidth = float.NaN;
+    [NonSerialized]
     private float preferredHeight;
 
     /// <summary>The text, with markup when <see cref="RichText"/> is on; null is read as empty.</summary>

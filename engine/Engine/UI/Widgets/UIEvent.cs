@@ -5,8 +5,10 @@ namespace Engine.UI;
 /// <summary>
 /// The listeners of a control's event (a click, a new value), run in the order they were added. A
 /// listener that fails is logged and the others still run; listeners added or removed while the
-/// event runs take effect from the next time.
+/// event runs take effect from the next time. A copied object gets a copy of the listeners, those
+/// bound to objects of the copied tree bound to their copies.
 /// </summary>
+[Serializable]
 public class UIEvent
 {
     private Action[] listeners = Array.Empty<Action>();
@@ -46,6 +48,7 @@ public class UIEvent
 }
 
 /// <summary>The listeners of a control's event that carries a value.</summary>
+[Serializable]
 public class UIEvent<T>
 {
     private Action<T>[] listeners = Array.Empty<Action<T>>();
