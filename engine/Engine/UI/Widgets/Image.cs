@@ -6,9 +6,9 @@ namespace Engine.UI;
 /// <summary>
 /// A sprite (or a plain colour without one) drawn in the object's rectangle: simple, nine-sliced, or
 /// filled horizontally, vertically or radially. Its preferred size is the sprite's size in canvas
-/// units (for a sliced image, its borders').
+/// units (for a sliced image, its borders'). Widgets of other layers may derive from it.
 /// </summary>
-public sealed class Image : Graphic, ILayoutElement
+public class Image : Graphic, ILayoutElement
 {
     private float fillAmount = 1f;
     private float pixelsPerUnitMultiplier = 1f;

@@ -21,12 +21,17 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     private bool scrolling;
     private Rect viewBounds;
     private Rect contentBounds;
+    private RectTransform? viewport;
 
     /// <summary>The rectangle that moves; a child of the viewport.</summary>
     public RectTransform? Content { get; set; }
 
     /// <summary>The visible window; the scroll view's own rectangle unless set.</summary>
-    public RectTransform? Viewport { get; set; }
+    public RectTransform Viewport
+    {
+        get => viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+        set => viewport = value;
+    }
 
     public bool Horizontal { get; set; } = true;
 
@@ -56,7 +61,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Raised with <see cref="NormalizedPosition"/> whenever the content moved.</summary>
     public UIEvent<Vector2> OnValueChanged { get; } = new();
 
-    private RectTransform ViewRect => Viewport ?? GetComponent<RectTransform>() ?? SceneObject.AddComponent<RectTransform>();
+    private RectTransform ViewRect => Viewport;
 
     /// <summary>
     /// Where the view is over the content: 0 at the left or bottom edge, 1 at the right or top, per axis.
