@@ -11,14 +11,16 @@ namespace Engine.UI;
 /// The user-interface toolkit of one frame loop: the screen, the canvases, the pointer, layout and
 /// what drawing needs. It joins the loop on first use (<see cref="Current"/>, or the first canvas).
 /// In the frame's user-interface phase it fits the root canvases to the screen, delivers the pointer
-/// events (hit-tested against what was drawn last), refreshes the controls' looks and lays out the
-/// layout groups, so drawing sees the final rectangles. Headless runs do all of it but draw.
+/// events (hit-tested against what was drawn last), refreshes the controls' looks, lays out the
+/// layout groups and moves the scroll views, so drawing sees the final rectangles. Headless runs do
+/// all of it but draw.
 /// </summary>
 public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
 {
     private readonly List<Canvas> canvases = new();
     private readonly List<Canvas> sortedCanvases = new();
     private readonly List<Selectable> selectables = new();
+    private readonly List<ScrollRect> scrollRects = new();
     private readonly PointerEventProcessor pointerEvents;
     private readonly TopMostHitVisitor topMostHit = new();
     private readonly AllHitsVisitor allHits = new();
@@ -121,6 +123,7 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
         canvases.Clear();
         sortedCanvases.Clear();
         selectables.Clear();
+        scrollRects.Clear();
         FocusedInputField = null;
     }
 
@@ -139,6 +142,8 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
         for (var i = 0; i < sorted.Count; i++)
             if (sorted[i].IsRootCanvas)
                 UILayout.Rebuild(sorted[i].RectTransform);
+        for (var i = 0; i < scrollRects.Count; i++)
+            scrollRects[i].UpdateMotion();
     }
 
     // ---- the pointer --------------------------------------------------------------------------
@@ -266,6 +271,10 @@ public sealed class UISystem : IEngineSystem, IUserInterfaceHitTest
     internal void MarkCanvasOrderDirty() => sortDirty = true;
 
     internal void RegisterSelectable(Selectable selectable) => selectables.Add(selectable);
+
+    internal void RegisterScrollRect(ScrollRect scrollRect) => scrollRects.Add(scrollRect);
+
+    internal void UnregisterScrollRect(ScrollRect scrollRect) => scrollRects.Remove(scrollRect);
 
     internal void UnregisterSelectable(Selectable selectable) => selectables.Remove(selectable);
 

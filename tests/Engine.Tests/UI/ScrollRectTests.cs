@@ -85,6 +85,29 @@ public sealed class ScrollRectTests : UITest
         Assert.Equal(0, content.AnchoredPosition.Y, 2);
     }
 
+    [Fact]
+    public void Content_sized_by_layout_keeps_its_scroll_position_from_the_first_frame()
+    {
+        var canvas = MakeCanvas();
+        var viewport = MakeImage(canvas.SceneObject, "viewport", new Vector2(400, 400));
+        viewport.SceneObject.AddComponent<Mask>();
+        var content = new SceneObject("content", viewport.SceneObject).AddComponent<RectTransform>();
+        content.Set(new(0, 1), new(1, 1), new(0.5f, 1), new(0, 150), Vector2.Zero);
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        for (var i = 0; i < 10; i++)
+            MakeRect(content.SceneObject, $"row{i}", new Vector2(10, 10)).SceneObject.AddComponent<LayoutElement>().PreferredHeight = 100;
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+
+        Host.StepFrames(10);
+
+        Assert.Equal(1000, content.Rect.Height, 2);
+        Assert.Equal(150, content.AnchoredPosition.Y, 2);
+    }
+
     /// <summary>A 400 × 400 viewport over a column 2000 high, anchored at its top, with a clickable row.</summary>
     private (ScrollRect, RectTransform, ClickCounter) MakeList(ScrollMovement movement)
     {

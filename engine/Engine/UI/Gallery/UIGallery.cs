@@ -67,6 +67,7 @@ public static class UIGallery
         var barLayout = barColumn.SceneObject.AddComponent<VerticalLayoutGroup>();
         barLayout.Spacing = 20;
         barLayout.ChildForceExpandHeight = false;
+        barLayout.ChildAlignment = UIAlignment.MiddleLeft;
         foreach (var (amount, color) in new[] { (0.72f, Play), (0.35f, Accent) })
             parts.Bars.Add(Bar(barColumn.SceneObject, frame, amount, color));
         var radial = Child(bars, "Radial").AddComponent<Image>();

@@ -9,7 +9,9 @@ namespace Engine.UI;
 /// A scroll view: its content rectangle moves inside the viewport when dragged (horizontally,
 /// vertically or both), keeps moving after release with inertia, springs back past the edges when
 /// elastic, and follows the mouse wheel. Put a <see cref="Mask"/> on the viewport to clip the content.
-/// Times are real (unscaled) time, so a paused game still scrolls.
+/// Times are real (unscaled) time, so a paused game still scrolls. The motion is worked out in the
+/// frame's user-interface phase, after layout, so a content sized by layout is never sprung back
+/// before it has its size.
 /// </summary>
 public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -161,7 +163,17 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
 
     // ---- the frame ----------------------------------------------------------------------------
 
-    protected override void OnLateUpdate()
+    protected override void OnEnable() => UISystem.For(this).RegisterScrollRect(this);
+
+    protected override void OnDisable()
+    {
+        UISystem.For(this).UnregisterScrollRect(this);
+        dragging = false;
+        velocity = Vector2.Zero;
+    }
+
+    /// <summary>Inertia and the elastic spring, run by the toolkit after layout so the content's size is current.</summary>
+    internal void UpdateMotion()
     {
         if (Content is null)
             return;
