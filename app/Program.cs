@@ -1,18 +1,17 @@
-using Engine.Demo;
-using Engine.Frame;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
-using Engine.Raylib.Demo;
 using Engine.Raylib.Hosting;
-using Engine.Scenes;
 using Engine.UI.Gallery;
-using Lumenkit.Core;
+using Quillmoor.Splotchjar;
 
-// The executable: reads the command line, picks the host and runs. The first scene holds the boot,
-// which starts the application (in debug mode, so the log lists the modules it creates). Until the
-// game has a scene of its own, the engine's demo scene shows that the window path is alive.
-var commandLine = new CommandLine().AddFlag("gallery", false, "show the user-interface gallery instead of the game");
+// The executable: reads the command line, picks the host and runs. The first scene holds the camera
+// and the game's boot, which starts the application (in debug mode, so the log lists the modules it
+// creates) and plays the levels one after another.
+var commandLine = new CommandLine()
+    .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
+    .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
+    .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR");
 
 HostOptions options;
 try
@@ -42,21 +41,11 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, () =>
-        {
-            AddBoot();
-            DemoScene.Build();
-        });
+        using var headless = new HeadlessHost(options, () => BuildGame(options));
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () =>
-    {
-        AddBoot();
-        DemoScene.Build();
-        FrameLoop.Current.AddSystem(new DemoShapeDrawer());
-    });
-    window.ClearColor = DemoScene.Background;
+    using var window = new WindowHost(options, () => BuildGame(options));
     return window.Run();
 }
 catch (Exception e)
@@ -78,4 +67,15 @@ static int RunGallery(HostOptions options)
     return window.Run();
 }
 
-static void AddBoot() => new SceneObject("AppBoot").AddComponent<AppBoot>().debugMode = true;
+static void BuildGame(HostOptions options)
+{
+    if (options.Value("bot-search") is { } folder)
+    {
+        var searching = GameScene.Build(playLevels: false);
+        searching.SceneObject.AddComponent<BotSearch>().OutputFolder = folder;
+        return;
+    }
+    var boot = GameScene.Build(debugMode: true);
+    if (options.Has("bot"))
+        boot.SceneObject.AddComponent<BotPlayer>();
+}

@@ -1,3 +1,4 @@
+using Engine.Animation;
 using System.Collections;
 using System.Numerics;
 using Engine.Physics;

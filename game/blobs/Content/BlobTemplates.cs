@@ -1,3 +1,4 @@
+using Engine.Animation;
 using System.Numerics;
 using Engine.Physics;
 using Engine.Scenes;
@@ -11,10 +12,10 @@ namespace Quillmoor.Splotchjar;
 /// </summary>
 public static class BlobTemplates
 {
-    /// <summary>The template tree of a blob named <paramref name="name"/>.</summary>
-    public static SceneObject Build(string name)
+    /// <summary>The template tree of a blob of <paramref name="look"/>.</summary>
+    public static SceneObject Build(BlobLook look)
     {
-        var root = new SceneObject(name);
+        var root = new SceneObject("Blob" + look.Name);
         var body = root.AddComponent<RigidBody>();
         body.FreezeRotation = true;
         body.Mass = 0.3f;
@@ -31,11 +32,11 @@ public static class BlobTemplates
         var blob = root.AddComponent<Blob>();
         blob.Face = face.Transform;
         // Softer springs for bigger blobs; taken once, at the normalised value of radius 1.
-        blob.CenterFrequencyCurve = AnimationCurve.Linear(5f, 3f);
-        blob.NeighbourFrequencyCurve = AnimationCurve.Linear(7f, 5f);
-        blob.DampingCurve = AnimationCurve.Constant(0.5f);
-        blob.CircleRadiusCurve = AnimationCurve.Constant(0.4f);
-        blob.MappingDetailCurve = AnimationCurve.Constant(1f);
+        blob.CenterFrequencyCurve = AnimationCurve.Linear(0f, 5f, 1f, 3f);
+        blob.NeighbourFrequencyCurve = AnimationCurve.Linear(0f, 7f, 1f, 5f);
+        blob.DampingCurve = AnimationCurve.Constant(0f, 1f, 0.5f);
+        blob.CircleRadiusCurve = AnimationCurve.Constant(0f, 1f, 0.4f);
+        blob.MappingDetailCurve = AnimationCurve.Constant(0f, 1f, 1f);
         return root;
     }
 }

@@ -13,6 +13,9 @@ public class CustomLevelContext : LevelContext<CustomLevelConfig>
     /// <summary>The level's player input; null until it has been spawned (or when its link cannot be loaded).</summary>
     public IPlayerInput? Input { get; set; }
 
+    /// <summary>True while the game loop plays this level's phase of play.</summary>
+    public bool IsPlaying => Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying;
+
     /// <summary>Resolves once the input has been spawned; never rejects.</summary>
     protected override IPromise HandleLoad()
     {

@@ -26,7 +26,7 @@ public abstract class BlobTest : IDisposable
         Host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
         AssetCatalogue.RegisterTemplate(TemplateAddress, () =>
         {
-            var built = BlobTemplates.Build("Blob");
+            var built = BlobTemplates.Build(BlobLook.Lime);
             customise?.Invoke(built);
             return built;
         });

@@ -1,0 +1,67 @@
+using Engine.Scenes;
+using Lumenkit.Core;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// Plays the levels without the level windows: a completed level proceeds to the next one and a
+/// failed level starts again, each after a short pause so the player sees how it ended.
+/// </summary>
+public sealed class DirectLevelFlow : Component, IGameLoopDriver
+{
+    [SerializeField] private float pauseAfterLevel = 1f;
+
+    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ValueHandler<HyperCasualGamePhase>? onPhase;
+
+    /// <summary>Seconds of game time between the end of a level and the next load.</summary>
+    public float PauseAfterLevel
+    {
+        get => pauseAfterLevel;
+        set => pauseAfterLevel = value;
+    }
+
+    /// <summary>Follows <paramref name="loop"/>'s phase from now on.</summary>
+    public void Bind(IHyperCasualGame loop)
+    {
+        Unbind();
+        game = loop;
+        onPhase = OnPhase;
+        loop.CurrentPhase.OnValueChanged += onPhase;
+    }
+
+    protected override void OnDestroy() => Unbind();
+
+    private void OnPhase(HyperCasualGamePhase phase)
+    {
+        if (phase is not (HyperCasualGamePhase.LevelCompleted or HyperCasualGamePhase.LevelFailed))
+            return;
+        var loop = game;
+        var timer = App.Core?.Timer;
+        if (loop is null || timer is null)
+            return;
+        timer.WaitFor(pauseAfterLevel).Done(() =>
+        {
+            // Something else may have moved the loop on in the meantime.
+            if (!ReferenceEquals(loop, game) || loop.CurrentPhase.Value != phase)
+                return;
+            if (phase == HyperCasualGamePhase.LevelCompleted)
+            {
+                loop.ProceedToNextLevel();
+                loop.LoadCurrentLevel();
+            }
+            else
+            {
+                loop.RestartLevel();
+            }
+        });
+    }
+
+    private void Unbind()
+    {
+        if (game is not null && onPhase is not null)
+            game.CurrentPhase.OnValueChanged -= onPhase;
+        game = null;
+    }
+}

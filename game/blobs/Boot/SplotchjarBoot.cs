@@ -1,0 +1,22 @@
+using Lumenkit.Core;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The game's boot: it starts the application from the content and, once the modules are up,
+/// hands the game loop to the drivers on its object (the level flow that plays the levels one
+/// after another, or the bot's search).
+/// </summary>
+public class SplotchjarBoot : AppBoot
+{
+    protected override void OnAppInitialized()
+    {
+        base.OnAppInitialized();
+        var game = App.Core?.GetModule<IHyperCasualGame>();
+        if (game is null)
+            return;
+        foreach (var driver in SceneObject.GetComponents<IGameLoopDriver>())
+            driver.Bind(game);
+    }
+}

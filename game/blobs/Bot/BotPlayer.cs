@@ -1,0 +1,192 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Input;
+using Engine.Logging;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Timing;
+using Lumenkit.Core;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// Plays the levels with the pointer and the keys as a player would, through a scripted input
+/// device: it holds the pointer down and drags it sideways so the level's angle follows the
+/// current level's stored winning input, holds Space where the input gathers the blobs and
+/// presses on the biggest blob where it bursts them.
+/// </summary>
+public sealed class BotPlayer : Component
+{
+    /// <summary>When the bot first touches a level, in seconds after it began (the input ignores the first 0.2 s).</summary>
+    public const float FirstTouch = 0.3f;
+
+    [NonSerialized] private ScriptedInputDevice? device;
+    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ValueHandler<HyperCasualGamePhase>? onPhase;
+    [NonSerialized] private LevelSolution? solution;
+    [NonSerialized] private ILevelContext? playing;
+    [NonSerialized] private double begunAt;
+    [NonSerialized] private SolutionStep? lastStep;
+    [NonSerialized] private bool holding;
+    [NonSerialized] private int burstFrames;
+    [NonSerialized] private float commanded;
+
+    /// <summary>The solution to play instead of the stored one (the search tries its candidates this way).</summary>
+    public LevelSolution? Override { get; set; }
+
+    /// <summary>Seconds since the current level began, or 0 when none is played.</summary>
+    public float LevelTime => playing is null ? 0f : (float)(Time.ScaledTime - begunAt);
+
+    protected override void OnStart()
+    {
+        device = new ScriptedInputDevice { MousePosition = Screen.Size * 0.5f };
+        InputSystem.Current.Device = device;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (device is null)
+            return;
+        if (!Bind())
+            return;
+        var phase = game!.CurrentPhase.Value;
+        if (phase != HyperCasualGamePhase.IsPlaying || playing is null)
+        {
+            LetGo();
+            return;
+        }
+        Drive(LevelTime);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (game is not null && onPhase is not null)
+            game.CurrentPhase.OnValueChanged -= onPhase;
+    }
+
+    private bool Bind()
+    {
+        if (game is not null)
+            return true;
+        game = App.Core?.GetModule<IHyperCasualGame>();
+        if (game is null)
+            return false;
+        onPhase = OnPhase;
+        game.CurrentPhase.OnValueChanged += onPhase;
+        if (game.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying)
+            OnPhase(HyperCasualGamePhase.IsPlaying);
+        return true;
+    }
+
+    private void OnPhase(HyperCasualGamePhase phase)
+    {
+        if (phase != HyperCasualGamePhase.IsPlaying)
+            return;
+        var level = game?.CurrentLevel;
+        if (ReferenceEquals(level, playing))
+            return;
+        playing = level;
+        begunAt = Time.ScaledTime;
+        lastStep = null;
+        burstFrames = 0;
+        LetGo();
+        solution = Override ?? LoadSolution(level);
+    }
+
+    private void Drive(float time)
+    {
+        var d = device!;
+        if (solution is null || time < FirstTouch)
+            return;
+        var step = solution.StepAt(time - FirstTouch);
+        if (step is null)
+            return;
+        if (!ReferenceEquals(step, lastStep))
+        {
+            lastStep = step;
+            if (step.assemble)
+                d.PressKey(Key.Space);
+            else
+                d.ReleaseKey(Key.Space);
+            if (step.burst)
+                burstFrames = 3;
+        }
+        if (burstFrames > 0)
+        {
+            PressBiggestBlob(d);
+            return;
+        }
+        var input = (playing as CustomLevelContext)?.Input;
+        var camera = Camera.Main;
+        if (input is not FingerHorizontalDragInput drag || camera is null)
+            return;
+        if (!holding)
+        {
+            d.PressMouse();
+            holding = true;
+            commanded = drag.Angle.Value;
+            return;
+        }
+        // The input reads the pointer a frame later, so the bot steers by what it has asked for so
+        // far, not by the angle it sees: degrees → world units → pixels, no faster than one frame takes.
+        var units = Math.Clamp((step.angle - commanded) / drag.DragSpeed, -drag.MaxSpeed / drag.DragSpeed, drag.MaxSpeed / drag.DragSpeed);
+        commanded += units * drag.DragSpeed;
+        d.MousePosition += camera.WorldToScreen(new Vector2(units, 0f)) - camera.WorldToScreen(Vector2.Zero);
+    }
+
+    /// <summary>Over three frames: let go, press on the blob that swallowed the most, let go again.</summary>
+    private void PressBiggestBlob(ScriptedInputDevice d)
+    {
+        burstFrames--;
+        switch (burstFrames)
+        {
+            case 2:
+                LetGo();
+                break;
+            case 1:
+                if (BiggestBlob() is { } blob && Camera.Main is { } camera)
+                {
+                    d.MousePosition = camera.WorldToScreen(blob.PointBodies[1].Position);
+                    d.PressMouse();
+                    holding = true;
+                }
+                break;
+            default:
+                LetGo();
+                break;
+        }
+    }
+
+    private Blob? BiggestBlob()
+    {
+        Blob? biggest = null;
+        if (playing is null)
+            return null;
+        foreach (var blob in playing.Root.GetComponentsInChildren<Blob>())
+            if (!blob.Consumed && (biggest is null || blob.ConsumedBlobs.Count > biggest.ConsumedBlobs.Count))
+                biggest = blob;
+        return biggest;
+    }
+
+    private void LetGo()
+    {
+        if (!holding || device is null)
+            return;
+        device.ReleaseMouse();
+        holding = false;
+    }
+
+    private static LevelSolution? LoadSolution(ILevelContext? level)
+    {
+        if (level is null)
+            return null;
+        var address = GameLevels.SolutionAddressOf(level.Root.Name);
+        if (address is null || !AssetCatalogue.Exists(address))
+        {
+            EngineLog.Warning($"The bot has no input for {level.Root.Name}.");
+            return null;
+        }
+        return AssetCache.GetAsset<LevelSolution>(address);
+    }
+}

@@ -1,0 +1,25 @@
+using Engine.Scenes;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// One level of the game: its number in play order, its template's address, how it is laid out, and
+/// whether its blobs are meant to be gathered and burst.
+/// </summary>
+public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> Layout, bool Merging = false)
+{
+    public string Address => $"Levels/Level{Number:00}";
+
+    /// <summary>Where the winning input the bot found is stored.</summary>
+    public string SolutionAddress => $"Solutions/Level{Number:00}";
+
+    /// <summary>The name of the template's root object (and of every instance of it).</summary>
+    public string TemplateName => $"Level{Number:00}";
+
+    public SceneObject Build()
+    {
+        var builder = new LevelBuilder(TemplateName);
+        Layout(builder);
+        return builder.Build();
+    }
+}

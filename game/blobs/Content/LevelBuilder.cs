@@ -1,0 +1,164 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scenes;
+using Lumenkit.Core;
+using Quillmoor.Core;
+using Quillmoor.SkinManager;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// Builds a level template of the game from level objects: platforms (fixed, or turned by the
+/// player through a body rotor or a motorised hinge), blob spawn points, baskets (alone or under
+/// a hub), fail triggers and a blob merger. Positions are in world units around the camera's
+/// centre; angles in degrees, counter-clockwise.
+/// </summary>
+public sealed class LevelBuilder
+{
+    /// <summary>The configuration every level of the game shares.</summary>
+    public const string DragLevelConfig = "Configs/Levels/DragLevel";
+
+    /// <summary>The owner of the blob skins.</summary>
+    public const string BlobOwner = "Skins/BlobOwner";
+
+    /// <summary>How thick platforms and jar walls are, in world units.</summary>
+    public const float Thickness = 0.25f;
+
+    private readonly SceneObject root;
+    private SceneObject parent;
+
+    public LevelBuilder(string name, string config = DragLevelConfig)
+    {
+        root = new SceneObject(name);
+        var context = root.AddComponent<CustomLevelContext>();
+        context.configLink = Link.Create<LevelConfigLink>(config);
+        parent = root;
+    }
+
+    public SceneObject Root => root;
+
+    /// <summary>A platform that does not move.</summary>
+    public LevelBuilder Platform(Vector2 centre, float length, float angle = 0f)
+    {
+        MakePlatform("Platform", centre, length, angle);
+        return this;
+    }
+
+    /// <summary>A kinematic platform turned to the player's angle × <paramref name="direction"/> about its centre.</summary>
+    public LevelBuilder RotorPlatform(Vector2 centre, float length, float angle = 0f, int direction = 1)
+    {
+        var platform = MakePlatform("RotorPlatform", centre, length, angle);
+        var body = platform.AddComponent<RigidBody>();
+        body.IsKinematic = true;
+        platform.AddComponent<BodyRotor>().Direction = direction;
+        return this;
+    }
+
+    /// <summary>
+    /// A cross of <paramref name="arms"/> bars pinned to the world at <paramref name="centre"/>,
+    /// turned by a motor that follows the player's input.
+    /// </summary>
+    public LevelBuilder HingeWheel(Vector2 centre, float length, int arms = 2, float angle = 0f)
+    {
+        var wheel = new SceneObject("HingeWheel", parent);
+        wheel.Transform.SetLocalPose(centre, angle);
+        var body = wheel.AddComponent<RigidBody>();
+        body.Mass = 2f;
+        body.GravityScale = 0f;
+        for (var i = 0; i < arms; i++)
+        {
+            var bar = new SceneObject("Arm", wheel);
+            bar.Transform.LocalRotation = 180f * i / arms;
+            bar.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
+        }
+        var hinge = wheel.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = null;
+        hinge.UseMotor = true;
+        hinge.MaxMotorTorque = 10000f;
+        wheel.AddComponent<HingeRotor>();
+        return this;
+    }
+
+    /// <summary>Where a blob of the equipped blob skin appears, with <paramref name="radius"/>.</summary>
+    public LevelBuilder Spawn(Vector2 position, float radius = 0.3f)
+    {
+        var point = new SceneObject("BlobSpawnPoint", parent);
+        point.Transform.LocalPosition = position;
+        var spawn = point.AddComponent<BlobSpawnPoint>();
+        spawn.SkinOwner = Link.Create<SkinOwnerLink>(BlobOwner);
+        spawn.Radius = radius;
+        return this;
+    }
+
+    /// <summary>
+    /// A jar: a floor and two walls around a trigger that counts blobs, its label above it.
+    /// <paramref name="bottom"/> is the middle of the jar's floor.
+    /// </summary>
+    public LevelBuilder Basket(Vector2 bottom, float width = 1.6f, float height = 1.2f, int target = 1, bool single = true)
+    {
+        var jar = new SceneObject("Basket", parent);
+        jar.Transform.LocalPosition = bottom;
+        var floor = jar.AddComponent<BoxCollider>();
+        floor.Size = new Vector2(width, Thickness);
+        var left = jar.AddComponent<BoxCollider>();
+        left.Size = new Vector2(Thickness, height);
+        left.Offset = new Vector2(-(width - Thickness) / 2f, height / 2f);
+        var right = jar.AddComponent<BoxCollider>();
+        right.Size = new Vector2(Thickness, height);
+        right.Offset = new Vector2((width - Thickness) / 2f, height / 2f);
+        var inside = jar.AddComponent<BoxCollider>();
+        inside.IsTrigger = true;
+        inside.Size = new Vector2(width - 2f * Thickness, height * 0.6f);
+        inside.Offset = new Vector2(0f, Thickness / 2f + height * 0.3f);
+        var basket = jar.AddComponent<Basket>();
+        basket.TargetAmount = target;
+        basket.IsSingleBasket = single;
+        return this;
+    }
+
+    /// <summary>Baskets added inside <paramref name="baskets"/> report to one hub, which completes the level when all are full.</summary>
+    public LevelBuilder Hub(Action<LevelBuilder> baskets)
+    {
+        var hub = new SceneObject("BasketHub", parent);
+        hub.AddComponent<BasketHub>();
+        var outer = parent;
+        parent = hub;
+        baskets(this);
+        parent = outer;
+        foreach (var basket in hub.GetComponentsInChildren<Basket>(includeInactive: true))
+            basket.IsSingleBasket = false;
+        return this;
+    }
+
+    /// <summary>A zone that fails the level when a blob touches it.</summary>
+    public LevelBuilder Fail(Vector2 centre, Vector2 size)
+    {
+        var zone = new SceneObject("FailTrigger", parent);
+        zone.Transform.LocalPosition = centre;
+        var box = zone.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        zone.AddComponent<FailTrigger>();
+        return this;
+    }
+
+    /// <summary>The floor of the whole level: a fail trigger below everything.</summary>
+    public LevelBuilder Pit(float y = -9f) => Fail(new Vector2(0f, y), new Vector2(30f, 1f));
+
+    /// <summary>Lets the player gather the level's blobs (Space), burst one (press on it) and wobble them (W).</summary>
+    public LevelBuilder Merger()
+    {
+        root.AddComponent<BlobMerger>();
+        return this;
+    }
+
+    public SceneObject Build() => root;
+
+    private SceneObject MakePlatform(string name, Vector2 centre, float length, float angle)
+    {
+        var platform = new SceneObject(name, parent);
+        platform.Transform.SetLocalPose(centre, angle);
+        platform.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
+        return platform;
+    }
+}

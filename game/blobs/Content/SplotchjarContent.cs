@@ -1,0 +1,54 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Scenes;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The game's object templates that are built by code, registered with the catalogue at every
+/// boot: the game-loop module, the scene views, the player inputs, one blob per skin and the levels.
+/// The configuration assets that point at them are JSON files in <c>content/</c>.
+/// </summary>
+public static class SplotchjarContent
+{
+    public const string GameModule = "Modules/HyperCasualGameBehaviour";
+    public const string FingerDragInput = "Inputs/FingerDrag";
+    public const string DiscreteRotationInput = "Inputs/DiscreteRotation";
+
+    /// <summary>The scene views behind the levels, by address.</summary>
+    public static readonly IReadOnlyList<SceneLook> Scenes = SceneLook.All;
+
+    /// <summary>The blob looks, one template per blob skin.</summary>
+    public static readonly IReadOnlyList<BlobLook> Blobs = BlobLook.All;
+
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    public static void Register()
+    {
+        AssetCatalogue.RegisterTemplate(GameModule, BuildGameModule);
+        AssetCatalogue.RegisterTemplate(FingerDragInput, () => BuildView<FingerHorizontalDragInput>("FingerDragInput"));
+        AssetCatalogue.RegisterTemplate(DiscreteRotationInput, () => BuildView<DiscreteRotationInput>("DiscreteRotationInput"));
+        foreach (var scene in SceneLook.All)
+            AssetCatalogue.RegisterTemplate(scene.Address, scene.Build);
+        foreach (var blob in BlobLook.All)
+            AssetCatalogue.RegisterTemplate(blob.Address, () => BlobTemplates.Build(blob));
+        foreach (var level in GameLevels.All)
+            AssetCatalogue.RegisterTemplate(level.Address, level.Build);
+    }
+
+    private static SceneObject BuildGameModule()
+    {
+        var root = new SceneObject("HyperCasualGame");
+        var game = root.AddComponent<HyperCasualGame>();
+        root.AddComponent<FadeLevelTransition>();
+        game.levelTransition.SetTarget(root);
+        return root;
+    }
+
+    private static SceneObject BuildView<T>(string name) where T : Engine.Scenes.Component, new()
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<T>();
+        return root;
+    }
+}

@@ -1,0 +1,99 @@
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Platform;
+using Lumenkit.Core;
+using Lumenkit.Promises;
+using Quillmoor.Core;
+using AppObject = Lumenkit.Core.App;
+
+namespace Quillmoor.Splotchjar.Tests.Support;
+
+/// <summary>
+/// The game booted headless from the repository's content, at 50 frames per second (a frame and a
+/// physics step line up), over a data folder of its own, with the log captured.
+/// </summary>
+public abstract class GameTest : IDisposable
+{
+    protected GameTest()
+    {
+        Log = EngineLog.CaptureForTest();
+        DataFolder = DataPaths.CreateTemporaryFolder("splotchjar-game-");
+        AssetCatalogue.ContentRoot = null;
+        Host = NewHost();
+    }
+
+    protected HeadlessHost Host { get; private set; }
+
+    protected RecordingLogSink Log { get; }
+
+    protected string DataFolder { get; }
+
+    protected SplotchjarBoot? Boot { get; private set; }
+
+    /// <summary>Whether the level flow moves the loop on after a level (read while the first scene is built).</summary>
+    protected virtual bool PlayLevels => true;
+
+    /// <summary>Whether the bot plays (read while the first scene is built).</summary>
+    protected virtual bool WithBot => false;
+
+    protected BotPlayer? Bot => Boot?.GetComponent<BotPlayer>();
+
+    protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
+
+    protected static IHyperCasualGame Game => Core.GetModule<IHyperCasualGame>() ?? throw new InvalidOperationException("No game loop.");
+
+    protected static HyperCasualGamePhase Phase => Game.CurrentPhase.Value;
+
+    protected static CustomLevelContext? Level => Game.CurrentLevel as CustomLevelContext;
+
+    /// <summary>Steps until the game is playing its first level (bounded).</summary>
+    protected void StartGame()
+    {
+        Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 300), "the application did not start");
+        StepUntilPhase(HyperCasualGamePhase.IsPlaying);
+    }
+
+    protected void StepUntilPhase(HyperCasualGamePhase phase, int maxFrames = 300) =>
+        Assert.True(Host.StepUntil(() => AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == phase, maxFrames),
+            "the phase did not become " + phase + " (it is " + AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value + ")");
+
+    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
+
+    /// <summary>Ends the run as closing the window does (the save is written) and boots a new one over the same data folder.</summary>
+    protected void RestartProcess()
+    {
+        Host.Dispose();
+        // What a new process would not have: the application object of the old run.
+        AppObject.Core?.Unload();
+        Host = NewHost();
+    }
+
+    /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
+    protected void Await(IBasePromise promise, int maxFrames = 300) =>
+        Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");
+
+    private HeadlessHost NewHost() =>
+        new(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder }, () =>
+        {
+            Boot = GameScene.Build(playLevels: PlayLevels);
+            if (WithBot)
+                Boot.SceneObject.AddComponent<BotPlayer>();
+        });
+
+    public virtual void Dispose()
+    {
+        AppObject.Core?.Unload();
+        Host.Dispose();
+        EngineLog.SetSinks(ConsoleLogSink.Instance);
+        GC.SuppressFinalize(this);
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere: the system cleans its temporary folder later.
+        }
+    }
+}
