@@ -82,7 +82,21 @@ public abstract class AppTest : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target, overwrite: true);
         }
+        DropEntriesOfUnknownTypes();
         AssetCatalogue.ContentRoot = Content;
+    }
+
+    // The repository's content also holds the game's assets, whose types live in assemblies these
+    // tests do not load; one of them would fail the whole preload of its label.
+    private void DropEntriesOfUnknownTypes()
+    {
+        var indexPath = Path.Combine(Content, "catalogue.json");
+        var index = JObject.Parse(File.ReadAllText(indexPath));
+        var entries = (JArray)index["entries"]!;
+        foreach (var entry in entries.ToList())
+            if (entry["type"]?.Value<string>() is { } type && Type.GetType(type) is null)
+                entry.Remove();
+        File.WriteAllText(indexPath, index.ToString());
     }
 
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
