@@ -2,13 +2,14 @@ using Engine.Frame;
 using Engine.Hosting;
 using Engine.Input;
 using Engine.Raylib.Input;
+using Engine.Raylib.Rendering;
 using RaylibApi = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Devices;
 
 /// <summary>
 /// Connects a run that has a window to the window's devices: keyboard, mouse and touch screen for
-/// input. Runs at every boot; without an open window (headless runs) it leaves the scripted devices.
+/// input, and the world drawing. Runs at every boot; without an open window (headless runs) it leaves the scripted devices.
 /// </summary>
 internal static class WindowDevices
 {
@@ -19,5 +20,6 @@ internal static class WindowDevices
             return;
         var loop = FrameLoop.Current;
         loop.GetOrAddSystem<InputSystem>().Device = new RaylibInputDevice();
+        loop.AddSystem(new RaylibWorldRenderer());
     }
 }
