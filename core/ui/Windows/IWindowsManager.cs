@@ -1,13 +1,86 @@
+using System.Numerics;
+using Engine.Graphics;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
 
-/// <summary>The window manager: windows on their layers, and the screen transition.</summary>
+/// <summary>
+/// The window manager: shows, hides and finds windows by type or <see cref="WindowLink"/>, keeps one
+/// stack per layer, and owns the top bar, the root canvases, the screen transition and tooltips.
+/// </summary>
+/// <remarks>
+/// Window changes are queued: a show promise resolves once the show has been queued, a result
+/// promise when the window decides; what is visible changes later, one queued action at a time, in
+/// animation runs of real time. A null link means the single instance of the requested class,
+/// loaded from that class's singleton address.
+/// </remarks>
 public interface IWindowsManager : IModule
 {
+    IPromise<IWindow> Show(WindowLink? link = null);
+
+    void Hide(WindowLink? link = null);
+
+    IPromise<T> Show<T>(WindowLink? link = null) where T : class, IWindow;
+
+    /// <summary>Renews the window's result promise, queues the show, and settles with the window's result.</summary>
+    IPromise<R> Show<T, R>(WindowLink? link = null) where T : class, IWindowWithResult<R>;
+
+    /// <summary>Gives the window <paramref name="args"/>, then queues the show.</summary>
+    IPromise<T> Show<T, A>(A args, WindowLink? link = null) where T : class, IWindowWithArgs<A>;
+
+    IPromise<R> Show<T, A, R>(A args, WindowLink? link = null) where T : class, IWindowWithArgsAndResult<A, R>;
+
+    void Hide<T>(WindowLink? link = null) where T : class, IWindow;
+
+    /// <summary>The window, created from its template on first use.</summary>
+    IPromise<T> GetWindow<T>(WindowLink? link = null) where T : class, IWindow;
+
+    IWindow? GetBottomWindow(CanvasType type);
+
+    IWindow? GetTopWindow(CanvasType type);
+
+    /// <summary>The layer's windows from the top down, as they stand when the enumeration starts.</summary>
+    IEnumerable<IWindow> GetWindowStack(CanvasType type);
+
+    /// <summary>Queues: hide the layer's top group and show the group below it.</summary>
+    void HideTopFullScreenWindow(CanvasType type);
+
+    /// <summary>Queues: hide every shown window of the layer and empty its stack.</summary>
+    void HideAll(CanvasType type);
+
+    /// <summary>True while a show or hide animation runs.</summary>
+    bool IsShowingAnimation();
+
+    void SetTopBarShown(bool visible);
+
+    ITopBar? GetTopBar();
+
+    IRootCanvas GetRootCanvas(CanvasType type);
+
     /// <summary>
-    /// Fades the transition panel in, runs <paramref name="action"/> under it, and fades it out once
-    /// <paramref name="promiseToWait"/> has settled; rejects at once while a transition runs.
+    /// Fades the transition panel in, runs <paramref name="action"/> under it, holds the cover, waits
+    /// until <paramref name="promiseToWait"/> has settled, and fades it out; rejects at once while a
+    /// transition runs.
     /// </summary>
     IPromise MakeTransition(IPromise promiseToWait, Action action);
+
+    bool IsInTransition { get; }
+
+    /// <summary>Raised for each window at the end of its show animation.</summary>
+    event Action<IWindow> OnWindowShown;
+
+    /// <summary>Raised for each window at the start of its show animation, before it is switched on.</summary>
+    event Action<IWindow> OnWindowWillBeShown;
+
+    /// <summary>Raised for each window at the end of its hide animation, after it was switched off.</summary>
+    event Action<IWindow> OnWindowHidden;
+
+    /// <summary>Raised for each window at the start of its hide animation.</summary>
+    event Action<IWindow> OnWindowWillBeHidden;
+
+    /// <summary>Raised for each window at the start of its show animation, right after it was switched on.</summary>
+    event Action<IWindow> OnWindowJustEnabled;
+
+    /// <summary>A short text at <paramref name="screenPoint"/> that rises and fades over <paramref name="duration"/> seconds of real time; white without a colour.</summary>
+    void ShowTooltip(string message, Vector2 screenPoint, float duration, Color? color = null);
 }

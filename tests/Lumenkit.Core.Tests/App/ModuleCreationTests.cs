@@ -360,9 +360,58 @@ public sealed class BrokenFirstModule : Module, IFirstModule
     protected override IPromise GetInitPromise() => Promise.Rejected(new InvalidOperationException("first broke"));
 }
 
+/// <summary>A window module that only records its transition; everything else is out of these tests' reach.</summary>
 public sealed class TestWindows : Module, IWindowsManager
 {
     public static Promise? Transition;
 
     public IPromise MakeTransition(IPromise promiseToWait, Action action) => Transition = Promise.Create();
+
+    public bool IsInTransition => Transition?.CurrentState == PromiseState.Pending;
+
+    public event Action<IWindow> OnWindowShown { add { } remove { } }
+
+    public event Action<IWindow> OnWindowWillBeShown { add { } remove { } }
+
+    public event Action<IWindow> OnWindowHidden { add { } remove { } }
+
+    public event Action<IWindow> OnWindowWillBeHidden { add { } remove { } }
+
+    public event Action<IWindow> OnWindowJustEnabled { add { } remove { } }
+
+    public IPromise<IWindow> Show(WindowLink? link = null) => throw new NotSupportedException();
+
+    public void Hide(WindowLink? link = null) => throw new NotSupportedException();
+
+    public IPromise<T> Show<T>(WindowLink? link = null) where T : class, IWindow => throw new NotSupportedException();
+
+    public IPromise<R> Show<T, R>(WindowLink? link = null) where T : class, IWindowWithResult<R> => throw new NotSupportedException();
+
+    public IPromise<T> Show<T, A>(A args, WindowLink? link = null) where T : class, IWindowWithArgs<A> => throw new NotSupportedException();
+
+    public IPromise<R> Show<T, A, R>(A args, WindowLink? link = null) where T : class, IWindowWithArgsAndResult<A, R> => throw new NotSupportedException();
+
+    public void Hide<T>(WindowLink? link = null) where T : class, IWindow => throw new NotSupportedException();
+
+    public IPromise<T> GetWindow<T>(WindowLink? link = null) where T : class, IWindow => throw new NotSupportedException();
+
+    public IWindow? GetBottomWindow(CanvasType type) => null;
+
+    public IWindow? GetTopWindow(CanvasType type) => null;
+
+    public IEnumerable<IWindow> GetWindowStack(CanvasType type) => Array.Empty<IWindow>();
+
+    public void HideTopFullScreenWindow(CanvasType type) => throw new NotSupportedException();
+
+    public void HideAll(CanvasType type) => throw new NotSupportedException();
+
+    public bool IsShowingAnimation() => false;
+
+    public void SetTopBarShown(bool visible) => throw new NotSupportedException();
+
+    public ITopBar? GetTopBar() => null;
+
+    public IRootCanvas GetRootCanvas(CanvasType type) => throw new NotSupportedException();
+
+    public void ShowTooltip(string message, System.Numerics.Vector2 screenPoint, float duration, Engine.Graphics.Color? color = null) => throw new NotSupportedException();
 }

@@ -66,7 +66,7 @@ public sealed class BootTests : AppTest
         Assert.Equal(new[]
         {
             "ISaveStorage", "ITimer", "ICoroutineManager", "IClock", "IViewFactory", "INetworkManager", "ILocalizationManager",
-            "IThirdModule", "ISecondModule", "IFirstModule", "IExtraModule",
+            "IWindowsManager", "IThirdModule", "ISecondModule", "IFirstModule", "IExtraModule",
         }, created);
         Assert.Equal(new[] { "FirstModule ready", "SecondModule ready", "ThirdModule ready", "ExtraModule ready" }, Journal.Where(j => j.EndsWith(" ready", StringComparison.Ordinal)));
         var app = AppObject.Core!;
@@ -80,6 +80,11 @@ public sealed class BootTests : AppTest
         Assert.IsType<LocalizationManager>(app.Local);
         Assert.Equal("NetworkManager", ((Component)app.Net!).SceneObject.Name);
         Assert.Equal("CoroutineTimer", ((Component)app.Timer!).SceneObject.Name);
+        var windows = Assert.IsType<Lumenkit.Core.Windows.WindowsManager>(app.Windows);
+        Assert.Equal("WindowsManager", windows.SceneObject.Name);
+        foreach (var layer in new[] { CanvasType.HUD, CanvasType.Window, CanvasType.Overlay })
+            Assert.Equal(layer + "s", ((Component)windows.GetRootCanvas(layer)).SceneObject.Name);
+        Assert.NotNull(windows.GetTopBar());
         Assert.DoesNotContain(Lines(LogLevel.Warning), l => l.Contains("not defined", StringComparison.Ordinal));
     }
 
