@@ -34,8 +34,11 @@ public static class WindowsManagerTemplate
         var transition = LayerCanvas(root, "Transition", CanvasSortOrder.ScreenTransition);
         var panel = transition.AddComponent<CanvasGroup>();
         panel.Alpha = 0f;
+        // The next level may already be played while the cover fades away: the pointer goes through.
+        panel.BlocksPointer = false;
         var cover = new SceneObject("Cover", transition).AddComponent<Image>();
         cover.Color = Color.Black;
+        cover.RaycastTarget = false;
         cover.RectTransform.StretchToParent();
         transition.SetActive(false);
         manager.transitionPanel = panel;

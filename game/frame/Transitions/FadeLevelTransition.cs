@@ -18,7 +18,8 @@ public class FadeLevelTransition : Component, ILevelTransition
 {
     [NonSerialized] private bool isInTransition;
 
-    public bool IsInTransition => isInTransition;
+    /// <summary>True during this component's transition and during any screen transition of the window manager.</summary>
+    public bool IsInTransition => isInTransition || (App.Core?.Windows?.IsInTransition ?? false);
 
     public IPromise<ILevelContext> DoLevelTransition(ILevelContext? previousLevel, BehaviourLink newLevel)
     {

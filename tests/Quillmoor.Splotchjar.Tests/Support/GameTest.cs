@@ -52,6 +52,8 @@ public abstract class GameTest : IDisposable
     {
         Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 300), "the application did not start");
         StepUntilPhase(HyperCasualGamePhase.IsPlaying);
+        // The level begins under the screen transition; the next load waits until it has faded out.
+        Assert.True(Host.StepUntil(() => !(Core.Windows?.IsInTransition ?? false), 100), "the screen transition did not end");
     }
 
     protected void StepUntilPhase(HyperCasualGamePhase phase, int maxFrames = 300) =>
