@@ -33,6 +33,25 @@ public sealed class GameLoopGuardTests : GameLoopTest
     }
 
     [Fact]
+    public void Loading_is_refused_while_the_window_manager_covers_the_screen_for_anyone()
+    {
+        StartGame(withWindows: true);
+        StepUntilPhase(HyperCasualGamePhase.IsPlaying);
+        Assert.True(Host.StepUntil(() => !Core.Windows!.IsInTransition, 200), "the first level's fade did not end");
+        var transition = Game.SceneObject.GetComponent<FadeLevelTransition>()!;
+        var cover = Promise.Create();
+
+        Core.Windows!.MakeTransition(cover, () => { });
+
+        Assert.True(transition.IsInTransition);
+        Refused(Game.LoadLevel(1), "Game in transition!", HyperCasualGamePhase.IsPlaying);
+        cover.Resolve();
+        Assert.True(Host.StepUntil(() => !transition.IsInTransition, 200));
+        Await(Game.LoadLevel(1));
+        Assert.Equal("Level1", Level!.Name);
+    }
+
+    [Fact]
     public void Begin_and_fail_are_refused_in_the_wrong_phase_or_without_a_level()
     {
         StartGame(loadLevelOnInit: false);

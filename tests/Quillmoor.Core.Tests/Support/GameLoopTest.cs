@@ -1,6 +1,7 @@
 using Engine.Assets;
 using Engine.Scenes;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Quillmoor.Ads;
 using ITimer = Lumenkit.Core.ITimer;
 
@@ -61,7 +62,7 @@ public abstract class GameLoopTest : HeadlessAppTest
     /// addresses) and starts the application with the game-loop module.
     /// </summary>
     protected void StartGame(int levels = 3, bool loadSceneOnInit = true, bool loadLevelOnInit = true, bool autoBegin = true,
-        string defaultScene = SceneA, IEnumerable<string>? levelAddresses = null, bool withAds = false)
+        string defaultScene = SceneA, IEnumerable<string>? levelAddresses = null, bool withAds = false, bool withWindows = false)
     {
         var addresses = (levelAddresses ?? Enumerable.Range(0, levels).Select(i => "Levels/Level" + i)).ToList();
         for (var i = 0; i < levels; i++)
@@ -93,6 +94,8 @@ public abstract class GameLoopTest : HeadlessAppTest
                 .Declare<IHyperCasualGame, HyperCasualGame>(ConfigAddress, ModuleAddress);
             if (withAds)
                 factory.Declare<IAdsWrapper, TestAdsWrapper>();
+            if (withWindows)
+                factory.Declare<IWindowsManager, WindowsManager>(templatePath: WindowsManagerTemplate.Address);
             return factory;
         });
     }
