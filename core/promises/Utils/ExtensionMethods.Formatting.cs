@@ -111,7 +111,7 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>Indented JSON text of <paramref name="obj"/>.</summary>
-    public static string ToJson(this object obj) => JsonConvert.SerializeObject(obj, Formatting.Indented);
+    public static string ToJson(this object obj) => Json.Serialize(obj, Formatting.Indented);
 
     /// <summary>Maps <paramref name="value"/> from from1..to1 onto from2..to2, without clamping.</summary>
     public static float Remap(this float value, float from1, float to1, float from2, float to2) =>

@@ -196,6 +196,36 @@ public sealed class CollectionUtilityTests
         Assert.Empty(new List<Record>().DeepCopy());
     }
 
+    private sealed class CountingLink : LinkTo<string>
+    {
+        public static int Reads;
+
+        public override string? Value
+        {
+            get
+            {
+                Reads++;
+                return Path == NULL ? null : "asset " + Path;
+            }
+        }
+    }
+
+    [Fact]
+    public void GetValues_reads_each_link_only_as_it_is_walked_and_keeps_missing_assets()
+    {
+        CountingLink.Reads = 0;
+        var links = new List<CountingLink> { new() { Path = "a" }, new(), new() { Path = "c" } };
+
+        var values = links.GetValues();
+        Assert.Equal(0, CountingLink.Reads);
+        Assert.Equal("asset a", values.First());
+        Assert.Equal(1, CountingLink.Reads);
+
+        Assert.Equal(new[] { "asset a", null, "asset c" }, values.ToList());
+        Assert.Equal(new[] { "asset a", null, "asset c" }, values.ToList()); // walks again from the first link
+        Assert.Equal(7, CountingLink.Reads);
+    }
+
     public static TheoryData<string, string, bool, string> SortCases => new()
     {
         // graph as "item:deps;...", source, throwOnCycle, expected (or "!" for the cycle error)

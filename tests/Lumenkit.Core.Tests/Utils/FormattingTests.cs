@@ -125,10 +125,15 @@ public sealed class FormattingTests : IDisposable
         root.DestroyImmediate();
     }
 
-    [Fact]
-    public void Json_text_is_indented()
+    private sealed class Purse
     {
-        Assert.Equal("{\n  \"A\": 1\n}", new { A = 1 }.ToJson().Replace("\r\n", "\n"));
+        public int coins = 3;
+    }
+
+    [Fact]
+    public void Json_text_is_indented_with_the_shared_settings()
+    {
+        Assert.Equal("{\n  \"coins\": 3\n}", new Purse().ToJson().Replace("\r\n", "\n"));
     }
 
     [Fact]
