@@ -8,6 +8,15 @@ namespace Splotchjar.Bench.Promises;
 /// The pooled promises against the platform's task completion sources doing the same work: create,
 /// register one completion callback, settle; and a combined wait over ten inputs.
 /// </summary>
+/// <remarks>
+/// Promises go back to their pool only when a collection finds them unreferenced. The default job
+/// runs each benchmark for about half a second between collections, so the pool grows to millions
+/// of promises and every one taken is cold in memory. The "Frame" job runs 2048 operations between
+/// the collections that the harness forces, nearer a game's steady state, where a collection runs
+/// every few thousand promises and the pool stays small. Neither job times the collections.
+/// </remarks>
+[SimpleJob(id: "Sustained")]
+[SimpleJob(id: "Frame", invocationCount: 2048)]
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]

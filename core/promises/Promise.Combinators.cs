@@ -9,14 +9,6 @@ public sealed partial class Promise
     // True while the value-less All walks the shared buffer; a nested call takes a list of its own.
     private static bool walkingBuffer;
 
-    // Set once per life, by the All or Race call that returned this promise.
-    private int combinedTotal;
-    private int combinedCurrent;
-    private bool completeWhenReached;
-    private Action<float>? combinedProgress;
-    private Action? combinedSuccessForwarder;
-    private Action<Exception>? combinedFailForwarder;
-
     /// <summary>Resolves when every input has resolved; rejects with the first rejection.</summary>
     public static IPromise All(params IPromise[] promises)
     {
@@ -128,40 +120,44 @@ public sealed partial class Promise
             walkingBuffer = false;
     }
 
-    private Action CombinedSuccessForwarder => combinedSuccessForwarder ??= CombinedSucceeded;
+    private Action CombinedSuccessForwarder => More.CombinedSuccessForwarder;
 
-    private Action<Exception> CombinedFailForwarder => combinedFailForwarder ??= CombinedFailed;
+    private Action<Exception> CombinedFailForwarder => More.CombinedFailForwarder;
 
     /// <summary>Starts the bookkeeping of an All over <paramref name="total"/> inputs, or of a Race when it is 0.</summary>
     private void StartCombined(int total, Action<float>? progress, bool reached)
     {
-        combinedTotal = total;
-        combinedCurrent = 0;
-        combinedProgress = progress;
-        completeWhenReached = reached;
+        var more = More;
+        more.Total = total;
+        more.Current = 0;
+        more.Progress = progress;
+        more.CompleteWhenReached = reached;
     }
 
     private void ForgetCombinedInputs()
     {
-        combinedTotal = 0;
-        combinedCurrent = 0;
-        combinedProgress = null;
+        if (extras is null)
+            return;
+        extras.Total = 0;
+        extras.Current = 0;
+        extras.Progress = null;
     }
 
     // All counts every resolution, also after a rejection; only the caller's callback sees the
     // fractions. Race takes the first.
     private void CombinedSucceeded()
     {
-        if (combinedTotal == 0)
+        var all = extras!;
+        if (all.Total == 0)
         {
             if (core.State == PromiseState.Pending)
                 Resolve();
             return;
         }
 
-        combinedCurrent++;
-        combinedProgress?.Invoke((float)combinedCurrent / combinedTotal);
-        var complete = completeWhenReached ? combinedCurrent >= combinedTotal : combinedCurrent == combinedTotal;
+        all.Current++;
+        all.Progress?.Invoke((float)all.Current / all.Total);
+        var complete = all.CompleteWhenReached ? all.Current >= all.Total : all.Current == all.Total;
         if (complete && core.State == PromiseState.Pending)
             Resolve();
     }

@@ -29,11 +29,9 @@ public sealed partial class Promise : IPromise, IDisposable
     private CallbackList doneActions; // entries: Action, or a child Promise
     private PromiseCore core;
 
-    // Forwarders into this promise, made on first use and kept across recycling (their target
-    // never changes), so Channel and ResolveOnMainThread allocate nothing per call.
-    private Action? resolveForwarder;
-    private Action<float>? progressForwarder;
-    private Action<Exception>? rejectForwarder;
+    // What few promises need (forwarders into this promise, the bookkeeping of an All or Race),
+    // made on first use and kept across recycling, so the promise itself stays small.
+    private Extras? extras;
 
     // The callbacks of the Then call that made this promise its child (Action, or Action<T> for a
     // value-carrying parent); set once per life.
@@ -134,7 +132,7 @@ public sealed partial class Promise : IPromise, IDisposable
     }
 
     /// <summary>Resolves during the dispatcher's next drain, also when called on the main thread.</summary>
-    public void ResolveOnMainThread() => Dispatcher.RunOnMainThread(resolveForwarder ??= Resolve);
+    public void ResolveOnMainThread() => Dispatcher.RunOnMainThread(More.ResolveForwarder);
 
     /// <summary>
     /// Settles with failure and runs the fail callbacks with <paramref name="exception"/>. With
@@ -210,9 +208,10 @@ public sealed partial class Promise : IPromise, IDisposable
     public IPromise Channel(Promise otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        core.AddProgress(otherPromise.progressForwarder ??= otherPromise.ReportProgress);
-        AddDone(otherPromise.resolveForwarder ??= otherPromise.Resolve);
-        core.AddCatch(otherPromise.rejectForwarder ??= otherPromise.RejectHere);
+        var other = otherPromise.More;
+        core.AddProgress(other.ProgressForwarder);
+        AddDone(other.ResolveForwarder);
+        core.AddCatch(other.RejectForwarder);
         return this;
     }
 
@@ -270,7 +269,23 @@ public sealed partial class Promise : IPromise, IDisposable
             ((Action?)entry)?.Invoke();
     }
 
-    private void RejectHere(Exception e) => Reject(e);
+    private Extras More => extras ??= new Extras(this);
+
+    /// <summary>The rarely needed part of a promise; its forwarders are bound to the promise for good.</summary>
+    private sealed class Extras(Promise owner)
+    {
+        public readonly Action ResolveForwarder = owner.Resolve;
+        public readonly Action<float> ProgressForwarder = owner.ReportProgress;
+        public readonly Action<Exception> RejectForwarder = e => owner.Reject(e);
+        public readonly Action CombinedSuccessForwarder = owner.CombinedSucceeded;
+        public readonly Action<Exception> CombinedFailForwarder = owner.CombinedFailed;
+
+        // The All or Race that returned the promise: inputs to wait for (0 for a Race), resolutions seen.
+        public int Total;
+        public int Current;
+        public bool CompleteWhenReached;
+        public Action<float>? Progress;
+    }
 
     /// <summary>Idle promises in the pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise>.Count(locker);
