@@ -50,6 +50,31 @@ public sealed class FormattingTests : IDisposable
     [InlineData(0.4f, "00:00")]
     public void Timer_texts_of_fractional_seconds(float seconds, string expected) => Assert.Equal(expected, seconds.ToTimerString());
 
+    /// <summary>Answers every key with the key and its arguments, so the chosen key and count show.</summary>
+    private sealed class KeyEcho : LocalizationManager
+    {
+        public override string GetText(string key) => key;
+
+        public override string GetText(string key, params object?[]? args) => key + "=" + string.Join(",", args ?? Array.Empty<object?>());
+    }
+
+    [Theory]
+    [InlineData(86400L, "#days=1")]
+    [InlineData(90000L, "#days=1")]
+    [InlineData(3600L, "#hours=1")]
+    [InlineData(7199L, "#hours=1")]
+    [InlineData(60L, "#minutes=1")]
+    [InlineData(59L, "#seconds=59")]
+    [InlineData(0L, "#seconds=0")]
+    [InlineData(16_777_217L, "#days=194")] // narrowed to a single float: 16,777,216 seconds
+    public void Durations_name_the_largest_whole_unit(long seconds, string expected)
+    {
+        var localization = new KeyEcho();
+
+        Assert.Equal(expected, seconds.ToDurationString(localization));
+        Assert.Equal(expected + " #ago", TimeSpan.FromSeconds((float)seconds).ToTimeAgoString(localization));
+    }
+
     [Theory]
     [InlineData(0L, "0B")]
     [InlineData(1023L, "1023B")]
