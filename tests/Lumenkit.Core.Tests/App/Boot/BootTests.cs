@@ -66,7 +66,7 @@ public sealed class BootTests : AppTest
         Assert.Equal(new[]
         {
             "ISaveStorage", "ITimer", "ICoroutineManager", "IClock", "IViewFactory", "INetworkManager", "ILocalizationManager",
-            "IWindowsManager", "IThirdModule", "ISecondModule", "IFirstModule", "IExtraModule",
+            "IWindowsManager", "ISoundManager", "IThirdModule", "ISecondModule", "IFirstModule", "IExtraModule",
         }, created);
         Assert.Equal(new[] { "FirstModule ready", "SecondModule ready", "ThirdModule ready", "ExtraModule ready" }, Journal.Where(j => j.EndsWith(" ready", StringComparison.Ordinal)));
         var app = AppObject.Core!;
@@ -78,6 +78,7 @@ public sealed class BootTests : AppTest
         Assert.Equal("ViewFactory", ((Component)app.Views!).SceneObject.Name);
         Assert.IsType<NetworkManager>(app.Net);
         Assert.IsType<LocalizationManager>(app.Local);
+        Assert.IsType<SoundManager>(app.GetModule<ISoundManager>());
         Assert.Equal("NetworkManager", ((Component)app.Net!).SceneObject.Name);
         Assert.Equal("CoroutineTimer", ((Component)app.Timer!).SceneObject.Name);
         var windows = Assert.IsType<Lumenkit.Core.Windows.WindowsManager>(app.Windows);

@@ -1,7 +1,5 @@
 using System.Globalization;
-using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Core.Tests.Support;
-using Lumenkit.Promises;
 using Newtonsoft.Json;
 using AppObject = Lumenkit.Core.App;
 
@@ -12,10 +10,9 @@ namespace Lumenkit.Core.Tests.Services.Localization;
 /// routine runner, network and localisation modules, a localisation configuration and the sheets
 /// the test writes, in the order it writes them.
 /// </summary>
-public abstract class LocalizationTest : AppTest
+public abstract class LocalizationTest : ManifestAppTest
 {
     private readonly CultureInfo uiCulture = CultureInfo.CurrentUICulture;
-    private bool builtInsDeclared;
 
     protected LocalizationTest()
     {
@@ -30,8 +27,6 @@ public abstract class LocalizationTest : AppTest
     }
 
     protected LocalizationManager Local => (LocalizationManager)AppObject.Core!.Local!;
-
-    protected ISaveStorage Storage => AppObject.Core!.Storage!;
 
     /// <summary>The module class the manifest declares; a test may name a subclass.</summary>
     protected Type ManagerType { get; set; } = typeof(LocalizationManager);
@@ -64,47 +59,10 @@ public abstract class LocalizationTest : AppTest
         WriteAsset("Localization/" + name, JsonConvert.SerializeObject(sheet), StoredName(typeof(GoogleLocalizationSheet)), AddrLabels.Prewarm);
     }
 
-    /// <summary>Starts the application and waits (bounded) until its start-up is over.</summary>
-    protected void Boot()
-    {
-        DeclareBuiltIns();
-        var promise = AppObject.Create(null, null, new ModuleFactory(), false);
-        try
-        {
-            MainThreadPump.Until(() => promise.CurrentState != PromiseState.Pending, "the start-up", Host.Step);
-        }
-        catch (Xunit.Sdk.XunitException e)
-        {
-            throw new Xunit.Sdk.XunitException($"{e.Message} State {AppObject.State}; log:\n" +
-                string.Join("\n", Log.Entries.Select(l => l.Level + " " + l.Message)));
-        }
-
-        Assert.Equal(PromiseState.Resolved, promise.CurrentState);
-    }
-
-    /// <summary>Starts the application without waiting for it.</summary>
-    protected IPromise StartBoot()
-    {
-        DeclareBuiltIns();
-        return AppObject.Create(null, null, new ModuleFactory(), false);
-    }
-
-    /// <summary>Writes the save, unloads the application and boots it again over the same data folder.</summary>
-    protected void Restart()
-    {
-        Storage.WriteSaveToDisk();
-        AppObject.Core!.Unload();
-        Log.Clear();
-        Boot();
-    }
-
     protected static string Cell(params string[] cells) => string.Join('\t', cells);
 
-    private void DeclareBuiltIns()
+    protected override void DeclareModules()
     {
-        if (builtInsDeclared)
-            return;
-        builtInsDeclared = true;
         Declare("SaveStorage", typeof(ISaveStorage), typeof(SaveStorageManager));
         Declare("Timer", typeof(ITimer), typeof(CoroutineTimer));
         Declare("CoroutineManager", typeof(ICoroutineManager), typeof(CoroutineManager));
@@ -113,12 +71,4 @@ public abstract class LocalizationTest : AppTest
         Declare("NetworkManager", typeof(INetworkManager), typeof(NetworkManager));
         Declare("LocalizationManager", typeof(ILocalizationManager), ManagerType, "Configs/LocalizationConfig");
     }
-
-    private void Declare(string name, Type interfaceType, Type implementationType, string configPath = "null") =>
-        WriteAsset("Modules/" + name,
-            "{ \"module\": { \"interfaceType\": { \"type\": \"" + StoredName(interfaceType) + "\" }, " +
-            "\"implementationType\": { \"type\": \"" + StoredName(implementationType) + "\" }, " +
-            "\"behaviourLink\": { \"Path\": \"null\" }, \"configLink\": { \"Path\": \"" + configPath + "\" } }, " +
-            "\"options\": { \"initializeOnLoad\": true } }",
-            ManifestType, AddrLabels.Module);
 }
