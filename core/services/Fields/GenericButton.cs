@@ -1,6 +1,7 @@
 namespace Lumenkit.Core;
 
 /// <summary>An optional button: without a target or component, writes do nothing and reads give false.</summary>
+[Serializable]
 public sealed class GenericButton : InterfaceComponentField<IButton>
 {
     public bool Interactable

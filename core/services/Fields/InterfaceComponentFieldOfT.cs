@@ -7,6 +7,10 @@ namespace Lumenkit.Core;
 /// A reference to the component of a template's scene object that implements <typeparamref name="T"/>.
 /// A field may stay empty: the concrete fields' writes then do nothing instead of failing.
 /// </summary>
+/// <remarks>
+/// The concrete fields are marked serialisable, so copying a template copies them too and the copy's
+/// field names the copy of its target rather than the template's object.
+/// </remarks>
 public class InterfaceComponentField<T> : InterfaceComponentField where T : class
 {
     private SceneObject? target;
