@@ -75,7 +75,9 @@ static void BuildGame(HostOptions options)
         searching.SceneObject.AddComponent<BotSearch>().OutputFolder = folder;
         return;
     }
-    var boot = GameScene.Build(debugMode: true);
-    if (options.Has("bot"))
+    // The player moves on through the level windows; the bot plays the levels one after another.
+    var bot = options.Has("bot");
+    var boot = GameScene.Build(debugMode: true, levelWindows: !bot);
+    if (bot)
         boot.SceneObject.AddComponent<BotPlayer>();
 }

@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Engine.Scenes;
+using Quillmoor.Core;
 
 namespace Quillmoor.Splotchjar;
 
@@ -11,13 +12,16 @@ public static class GameScene
 
     /// <param name="debugMode">The application lists the modules it creates.</param>
     /// <param name="playLevels">The level flow plays the levels one after another; without it nothing moves the loop on.</param>
-    public static SplotchjarBoot Build(bool debugMode = false, bool playLevels = true)
+    /// <param name="levelWindows">The scenario shows the HUD and the level windows, whose buttons move the loop on instead of the level flow.</param>
+    public static SplotchjarBoot Build(bool debugMode = false, bool playLevels = true, bool levelWindows = false)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
         var boot = new SceneObject("SplotchjarBoot").AddComponent<SplotchjarBoot>();
         boot.debugMode = debugMode;
-        if (playLevels)
+        if (levelWindows)
+            boot.scenario = boot.SceneObject.AddComponent<BaseGameScenario>();
+        else if (playLevels)
             boot.SceneObject.AddComponent<DirectLevelFlow>();
         return boot;
     }

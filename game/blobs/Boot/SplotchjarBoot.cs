@@ -5,10 +5,10 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The game's boot: it starts the application from the content and, once the modules are up,
-/// hands the game loop to the drivers on its object (the level flow that plays the levels one
-/// after another, or the bot's search).
+/// hands the game loop to its scenario (the level windows), when it has one, and to the drivers on
+/// its object (the level flow that plays the levels one after another, or the bot's search).
 /// </summary>
-public class SplotchjarBoot : AppBoot
+public class SplotchjarBoot : HyperCasualBoot
 {
     protected override void OnAppInitialized()
     {

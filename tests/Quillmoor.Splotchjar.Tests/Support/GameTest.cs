@@ -37,6 +37,9 @@ public abstract class GameTest : IDisposable
     /// <summary>Whether the bot plays (read while the first scene is built).</summary>
     protected virtual bool WithBot => false;
 
+    /// <summary>Whether the scenario shows the HUD and the level windows instead of the level flow (read while the first scene is built).</summary>
+    protected virtual bool LevelWindows => false;
+
     protected BotPlayer? Bot => Boot?.GetComponent<BotPlayer>();
 
     protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
@@ -78,7 +81,7 @@ public abstract class GameTest : IDisposable
     private HeadlessHost NewHost() =>
         new(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder }, () =>
         {
-            Boot = GameScene.Build(playLevels: PlayLevels);
+            Boot = GameScene.Build(playLevels: PlayLevels, levelWindows: LevelWindows);
             if (WithBot)
                 Boot.SceneObject.AddComponent<BotPlayer>();
         });

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>The colours and the drawn-by-code pictures of the game's windows; white pictures, so tints colour them.</summary>
+public static class WindowArt
+{
+    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 0.6f);
+    public static readonly Color Panel = Color.FromBytes(255, 248, 236);
+    public static readonly Color Ink = Color.FromBytes(52, 44, 70);
+    public static readonly Color Go = Color.FromBytes(86, 196, 110);
+    public static readonly Color Warm = Color.FromBytes(246, 150, 64);
+    public static readonly Color Cool = Color.FromBytes(92, 142, 222);
+    public static readonly Color Gold = Color.FromBytes(255, 204, 64);
+    public static readonly Color Fail = Color.FromBytes(226, 86, 96);
+    public static readonly Color Light = Color.FromBytes(250, 250, 255);
+
+    private static Sprite? rounded;
+    private static Sprite? disc;
+    private static Sprite? triangle;
+
+    /// <summary>A rounded rectangle for slicing: the corners stay round at any size.</summary>
+    public static Sprite Rounded => rounded ??= Draw("window-rounded", 96, RoundedCoverage, border: 40);
+
+    public static Sprite Disc => disc ??= Draw("window-disc", 96, (p, n) => Math.Clamp(n / 2f - Vector2.Distance(p, new Vector2(n / 2f)), 0f, 1f));
+
+    /// <summary>A triangle pointing right.</summary>
+    public static Sprite Triangle => triangle ??= Draw("window-triangle", 96, TriangleCoverage);
+
+    private static float RoundedCoverage(Vector2 p, int n)
+    {
+        const float radius = 36f;
+        var corner = Vector2.Clamp(p, new Vector2(radius), new Vector2(n - radius));
+        return Math.Clamp(radius - Vector2.Distance(p, corner) + 0.5f, 0f, 1f);
+    }
+
+    private static float TriangleCoverage(Vector2 p, int n)
+    {
+        // Inside while below the upper edge and above the lower edge of a right-pointing wedge.
+        var halfHeight = (n - p.X) * 0.5f;
+        var fromMiddle = MathF.Abs(p.Y - n / 2f);
+        return Math.Clamp(halfHeight - fromMiddle + 0.5f, 0f, 1f);
+    }
+
+    private static Sprite Draw(string name, int n, Func<Vector2, int, float> coverage, float border = 0f)
+    {
+        var pixels = new byte[n * n * 4];
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var i = (y * n + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = Color.ToByte(coverage(new Vector2(x + 0.5f, y + 0.5f), n));
+            }
+        return new Sprite(Texture.FromPixels(name, n, n, pixels), border: new Vector4(border));
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Quillmoor.Core;
+using static Quillmoor.Splotchjar.WindowParts;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The game's window templates, built by code and registered at their singleton addresses under the
+/// label "Window": the HUD, the level windows and the stock message windows.
+/// </summary>
+public static class WindowTemplates
+{
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Bottom = new(0.5f, 0f);
+
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    public static void Register()
+    {
+        AssetCatalogue.RegisterTemplate("Windows/GameHud", BuildHud, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/LevelCompletedWindow", BuildLevelCompleted, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/LevelFailedWindow", BuildLevelFailed, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/PopUpWindow", BuildPopUp, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/PopUpMessage", BuildMessage, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/DialogWindow", BuildDialog, AddrLabels.Window);
+    }
+
+    /// <summary>The HUD over the level: nothing but its buttons takes the pointer, so the level can be turned anywhere else.</summary>
+    public static SceneObject BuildHud()
+    {
+        var root = Root("GameHud");
+        var hud = root.AddComponent<GameHud>();
+        hud.canvasType = CanvasType.HUD;
+        hud.isFullScreen = true;
+        hud.levelText.SetTarget(Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light).SceneObject);
+        hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
+        hud.skipButton.SetTarget(Button(root, "Skip", "skip", WindowArt.Cool, TopLeft, new Vector2(170, -150), new Vector2(270, 110), 46).SceneObject);
+        hud.beginButton.SetTarget(Button(root, "Begin", "tap_to_play", WindowArt.Go, Bottom, new Vector2(0, 260), new Vector2(600, 150)).SceneObject);
+
+        var tutorial = Place(root, "Tutorial", Bottom, new Vector2(0, 520), new Vector2(600, 160)).SceneObject;
+        Picture(tutorial, "Finger", WindowArt.Disc, WindowArt.Light.WithAlpha(0.85f), WindowParts.Middle, Vector2.Zero, new Vector2(110, 110));
+        var left = Picture(tutorial, "Left", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(-170, 0), new Vector2(90, 90));
+        left.Transform.LocalRotation = 180f;
+        Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
+        hud.tutorial = tutorial;
+        return root;
+    }
+
+    public static SceneObject BuildLevelCompleted()
+    {
+        var (root, panel) = LevelWindow<LevelCompletedWindow>("LevelCompletedWindow", "level_completed", WindowArt.Ink);
+        var window = root.GetComponent<LevelCompletedWindow>()!;
+        for (var i = -1; i <= 1; i++)
+        {
+            var size = i == 0 ? 170f : 125f;
+            Picture(panel, "Medal", WindowArt.Disc, WindowArt.Gold, WindowParts.Middle, new Vector2(i * 190, i == 0 ? 50 : 25), new Vector2(size, size));
+        }
+        window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
+        return root;
+    }
+
+    public static SceneObject BuildLevelFailed()
+    {
+        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.Fail);
+        var window = root.GetComponent<LevelFailedWindow>()!;
+        Picture(panel, "Drop", WindowArt.Disc, WindowArt.Fail.WithAlpha(0.35f), WindowParts.Middle, new Vector2(0, 40), new Vector2(170, 170));
+        window.restartButton.SetTarget(Button(panel, "Restart", "restart", WindowArt.Warm, WindowParts.Middle, new Vector2(-195, -250), new Vector2(350, 140), 48).SceneObject);
+        window.skipLevelButton.SetTarget(Button(panel, "Skip", "skip", WindowArt.Cool, WindowParts.Middle, new Vector2(195, -250), new Vector2(350, 140), 48).SceneObject);
+        return root;
+    }
+
+    /// <summary>The message pop-up over whatever is shown, on a dimmed backdrop that closes it like its close button.</summary>
+    public static SceneObject BuildPopUp()
+    {
+        var root = Root("PopUpWindow");
+        Backdrop(root, closes: true);
+        var panel = Panel(root, new Vector2(840, 600), WindowArt.Panel).SceneObject;
+        var popUp = root.AddComponent<PopUpWindow>();
+        popUp.animationHandler.SetTarget(Animated(root));
+        popUp.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
+        popUp.okayButton = Button(panel, "Okay", "ok", WindowArt.Go, WindowParts.Middle, new Vector2(190, -185), new Vector2(330, 130), 48);
+        popUp.cancelButton = Button(panel, "Cancel", "cancel", WindowArt.Cool, WindowParts.Middle, new Vector2(-190, -185), new Vector2(330, 130), 48);
+        popUp.closeButton = CloseButton(panel);
+        return root;
+    }
+
+    public static SceneObject BuildDialog()
+    {
+        var root = Root("DialogWindow");
+        Backdrop(root, closes: true);
+        var panel = Panel(root, new Vector2(840, 600), WindowArt.Panel).SceneObject;
+        var dialog = root.AddComponent<DialogWindow>();
+        dialog.animationHandler.SetTarget(Animated(root));
+        dialog.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
+        // The dialog's own texts come from ShowDialog's keys, so these captions are not localised by themselves.
+        dialog.yesButton = Button(panel, "Yes", null, WindowArt.Go, WindowParts.Middle, new Vector2(190, -185), new Vector2(330, 130), 48);
+        dialog.yesText.SetTarget(dialog.yesButton.SceneObject.Transform.GetChild(0).SceneObject);
+        dialog.cancelButton = Button(panel, "Cancel", null, WindowArt.Cool, WindowParts.Middle, new Vector2(-190, -185), new Vector2(330, 130), 48);
+        dialog.cancelText.SetTarget(dialog.cancelButton.SceneObject.Transform.GetChild(0).SceneObject);
+        dialog.closeButton = CloseButton(panel);
+        return root;
+    }
+
+    /// <summary>A short note on the top layer that goes by itself; it takes no pointer.</summary>
+    public static SceneObject BuildMessage()
+    {
+        var root = new SceneObject("PopUpMessage");
+        root.AddComponent<RectTransform>().Set(Bottom, Bottom, WindowParts.Middle, new Vector2(0, 420), new Vector2(720, 150));
+        var message = root.AddComponent<PopUpMessage>();
+        message.canvasType = CanvasType.Overlay;
+        var background = root.AddComponent<Image>();
+        background.Sprite = WindowArt.Rounded;
+        background.Type = ImageType.Sliced;
+        background.Color = WindowArt.Ink.WithAlpha(0.92f);
+        background.RaycastTarget = false;
+        message.animationHandler.SetTarget(Animated(root));
+        var text = Text(root, "Message", WindowParts.Middle, Vector2.Zero, new Vector2(680, 130), 50, WindowArt.Light);
+        message.messageText.SetTarget(text.SceneObject);
+        return root;
+    }
+
+    private static (SceneObject Root, SceneObject Panel) LevelWindow<T>(string name, string titleKey, Engine.Graphics.Color titleColor) where T : Window, new()
+    {
+        var root = Root(name);
+        Backdrop(root, closes: false);
+        var panel = Panel(root, new Vector2(860, 780), WindowArt.Panel).SceneObject;
+        Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
+        var window = root.AddComponent<T>();
+        window.isFullScreen = true;
+        window.animationHandler.SetTarget(Animated(root));
+        return (root, panel);
+    }
+
+    private static Label Message(SceneObject panel, Vector2 position)
+    {
+        var label = Text(panel, "Message", WindowParts.Middle, position, new Vector2(740, 300), 50, WindowArt.Ink);
+        label.FontStyle = FontStyle.Normal;
+        label.WordWrap = true;
+        return label;
+    }
+
+    private static Button CloseButton(SceneObject panel)
+    {
+        return Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
+    }
+
+    /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
+    private static SceneObject Animated(SceneObject root)
+    {
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<FadeWindowAnimation>();
+        return root;
+    }
+}

@@ -1,0 +1,87 @@
+using Engine.Scenes;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Lumenkit.Promises;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// The in-game HUD: begin while a level is ready, restart while it is played, the level number, a
+/// tutorial hint on the first level, and a skip button that appears some seconds of game time into play.
+/// </summary>
+[AddrSingleton("Windows")]
+public class GameHud : Window
+{
+    public const string LevelNumberKey = "level_number";
+
+    public GenericButton beginButton = new();
+
+    public GenericButton restartButton = new();
+
+    /// <summary>Optional: without it nothing about skipping happens.</summary>
+    public GenericButton skipButton = new();
+
+    /// <summary>Seconds of game time into play before the skip button shows.</summary>
+    public float skipButtonAppearTime = 15f;
+
+    public GenericText levelText = new();
+
+    /// <summary>Optional tutorial hint, shown on the first level while it is ready or played.</summary>
+    public SceneObject? tutorial;
+
+    [NonSerialized] private IPromise? waitSkipButtonPromise;
+    [NonSerialized] private IHyperCasualGame? game;
+
+    public override void Init(WindowsManager windowsManager)
+    {
+        base.Init(windowsManager);
+        beginButton.AddListener(OnBeginClick);
+        restartButton.AddListener(OnRestartClick);
+        if (skipButton.HasValue)
+            skipButton.AddListener(OnSkipClick);
+    }
+
+    protected override void OnStartShowing()
+    {
+        if (game is null && App.Core?.GetModule<IHyperCasualGame>() is { } found)
+        {
+            game = found;
+            found.CurrentPhase.OnValueChanged += OnGamePhaseChanged;
+            OnGamePhaseChanged(found.CurrentPhase.Value);
+        }
+        base.OnStartShowing();
+    }
+
+    protected virtual void OnGamePhaseChanged(HyperCasualGamePhase phase)
+    {
+        var playing = phase == HyperCasualGamePhase.IsPlaying;
+        var ready = phase == HyperCasualGamePhase.ReadyToBegin;
+        restartButton.SetActive(playing);
+        beginButton.SetActive(ready);
+        tutorial?.SetActive(game!.CurrentLevelNumber == 1 && (ready || playing));
+        if (playing)
+            ResetSkipButton();
+        if (ready || playing)
+            levelText.Text = App.Core?.Local?.GetText(LevelNumberKey, game!.CurrentLevelNumber) ?? LevelNumberKey;
+    }
+
+    private void ResetSkipButton()
+    {
+        if (!skipButton.HasValue)
+            return;
+        skipButton.SetActive(false);
+        var timer = App.Core?.Timer;
+        if (timer is null)
+            return;
+        if (waitSkipButtonPromise is not null)
+            timer.Cancel(waitSkipButtonPromise);
+        var wait = waitSkipButtonPromise = timer.WaitFor(skipButtonAppearTime);
+        wait.Done(() => skipButton.SetActive(true));
+    }
+
+    private void OnBeginClick() => game?.BeginLevel();
+
+    private void OnRestartClick() => game?.RestartLevel();
+
+    private void OnSkipClick() => game?.SkipLevel();
+}

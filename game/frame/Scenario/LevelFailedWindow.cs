@@ -1,0 +1,51 @@
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// The failed-level window: restart loads the level again and hides the window whatever the outcome;
+/// skip plays a rewarded advertisement and hides the window only when the next level was loaded.
+/// </summary>
+[AddrSingleton("Windows")]
+public class LevelFailedWindow : Window
+{
+    public GenericButton restartButton = new();
+
+    public GenericButton skipLevelButton = new();
+
+    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private bool acting;
+
+    public override void WarmUp()
+    {
+        game = App.Core?.GetModule<IHyperCasualGame>();
+        restartButton.AddListener(OnRestartClick);
+        skipLevelButton.AddListener(OnSkipLevelClick);
+    }
+
+    protected override void OnStartShowing()
+    {
+        acting = false;
+        base.OnStartShowing();
+    }
+
+    // Each button acts once per showing; a refused skip lets the player choose again.
+    public void OnRestartClick()
+    {
+        if (acting || game is null)
+            return;
+        acting = true;
+        game.RestartLevel().Always(Hide);
+    }
+
+    public void OnSkipLevelClick()
+    {
+        if (acting || game is null)
+            return;
+        acting = true;
+        var skip = game.SkipLevel();
+        skip.Done(Hide);
+        skip.Catch(_ => acting = false);
+    }
+}

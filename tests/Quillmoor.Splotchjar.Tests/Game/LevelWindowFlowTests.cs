@@ -1,0 +1,150 @@
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Logging;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Lumenkit.Promises;
+using Quillmoor.Ads;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Game;
+
+/// <summary>The game with its scenario: the HUD and the level windows, clicked through the pointer as a player would.</summary>
+public sealed class LevelWindowFlowTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override bool WithBot => true;
+
+    protected override bool LevelWindows => true;
+
+    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
+
+    private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
+
+    [Fact]
+    public void The_HUD_shows_the_level_while_it_is_ready_and_played_and_its_buttons_restart_and_begin_it()
+    {
+        StartGame();
+        var hud = WaitForWindow<GameHud>();
+        Assert.Same(hud, Windows.GetTopWindow(CanvasType.HUD));
+        Assert.Equal("Level 1", Label(hud.levelText));
+        Assert.True(hud.restartButton.Target!.ActiveSelf);
+        Assert.False(hud.beginButton.Target!.ActiveSelf);
+        Assert.True(hud.tutorial!.ActiveSelf);
+
+        // Without beginning at once, a restart stops at ready.
+        ((HyperCasualGame)Game).GetModuleConfig<HyperCasualConfig>()!.autoBeginLevelAfterLoad = false;
+        var first = Level;
+        Click(hud.restartButton.Target!);
+        StepUntilPhase(HyperCasualGamePhase.ReadyToBegin);
+        Assert.NotSame(first, Level);
+        Assert.True(hud.beginButton.Target!.ActiveSelf);
+        Assert.False(hud.restartButton.Target!.ActiveSelf);
+        Assert.Equal("Level 1", Label(hud.levelText));
+
+        Click(hud.beginButton.Target!);
+        StepUntilPhase(HyperCasualGamePhase.IsPlaying, 10);
+        Assert.False(hud.beginButton.Target!.ActiveSelf);
+        Assert.True(hud.IsShown);
+    }
+
+    [Fact]
+    public void After_the_last_basket_the_completed_window_shows_and_Next_loads_the_next_level_once()
+    {
+        StartGame();
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 20);
+        var window = WaitForWindow<LevelCompletedWindow>();
+        var next = window.nextLevelButton.Target!;
+
+        // A double click while the next level loads advances once.
+        Click(next);
+        Click(next);
+        Assert.True(Host.StepUntil(() => !window.IsShown && !Windows.IsShowingAnimation(), 300), "the completed window stayed");
+        Assert.Equal("Level02", Level!.Name);
+        Assert.Equal(2, Game.CurrentLevelNumber);
+        Assert.Equal(HyperCasualGamePhase.IsPlaying, Phase);
+        Assert.Equal("Level 2", Label(WaitForWindow<GameHud>().levelText));
+        Assert.Empty(Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_failed_window_restarts_the_level_and_skips_it_only_after_a_watched_advertisement()
+    {
+        var wrongWay = Engine.Assets.DataAsset.Create<LevelSolution>();
+        wrongWay.steps.Add(new SolutionStep { angle = -30f });
+        StartGame();
+        Bot!.Override = wrongWay;
+        Await(Game.RestartLevel());
+        StepUntilPhase(HyperCasualGamePhase.LevelFailed, maxFrames: 50 * 10);
+        var window = WaitForWindow<LevelFailedWindow>();
+        var first = Level;
+
+        Click(window.restartButton.Target!);
+        Assert.True(Host.StepUntil(() => !window.IsShown, 300), "the failed window stayed after the restart");
+        Assert.NotSame(first, Level);
+        Assert.Equal("Level01", Level!.Name);
+
+        // The bot's next drag began under the window fading away; start it over for the second fall.
+        Await(Game.RestartLevel());
+        StepUntilPhase(HyperCasualGamePhase.LevelFailed, maxFrames: 50 * 10);
+
+        // Without an advertisement watched the skip is refused and the window stays for another choice.
+        WaitForWindow<LevelFailedWindow>();
+        Click(window.skipLevelButton.Target!);
+        Host.StepFrames(30);
+        Assert.True(window.IsShown);
+        Assert.Equal(1, Game.CurrentLevelNumber);
+
+        ProjectAssemblies.Add(typeof(WatchedAds).Assembly);
+        Await(Core.CreateModule(ModuleLink.Create(typeof(WatchedAds), typeof(IAdsWrapper), null, null)));
+        Click(window.skipLevelButton.Target!);
+        Assert.True(Host.StepUntil(() => !window.IsShown, 300), "the failed window stayed after the skip");
+        Assert.Equal("Level02", Level!.Name);
+        Assert.Equal(2, Game.CurrentLevelNumber);
+        Assert.Equal(new[] { "rewarded skip_level" }, WatchedAds.Calls);
+    }
+
+    /// <summary>The window of <typeparamref name="T"/> once it is shown and no animation runs.</summary>
+    private T WaitForWindow<T>() where T : Window
+    {
+        T? window = null;
+        Windows.GetWindow<T>().Done(w => window = w);
+        Assert.True(Host.StepUntil(() => window is { IsShown: true } && !Windows.IsShowingAnimation(), 300), typeof(T).Name + " was not shown");
+        return window!;
+    }
+
+    /// <summary>
+    /// Lets go of the bot's drag, presses and releases at the centre of <paramref name="target"/>, and
+    /// puts the pointer back where the bot had it, away from the windows, for its next drag.
+    /// </summary>
+    private void Click(Engine.Scenes.SceneObject target)
+    {
+        var botPointer = Device.MousePosition;
+        Device.ReleaseMouse();
+        Host.Step();
+        Device.MousePosition = target.GetComponent<RectTransform>()!.WorldRect.Center;
+        Device.PressMouse();
+        Host.Step();
+        Device.ReleaseMouse();
+        Host.Step();
+        Device.MousePosition = botPointer;
+    }
+
+    private static string? Label(GenericText field) => field.Value?.Text;
+
+    public sealed class WatchedAds : Module, IAdsWrapper
+    {
+        public static List<string> Calls { get; } = new();
+
+        public IPromise<bool> ShowRewardedAd(string placement = IAdsWrapper.GeneralPlacement, bool showInterstitialAfter = false)
+        {
+            Calls.Add("rewarded " + placement);
+            return Promise<bool>.Resolved(true);
+        }
+
+        public IPromise ShowInterstitial(string? placement = null) => Promise.Resolved();
+    }
+}
