@@ -101,6 +101,12 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
     internal Body GroundBody { get; }
 
+    /// <summary>
+    /// Bytes allocated inside Aether's own steps so far (its contact and island buffers), so
+    /// benchmarks can tell them from what the engine's code allocates.
+    /// </summary>
+    public long AetherBytesAllocated { get; private set; }
+
     /// <summary>True while the world writes poses to transforms, so the transforms' change events do not teleport bodies back.</summary>
     internal bool IsWritingPoses { get; private set; }
 
@@ -161,7 +167,9 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < count; i++)
             bodies[i].BeforeStep(dt, gravity);
 
+        var before = GC.GetAllocatedBytesForCurrentThread();
         world.Step(dt, ref iterations);
+        AetherBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
 
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].AfterStep();

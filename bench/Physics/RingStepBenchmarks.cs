@@ -1,0 +1,56 @@
+using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Splotchjar.Bench.Physics;
+
+/// <summary>
+/// One frame of 0.02 s (one physics step) with rings of 12 spring-jointed points resting on the
+/// ground, their meshes following the points, headless. Steady state: the rings settled first.
+/// The cleanup prints how many bytes per frame the engine's own code allocated, apart from what
+/// Aether allocates inside its step.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(OneCoreConfig))]
+public class RingStepBenchmarks
+{
+    private HeadlessHost host = null!;
+    private readonly List<Renderer> drawOrder = new();
+
+    [Params(1, 10, 50, 100)]
+    public int Rings;
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        EngineLog.SetSinks();
+        host = new HeadlessHost(new HostOptions { FrameTime = 0.02 }, () => RingScene.Build(Rings));
+        host.StepFrames(300);
+    }
+
+    [Benchmark]
+    public void FrameOfOneStep()
+    {
+        host.Step();
+        // What the window's drawing reads every frame, without the GPU.
+        RenderWorld.Current.GetDrawOrder(drawOrder);
+    }
+
+    [GlobalCleanup]
+    public void Report()
+    {
+        var physics = PhysicsWorld.Current;
+        const int frames = 500;
+        var aetherBefore = physics.AetherBytesAllocated;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < frames; i++)
+            FrameOfOneStep();
+        var total = GC.GetAllocatedBytesForCurrentThread() - before;
+        var aether = physics.AetherBytesAllocated - aetherBefore;
+        Console.WriteLine($"// Rings={Rings}: {total / (double)frames:0.#} B per frame, of which Aether's step {aether / (double)frames:0.#} B, the engine's own {(total - aether) / (double)frames:0.#} B");
+        host.Dispose();
+        EngineLog.SetSinks(ConsoleLogSink.Instance);
+    }
+}
