@@ -71,6 +71,28 @@ internal static class WindowParts
         return label;
     }
 
+    /// <summary>A row that centres its switched-on buttons, so a lone okay button sits in the middle.</summary>
+    public static SceneObject ButtonRow(SceneObject parent, Vector2 position, Vector2 size)
+    {
+        var row = Place(parent, "Buttons", Middle, position, size).SceneObject;
+        var layout = row.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildAlignment = UIAlignment.MiddleCenter;
+        layout.Spacing = 40;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        return row;
+    }
+
+    /// <summary>A button of <see cref="ButtonRow"/>.</summary>
+    public static Button RowButton(SceneObject row, string name, string? key, Color color, Vector2 size)
+    {
+        var button = Button(row, name, key, color, Middle, Vector2.Zero, size, 48);
+        var element = button.SceneObject.AddComponent<LayoutElement>();
+        element.PreferredWidth = size.X;
+        element.PreferredHeight = size.Y;
+        return button;
+    }
+
     /// <summary>
     /// A rounded button, usable as a toolkit button and through a <see cref="GenericButton"/>, with its
     /// caption localised from <paramref name="key"/>, or a fixed <paramref name="symbol"/> without a key.

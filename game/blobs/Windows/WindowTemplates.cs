@@ -85,8 +85,9 @@ public static class WindowTemplates
         var popUp = root.AddComponent<PopUpWindow>();
         popUp.animationHandler.SetTarget(Animated(root));
         popUp.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
-        popUp.okayButton = Button(panel, "Okay", "ok", WindowArt.Go, WindowParts.Middle, new Vector2(190, -185), new Vector2(330, 130), 48);
-        popUp.cancelButton = Button(panel, "Cancel", "cancel", WindowArt.Cool, WindowParts.Middle, new Vector2(-190, -185), new Vector2(330, 130), 48);
+        var row = ButtonRow(panel, new Vector2(0, -185), new Vector2(760, 130));
+        popUp.cancelButton = RowButton(row, "Cancel", "cancel", WindowArt.Cool, new Vector2(330, 130));
+        popUp.okayButton = RowButton(row, "Okay", "ok", WindowArt.Go, new Vector2(330, 130));
         popUp.closeButton = CloseButton(panel);
         return root;
     }
@@ -100,10 +101,11 @@ public static class WindowTemplates
         dialog.animationHandler.SetTarget(Animated(root));
         dialog.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
         // The dialog's own texts come from ShowDialog's keys, so these captions are not localised by themselves.
-        dialog.yesButton = Button(panel, "Yes", null, WindowArt.Go, WindowParts.Middle, new Vector2(190, -185), new Vector2(330, 130), 48);
-        dialog.yesText.SetTarget(dialog.yesButton.SceneObject.Transform.GetChild(0).SceneObject);
-        dialog.cancelButton = Button(panel, "Cancel", null, WindowArt.Cool, WindowParts.Middle, new Vector2(-190, -185), new Vector2(330, 130), 48);
+        var row = ButtonRow(panel, new Vector2(0, -185), new Vector2(760, 130));
+        dialog.cancelButton = RowButton(row, "Cancel", null, WindowArt.Cool, new Vector2(330, 130));
         dialog.cancelText.SetTarget(dialog.cancelButton.SceneObject.Transform.GetChild(0).SceneObject);
+        dialog.yesButton = RowButton(row, "Yes", null, WindowArt.Go, new Vector2(330, 130));
+        dialog.yesText.SetTarget(dialog.yesButton.SceneObject.Transform.GetChild(0).SceneObject);
         dialog.closeButton = CloseButton(panel);
         return root;
     }
