@@ -148,3 +148,65 @@ public sealed class LevelWindowFlowTests : GameTest
         public IPromise ShowInterstitial(string? placement = null) => Promise.Resolved();
     }
 }
+
+/// <summary>The HUD's skip button over game time, with nobody playing.</summary>
+public sealed class HudSkipButtonTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override bool LevelWindows => true;
+
+    [Fact]
+    public void The_skip_button_shows_its_time_after_the_latest_start_and_never_while_game_time_stands_still()
+    {
+        StartGame();
+        GameHud? hud = null;
+        Core.Windows!.GetWindow<GameHud>().Done(h => hud = h);
+        Assert.True(Host.StepUntil(() => hud is { IsShown: true }, 100));
+        var skip = hud!.skipButton.Target!;
+        hud.skipButtonAppearTime = 2f;
+
+        var first = Restart();
+        Host.StepFrames(40);
+        Assert.False(skip.ActiveSelf);
+        // A second start within the wait starts it over.
+        var second = Restart();
+        Host.StepFrames(100 - (second - first) + 10);
+        Assert.False(skip.ActiveSelf);
+        Assert.True(Host.StepUntil(() => skip.ActiveSelf, 100));
+        Assert.InRange(Engine.Timing.Time.FrameCount - second, 99, 103);
+
+        Engine.Timing.Time.TimeScale = 0f;
+        Host.StepFrames(40);
+        Restart();
+        Host.StepFrames(200);
+        Assert.False(skip.ActiveSelf);
+        Engine.Timing.Time.TimeScale = 1f;
+    }
+
+    [Fact]
+    public void In_transition_the_HUD_switches_its_buttons_off_and_keeps_its_text_and_its_skip_wait()
+    {
+        StartGame();
+        GameHud? hud = null;
+        Core.Windows!.GetWindow<GameHud>().Done(h => hud = h);
+        Assert.True(Host.StepUntil(() => hud is { IsShown: true }, 100));
+        var text = hud!.levelText.Value!.Text;
+
+        var restart = Game.RestartLevel();
+        Assert.Equal(HyperCasualGamePhase.InTransition, Phase);
+        Assert.False(hud.restartButton.Target!.ActiveSelf);
+        Assert.False(hud.beginButton.Target!.ActiveSelf);
+        Assert.Equal(text, hud.levelText.Value!.Text);
+        Await(restart);
+    }
+
+    /// <summary>Restarts once the screen is uncovered and steps until the level is played again; the frame it began.</summary>
+    private int Restart()
+    {
+        Assert.True(Host.StepUntil(() => !Core.Windows!.IsInTransition, 100));
+        Game.RestartLevel();
+        StepUntilPhase(HyperCasualGamePhase.IsPlaying);
+        return Engine.Timing.Time.FrameCount;
+    }
+}
