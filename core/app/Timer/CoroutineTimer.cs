@@ -146,7 +146,9 @@ public class CoroutineTimer : BehaviourModule, ITimer
         while (t <= 1f)
         {
             callback(t);
-            t += Time.DeltaTime / duration;
+            // A duration of zero or less (or not a number) has nothing to spread: it ends at the next
+            // frame like zero does. Dividing by a negative one would walk t away from 1 for ever.
+            t = duration > 0f ? t + Time.DeltaTime / duration : float.PositiveInfinity;
             yield return null;
         }
         callback(1f);

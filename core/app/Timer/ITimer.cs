@@ -35,6 +35,7 @@ public interface ITimer : IModule
     /// <summary>
     /// Calls <paramref name="callback"/> with 0, then once per frame with t grown by the scaled frame
     /// time over <paramref name="duration"/> while t is at most 1, then with exactly 1, and resolves.
+    /// A duration of zero or less calls back with 0, then on the next frame with 1, and resolves.
     /// </summary>
     IPromise Evaluate(float duration, Action<float> callback);
 

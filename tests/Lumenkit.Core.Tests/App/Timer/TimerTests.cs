@@ -145,12 +145,16 @@ public sealed class TimerTests : AppTest
             Assert.True(values[i] > values[i - 1]);
     }
 
-    [Fact]
-    public void Evaluate_with_a_duration_of_0_calls_back_with_0_then_with_1()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.5f)]
+    [InlineData(float.NegativeInfinity)]
+    [InlineData(float.NaN)]
+    public void Evaluate_with_a_duration_of_0_or_less_calls_back_with_0_then_with_1(float duration)
     {
         var values = new List<float>();
 
-        var promise = waits.Evaluate(0f, values.Add);
+        var promise = waits.Evaluate(duration, values.Add);
 
         Assert.Equal(2, FramesUntilResolved(promise));
         Assert.Equal(new[] { 0f, 1f }, values);
