@@ -219,9 +219,16 @@ public static partial class AssetCache
         return true;
     }
 
+    /// <summary>
+    /// The cache's run: it moves on when the cache is emptied (the application unloaded) and at every
+    /// engine start, and links drop what they cached in an earlier run.
+    /// </summary>
+    internal static int Run { get; private set; }
+
     /// <summary>Releases every label and empties the cache; the next preload starts the catalogue again.</summary>
     public static void Dispose()
     {
+        Run++;
         foreach (var label in preloadedOperations.Keys.ToArray())
         {
             try
@@ -243,6 +250,7 @@ public static partial class AssetCache
     [EngineStartup(StartupStage.SubsystemRegistration)]
     private static void ResetForRun()
     {
+        Run++;
         preloadedOperations.Clear();
         preloadedAssets.Clear();
         loadedLabels.Clear();

@@ -27,6 +27,9 @@ public class Link : ILink, IEquatable<Link>
     // The hash is computed on first use: links are looked up in hot paths (pools, windows).
     private int cachedHash;
 
+    // The asset cache's run in which the typed link cached what it holds.
+    private int cacheRun = AssetCache.Run;
+
     public bool IsEmpty => string.IsNullOrEmpty(Path) || Path == NULL;
 
     /// <summary>In the base class, any path but "null" (an empty one too); the typed links also refuse an empty one.</summary>
@@ -48,7 +51,28 @@ public class Link : ILink, IEquatable<Link>
     public virtual IPromise Preload() => Promise.Resolved();
 
     /// <summary>Forgets what the link cached (here its hash); typed links forget their asset too.</summary>
-    public virtual void Reset() => cachedHash = 0;
+    public virtual void Reset()
+    {
+        cachedHash = 0;
+        cacheRun = AssetCache.Run;
+    }
+
+    /// <summary>
+    /// Typed links call this before they use what they cached. A link can outlive the application
+    /// (in a static field, say): once the application has been unloaded or the engine's static state
+    /// reset, or once <paramref name="destroyed"/> says the asset it holds has gone, its asset and
+    /// load promise are stale, so the load it made itself (<paramref name="ownLoad"/>) is released
+    /// and everything is forgotten (<see cref="Reset"/>).
+    /// </summary>
+    protected void DropStaleCache(bool destroyed, object? ownLoad)
+    {
+        if (!destroyed && cacheRun == AssetCache.Run)
+            return;
+        // A handle of an earlier engine run is no longer held by the catalogue: releasing it is a no-op.
+        if (ownLoad is not null)
+            CatalogueBridge.Release(ownLoad);
+        Reset();
+    }
 
     /// <summary>A link of kind <typeparamref name="T"/> with the same address.</summary>
     public T Copy<T>() where T : Link, new() => Create<T>(GetPath());

@@ -19,7 +19,14 @@ public class LinkTo<T> : Link where T : class
     public override bool HasValue => !string.IsNullOrEmpty(Path) && Path != NULL;
 
     /// <summary>True once a live asset is cached in the link.</summary>
-    public bool Loaded => loaded;
+    public bool Loaded
+    {
+        get
+        {
+            DropStale();
+            return loaded;
+        }
+    }
 
     /// <summary>
     /// The asset, synchronously, or null: from the link's cache, from the save storage for a generated
@@ -30,6 +37,7 @@ public class LinkTo<T> : Link where T : class
     {
         get
         {
+            DropStale();
             if (loaded)
                 return cachedAsset;
             var found = IsGenerated ? LoadFromSave() : AssetCache.GetAsset<T>(Path);
@@ -45,6 +53,7 @@ public class LinkTo<T> : Link where T : class
     public virtual void Load(Action<T?> result, Action<Exception>? fail = null)
     {
         ArgumentNullException.ThrowIfNull(result);
+        DropStale();
         if (loaded)
         {
             result(cachedAsset);
@@ -62,6 +71,7 @@ public class LinkTo<T> : Link where T : class
     /// <summary>The one load promise of this link, made on the first call.</summary>
     public virtual IPromise<T> Load()
     {
+        DropStale();
         if (loadPromise is not null)
             return loadPromise;
         var promise = loadPromise = Promise<T>.Create();
@@ -99,6 +109,7 @@ public class LinkTo<T> : Link where T : class
     /// <summary>Releases the catalogue load this link made itself, then forgets everything; cached assets of a label stay.</summary>
     public virtual void Release()
     {
+        DropStale();
         if (!loaded || loadHandle is null)
             return;
         CatalogueBridge.Release(loadHandle);
@@ -123,6 +134,8 @@ public class LinkTo<T> : Link where T : class
         if (promise.CurrentState == PromiseState.Pending)
             promise.Resolve(cachedAsset!);
     }
+
+    private void DropStale() => DropStaleCache(loaded && !AssetCache.IsLive(cachedAsset), loadHandle);
 
     private T? LoadFromSave()
     {

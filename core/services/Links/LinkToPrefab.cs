@@ -16,7 +16,14 @@ public class LinkToPrefab<T> : Link where T : class
     public override bool HasValue => !string.IsNullOrEmpty(Path) && Path != NULL;
 
     /// <summary>True while the link holds a live template.</summary>
-    public bool Loaded => cachedTemplate is not null && CatalogueBridge.IsLiveTemplate(cachedTemplate);
+    public bool Loaded
+    {
+        get
+        {
+            DropStale();
+            return cachedTemplate is not null;
+        }
+    }
 
     /// <summary>The template the link holds, once found.</summary>
     public object? Template => cachedTemplate;
@@ -51,6 +58,7 @@ public class LinkToPrefab<T> : Link where T : class
     /// <summary>The one load promise of this link, made on the first call.</summary>
     public virtual IPromise<T> Load()
     {
+        DropStale();
         if (loadPromise is not null)
             return loadPromise;
         var promise = loadPromise = Promise<T>.Create();
@@ -111,6 +119,9 @@ public class LinkToPrefab<T> : Link where T : class
         loadPromise = null;
         loadHandle = null;
     }
+
+    private void DropStale() =>
+        DropStaleCache(cachedTemplate is not null && !CatalogueBridge.IsLiveTemplate(cachedTemplate), loadHandle);
 
     private void Keep(object? template)
     {

@@ -16,13 +16,22 @@ public class LinkToScriptable<T> : Link where T : class
 
     public override bool HasValue => !string.IsNullOrEmpty(Path) && Path != NULL;
 
-    public bool Loaded => loaded;
+    /// <summary>True once a live asset is cached in the link.</summary>
+    public bool Loaded
+    {
+        get
+        {
+            DropStale();
+            return loaded;
+        }
+    }
 
     /// <summary>The asset as a <typeparamref name="T"/>, synchronously, or null; never loads.</summary>
     public virtual T? Value
     {
         get
         {
+            DropStale();
             if (loaded)
                 return cachedAsset;
             var found = IsGenerated
@@ -36,6 +45,7 @@ public class LinkToScriptable<T> : Link where T : class
     public virtual void Load(Action<T?> result, Action<Exception>? fail = null)
     {
         ArgumentNullException.ThrowIfNull(result);
+        DropStale();
         if (loaded)
         {
             result(cachedAsset);
@@ -50,6 +60,7 @@ public class LinkToScriptable<T> : Link where T : class
     /// <summary>The one load promise of this link, made on the first call.</summary>
     public virtual IPromise<T> Load()
     {
+        DropStale();
         if (loadPromise is not null)
             return loadPromise;
         var promise = loadPromise = Promise<T>.Create();
@@ -99,6 +110,7 @@ public class LinkToScriptable<T> : Link where T : class
 
     public virtual void Release()
     {
+        DropStale();
         if (!loaded || loadHandle is null)
             return;
         CatalogueBridge.Release(loadHandle);
@@ -113,6 +125,8 @@ public class LinkToScriptable<T> : Link where T : class
         loaded = false;
         loadHandle = null;
     }
+
+    private void DropStale() => DropStaleCache(loaded && !AssetCache.IsLive(cachedAsset), loadHandle);
 
     private void Keep(T? asset)
     {

@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
 using Lumenkit.Core.Tests.App;
@@ -14,7 +15,15 @@ public sealed class GenericLinkTests : AppTest
     private const string ConfigType = "Lumenkit.Core.Tests.Services.Assets.TestConfig, Lumenkit.Core.Tests";
     private const string PriceType = "Lumenkit.Core.Tests.Services.Assets.TestPriceConfig, Lumenkit.Core.Tests";
 
+    // Links that live as long as the process, as a game's static links do: each test below runs
+    // under them with an engine run and content of its own.
+    private static readonly TestConfigLink KeptConfig = Link.Create<TestConfigLink>("Configs/Kept");
+    private static readonly TestPriceLink KeptPrice = Link.Create<TestPriceLink>("Configs/KeptPrice");
+    private static readonly TestViewLink KeptView = Link.Create<TestViewLink>("Views/Kept");
+
     private void Preload(string label) => Await(AssetCache.PreloadAll(label));
+
+    private void BootApp() => Await(AppObject.Create(null, null, new TestModuleFactory(), false));
 
     [Fact]
     public void A_link_without_value_rejects_each_kind_with_its_text()
@@ -127,6 +136,73 @@ public sealed class GenericLinkTests : AppTest
         Assert.False(asset.IsAlive);
         cached.Reset();
         Assert.NotSame(first, cached.Load());
+    }
+
+    [Fact]
+    public void Static_links_drop_what_an_unloaded_application_left_them_and_take_the_next_ones()
+    {
+        WriteAsset("Configs/Kept", "{ \"speed\": 3 }", ConfigType, "Prewarm");
+        WriteAsset("Configs/KeptPrice", "{}", PriceType, "Prewarm");
+        AssetCatalogue.RegisterTemplate("Views/Kept", () =>
+        {
+            var root = new SceneObject("Kept");
+            root.AddComponent<TestView>();
+            return root;
+        }, "Prewarm");
+        BootApp();
+        var config = KeptConfig.Value!;
+        var price = (TestPriceConfig)KeptPrice.Value!;
+        var view = KeptView.Value!;
+        var loads = new IBasePromise[] { KeptConfig.Load(), KeptPrice.Load(), KeptView.Load() };
+
+        AppObject.Core!.Unload();
+
+        Assert.False(config.IsAlive || price.IsAlive || view.IsAlive);
+        Assert.False(KeptConfig.Loaded || KeptPrice.Loaded || KeptView.Loaded);
+        BootApp();
+        Assert.True(KeptConfig.Value is { IsAlive: true, speed: 3 } next && !ReferenceEquals(next, config));
+        Assert.True(KeptPrice.Value is TestPriceConfig { IsAlive: true } nextPrice && !ReferenceEquals(nextPrice, price));
+        Assert.True(KeptView.Value is { IsAlive: true } nextView && !ReferenceEquals(nextView, view));
+        var reloads = new IBasePromise[] { KeptConfig.Load(), KeptPrice.Load(), KeptView.Load() };
+        Assert.All(reloads.Zip(loads), pair => Assert.NotSame(pair.Second, pair.First));
+        Assert.All(reloads, load => Assert.Equal(PromiseState.Resolved, load.CurrentState));
+        KeptConfig.Load().Done(c => Assert.Same(KeptConfig.Value, c));
+    }
+
+    [Fact]
+    public void A_static_links_load_cut_short_by_an_engine_restart_is_made_again_in_the_next_run()
+    {
+        WriteAsset("Configs/Kept", "{ \"speed\": 5 }", ConfigType);
+        var cut = KeptConfig.Load();
+
+        Host.Dispose();
+        using var next = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
+        next.StepFrames(3);
+        Assert.Equal(PromiseState.Pending, cut.CurrentState); // the old run's catalogue load went with it
+
+        var again = KeptConfig.Load();
+        Assert.NotSame(cut, again);
+        Assert.True(next.StepUntil(() => again.CurrentState != PromiseState.Pending, 100));
+        again.Done(c => Assert.Equal(5, c.speed));
+        Assert.True(KeptConfig.Loaded);
+    }
+
+    [Fact]
+    public void An_asset_destroyed_under_a_link_is_dropped_and_loaded_anew()
+    {
+        WriteAsset("Configs/Kept", "{}", ConfigType, "Prewarm");
+        Preload("Prewarm");
+        var first = KeptConfig.Value!;
+        var firstLoad = KeptConfig.Load();
+
+        AssetCache.ReleaseAll("Prewarm");
+
+        Assert.False(first.IsAlive);
+        Assert.False(KeptConfig.Loaded);
+        var again = KeptConfig.Load();
+        Assert.NotSame(firstLoad, again);
+        Await(again);
+        again.Done(c => Assert.True(c.IsAlive && !ReferenceEquals(c, first)));
     }
 
     [Fact]
