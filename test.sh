@@ -10,13 +10,30 @@ dotnet build Splotchjar.slnx -c Release -warnaserror -nologo -v quiet
 results="$PWD/TestResults"
 rm -rf "$results"
 
-runner=()
+# Without a display, a virtual one of this run's own. The server picks a free display number itself
+# (-displayfd): "xvfb-run -a" picks one by looking, so two runs started together can share one
+# server, and the windows of one die when the other run ends and takes the server with it.
+xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then
-  runner=(xvfb-run -a -s "-screen 0 1280x1024x24")
+  display_file=$(mktemp)
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  trap 'kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null; rm -f "$display_file"' EXIT
+  for _ in $(seq 1 200); do
+    [ -s "$display_file" ] && break
+    kill -0 "$xvfb_pid" 2>/dev/null || break
+    sleep 0.05
+  done
+  number=$(tr -dc '0-9' <"$display_file")
+  if [ -z "$number" ]; then
+    echo "The virtual display (Xvfb) did not start." >&2
+    exit 1
+  fi
+  export DISPLAY=":$number"
 fi
 
 status=0
-"${runner[@]}" dotnet test Splotchjar.slnx -c Release --no-build --nologo \
+dotnet test Splotchjar.slnx -c Release --no-build --nologo \
   --logger "trx" --results-directory "$results" "$@" || status=$?
 
 passed=0

@@ -72,18 +72,23 @@ public sealed unsafe class RaylibTextures : IDisposable
         return gpu;
     }
 
+    // Once the window has closed, its context took the GPU copies with it, and Raylib's GL entry
+    // points lead into a library that may have been unloaded: calling one then ends the process.
     private void Forget(Texture texture)
     {
-        if (uploaded.Remove(texture, out var gpu))
+        if (uploaded.Remove(texture, out var gpu) && RaylibApi.IsWindowReady())
             RaylibApi.UnloadTexture(gpu);
     }
 
+    /// <summary>Stops following the textures in any case; frees their GPU copies while the window is open.</summary>
     public void Dispose()
     {
+        var context = RaylibApi.IsWindowReady();
         foreach (var (texture, gpu) in uploaded)
         {
             texture.Disposed -= Forget;
-            RaylibApi.UnloadTexture(gpu);
+            if (context)
+                RaylibApi.UnloadTexture(gpu);
         }
         uploaded.Clear();
         failed.Clear();

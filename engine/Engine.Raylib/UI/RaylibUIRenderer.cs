@@ -149,11 +149,11 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
     /// <summary>Frees the fonts and textures while the window is open; once it has closed, they went with it.</summary>
     public void Dispose()
     {
+        // Always: the textures stop being followed, or disposing one later would reach a closed
+        // window's context (or free an unrelated texture of the next window's).
+        textures?.Dispose();
         if (RaylibApi.IsWindowReady())
-        {
-            textures?.Dispose();
             fonts?.Dispose();
-        }
         textures = null;
         fonts = null;
     }
