@@ -12,6 +12,7 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly Edges[] keys = new Edges[InputSnapshot.KeyCount];
     private readonly Edges[] buttons = new Edges[InputSnapshot.ButtonCount];
     private readonly SortedDictionary<int, Finger> fingers = new();
+    private readonly List<int> fingerIds = new();
     private readonly StringBuilder typed = new();
     private Vector2 scroll;
 
@@ -94,19 +95,21 @@ public sealed class ScriptedInputDevice : IInputDevice
         snapshot.AddTypedText(typed.ToString());
         typed.Clear();
 
-        List<int>? lifted = null;
-        foreach (var (id, finger) in fingers)
-        {
-            snapshot.AddFinger(new FingerSample(id, finger.Position, finger.Edges.Held, finger.Edges.WentDown, finger.Edges.WentUp));
-            if (!finger.Edges.Held)
-                (lifted ??= new List<int>()).Add(id);
-        }
-        if (lifted is not null)
-            foreach (var id in lifted)
-                fingers.Remove(id);
-        foreach (var id in fingers.Keys.ToArray())
+        // Walking a sorted dictionary allocates its enumerator's stack, so an empty screen is skipped
+        // and the ids are gathered once into a reused list.
+        if (fingers.Count == 0)
+            return;
+        fingerIds.Clear();
+        fingerIds.AddRange(fingers.Keys);
+        foreach (var id in fingerIds)
         {
             var finger = fingers[id];
+            snapshot.AddFinger(new FingerSample(id, finger.Position, finger.Edges.Held, finger.Edges.WentDown, finger.Edges.WentUp));
+            if (!finger.Edges.Held)
+            {
+                fingers.Remove(id);
+                continue;
+            }
             finger.Edges.Consume();
             fingers[id] = finger;
         }
