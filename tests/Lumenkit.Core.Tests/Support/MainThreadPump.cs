@@ -31,8 +31,13 @@ public static class MainThreadPump
     public static void FinishRequests(Action? step = null)
     {
         step ??= Dispatcher.Process;
-        Until(() => WebRequest.InFlight == 0, "the open web requests", step);
-        // The last completion was posted just before its count went down.
-        step();
+        // A completion may start another request (the next sheet of a chain): done once a step leaves none open.
+        do
+        {
+            Until(() => WebRequest.InFlight == 0, "the open web requests", step);
+            // The last completion was posted just before its count went down.
+            step();
+        }
+        while (WebRequest.InFlight > 0);
     }
 }

@@ -26,13 +26,25 @@ public abstract class ManifestAppTest : AppTest
             "\"options\": { \"initializeOnLoad\": true } }",
             ManifestType, AddrLabels.Module);
 
+    /// <summary>Frames a start-up may take before the test gives up on it (a few are needed).</summary>
+    private const int StartUpFrames = 500;
+
+    /// <summary>
+    /// True for tests whose start-up waits for real sockets, which only a bound in time can wait for.
+    /// Every other start-up is bounded in frames, so a slow machine never fails it.
+    /// </summary>
+    protected virtual bool StartUpWaitsForSockets => false;
+
     /// <summary>Starts the application and waits (bounded) until its start-up is over.</summary>
     protected void Boot()
     {
         var promise = StartBoot();
         try
         {
-            MainThreadPump.Until(() => promise.CurrentState != PromiseState.Pending, "the start-up", Host.Step);
+            if (StartUpWaitsForSockets)
+                MainThreadPump.Until(() => promise.CurrentState != PromiseState.Pending, "the start-up", Host.Step);
+            else if (!Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, StartUpFrames))
+                throw new Xunit.Sdk.XunitException($"Gave up waiting for the start-up after {StartUpFrames} frames.");
         }
         catch (Xunit.Sdk.XunitException e)
         {

@@ -17,6 +17,8 @@ public sealed class LocalizationSheetTests : LocalizationTest
 
     public LocalizationSheetTests() => WriteConfig();
 
+    protected override bool StartUpWaitsForSockets => true;
+
     public override void Dispose()
     {
         server.Dispose();

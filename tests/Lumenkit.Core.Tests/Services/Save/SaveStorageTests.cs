@@ -213,11 +213,14 @@ public sealed class SaveStorageTests : IDisposable
         storage.WriteSaveToDisk();
 
         var after = Restart();
+        var writeStarted = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
         after.WriteSaveToDisk();
+        var writeEnded = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
 
         var json = Json.Decompress(fixture.Store.GetString(SaveStorageManager.DEFAULT_SAVE_ID));
         Assert.StartsWith("{\"version\":3,", json);
-        Assert.InRange(after.SaveTimestamp, DateTimeOffset.UtcNow.ToUnixTimeSeconds() - 5, DateTimeOffset.UtcNow.ToUnixTimeSeconds() + 1);
+        // The device's second of the write, however long the machine took over it.
+        Assert.InRange(after.SaveTimestamp, writeStarted, writeEnded);
     }
 
     [Fact]
