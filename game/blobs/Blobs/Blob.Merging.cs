@@ -39,6 +39,8 @@ public partial class Blob
     private IEnumerator Consuming(Blob consumer)
     {
         var c = radius;
+        // Behind its consumer while it slides in.
+        SetDrawDepth(consumer.DrawDepth + 0.1f);
         while (c > 0f)
         {
             var towards = consumer.RootBody.Position - RootBody.Position;
@@ -51,6 +53,7 @@ public partial class Blob
         }
         Transform.LocalScale = Vector2.One * (2f * radius);
         Transform.Position = ParkingPosition;
+        SetDrawDepth(0f);
         SetCollidersEnabled(true);
         consumingRoutine = null;
     }
@@ -81,7 +84,8 @@ public partial class Blob
         {
             StopRoutine(consumingRoutine);
             consumingRoutine = null;
-            }
+            SetDrawDepth(0f);
+        }
         Consumed = false;
         SetKinematic(false);
         // A blob freed in the middle of its swallow would otherwise keep its colliders off for good.
@@ -108,6 +112,7 @@ public partial class Blob
         if (consumingRoutine is not null)
             StopRoutine(consumingRoutine);
         consumingRoutine = null;
+        SetDrawDepth(0f);
         Consumed = false;
         consumedBlobs.Clear();
         mergingBlob = null;

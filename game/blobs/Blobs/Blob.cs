@@ -2,6 +2,7 @@ using Engine.Animation;
 using System.Collections;
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
@@ -44,7 +45,7 @@ public partial class Blob : View, ILevelChild, ISkinView
     [SerializeField] private AnimationCurve circleRadius = new();
     [SerializeField] private AnimationCurve mappingDetailCurve = new();
     [SerializeField] private PhysicsMaterial? surfaceMaterial;
-    [SerializeField] private Transform? face;
+    [SerializeField] private MeshRenderer? face;
 
     [NonSerialized] private Transform[] referencePoints = Array.Empty<Transform>();
     [NonSerialized] private int vertexCount;
@@ -68,6 +69,8 @@ public partial class Blob : View, ILevelChild, ISkinView
     [NonSerialized] private float mergingTimer;
     [NonSerialized] private Vector2 targetScale;
     [NonSerialized] private Routine? consumingRoutine;
+    [NonSerialized] private Mesh? mesh;
+    [NonSerialized] private readonly List<Renderer> renderers = new();
 
     /// <summary>True while the blob is being or has been swallowed by another blob.</summary>
     public bool Consumed { get; set; }
@@ -178,8 +181,8 @@ public partial class Blob : View, ILevelChild, ISkinView
         set => surfaceMaterial = value;
     }
 
-    /// <summary>The face object, which carries the mesh.</summary>
-    public Transform? Face
+    /// <summary>The face object's mesh renderer, into which the body's mesh is built.</summary>
+    public MeshRenderer? Face
     {
         get => face;
         set => face = value;
@@ -253,7 +256,9 @@ public partial class Blob : View, ILevelChild, ISkinView
         foreach (var child in children)
             child.Init(referencePointsCount, pointLocalPositions, exponent);
         if (face is not null)
-            face.LocalScale = Vector2.One;
+            face.Transform.LocalScale = Vector2.One;
+        renderers.Clear();
+        SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
 
         var centerFrequency = centerFrequencyCurve.Evaluate(n) * centerFrequencyMultiplier;
         var neighbourFrequency = neighbourFrequencyCurve.Evaluate(n) * neighbourFrequencyMultiplier;
@@ -367,6 +372,11 @@ public partial class Blob : View, ILevelChild, ISkinView
         for (var i = 0; i < referencePoints.Length; i++)
             currentPointLocalPositions[i] = LocalPosition(referencePoints[i]);
         BlobGeometry.Deform(currentPointLocalPositions, offsets, weights, vertices);
+        if (mesh is not null)
+        {
+            mesh.MarkModified();
+            mesh.RecalculateBounds();
+        }
         foreach (var child in children)
             child.Process(referencePointsCount, currentPointLocalPositions);
     }
@@ -429,12 +439,23 @@ public partial class Blob : View, ILevelChild, ISkinView
     private void CreateMesh()
     {
         if (face is not null)
-            face.LocalScale = Vector2.One;
+            face.Transform.LocalScale = Vector2.One;
         vertexCount = BlobGeometry.VertexCount(width, height);
         vertices = new Vector2[vertexCount];
         uv = new Vector2[vertexCount];
         triangles = new int[BlobGeometry.IndexCount(width, height)];
         BlobGeometry.BuildGrid(width, height, vertices, uv, triangles);
+        if (face is not null)
+        {
+            // The mesh keeps the vertex array: the deformation writes it in place every frame.
+            mesh = new Mesh(Name + " face");
+            mesh.SetVertices(vertices);
+            mesh.SetUVs(uv);
+            mesh.SetTriangles(triangles);
+            mesh.MarkDynamic();
+            mesh.RecalculateBounds();
+            face.Mesh = mesh;
+        }
         originalVertices = (Vector2[])vertices.Clone();
     }
 
@@ -471,6 +492,15 @@ public partial class Blob : View, ILevelChild, ISkinView
             if (!o.ActiveSelf)
                 return false;
         return true;
+    }
+
+    /// <summary>How deep the blob is drawn: deeper (larger) draws under shallower.</summary>
+    public float DrawDepth => face?.Depth ?? 0f;
+
+    private void SetDrawDepth(float depth)
+    {
+        foreach (var renderer in renderers)
+            renderer.Depth = depth;
     }
 
     private static bool Approximately(float a, float b) =>

@@ -1,6 +1,8 @@
 using Engine.Animation;
 using System.Numerics;
+using Engine.Graphics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Quillmoor.Splotchjar;
@@ -20,17 +22,24 @@ public static class BlobTemplates
         body.FreezeRotation = true;
         body.Mass = 0.3f;
 
-        var face = new SceneObject("Face", root);
-        var eyes = new SceneObject("Eyes", root);
-        eyes.Transform.LocalPosition = new Vector2(0f, 0.12f);
-        eyes.AddComponent<JointBlobChild>().Frequency = 0.5f;
-        var mouth = new SceneObject("Mouth", root);
-        mouth.Transform.LocalPosition = new Vector2(0f, -0.06f);
-        mouth.AddComponent<JointBlobChild>().Frequency = 0.5f;
+        var face = new SceneObject("Face", root).AddComponent<MeshRenderer>();
+        face.Material = GameArt.BlobBody(look);
+        face.SortingLayer = GameArt.BlobLayer;
 
-        root.AddComponent<BlobAnimation>();
+        var eyes = new SceneObject("Eyes", root);
+        eyes.Transform.LocalPosition = new Vector2(0f, 0.1f);
+        eyes.AddComponent<JointBlobChild>().Frequency = 0.5f;
+        var eyeLeft = Feature(eyes, "EyeLeft", new Vector2(-0.13f, 0f), GameArt.OpenedEye);
+        var eyeRight = Feature(eyes, "EyeRight", new Vector2(0.13f, 0f), GameArt.OpenedEye);
+        var mouth = new SceneObject("Mouth", root);
+        mouth.Transform.LocalPosition = new Vector2(0f, -0.1f);
+        mouth.AddComponent<JointBlobChild>().Frequency = 0.5f;
+        var mouthRenderer = Feature(mouth, "MouthPicture", Vector2.Zero, GameArt.ClosedMouth);
+
+        var animation = root.AddComponent<BlobAnimation>();
+        animation.SetFace(eyeLeft, eyeRight, mouthRenderer, GameArt.OpenedEye, GameArt.ClosedEye, GameArt.OpenedMouth, GameArt.ClosedMouth);
         var blob = root.AddComponent<Blob>();
-        blob.Face = face.Transform;
+        blob.Face = face;
         // Softer springs for bigger blobs; taken once, at the normalised value of radius 1.
         blob.CenterFrequencyCurve = AnimationCurve.Linear(0f, 5f, 1f, 3f);
         blob.NeighbourFrequencyCurve = AnimationCurve.Linear(0f, 7f, 1f, 5f);
@@ -38,5 +47,16 @@ public static class BlobTemplates
         blob.CircleRadiusCurve = AnimationCurve.Constant(0f, 1f, 0.4f);
         blob.MappingDetailCurve = AnimationCurve.Constant(0f, 1f, 1f);
         return root;
+    }
+
+    private static SpriteRenderer Feature(SceneObject parent, string name, Vector2 position, Sprite sprite)
+    {
+        var feature = new SceneObject(name, parent);
+        feature.Transform.LocalPosition = position;
+        var renderer = feature.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayer = GameArt.BlobLayer;
+        renderer.SortingOrder = 1;
+        return renderer;
     }
 }

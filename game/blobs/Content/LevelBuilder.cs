@@ -1,5 +1,7 @@
 using System.Numerics;
+using Engine.Graphics;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Quillmoor.Core;
@@ -70,6 +72,7 @@ public sealed class LevelBuilder
             var bar = new SceneObject("Arm", wheel);
             bar.Transform.LocalRotation = 180f * i / arms;
             bar.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
+            Shape(bar, new Vector2(length, Thickness));
         }
         var hinge = wheel.AddComponent<HingeJoint>();
         hinge.ConnectedBody = null;
@@ -113,6 +116,14 @@ public sealed class LevelBuilder
         var basket = jar.AddComponent<Basket>();
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
+
+        Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
+        Block(jar, "Floor", Vector2.Zero, floor.Size, GameArt.JarRim, 1);
+        Block(jar, "LeftWall", left.Offset, left.Size, GameArt.JarRim, 1);
+        Block(jar, "RightWall", right.Offset, right.Size, GameArt.JarRim, 1);
+        var label = jar.AddComponent<WorldLabel>();
+        label.Offset = new Vector2(0f, height + 0.45f);
+        basket.AmountText.SetTarget(jar);
         return this;
     }
 
@@ -139,6 +150,7 @@ public sealed class LevelBuilder
         box.IsTrigger = true;
         box.Size = size;
         zone.AddComponent<FailTrigger>();
+        Block(zone, "Danger", Vector2.Zero, size, GameArt.Danger, 0);
         return this;
     }
 
@@ -159,6 +171,39 @@ public sealed class LevelBuilder
         var platform = new SceneObject(name, parent);
         platform.Transform.SetLocalPose(centre, angle);
         platform.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
+        Shape(platform, new Vector2(length, Thickness));
         return platform;
+    }
+
+    /// <summary>A box drawn as a platform shape; the level's scene gives it its material when it loads.</summary>
+    private static void Shape(SceneObject target, Vector2 size)
+    {
+        var shape = target.AddComponent<SpriteShapeRenderer>();
+        var half = size / 2f;
+        shape.SetSpline(new[]
+        {
+            new SplinePoint(new Vector2(-half.X, -half.Y)),
+            new SplinePoint(new Vector2(half.X, -half.Y)),
+            new SplinePoint(new Vector2(half.X, half.Y)),
+            new SplinePoint(new Vector2(-half.X, half.Y)),
+        });
+        shape.SetSharedMaterials(new[] { DefaultPlatform, DefaultPlatform });
+        shape.SortingLayer = GameArt.LevelLayer;
+    }
+
+    private static Material DefaultPlatform => GameArt.Platform(SceneLook.Meadow);
+
+    /// <summary>A tinted block of <paramref name="size"/> world units at <paramref name="centre"/> (relative to <paramref name="parent"/>).</summary>
+    private static SpriteRenderer Block(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order)
+    {
+        var block = new SceneObject(name, parent);
+        block.Transform.LocalPosition = centre;
+        block.Transform.LocalScale = size;
+        var renderer = block.AddComponent<SpriteRenderer>();
+        renderer.Sprite = GameArt.Block;
+        renderer.Color = color;
+        renderer.SortingLayer = GameArt.JarLayer;
+        renderer.SortingOrder = order;
+        return renderer;
     }
 }

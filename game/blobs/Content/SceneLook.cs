@@ -1,4 +1,5 @@
 using Engine.Graphics;
+using Engine.Rendering;
 using Engine.Scenes;
 
 namespace Quillmoor.Splotchjar;
@@ -17,7 +18,12 @@ public sealed record SceneLook(string Name, Color Top, Color Bottom, Color Platf
     public SceneObject Build()
     {
         var root = new SceneObject(Name);
-        root.AddComponent<CustomSceneView>();
+        var view = root.AddComponent<CustomSceneView>();
+        var picture = new SceneObject("Background", root).AddComponent<SpriteRenderer>();
+        picture.Sprite = GameArt.Background(this);
+        picture.SortingLayer = GameArt.BackgroundLayer;
+        view.Background = picture.Transform;
+        view.PlatformMaterial = GameArt.Platform(this);
         return root;
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Rendering;
 using Lumenkit.Promises;
 using Quillmoor.Core;
 
@@ -19,8 +20,8 @@ public class CustomLevelContext : LevelContext<CustomLevelConfig>
     /// <summary>Resolves once the input has been spawned; never rejects.</summary>
     protected override IPromise HandleLoad()
     {
-        if (Game?.ActiveScene is CustomSceneView scene)
-            scene.ApplyPlatformMaterial(SceneObject);
+        if (Game?.ActiveScene is CustomSceneView { PlatformMaterial: { } material })
+            ApplyPlatformMaterial(material);
         else
             EngineLog.Warning($"Level {Name} shows no game scene; its platforms keep their own material.");
 
@@ -28,5 +29,12 @@ public class CustomLevelContext : LevelContext<CustomLevelConfig>
         if (config is null)
             return Promise.Resolved();
         return Promise.All(SpawnChildAsync<IPlayerInput>(config.input).Then(input => Input = input));
+    }
+
+    /// <summary>Both material slots of every switched-on platform shape of the level: the scene's platform material.</summary>
+    private void ApplyPlatformMaterial(Material material)
+    {
+        foreach (var shape in SceneObject.GetComponentsInChildren<SpriteShapeRenderer>())
+            shape.SetSharedMaterials(new[] { material, material });
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Rendering;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The game's pictures, painted by code once per process: the blob bodies, their eyes and
+/// mouths, the backgrounds, and the plain materials of platforms, jars and pits.
+/// </summary>
+public static class GameArt
+{
+    /// <summary>Drawing bands, back to front.</summary>
+    public const int BackgroundLayer = -10;
+    public const int LevelLayer = 0;
+    public const int BlobLayer = 5;
+    public const int JarLayer = 6;
+
+    /// <summary>The see-through front of a jar, over the blobs inside it.</summary>
+    public static readonly Color JarGlass = new(0.85f, 0.95f, 1f, 0.28f);
+
+    public static readonly Color JarRim = Color.FromHex("#F4FBFF");
+
+    /// <summary>Zones that fail the level.</summary>
+    public static readonly Color Danger = new(0.85f, 0.2f, 0.25f, 0.75f);
+
+    private static readonly Dictionary<string, object> Made = new(StringComparer.Ordinal);
+
+    /// <summary>The body of a blob of <paramref name="look"/>: its colour in a darker rim, with a highlight; the unit square.</summary>
+    public static Material BlobBody(BlobLook look) => Cached("BlobBody" + look.Name, () =>
+    {
+        var picture = new PixelCanvas(128, 128)
+            .Circle(new Vector2(64f), 63f, look.Outline)
+            .Circle(new Vector2(64f), 57f, look.Body)
+            .Ellipse(new Vector2(44f, 86f), new Vector2(16f, 10f), Color.White.WithAlpha(0.45f));
+        return new Material("BlobBody" + look.Name, picture.ToTexture("BlobBody" + look.Name));
+    });
+
+    public static Sprite OpenedEye => Cached("OpenedEye", () => Sprite(new PixelCanvas(32, 32)
+        .Circle(new Vector2(16f), 15f, Color.FromHex("#2B2233"))
+        .Circle(new Vector2(16f), 13f, Color.White)
+        .Circle(new Vector2(16f, 13f), 7f, Color.FromHex("#2B2233"))
+        .Circle(new Vector2(18f, 16f), 2.5f, Color.White), "OpenedEye", 200f));
+
+    public static Sprite ClosedEye => Cached("ClosedEye", () => Sprite(new PixelCanvas(32, 32)
+        .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Color.FromHex("#2B2233")), "ClosedEye", 200f));
+
+    public static Sprite ClosedMouth => Cached("ClosedMouth", () => Sprite(new PixelCanvas(32, 32)
+        .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Color.FromHex("#2B2233")), "ClosedMouth", 200f));
+
+    public static Sprite OpenedMouth => Cached("OpenedMouth", () => Sprite(new PixelCanvas(32, 32)
+        .Ellipse(new Vector2(16f, 14f), new Vector2(10f, 12f), Color.FromHex("#2B2233"))
+        .Ellipse(new Vector2(16f, 8f), new Vector2(6f, 4f), Color.FromHex("#E2627A")), "OpenedMouth", 200f));
+
+    /// <summary>A background of one world unit square, blended from bottom to top.</summary>
+    public static Sprite Background(SceneLook look) => Cached("Background" + look.Name, () =>
+        Sprite(new PixelCanvas(64, 64).VerticalGradient(look.Bottom, look.Top), "Background" + look.Name, 64f));
+
+    /// <summary>The material a scene gives the levels' platforms.</summary>
+    public static Material Platform(SceneLook look) => Cached("Platform" + look.Name, () => new Material("Platform" + look.Name) { Color = look.Platform });
+
+    /// <summary>A white square of one world unit, tinted by its renderer (jar glass, pits).</summary>
+    public static Sprite Block => Cached("Block", () => new Sprite(Texture.Solid("Block", 4, 4, Color.White), pixelsPerUnit: 4f));
+
+    private static Sprite Sprite(PixelCanvas picture, string name, float pixelsPerUnit) =>
+        new(picture.ToTexture(name), pixelsPerUnit: pixelsPerUnit);
+
+    private static T Cached<T>(string key, Func<T> make) where T : class
+    {
+        if (Made.TryGetValue(key, out var made))
+            return (T)made;
+        var value = make();
+        Made[key] = value;
+        return value;
+    }
+}

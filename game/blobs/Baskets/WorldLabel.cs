@@ -1,0 +1,93 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Promises;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// A text that stands at a point of the world (a basket's count, say): an interface label on a
+/// canvas of its own, moved every frame to where the camera shows this object. It never catches
+/// the pointer, so dragging over it still turns the level.
+/// </summary>
+public sealed class WorldLabel : Component, IText
+{
+    [SerializeField] private Vector2 offset;
+    [SerializeField] private float fontSize = 40f;
+    [SerializeField] private Color color = Color.White;
+
+    [NonSerialized] private Label? label;
+    [NonSerialized] private string text = string.Empty;
+
+    /// <summary>Where the text stands relative to this object, in world units.</summary>
+    public Vector2 Offset
+    {
+        get => offset;
+        set => offset = value;
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set => fontSize = value;
+    }
+
+    public Color Color
+    {
+        get => color;
+        set
+        {
+            color = value;
+            if (label is not null)
+                label.Color = value;
+        }
+    }
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? string.Empty;
+            if (label is not null)
+                label.Text = text;
+        }
+    }
+
+    /// <summary>The interface label that shows the text (made when the object first goes live).</summary>
+    public Label? Label => label;
+
+    public void SetAsync<T>(IPromise<T> promise) => SetAsync(promise, "{0}");
+
+    public void SetAsync<T>(IPromise<T> promise, string format)
+    {
+        Text = "...";
+        promise.Done(value => Text = string.Format(format, value));
+    }
+
+    protected override void OnCreate()
+    {
+        var canvasObject = new SceneObject("LabelCanvas", SceneObject);
+        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas.SortOrder = CanvasSortOrder.Hud;
+        var labelObject = new SceneObject("Label", canvasObject);
+        label = labelObject.AddComponent<Label>();
+        label.RaycastTarget = false;
+        label.Alignment = UIAlignment.MiddleCenter;
+        label.WordWrap = false;
+        label.FontSize = fontSize;
+        label.Color = color;
+        label.Text = text;
+        label.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, fontSize * 1.4f));
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (label is null || Camera.Main is not { } camera)
+            return;
+        label.RectTransform.AnchoredPosition = camera.WorldToScreen(Transform.Position + offset);
+    }
+}
