@@ -11,12 +11,16 @@ using Quillmoor.Splotchjar;
 var commandLine = new CommandLine()
     .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
-    .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR");
+    .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
+    .AddFlag("level", true, "start at level N (the saved progress stays as it is)");
 
 HostOptions options;
 try
 {
     options = commandLine.Parse(args);
+    // The bot's stored inputs were found at 50 frames a second; the wall clock would play them differently.
+    if (options.Has("bot") && options.FrameTime is null)
+        options = commandLine.Parse(args.Concat(new[] { "--frame-time", "0.02" }).ToArray());
 }
 catch (CommandLineException e)
 {
@@ -36,6 +40,12 @@ try
 {
     if (options.Has("gallery"))
         return RunGallery(options);
+    if (options.Value("bot-search") is { } solutions)
+    {
+        var only = options.IntValue("level") is { } single ? new[] { single } : null;
+        var unsolved = BotSearch.Run(solutions, maxCandidates: only is null ? 400 : 3000, levels: only);
+        return unsolved.Count == 0 ? 0 : 3;
+    }
 
     if (options.Headless)
     {
@@ -69,15 +79,11 @@ static int RunGallery(HostOptions options)
 
 static void BuildGame(HostOptions options)
 {
-    if (options.Value("bot-search") is { } folder)
-    {
-        var searching = GameScene.Build(playLevels: false);
-        searching.SceneObject.AddComponent<BotSearch>().OutputFolder = folder;
-        return;
-    }
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);
+    if (options.IntValue("level") is { } level)
+        boot.SceneObject.AddComponent<StartLevelJump>().LevelNumber = level;
     if (bot)
         boot.SceneObject.AddComponent<BotPlayer>();
 }

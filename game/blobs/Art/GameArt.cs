@@ -40,17 +40,17 @@ public static class GameArt
         .Circle(new Vector2(16f), 15f, Color.FromHex("#2B2233"))
         .Circle(new Vector2(16f), 13f, Color.White)
         .Circle(new Vector2(16f, 13f), 7f, Color.FromHex("#2B2233"))
-        .Circle(new Vector2(18f, 16f), 2.5f, Color.White), "OpenedEye", 200f));
+        .Circle(new Vector2(18f, 16f), 2.5f, Color.White), "OpenedEye", 140f));
 
     public static Sprite ClosedEye => Cached("ClosedEye", () => Sprite(new PixelCanvas(32, 32)
-        .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Color.FromHex("#2B2233")), "ClosedEye", 200f));
+        .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Color.FromHex("#2B2233")), "ClosedEye", 140f));
 
     public static Sprite ClosedMouth => Cached("ClosedMouth", () => Sprite(new PixelCanvas(32, 32)
-        .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Color.FromHex("#2B2233")), "ClosedMouth", 200f));
+        .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Color.FromHex("#2B2233")), "ClosedMouth", 150f));
 
     public static Sprite OpenedMouth => Cached("OpenedMouth", () => Sprite(new PixelCanvas(32, 32)
         .Ellipse(new Vector2(16f, 14f), new Vector2(10f, 12f), Color.FromHex("#2B2233"))
-        .Ellipse(new Vector2(16f, 8f), new Vector2(6f, 4f), Color.FromHex("#E2627A")), "OpenedMouth", 200f));
+        .Ellipse(new Vector2(16f, 8f), new Vector2(6f, 4f), Color.FromHex("#E2627A")), "OpenedMouth", 150f));
 
     /// <summary>A background of one world unit square, blended from bottom to top.</summary>
     public static Sprite Background(SceneLook look) => Cached("Background" + look.Name, () =>

@@ -17,7 +17,7 @@ public sealed class WorldLabel : Component, IText
 {
     [SerializeField] private Vector2 offset;
     [SerializeField] private float fontSize = 40f;
-    [SerializeField] private Color color = Color.White;
+    [SerializeField] private Color color = Color.FromHex("#2B2233");
 
     [NonSerialized] private Label? label;
     [NonSerialized] private string text = string.Empty;

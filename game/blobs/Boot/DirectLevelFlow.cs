@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Quillmoor.Core;
@@ -41,21 +42,24 @@ public sealed class DirectLevelFlow : Component, IGameLoopDriver
         var timer = App.Core?.Timer;
         if (loop is null || timer is null)
             return;
-        timer.WaitFor(pauseAfterLevel).Done(() =>
+        EngineLog.Info($"{loop.CurrentLevel?.Root.Name ?? "The level"} {(phase == HyperCasualGamePhase.LevelCompleted ? "completed" : "failed")}.");
+        timer.WaitFor(pauseAfterLevel).Done(() => LoopIdle.Wait(loop).Done(() => MoveOn(loop, phase)));
+    }
+
+    private void MoveOn(IHyperCasualGame loop, HyperCasualGamePhase endedIn)
+    {
+        // Something else may have moved the loop on in the meantime.
+        if (!ReferenceEquals(loop, game) || loop.CurrentPhase.Value != endedIn)
+            return;
+        if (endedIn == HyperCasualGamePhase.LevelCompleted)
         {
-            // Something else may have moved the loop on in the meantime.
-            if (!ReferenceEquals(loop, game) || loop.CurrentPhase.Value != phase)
-                return;
-            if (phase == HyperCasualGamePhase.LevelCompleted)
-            {
-                loop.ProceedToNextLevel();
-                loop.LoadCurrentLevel();
-            }
-            else
-            {
-                loop.RestartLevel();
-            }
-        });
+            loop.ProceedToNextLevel();
+            loop.LoadCurrentLevel();
+        }
+        else
+        {
+            loop.RestartLevel();
+        }
     }
 
     private void Unbind()

@@ -8,7 +8,7 @@ namespace Quillmoor.Splotchjar;
 public static class GameScene
 {
     /// <summary>Half the visible height in world units; the levels are laid out for it.</summary>
-    public const float CameraSize = 8f;
+    public const float CameraSize = 6f;
 
     /// <param name="debugMode">The application lists the modules it creates.</param>
     /// <param name="playLevels">The level flow plays the levels one after another; without it nothing moves the loop on.</param>

@@ -18,7 +18,11 @@ namespace Quillmoor.Splotchjar;
 /// </summary>
 public sealed class BotPlayer : Component
 {
-    /// <summary>When the bot first touches a level, in seconds after it began (the input ignores the first 0.2 s).</summary>
+    /// <summary>
+    /// The earliest the bot touches a level, in seconds after it began (the input ignores the first
+    /// 0.2 s); it also waits until the screen fade no longer covers the level, since a touch that
+    /// starts over the interface never turns it. The stored inputs' times count from that touch.
+    /// </summary>
     public const float FirstTouch = 0.3f;
 
     [NonSerialized] private ScriptedInputDevice? device;
@@ -27,13 +31,20 @@ public sealed class BotPlayer : Component
     [NonSerialized] private LevelSolution? solution;
     [NonSerialized] private ILevelContext? playing;
     [NonSerialized] private double begunAt;
+    [NonSerialized] private double? touchedAt;
     [NonSerialized] private SolutionStep? lastStep;
     [NonSerialized] private bool holding;
     [NonSerialized] private int burstFrames;
     [NonSerialized] private float commanded;
 
+    /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
+    internal static Action<string>? Trace { get; set; }
+
     /// <summary>The solution to play instead of the stored one (the search tries its candidates this way).</summary>
     public LevelSolution? Override { get; set; }
+
+    /// <summary>Where the solutions come from, by level template name, instead of the stored ones (the search's own); null for the stored ones.</summary>
+    public Func<string, LevelSolution?>? Solutions { get; set; }
 
     /// <summary>Seconds since the current level began, or 0 when none is played.</summary>
     public float LevelTime => playing is null ? 0f : (float)(Time.ScaledTime - begunAt);
@@ -57,6 +68,9 @@ public sealed class BotPlayer : Component
             return;
         }
         Drive(LevelTime);
+        if (Trace is { } trace)
+            foreach (var blob in playing.Root.GetComponentsInChildren<Blob>())
+                trace($"({blob.Transform.Position.X:F1},{blob.Transform.Position.Y:F1})");
     }
 
     protected override void OnDestroy()
@@ -88,10 +102,11 @@ public sealed class BotPlayer : Component
             return;
         playing = level;
         begunAt = Time.ScaledTime;
+        touchedAt = null;
         lastStep = null;
         burstFrames = 0;
         LetGo();
-        solution = Override ?? LoadSolution(level);
+        solution = Override ?? (Solutions is { } solutions && level is not null ? solutions(level.Root.Name) : LoadSolution(level));
     }
 
     private void Drive(float time)
@@ -99,7 +114,13 @@ public sealed class BotPlayer : Component
         var d = device!;
         if (solution is null || time < FirstTouch)
             return;
-        var step = solution.StepAt(time - FirstTouch);
+        if (touchedAt is null)
+        {
+            if (Engine.Input.Input.IsPointerOverUserInterface())
+                return;
+            touchedAt = Time.ScaledTime;
+        }
+        var step = solution.StepAt((float)(Time.ScaledTime - touchedAt.Value));
         if (step is null)
             return;
         if (!ReferenceEquals(step, lastStep))

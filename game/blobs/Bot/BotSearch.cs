@@ -1,143 +1,169 @@
 using System.Globalization;
 using System.Text;
+using System.Text.Json;
+using Engine.Assets;
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
-using Engine.Scenes;
-using Engine.Timing;
 using Lumenkit.Core;
 using Quillmoor.Core;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
-/// The bot's search for a winning input per level: it plays each level in turn with candidate
-/// inputs through the <see cref="BotPlayer"/> (plain tilts first, then two-step and random
-/// sequences, with gathering and bursting where the level has a merger), replays the first input
-/// that fills every basket to make sure it wins again, writes it as the level's solution and quits
-/// after the last level.
+/// The bot's search for a winning input per level. Every attempt is a fresh headless run that
+/// starts at the level (as the replay tests do), so an input that wins once wins again: the
+/// physics of a run depends on everything the run did before. Candidates come from
+/// <see cref="BotCandidates"/>; the first that fills every basket, wins a second time, and wins
+/// again with a fuller blob pool behind it (as a longer game would have), is written as the
+/// level's solution.
 /// </summary>
-public sealed class BotSearch : Component, IGameLoopDriver
+public static class BotSearch
 {
-    [NonSerialized] private IHyperCasualGame? game;
-    [NonSerialized] private BotPlayer? bot;
-    [NonSerialized] private IEnumerator<LevelSolution>? candidates;
-    [NonSerialized] private LevelSolution? candidate;
-    [NonSerialized] private int levelIndex = -1;
-    [NonSerialized] private int tried;
-    [NonSerialized] private bool verifying;
-    [NonSerialized] private bool running;
-    [NonSerialized] private double runStarted;
+    /// <summary>Seconds of game time an attempt may take after the level began.</summary>
+    public const float TimeLimit = 14f;
 
-    /// <summary>Where the solutions are written, one JSON file per level.</summary>
-    public string OutputFolder { get; set; } = "Solutions";
-
-    /// <summary>How long one attempt may take, in seconds of game time after the level began.</summary>
-    public float TimeLimit { get; set; } = 14f;
-
-    /// <summary>Attempts per level before the search gives up on it.</summary>
-    public int MaxCandidates { get; set; } = 400;
-
-    public int Seed { get; set; } = 1;
-
-    /// <summary>The levels for which no winning input was found.</summary>
-    public List<int> Unsolved { get; } = new();
-
-    public bool Finished { get; private set; }
-
-    public void Bind(IHyperCasualGame loop)
+    /// <summary>Searches every level (or only <paramref name="levels"/>) and writes the solutions to <paramref name="folder"/>; returns the levels left unsolved.</summary>
+    public static IReadOnlyList<int> Run(string folder, int maxCandidates = 400, IEnumerable<int>? levels = null, int seed = 1)
     {
-        game = loop;
-        bot = GetComponent<BotPlayer>() ?? SceneObject.AddComponent<BotPlayer>();
-    }
-
-    protected override void OnUpdate()
-    {
-        if (game is null || Finished)
-            return;
-        var phase = game.CurrentPhase.Value;
-        if (levelIndex < 0)
+        var unsolved = new List<int>();
+        var solved = new Dictionary<string, LevelSolution>(StringComparer.Ordinal);
+        foreach (var level in GameLevels.All)
         {
-            if (phase is HyperCasualGamePhase.IsPlaying or HyperCasualGamePhase.ReadyToBegin)
-                NextLevel();
-            return;
+            if (levels is not null && !levels.Contains(level.Number))
+            {
+                // Levels not searched now keep what an earlier search wrote; the later levels are checked after them.
+                if (Read(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json")) is { } earlier)
+                    solved[level.TemplateName] = earlier;
+                continue;
+            }
+            var solution = Solve(level, maxCandidates, seed, solved);
+            if (solution is null)
+            {
+                unsolved.Add(level.Number);
+                continue;
+            }
+            solved[level.TemplateName] = solution;
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json"), ToJson(solution));
         }
-        if (!running || phase == HyperCasualGamePhase.InTransition)
-            return;
-        if (phase == HyperCasualGamePhase.LevelCompleted)
-            Finish(won: true);
-        else if (phase == HyperCasualGamePhase.LevelFailed || (phase == HyperCasualGamePhase.IsPlaying && bot!.LevelTime > TimeLimit))
-            Finish(won: false);
-        else if (Time.ScaledTime - runStarted > TimeLimit + 10f)
-            Finish(won: false);
+        return unsolved;
     }
 
-    private void NextLevel()
+    private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed, IReadOnlyDictionary<string, LevelSolution> solved)
     {
-        levelIndex++;
-        if (levelIndex >= GameLevels.All.Count)
+        var tried = 0;
+        foreach (var candidate in BotCandidates.For(level, new Random(seed * 1000 + level.Number)))
         {
-            Finished = true;
-            EngineLog.Info("Bot search done" + (Unsolved.Count == 0 ? "." : "; unsolved levels: " + string.Join(", ", Unsolved)));
-            Application.Quit();
-            return;
+            if (tried++ >= maxCandidates)
+                break;
+            if (Play(level, candidate) != HyperCasualGamePhase.LevelCompleted)
+                continue;
+            if (Play(level, candidate) == HyperCasualGamePhase.LevelCompleted
+                && Play(level, candidate, warmBlobs: 3) == HyperCasualGamePhase.LevelCompleted
+                && PlayInOrder(level, name => name == level.TemplateName ? candidate : solved.GetValueOrDefault(name)))
+            {
+                EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
+                return candidate;
+            }
+            EngineLog.Warning($"Bot search: level {level.Number} was won once and lost on a replay; searching on.");
         }
-        var level = GameLevels.All[levelIndex];
-        candidates = BotCandidates.For(level, new Random(Seed * 1000 + level.Number)).GetEnumerator();
-        tried = 0;
-        NextCandidate();
+        EngineLog.Error($"Bot search: no winning input found for level {level.Number} after {tried - 1} tries.");
+        return null;
     }
 
-    private void NextCandidate()
+    /// <summary>
+    /// One attempt in a fresh run with <paramref name="input"/>, or with the level's stored winning
+    /// input when it is null; the phase it ended in (still playing when time ran out).
+    /// </summary>
+    /// <param name="warmBlobs">Blobs made before the level starts, standing in for a longer run's pool.</param>
+    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0)
     {
-        verifying = false;
-        if (tried >= MaxCandidates || !candidates!.MoveNext())
+        BotPlayer? bot = null;
+        StartLevelJump? jump = null;
+        return InFreshRun(boot =>
         {
-            EngineLog.Error($"Bot search: no winning input found for level {levelIndex + 1} after {tried} tries.");
-            Unsolved.Add(levelIndex + 1);
-            NextLevel();
-            return;
-        }
-        tried++;
-        candidate = candidates.Current;
-        Run();
-    }
-
-    private void Run()
-    {
-        bot!.Override = candidate;
-        running = true;
-        runStarted = Time.ScaledTime;
-        var loop = game!;
-        loop.LoadLevel(levelIndex).Done(() => loop.BeginLevel());
-    }
-
-    private void Finish(bool won)
-    {
-        running = false;
-        if (!won)
+            if (warmBlobs > 0)
+                boot.SceneObject.AddComponent<BlobPoolWarmUp>().Count = warmBlobs;
+            jump = boot.SceneObject.AddComponent<StartLevelJump>();
+            jump.LevelNumber = level.Number;
+            bot = boot.SceneObject.AddComponent<BotPlayer>();
+            bot.Override = input;
+        }, playLevels: false, host =>
         {
-            if (verifying)
-                EngineLog.Warning($"Bot search: level {levelIndex + 1} was won once and lost on the replay; searching on.");
-            NextCandidate();
-            return;
-        }
-        if (!verifying)
-        {
-            verifying = true;
-            Run();
-            return;
-        }
-        var level = GameLevels.All[levelIndex];
-        Write(level, candidate!);
-        EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
-        NextLevel();
+            host.StepUntil(() => jump!.Done && Ended(bot!), (int)((TimeLimit + 10f) / 0.02f));
+            return AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value ?? HyperCasualGamePhase.ReadyToBegin;
+        });
     }
 
-    private void Write(GameLevel level, LevelSolution solution)
+    /// <summary>
+    /// A fresh run that plays the levels in order from the first, as <c>--bot</c> does (the level
+    /// flow moving on after each, a failed level started again), with <paramref name="solutions"/>;
+    /// true when <paramref name="level"/> is won.
+    /// </summary>
+    public static bool PlayInOrder(GameLevel level, Func<string, LevelSolution?> solutions) =>
+        InFreshRun(boot => boot.SceneObject.AddComponent<BotPlayer>().Solutions = solutions, playLevels: true, host =>
+        {
+            return host.StepUntil(() =>
+            {
+                var game = AppObject.Core?.GetModule<IHyperCasualGame>();
+                if (game?.CurrentLevel?.Root.Name != level.TemplateName)
+                    return false;
+                // Failing the level itself ends the try; it would only be started again.
+                var phase = game.CurrentPhase.Value;
+                return phase == HyperCasualGamePhase.LevelCompleted || phase == HyperCasualGamePhase.LevelFailed;
+            }, (int)(level.Number * 2 * (TimeLimit + 5f) / 0.02f))
+                && AppObject.Core!.GetModule<IHyperCasualGame>()!.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted;
+        });
+
+    /// <summary>Boots the game headless at 50 frames a second over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
+    private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, T> play)
     {
-        Directory.CreateDirectory(OutputFolder);
-        var path = Path.Combine(OutputFolder, Path.GetFileName(level.SolutionAddress) + ".json");
-        File.WriteAllText(path, ToJson(solution));
+        var data = DataPaths.CreateTemporaryFolder("splotchjar-search-");
+        var host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data }, () => setUp(GameScene.Build(playLevels: playLevels)));
+        try
+        {
+            return play(host);
+        }
+        finally
+        {
+            AppObject.Core?.Unload();
+            host.Dispose();
+            try
+            {
+                Directory.Delete(data, recursive: true);
+            }
+            catch (IOException)
+            {
+                // Left for the system to clean.
+            }
+        }
+    }
+
+    private static bool Ended(BotPlayer bot)
+    {
+        var phase = AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value;
+        return phase is HyperCasualGamePhase.LevelCompleted or HyperCasualGamePhase.LevelFailed
+            || (phase == HyperCasualGamePhase.IsPlaying && bot.LevelTime > TimeLimit);
+    }
+
+    /// <summary>A solution file as <see cref="ToJson"/> writes it, or null when there is none.</summary>
+    public static LevelSolution? Read(string path)
+    {
+        if (!File.Exists(path))
+            return null;
+        var solution = DataAsset.Create<LevelSolution>();
+        using var document = JsonDocument.Parse(File.ReadAllText(path));
+        foreach (var step in document.RootElement.GetProperty("steps").EnumerateArray())
+            solution.steps.Add(new SolutionStep
+            {
+                time = step.GetProperty("time").GetSingle(),
+                angle = step.GetProperty("angle").GetSingle(),
+                assemble = step.GetProperty("assemble").GetBoolean(),
+                burst = step.GetProperty("burst").GetBoolean(),
+            });
+        return solution;
     }
 
     /// <summary>The solution as the JSON of its asset file.</summary>

@@ -14,6 +14,9 @@ namespace Quillmoor.Splotchjar;
 /// </summary>
 public static class BlobTemplates
 {
+    /// <summary>The blobs' surface: slippery, so a tilted platform makes them slide, with a little bounce.</summary>
+    private static readonly PhysicsMaterial Skin = new("BlobSkin") { Friction = 0.1f, Bounciness = 0.15f };
+
     /// <summary>The template tree of a blob of <paramref name="look"/>.</summary>
     public static SceneObject Build(BlobLook look)
     {
@@ -29,8 +32,8 @@ public static class BlobTemplates
         var eyes = new SceneObject("Eyes", root);
         eyes.Transform.LocalPosition = new Vector2(0f, 0.1f);
         eyes.AddComponent<JointBlobChild>().Frequency = 0.5f;
-        var eyeLeft = Feature(eyes, "EyeLeft", new Vector2(-0.13f, 0f), GameArt.OpenedEye);
-        var eyeRight = Feature(eyes, "EyeRight", new Vector2(0.13f, 0f), GameArt.OpenedEye);
+        var eyeLeft = Feature(eyes, "EyeLeft", new Vector2(-0.14f, 0f), GameArt.OpenedEye);
+        var eyeRight = Feature(eyes, "EyeRight", new Vector2(0.14f, 0f), GameArt.OpenedEye);
         var mouth = new SceneObject("Mouth", root);
         mouth.Transform.LocalPosition = new Vector2(0f, -0.1f);
         mouth.AddComponent<JointBlobChild>().Frequency = 0.5f;
@@ -46,6 +49,7 @@ public static class BlobTemplates
         blob.DampingCurve = AnimationCurve.Constant(0f, 1f, 0.5f);
         blob.CircleRadiusCurve = AnimationCurve.Constant(0f, 1f, 0.4f);
         blob.MappingDetailCurve = AnimationCurve.Constant(0f, 1f, 1f);
+        blob.SurfaceMaterial = Skin;
         return root;
     }
 

@@ -4,7 +4,8 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The game's levels in play order, from a single tilting plank to several rotors, blobs and
-/// baskets at once. The camera shows x from −4.5 to 4.5 and y from −8 to 8.
+/// baskets at once. The camera shows x from −3.375 to 3.375 and y from −6 to 6; the pit lies
+/// just below the view.
 /// </summary>
 public static class GameLevels
 {
@@ -17,17 +18,93 @@ public static class GameLevels
         return null;
     }
 
+    private static Vector2 V(float x, float y) => new(x, y);
+
     public static readonly IReadOnlyList<GameLevel> All = new GameLevel[]
     {
         new(1, "First tilt", l => l
-            .Spawn(new Vector2(0.3f, 5f))
-            .RotorPlatform(new Vector2(0f, 2f), 4f)
-            .Basket(new Vector2(-2.8f, -4f))
+            .Spawn(V(0.8f, 4.5f))
+            .RotorPlatform(V(0.5f, 1.5f), 3f)
+            .Basket(V(-2f, -4.5f), width: 2.4f)
             .Pit()),
         new(2, "The other way", l => l
-            .Spawn(new Vector2(-0.3f, 5f))
-            .RotorPlatform(new Vector2(0f, 2f), 4f, angle: 12f)
-            .Basket(new Vector2(2.8f, -4f))
+            .Spawn(V(-0.8f, 4.5f))
+            .RotorPlatform(V(-0.5f, 1.5f), 3f, angle: 8f)
+            .Basket(V(2f, -4.5f), width: 2.2f)
             .Pit()),
+        new(3, "Hinge", l => l
+            .Spawn(V(0.8f, 4.5f))
+            .HingeWheel(V(0.5f, 1.5f), 3f, arms: 1)
+            .Basket(V(-2f, -4.5f), width: 2.4f)
+            .Pit()),
+        new(4, "Two steps", l => l
+            .Spawn(V(-1.5f, 4.5f))
+            .RotorPlatform(V(-1f, 2.5f), 3f)
+            .RotorPlatform(V(1.2f, -0.5f), 3f, direction: -1)
+            .Basket(V(-1.4f, -4.5f))
+            .Pit()),
+        new(5, "Double drop", l => l
+            .Spawn(V(-0.6f, 4.5f))
+            .Spawn(V(0.6f, 4.5f))
+            .RotorPlatform(V(0f, 1.5f), 4f)
+            .Basket(V(-2.2f, -4.5f), width: 2f, target: 2)
+            .Pit()),
+        new(6, "Seesaws", l => l
+            .Spawn(V(-0.6f, 4.5f))
+            .Spawn(V(1.4f, 4.5f))
+            .RotorPlatform(V(-1f, 2.5f), 2f)
+            .RotorPlatform(V(1f, 0.5f), 2f, direction: -1)
+            .Hub(h => h
+                .Basket(V(-2.5f, -4.5f), width: 1.8f)
+                .Basket(V(2.5f, -4.5f), width: 1.8f))
+            .Pit()),
+        new(7, "Spinner", l => l
+            .Spawn(V(0.3f, 4.5f))
+            .HingeWheel(V(0f, 1f), 3f, arms: 3)
+            .Platform(V(-1.6f, -2f), 2.4f, angle: 25f)
+            .Basket(V(2.3f, -4.5f))
+            .Pit()),
+        new(8, "Gather", l => l
+            .Merger()
+            .Spawn(V(-0.5f, 4.5f))
+            .Spawn(V(0.5f, 4.5f))
+            .RotorPlatform(V(0f, 1.5f), 3.4f)
+            .Basket(V(2.3f, -4.5f), width: 1.8f)
+            .Pit(), Merging: true),
+        new(9, "Three in one", l => l
+            .Merger()
+            .Spawn(V(-0.8f, 4.5f))
+            .Spawn(V(0f, 5f))
+            .Spawn(V(0.8f, 4.5f))
+            .RotorPlatform(V(0f, 1.5f), 3.8f)
+            .Basket(V(-2.2f, -4.5f), width: 2f)
+            .Pit(), Merging: true),
+        new(10, "Two and one", l => l
+            .Spawn(V(-0.9f, 4.5f))
+            .Spawn(V(-0.3f, 5.3f))
+            .Spawn(V(1.4f, 4.5f))
+            .RotorPlatform(V(-1f, 2.5f), 2f)
+            .RotorPlatform(V(1f, 0.5f), 2f, direction: -1)
+            .Hub(h => h
+                .Basket(V(-2.2f, -4.5f), width: 2.3f, target: 2)
+                .Basket(V(2.3f, -4.5f), width: 2.1f))
+            .Pit()),
+        new(11, "Hinge and plank", l => l
+            .Spawn(V(-1.2f, 4.5f))
+            .HingeWheel(V(-0.8f, 2.5f), 2.4f, arms: 1)
+            .RotorPlatform(V(1f, -0.5f), 2.4f)
+            .Basket(V(2.4f, -4.5f), width: 2f)
+            .Pit()),
+        new(12, "Finale", l => l
+            .Merger()
+            .Spawn(V(-0.9f, 4.5f))
+            .Spawn(V(-0.3f, 5.3f))
+            .Spawn(V(1.4f, 4.5f))
+            .HingeWheel(V(-1f, 2.5f), 2f, arms: 1)
+            .RotorPlatform(V(1f, 0.5f), 2f, direction: -1)
+            .Hub(h => h
+                .Basket(V(-2.4f, -4.5f), width: 2f, target: 2)
+                .Basket(V(2.5f, -4.5f), width: 1.8f))
+            .Pit(), Merging: true),
     };
 }

@@ -155,7 +155,7 @@ public sealed class LevelBuilder
     }
 
     /// <summary>The floor of the whole level: a fail trigger below everything.</summary>
-    public LevelBuilder Pit(float y = -9f) => Fail(new Vector2(0f, y), new Vector2(30f, 1f));
+    public LevelBuilder Pit(float y = -7f) => Fail(new Vector2(0f, y), new Vector2(30f, 1f));
 
     /// <summary>Lets the player gather the level's blobs (Space), burst one (press on it) and wobble them (W).</summary>
     public LevelBuilder Merger()

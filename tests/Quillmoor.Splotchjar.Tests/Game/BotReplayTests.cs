@@ -1,14 +1,15 @@
+using Engine.Logging;
 using Quillmoor.Core;
-using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
 
-/// <summary>Every level is won by replaying the winning input the bot's search stored with it.</summary>
-public sealed class BotReplayTests : GameTest
+/// <summary>
+/// Every level is won by replaying the winning input the bot's search stored with it, in a fresh
+/// headless run that starts at the level, exactly as the search played it.
+/// </summary>
+public sealed class BotReplayTests : IDisposable
 {
-    protected override bool PlayLevels => false;
-
-    protected override bool WithBot => true;
+    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
 
     public static TheoryData<int> Levels()
     {
@@ -22,15 +23,11 @@ public sealed class BotReplayTests : GameTest
     [MemberData(nameof(Levels))]
     public void The_stored_input_wins_the_level(int number)
     {
-        StartGame();
-        if (number > 1)
-        {
-            var load = Game.LoadLevel(number - 1);
-            Await(load);
-            Await(Game.BeginLevel());
-        }
-        Assert.Equal("Level" + number.ToString("00"), Level!.Name);
+        var level = GameLevels.All.Single(l => l.Number == number);
 
-        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 20);
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, input: null));
+        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
     }
+
+    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
 }

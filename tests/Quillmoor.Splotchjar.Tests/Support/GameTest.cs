@@ -50,14 +50,17 @@ public abstract class GameTest : IDisposable
 
     protected static CustomLevelContext? Level => Game.CurrentLevel as CustomLevelContext;
 
-    /// <summary>Steps until the game is playing its first level (bounded).</summary>
+    /// <summary>Steps until the game is playing its first level and the screen fade has ended (bounded).</summary>
     protected void StartGame()
     {
         Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 300), "the application did not start");
         StepUntilPhase(HyperCasualGamePhase.IsPlaying);
-        // The level begins under the screen transition; the next load waits until it has faded out.
-        Assert.True(Host.StepUntil(() => !(Core.Windows?.IsInTransition ?? false), 100), "the screen transition did not end");
+        StepUntilIdle();
     }
+
+    /// <summary>Steps until the loop can take a new level step: no step runs and the screen fade is over.</summary>
+    protected void StepUntilIdle() =>
+        Assert.True(Host.StepUntil(() => LoopIdle.IsIdle(Game), 300), "the screen transition did not end");
 
     protected void StepUntilPhase(HyperCasualGamePhase phase, int maxFrames = 300) =>
         Assert.True(Host.StepUntil(() => AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == phase, maxFrames),
