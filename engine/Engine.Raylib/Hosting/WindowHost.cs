@@ -42,7 +42,21 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
         windowOpen = true;
         // Escape is the game's back key, not a way out.
         RaylibApi.SetExitKey(KeyboardKey.Null);
-        Boot(buildFirstScene);
+        try
+        {
+            Boot(buildFirstScene);
+        }
+        catch
+        {
+            // The window is the process's one: left open, every later host would be refused and every
+            // later headless run would get the window's devices. The half-booted run goes first,
+            // while its GPU copies can still be freed.
+            if (FrameLoop.HasCurrent)
+                FrameLoop.Current.Shutdown();
+            RaylibApi.CloseWindow();
+            windowOpen = false;
+            throw;
+        }
         // The boot reset the application; the window's clipboard replaces the in-memory one.
         Application.Clipboard = new RaylibClipboard();
         ApplyFrameRate();

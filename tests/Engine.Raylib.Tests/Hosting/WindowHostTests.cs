@@ -87,6 +87,19 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void A_boot_that_fails_closes_its_window_so_the_next_host_can_open_one()
+    {
+        var failure = Assert.Throws<InvalidOperationException>(() =>
+            new WindowHost(new HostOptions { FrameTime = 0.02 }, () => throw new InvalidOperationException("the scene broke")));
+        Assert.Equal("the scene broke", failure.Message);
+        Assert.False(global::Raylib_cs.Raylib.IsWindowReady());
+
+        using var host = new WindowHost(new HostOptions { Frames = 2, FrameTime = 0.02 });
+        Assert.Equal(0, host.Run());
+        Assert.Equal(2, host.FramesStepped);
+    }
+
+    [Fact]
     public void A_screenshot_name_without_png_still_gets_a_png()
     {
         var shot = Path.Combine(folder, "frame.img");
