@@ -84,6 +84,10 @@ public class NetworkManager : BehaviourModule, INetworkManager
     {
         long reportedBytes = 0;
         var reportedFraction = 0f;
+        // The first look comes on the next frame, not inside the call that started the download: its
+        // caller subscribes to the promise only once the call has returned, and a fast download may
+        // already be under way by then, so a report made in the call would never reach it.
+        yield return null;
         while (!request.IsDone)
         {
             var bytes = request.DownloadedBytes;
