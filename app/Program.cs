@@ -43,7 +43,7 @@ try
     if (options.Value("bot-search") is { } solutions)
     {
         var only = options.IntValue("level") is { } single ? new[] { single } : null;
-        var unsolved = BotSearch.Run(solutions, maxCandidates: only is null ? 400 : 3000, levels: only);
+        var unsolved = BotSearch.Run(solutions, maxCandidates: 3000, levels: only);
         return unsolved.Count == 0 ? 0 : 3;
     }
 

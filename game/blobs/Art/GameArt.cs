@@ -17,9 +17,9 @@ public static class GameArt
     public const int JarLayer = 6;
 
     /// <summary>The see-through front of a jar, over the blobs inside it.</summary>
-    public static readonly Color JarGlass = new(0.85f, 0.95f, 1f, 0.28f);
+    public static readonly Color JarGlass = new(0.62f, 0.82f, 0.95f, 0.35f);
 
-    public static readonly Color JarRim = Color.FromHex("#F4FBFF");
+    public static readonly Color JarRim = Color.FromHex("#7FA9C4");
 
     /// <summary>Zones that fail the level.</summary>
     public static readonly Color Danger = new(0.85f, 0.2f, 0.25f, 0.75f);

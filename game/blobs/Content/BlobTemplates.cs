@@ -44,8 +44,8 @@ public static class BlobTemplates
         var blob = root.AddComponent<Blob>();
         blob.Face = face;
         // Softer springs for bigger blobs; taken once, at the normalised value of radius 1.
-        blob.CenterFrequencyCurve = AnimationCurve.Linear(0f, 5f, 1f, 3f);
-        blob.NeighbourFrequencyCurve = AnimationCurve.Linear(0f, 7f, 1f, 5f);
+        blob.CenterFrequencyCurve = AnimationCurve.Linear(0f, 3.5f, 1f, 2f);
+        blob.NeighbourFrequencyCurve = AnimationCurve.Linear(0f, 5f, 1f, 3.5f);
         blob.DampingCurve = AnimationCurve.Constant(0f, 1f, 0.5f);
         blob.CircleRadiusCurve = AnimationCurve.Constant(0f, 1f, 0.4f);
         blob.MappingDetailCurve = AnimationCurve.Constant(0f, 1f, 1f);

@@ -188,6 +188,7 @@ public sealed class LevelBuilder
             new SplinePoint(new Vector2(-half.X, half.Y)),
         });
         shape.SetSharedMaterials(new[] { DefaultPlatform, DefaultPlatform });
+        shape.EdgeWidth = 0f;
         shape.SortingLayer = GameArt.LevelLayer;
     }
 
