@@ -31,12 +31,12 @@ public static class BlobTemplates
 
         var eyes = new SceneObject("Eyes", root);
         eyes.Transform.LocalPosition = new Vector2(0f, 0.1f);
-        eyes.AddComponent<JointBlobChild>().Frequency = 0.5f;
+        eyes.AddComponent<JointBlobChild>().Frequency = 0.25f;
         var eyeLeft = Feature(eyes, "EyeLeft", new Vector2(-0.14f, 0f), GameArt.OpenedEye);
         var eyeRight = Feature(eyes, "EyeRight", new Vector2(0.14f, 0f), GameArt.OpenedEye);
         var mouth = new SceneObject("Mouth", root);
         mouth.Transform.LocalPosition = new Vector2(0f, -0.1f);
-        mouth.AddComponent<JointBlobChild>().Frequency = 0.5f;
+        mouth.AddComponent<JointBlobChild>().Frequency = 0.25f;
         var mouthRenderer = Feature(mouth, "MouthPicture", Vector2.Zero, GameArt.ClosedMouth);
 
         var animation = root.AddComponent<BlobAnimation>();

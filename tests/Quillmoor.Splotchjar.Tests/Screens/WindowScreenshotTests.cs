@@ -8,7 +8,9 @@ using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
 using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
@@ -222,45 +224,4 @@ public sealed class WindowScreenshotTests : IDisposable
         }
         return condition();
     }
-
-    private static Color Pixel(string shot, float x, float yUp)
-    {
-        var image = RaylibApi.LoadImage(shot);
-        try
-        {
-            var c = RaylibApi.GetImageColor(image, (int)x, (int)(image.Height - yUp));
-            return Color.FromBytes(c.R, c.G, c.B, c.A);
-        }
-        finally
-        {
-            RaylibApi.UnloadImage(image);
-        }
-    }
-
-    private static int Count(string shot, Func<Color, bool> wanted, Rect area)
-    {
-        var image = RaylibApi.LoadImage(shot);
-        try
-        {
-            var count = 0;
-            for (var y = (int)area.Y; y < (int)area.YMax; y++)
-                for (var x = (int)area.X; x < (int)area.XMax; x++)
-                {
-                    var c = RaylibApi.GetImageColor(image, x, image.Height - y);
-                    if (wanted(Color.FromBytes(c.R, c.G, c.B)))
-                        count++;
-                }
-            return count;
-        }
-        finally
-        {
-            RaylibApi.UnloadImage(image);
-        }
-    }
-
-    private static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
-
-    private static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.07f && MathF.Abs(a.G - b.G) < 0.07f && MathF.Abs(a.B - b.B) < 0.07f;
-
-    private static void AssertNear(Color expected, Color actual) => Assert.True(Near(expected, actual), $"expected {expected}, got {actual}");
 }

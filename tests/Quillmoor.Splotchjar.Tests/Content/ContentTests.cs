@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Assets;
+using Engine.Hosting;
+using Engine.Logging;
+using Engine.Physics;
+using Engine.Platform;
+using Engine.Scenes;
+using Lumenkit.Core;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar.Tests.Content;
+
+/// <summary>Every level and blob template of the repository's content loads and keeps the invariants the game relies on.</summary>
+public sealed class ContentTests : IDisposable
+{
+    private static readonly Vector2 View = new(GameScene.CameraSize * 540f / 960f, GameScene.CameraSize);
+
+    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+    private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-content-");
+    private readonly HeadlessHost host;
+
+    public ContentTests()
+    {
+        AssetCatalogue.ContentRoot = null;
+        host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data });
+    }
+
+    public static TheoryData<int> Levels()
+    {
+        var levels = new TheoryData<int>();
+        foreach (var level in GameLevels.All)
+            levels.Add(level.Number);
+        return levels;
+    }
+
+    private T Load<T>(string address) where T : class
+    {
+        var load = AssetCatalogue.LoadAsset<T>(address);
+        Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
+        return load.Result ?? throw new InvalidOperationException(address + " is not a " + typeof(T).Name + ": " + load.Error?.Message);
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_level_has_a_context_spawn_points_baskets_it_can_fill_and_rotors_that_can_turn(int number)
+    {
+        var level = GameLevels.All.Single(l => l.Number == number);
+        var root = Load<SceneObject>(level.Address);
+        List<T> All<T>() where T : class => root.GetComponentsInChildren<T>(includeInactive: true);
+
+        var context = root.GetComponent<CustomLevelContext>();
+        Assert.NotNull(context);
+        Assert.Equal(LevelBuilder.DragLevelConfig, context!.configLink.GetPath());
+        var spawns = All<BlobSpawnPoint>();
+        var baskets = All<Basket>();
+        Assert.NotEmpty(spawns);
+        Assert.NotEmpty(baskets);
+        Assert.All(spawns, s => Assert.Equal(LevelBuilder.BlobOwner, s.SkinOwner.GetPath()));
+        // Enough blobs to fill every basket, each spawned where the camera shows it.
+        Assert.True(spawns.Count >= baskets.Sum(b => b.TargetAmount), "more blobs are needed than spawn");
+        Assert.All(spawns, s => Assert.True(MathF.Abs(s.Transform.Position.X) < View.X && MathF.Abs(s.Transform.Position.Y) < View.Y, $"{s.Transform.Position} is off screen"));
+        Assert.All(baskets, b => Assert.True(b.TargetAmount >= 1));
+        var hubs = All<BasketHub>();
+        Assert.All(baskets, b => Assert.Equal(b.GetComponentInParent<BasketHub>(includeInactive: true) is null, b.IsSingleBasket));
+        Assert.True(hubs.Count > 0 || baskets.Count == 1, "several baskets need a hub");
+        Assert.NotEmpty(All<FailTrigger>());
+
+        var bodyRotors = All<BodyRotor>();
+        var hingeRotors = All<HingeRotor>();
+        Assert.True(bodyRotors.Count + hingeRotors.Count > 0, "nothing for the player to turn");
+        Assert.All(bodyRotors, r => Assert.True(r.GetComponent<RigidBody>()!.IsKinematic, "a body rotor's body is kinematic"));
+        Assert.All(hingeRotors, r =>
+        {
+            var hinge = r.GetComponent<HingeJoint>();
+            Assert.NotNull(hinge);
+            Assert.True(hinge!.UseMotor && hinge.MaxMotorTorque > 0f, "a hinge rotor's hinge has a motor");
+        });
+        Assert.Equal(level.Merging, All<BlobMerger>().Count > 0);
+        Assert.True(AssetCatalogue.Exists(level.SolutionAddress), "no winning input is stored with the level");
+    }
+
+    [Fact]
+    public void The_game_loop_plays_the_levels_in_their_order_from_the_meadow()
+    {
+        var config = Load<HyperCasualConfig>("Configs/HyperCasualConfig");
+
+        Assert.Equal(GameLevels.All.Select(l => l.Address), config.levels.Select(l => l.GetPath()));
+        Assert.Equal(SceneLook.Meadow.Address, config.defaultScene.GetPath());
+        Assert.True(GameLevels.All.Count >= 12);
+    }
+
+    [Fact]
+    public void Each_blob_skin_shows_its_own_template_and_the_first_is_the_default()
+    {
+        var looks = BlobLook.All;
+        for (var i = 0; i < looks.Count; i++)
+        {
+            var skin = Load<BlobSkin>(looks[i].SkinAddress);
+            Assert.Equal(looks[i].Address, skin.view.GetPath());
+            Assert.Equal(i == 0, skin.isDefault);
+        }
+        Assert.True(looks.Count >= 3);
+    }
+
+    [Fact]
+    public void Every_blob_builds_with_springs_in_the_range_a_physics_step_simulates()
+    {
+        var stable = SpringJoint.MaximumFrequency(Engine.Timing.Time.FixedDeltaTime);
+        foreach (var look in BlobLook.All)
+        {
+            var template = Load<SceneObject>(look.Address);
+            var pool = Pool.Create(() => SceneObject.Instantiate(template).GetComponent<Blob>()!);
+            var blob = (Blob)pool.Take();
+
+            var springs = blob.CenterSprings.Concat(blob.NeighbourSprings).ToList();
+            Assert.Equal(24, springs.Count);
+            Assert.All(springs, s => Assert.InRange(s.Frequency, 0.5f, stable));
+            Assert.All(springs, s => Assert.InRange(s.DampingRatio, 0.05f, 2f));
+            Assert.NotNull(blob.Face?.Material);
+            Assert.NotNull(blob.GetComponent<BlobAnimation>());
+        }
+        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    public void Dispose()
+    {
+        Pool.DisposeAllPools();
+        host.Dispose();
+        EngineLog.SetSinks(ConsoleLogSink.Instance);
+        try
+        {
+            Directory.Delete(data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system to clean.
+        }
+    }
+}
