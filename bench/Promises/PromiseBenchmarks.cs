@@ -9,14 +9,11 @@ namespace Splotchjar.Bench.Promises;
 /// register one completion callback, settle; and a combined wait over ten inputs.
 /// </summary>
 /// <remarks>
-/// Promises go back to their pool only when a collection finds them unreferenced. The default job
-/// runs each benchmark for about half a second between collections, so the pool grows to millions
-/// of promises and every one taken is cold in memory. The "Frame" job runs 2048 operations between
-/// the collections that the harness forces, nearer a game's steady state, where a collection runs
-/// every few thousand promises and the pool stays small. Neither job times the collections.
+/// Promises go back to their pool only when a collection finds them unreferenced. Between the
+/// collections that the harness forces after each iteration nothing here allocates, so the pool
+/// grows to every promise an iteration used and each one taken is cold in memory: the combined
+/// wait, which takes 21 promises per operation, pays for that most.
 /// </remarks>
-[SimpleJob(id: "Sustained")]
-[SimpleJob(id: "Frame", invocationCount: 2048)]
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 [CategoriesColumn]
