@@ -1,3 +1,4 @@
+using Engine.Animation;
 using Engine.Physics;
 using Lumenkit.Core;
 using Quillmoor.Core;
@@ -23,6 +24,8 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
     [SerializeField] private bool isSingleBasket = true;
     [SerializeField] private GenericText amountText = new();
     [SerializeField] private int targetAmount = 1;
+    [SerializeField] private AudioClipLink blobEnterSound = Link.CreateNull<AudioClipLink>();
+    [SerializeField] private Animator? animator;
     [SerializeField] private float closeAnimationDelay = 0.5f;
 
     [NonSerialized] private readonly InsertionOrderedSet<Blob> blobsInside = new();
@@ -46,6 +49,20 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
     }
 
     public GenericText AmountText => amountText;
+
+    /// <summary>Played once on the effects channel for every blob counted.</summary>
+    public AudioClipLink BlobEnterSound
+    {
+        get => blobEnterSound;
+        set => blobEnterSound = value;
+    }
+
+    /// <summary>The jar's animator, with the trigger "blob_enter" and the boolean "closed".</summary>
+    public Animator? Animator
+    {
+        get => animator;
+        set => animator = value;
+    }
 
     /// <summary>Seconds of game time between filling and the closing animation.</summary>
     public float CloseAnimationDelay
@@ -103,6 +120,8 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
 
     private void OnBlobCounted()
     {
+        animator?.SetTrigger(BlobEnterTrigger);
+        blobEnterSound.PlayOnce(SoundType.SFX);
     }
 
     private void ScheduleClosing()
@@ -121,5 +140,8 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
         if (!IsAlive)
             return;
         IsClosed = true;
+        animator?.SetBool(ClosedParameter, true);
+        // What the jar's closing animation would call.
+        GetComponent<JarSounds>()?.PlayCloseSound();
     }
 }

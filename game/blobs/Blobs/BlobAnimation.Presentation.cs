@@ -1,4 +1,6 @@
+using Engine.Audio;
 using Engine.Graphics;
+using Engine.Platform;
 using Engine.Rendering;
 using Lumenkit.Core;
 
@@ -14,6 +16,15 @@ public sealed partial class BlobAnimation
     [SerializeField] private SpriteRenderer? mouth;
     [SerializeField] private SpriteRenderer? eyeLeft;
     [SerializeField] private SpriteRenderer? eyeRight;
+    [SerializeField] private AudioClipLink[] screamSounds = Array.Empty<AudioClipLink>();
+    [SerializeField] private AudioClipLink[] happySounds = Array.Empty<AudioClipLink>();
+
+    /// <summary>How long a noise shuts the eyes when its clip has not loaded (or there is none), in seconds.</summary>
+    private const float SilentNoiseLength = 0.4f;
+
+    [NonSerialized] private AudioSource? audioSource;
+    [NonSerialized] private readonly List<AudioClip> screams = new();
+    [NonSerialized] private readonly List<AudioClip> giggles = new();
 
     /// <summary>The renderers of the face and the pictures they switch between; set on the template.</summary>
     public void SetFace(SpriteRenderer left, SpriteRenderer right, SpriteRenderer mouthRenderer,
@@ -28,12 +39,46 @@ public sealed partial class BlobAnimation
         closedMouth = mouthShut;
     }
 
-    private void CreateAudio()
+    /// <summary>The sounds of the two kinds of noise; set on the template, loaded when the blob is made.</summary>
+    public void SetSounds(AudioClipLink[] scream, AudioClipLink[] happy)
     {
+        screamSounds = scream;
+        happySounds = happy;
     }
 
-    /// <summary>Plays a clip of the kind; returns its length in seconds.</summary>
-    private float PlayNoise(NoiseKind kind, float pitch, float volume) => 0.5f;
+    /// <summary>The audio source the noises play on.</summary>
+    public AudioSource? AudioSource => audioSource;
+
+    private void CreateAudio()
+    {
+        audioSource = GetComponent<AudioSource>();
+        Load(screamSounds, screams);
+        Load(happySounds, giggles);
+    }
+
+    private static void Load(AudioClipLink[] links, List<AudioClip> into)
+    {
+        foreach (var link in links)
+            link.LoadClip(clip =>
+            {
+                if (clip is not null)
+                    into.Add(clip);
+            });
+    }
+
+    /// <summary>Plays a random clip of the kind on the blob's own source; returns its length in seconds.</summary>
+    private float PlayNoise(NoiseKind kind, float pitch, float volume)
+    {
+        var clips = kind == NoiseKind.Scream ? screams : giggles;
+        if (audioSource is null || clips.Count == 0)
+            return SilentNoiseLength;
+        var clip = clips[RandomNumbers.Shared.Next(clips.Count)];
+        audioSource.Volume = volume;
+        audioSource.Clip = clip;
+        audioSource.Pitch = pitch;
+        audioSource.Play();
+        return clip.Length;
+    }
 
     private void ShowEyes(bool opened)
     {

@@ -1,4 +1,5 @@
 using Engine.Physics;
+using Engine.Platform;
 using Engine.Scenes;
 using Engine.Timing;
 using Lumenkit.Core;
@@ -62,7 +63,7 @@ public sealed partial class BlobAnimation : Component, IBlobCollisionHandler
         if (now - lastNoiseTime < minNoiseDuration)
             return;
         lastNoiseTime = now;
-        var pitch = affectPitch ? minPitch + (float)Random.Shared.NextDouble() * (maxPitch - minPitch) : 1f;
+        var pitch = affectPitch ? minPitch + (float)RandomNumbers.Shared.NextDouble() * (maxPitch - minPitch) : 1f;
         var length = PlayNoise(kind, pitch, volume);
         SetEyesOpened(false);
         SetMouthOpened(true);
@@ -106,7 +107,7 @@ public sealed partial class BlobAnimation : Component, IBlobCollisionHandler
             if (now < nextBlinkTime)
                 return;
             eyesOpenTime = now + blinkTime;
-            nextBlinkTime = now + blinkTime + minBlinkDelay + (float)Random.Shared.NextDouble() * (maxBlinkDelay - minBlinkDelay);
+            nextBlinkTime = now + blinkTime + minBlinkDelay + (float)RandomNumbers.Shared.NextDouble() * (maxBlinkDelay - minBlinkDelay);
             SetEyesOpened(false);
             return;
         }

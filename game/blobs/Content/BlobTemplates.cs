@@ -1,9 +1,11 @@
 using Engine.Animation;
 using System.Numerics;
+using Engine.Audio;
 using Engine.Graphics;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
+using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar;
 
@@ -39,7 +41,11 @@ public static class BlobTemplates
         mouth.AddComponent<JointBlobChild>().Frequency = 0.25f;
         var mouthRenderer = Feature(mouth, "MouthPicture", Vector2.Zero, GameArt.ClosedMouth);
 
+        var voice = root.AddComponent<AudioSource>();
+        voice.SpatialBlend = 0f;
         var animation = root.AddComponent<BlobAnimation>();
+        animation.SetSounds(Sounds(GameSounds.Screams), Sounds(GameSounds.Giggles));
+        root.AddComponent<BlobCollisionSound>().Sound = Link.Create<AudioClipLink>(GameSounds.Splat);
         animation.SetFace(eyeLeft, eyeRight, mouthRenderer, GameArt.OpenedEye, GameArt.ClosedEye, GameArt.OpenedMouth, GameArt.ClosedMouth);
         var blob = root.AddComponent<Blob>();
         blob.Face = face;
@@ -52,6 +58,8 @@ public static class BlobTemplates
         blob.SurfaceMaterial = Skin;
         return root;
     }
+
+    private static AudioClipLink[] Sounds(IEnumerable<string> addresses) => addresses.Select(Link.Create<AudioClipLink>).ToArray();
 
     private static SpriteRenderer Feature(SceneObject parent, string name, Vector2 position, Sprite sprite)
     {

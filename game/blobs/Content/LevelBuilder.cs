@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Graphics;
 using Engine.Physics;
 using Engine.Rendering;
@@ -117,13 +118,20 @@ public sealed class LevelBuilder
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
 
-        Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
+        var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
         Block(jar, "Floor", Vector2.Zero, floor.Size, GameArt.JarRim, 1);
         Block(jar, "LeftWall", left.Offset, left.Size, GameArt.JarRim, 1);
         Block(jar, "RightWall", right.Offset, right.Size, GameArt.JarRim, 1);
+        var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), GameArt.JarRim, 1);
+        lid.SceneObject.SetActive(false);
         var label = jar.AddComponent<WorldLabel>();
         label.Offset = new Vector2(0f, height + 0.45f);
         basket.AmountText.SetTarget(jar);
+        basket.BlobEnterSound = Link.Create<AudioClipLink>(GameSounds.BlobEnter);
+        jar.AddComponent<JarSounds>().CloseSound = Link.Create<AudioClipLink>(GameSounds.JarClose);
+        var animator = jar.AddComponent<Animator>();
+        animator.Controller = JarAnimator(glass.Transform.LocalScale.X);
+        basket.Animator = animator;
         return this;
     }
 
@@ -190,6 +198,24 @@ public sealed class LevelBuilder
         shape.SetSharedMaterials(new[] { DefaultPlatform, DefaultPlatform });
         shape.EdgeWidth = 0f;
         shape.SortingLayer = GameArt.LevelLayer;
+    }
+
+    /// <summary>A jar that bulges when a blob is counted and shows its lid once closed.</summary>
+    private static AnimatorController JarAnimator(float glassWidth)
+    {
+        var controller = new AnimatorController("Jar")
+            .AddParameter(Splotchjar.Basket.BlobEnterTrigger, AnimatorParameterType.Trigger)
+            .AddParameter(Splotchjar.Basket.ClosedParameter, AnimatorParameterType.Bool);
+        controller.AddState("Idle");
+        var bounce = new AnimationClip("Bounce", 0.3f)
+            .Add("Glass", AnimatedProperty.LocalScaleX, new AnimationCurve(
+                new Keyframe(0f, glassWidth), new Keyframe(0.1f, glassWidth * 1.08f), new Keyframe(0.3f, glassWidth)));
+        controller.AddState("Bounce", bounce);
+        controller.AddState("Closed", new AnimationClip("Closed", 0.1f).Add("Lid", AnimatedProperty.Active, AnimationCurve.Constant(0f, 0.1f, 1f)));
+        controller.AddTransition(null, "Closed", null, new AnimatorCondition(Splotchjar.Basket.ClosedParameter));
+        controller.AddTransition(null, "Bounce", null, new AnimatorCondition(Splotchjar.Basket.BlobEnterTrigger));
+        controller.AddTransition("Bounce", "Idle", 1f);
+        return controller;
     }
 
     private static Material DefaultPlatform => GameArt.Platform(SceneLook.Meadow);

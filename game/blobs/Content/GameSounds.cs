@@ -1,0 +1,13 @@
+namespace Quillmoor.Splotchjar;
+
+/// <summary>The addresses of the game's sounds (small WAV files in the content).</summary>
+public static class GameSounds
+{
+    public const string Splat = "Sounds/Splat";
+    public const string BlobEnter = "Sounds/BlobEnter";
+    public const string JarClose = "Sounds/JarClose";
+
+    public static readonly IReadOnlyList<string> Screams = new[] { "Sounds/Scream1", "Sounds/Scream2" };
+
+    public static readonly IReadOnlyList<string> Giggles = new[] { "Sounds/Giggle1", "Sounds/Giggle2" };
+}
