@@ -208,6 +208,44 @@ public sealed class BlobMergingTests : BlobTest
     }
 
     [Fact]
+    public void Holding_space_gathers_pressing_a_blob_bursts_it_and_pressing_empty_space_does_nothing()
+    {
+        var camera = new SceneObject("Camera").AddComponent<Engine.Rendering.Camera>();
+        camera.OrthographicSize = 6f;
+        var pointer = Engine.Input.InputSystem.Current.Scripted!;
+        var a = Free(0f, 0f);
+        var b = Free(0.5f, 0f);
+
+        pointer.PressKey(Engine.Input.Key.Space);
+        Host.Step();
+        pointer.ReleaseKey(Engine.Input.Key.Space);
+        var big = a.Consumed ? b : a;
+        Assert.Single(big.ConsumedBlobs);
+        Host.StepFrames(10);
+
+        pointer.Click(camera.WorldToScreen(new Vector2(2.5f, 2.5f)));
+        Host.Step();
+        Assert.Single(big.ConsumedBlobs);
+
+        pointer.Click(camera.WorldToScreen(big.PointBodies[1].Position));
+        Host.Step();
+        Assert.Empty(big.ConsumedBlobs);
+        Assert.Equal(2, merger.Blobs.Count);
+    }
+
+    [Fact]
+    public void The_W_key_wobbles_every_free_blob_upwards()
+    {
+        var a = Free(0f, 0f);
+        var b = Free(3f, 0f);
+
+        Engine.Input.InputSystem.Current.Scripted!.TapKey(Engine.Input.Key.W);
+        Host.Step();
+
+        Assert.All(new[] { a, b }, blob => Assert.True(blob.PointBodies[0].Velocity.Y > 10f, "the blob was not pushed up"));
+    }
+
+    [Fact]
     public void A_blob_taken_again_from_its_pool_starts_clean()
     {
         var outer = Free(0f, 0f);

@@ -77,6 +77,36 @@ public abstract class GameTest : IDisposable
         Host = NewHost();
     }
 
+    /// <summary>
+    /// Starts the game, then plays a level laid out by <paramref name="layout"/> in place of the
+    /// first: its template loaded and instantiated as the game loop does, and loaded (the blobs of
+    /// its spawn points placed), while the loop stays in play.
+    /// </summary>
+    protected CustomLevelContext PlayLevel(Action<LevelBuilder> layout)
+    {
+        StartGame();
+        var address = "Tests/Level" + ++levelsMade;
+        AssetCatalogue.RegisterTemplate(address, () =>
+        {
+            var builder = new LevelBuilder("TestLevel");
+            layout(builder);
+            return builder.Build();
+        });
+        Await(Game.CurrentLevel!.Dispose());
+        var load = AssetCatalogue.LoadTemplate(address);
+        Assert.True(Host.StepUntil(() => load.IsDone, 10), "the level template did not load");
+        var level = Engine.Scenes.SceneObject.Instantiate(load.Result!).GetComponent<CustomLevelContext>()!;
+        Await(((IInternalLevelContext)level).Load());
+        // The spawn points place their blobs at the next physics step.
+        Host.StepFrames(2);
+        return level;
+    }
+
+    private static int levelsMade;
+
+    /// <summary>The scripted input device the headless run reads.</summary>
+    protected static Engine.Input.ScriptedInputDevice Pointer => Engine.Input.InputSystem.Current.Scripted!;
+
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
     protected void Await(IBasePromise promise, int maxFrames = 300) =>
         Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Physics;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Levels;
+
+/// <summary>Baskets, their hub and fail triggers deciding how a level ends (blobs put into their triggers directly).</summary>
+public sealed class BasketTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    /// <summary>All twelve points of <paramref name="blob"/> enter <paramref name="trigger"/>, one after another.</summary>
+    private static void Enter(ITriggerHandler trigger, Blob blob)
+    {
+        foreach (var point in blob.PointColliders)
+            trigger.OnTriggerEnter(point);
+    }
+
+    private static List<Blob> Blobs(CustomLevelContext level) => level.SceneObject.GetComponentsInChildren<Blob>();
+
+    [Fact]
+    public void A_basket_of_three_counts_distinct_blobs_on_its_label_completes_on_the_third_and_closes_half_a_second_later()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(-2f, 5f)).Spawn(new Vector2(0f, 5f)).Spawn(new Vector2(2f, 5f))
+            .Platform(new Vector2(0f, 4f), 6f)
+            .Basket(new Vector2(0f, -4f), target: 3)
+            .Pit());
+        var basket = level.GetComponentInChildren<Basket>()!;
+        var label = (WorldLabel)basket.AmountText.Value!;
+        var blobs = Blobs(level);
+        Assert.Equal("0/3", label.Text);
+
+        var seen = new List<string>();
+        foreach (var blob in blobs)
+        {
+            Enter(basket, blob);
+            seen.Add(label.Text);
+        }
+
+        Assert.Equal(new[] { "1/3", "2/3", "3/3" }, seen);
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
+        Assert.False(basket.IsClosed);
+        Host.StepFrames(26);
+        Assert.True(basket.IsClosed);
+        Assert.True(basket.Animator!.GetBool(Basket.ClosedParameter));
+        Host.Step();
+        Assert.True(basket.Animator.IsInState("Closed"));
+        var lid = Enumerable.Range(0, basket.Transform.ChildCount).Select(basket.Transform.GetChild).Single(c => c.SceneObject.Name == "Lid");
+        Assert.True(lid.SceneObject.ActiveSelf, "the lid shows");
+        // Counted, every blob giggled.
+        Assert.All(blobs, b => Assert.True(float.IsFinite(b.GetComponent<BlobAnimation>()!.LastNoiseTime)));
+    }
+
+    [Fact]
+    public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(-2f, 5f)).Spawn(new Vector2(0f, 5f)).Spawn(new Vector2(2f, 5f))
+            .Platform(new Vector2(0f, 4f), 6f)
+            .Hub(h => h.Basket(new Vector2(-2f, -4f)).Basket(new Vector2(2f, -4f)))
+            .Pit());
+        var baskets = level.SceneObject.GetComponentsInChildren<Basket>();
+        var hub = level.GetComponentInChildren<BasketHub>()!;
+        var blobs = Blobs(level);
+        var filled = 0;
+        baskets[0].OnFilled += () => filled++;
+
+        Enter(baskets[0], blobs[0]);
+
+        Assert.Equal(1, filled);
+        Assert.Equal(1, hub.FilledBaskets);
+        Assert.Equal(HyperCasualGamePhase.IsPlaying, Phase);
+        Host.StepFrames(26);
+        Assert.True(baskets[0].IsClosed);
+
+        Enter(baskets[0], blobs[1]);
+        StepUntilPhase(HyperCasualGamePhase.LevelFailed);
+        Assert.Equal("1/1", baskets[0].Label);
+    }
+
+    [Fact]
+    public void Filling_the_second_hub_basket_completes_the_level()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(-1f, 5f)).Spawn(new Vector2(1f, 5f))
+            .Platform(new Vector2(0f, 4f), 6f)
+            .Hub(h => h.Basket(new Vector2(-2f, -4f)).Basket(new Vector2(2f, -4f)))
+            .Pit());
+        var baskets = level.SceneObject.GetComponentsInChildren<Basket>();
+        var blobs = Blobs(level);
+
+        Enter(baskets[0], blobs[0]);
+        Enter(baskets[1], blobs[1]);
+
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
+    }
+
+    [Fact]
+    public void A_blob_touching_a_fail_trigger_goes_back_to_its_pool_at_once_and_the_level_fails()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, 5f))
+            .Platform(new Vector2(0f, 4f), 6f)
+            .Basket(new Vector2(0f, -4f))
+            .Pit());
+        var blob = Blobs(level).Single();
+
+        Enter(level.GetComponentInChildren<FailTrigger>()!, blob);
+
+        Assert.False(blob.Active);
+        StepUntilPhase(HyperCasualGamePhase.LevelFailed);
+    }
+
+    [Fact]
+    public void A_blob_that_falls_into_the_jar_is_counted_once_and_completes_the_level()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, 1f))
+            .Basket(new Vector2(0f, -4f), width: 2f)
+            .Pit());
+        var basket = level.GetComponentInChildren<Basket>()!;
+
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 200);
+
+        Assert.Single(basket.BlobsInside);
+        Assert.Equal("1/1", basket.Label);
+    }
+}

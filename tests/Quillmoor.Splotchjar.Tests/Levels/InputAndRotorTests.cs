@@ -1,0 +1,132 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Rendering;
+using Lumenkit.Core;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Levels;
+
+/// <summary>The player's drag and swipe inputs through the scripted pointer, and the rotors that follow them.</summary>
+public sealed class InputAndRotorTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    private CustomLevelContext PlayRotorLevel() => PlayLevel(l => l
+        .Spawn(new Vector2(0f, 5f))
+        .RotorPlatform(new Vector2(-1.5f, 1f), 2f, angle: 10f, direction: -1)
+        .HingeWheel(new Vector2(1.5f, 1f), 2f, arms: 1)
+        .Basket(new Vector2(0f, -4f))
+        .Pit());
+
+    /// <summary>Screen pixels per world unit along x.</summary>
+    private static float PixelsPerUnit => Camera.Main!.WorldToScreen(Vector2.UnitX).X - Camera.Main.WorldToScreen(Vector2.Zero).X;
+
+    /// <summary>Presses the pointer (a new touch), lets a frame see it, then drags by <paramref name="units"/> world units in one frame.</summary>
+    private void Drag(float units)
+    {
+        Pointer.PressMouse();
+        Host.Step();
+        Pointer.MousePosition += new Vector2(units * PixelsPerUnit, 0f);
+        Host.Step();
+    }
+
+    private void LetGo()
+    {
+        Pointer.ReleaseMouse();
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(0.3f, 3f)]
+    [InlineData(-0.3f, -3f)]
+    [InlineData(2f, 10f)]
+    public void A_sideways_drag_turns_ten_degrees_a_world_unit_and_at_most_ten_a_frame(float units, float degrees)
+    {
+        var level = PlayRotorLevel();
+        Host.StepFrames(15);
+
+        Drag(units);
+
+        Assert.Equal(degrees, level.Input!.Angle.Value, 3);
+    }
+
+    [Fact]
+    public void Touches_in_the_first_fifth_of_a_second_are_ignored_even_when_held_on()
+    {
+        var level = PlayRotorLevel();
+
+        Drag(0.5f);
+        Host.StepFrames(10);
+        Pointer.MousePosition += new Vector2(0.5f * PixelsPerUnit, 0f);
+        Host.Step();
+
+        Assert.Equal(0f, level.Input!.Angle.Value);
+        LetGo();
+        Drag(0.5f);
+        Assert.Equal(5f, level.Input.Angle.Value, 3);
+    }
+
+    [Fact]
+    public void Outside_play_the_drag_does_nothing_and_the_rotors_stay()
+    {
+        var level = PlayRotorLevel();
+        Host.StepFrames(15);
+        Await(Game.CompleteLevel());
+
+        Drag(0.5f);
+
+        Assert.Equal(0f, level.Input!.Angle.Value);
+    }
+
+    [Fact]
+    public void A_body_rotor_turning_against_the_input_and_a_hinge_following_at_half_the_rate()
+    {
+        var level = PlayRotorLevel();
+        var rotor = level.GetComponentInChildren<BodyRotor>()!;
+        var hinge = level.GetComponentInChildren<HingeRotor>()!;
+        Host.StepFrames(15);
+
+        Drag(0.3f);
+        // The input takes the drag after the frame's physics step; the rotors follow in the next one:
+        // 3 degrees over one step of 0.02 s.
+        Host.Step();
+        Assert.Equal(3f / (2f * 0.02f), hinge.Hinge!.MotorSpeed, 2);
+        Host.Step();
+
+        // Direction −1: the platform turns by −3 degrees from the 10 it started at.
+        Assert.Equal(10f - 3f, rotor.Body!.Rotation, 1);
+        Assert.Equal(0f, hinge.Hinge.MotorSpeed, 3);
+    }
+
+    [Fact]
+    public void The_swipe_input_turns_its_target_by_ninety_for_a_long_swipe_and_starts_again_from_nought()
+    {
+        StartGame();
+        var swipe = Core.Views!.CreateAsync<DiscreteRotationInput>(Link.Create<ViewLink>(SplotchjarContent.DiscreteRotationInput));
+        DiscreteRotationInput? input = null;
+        swipe.Done(v => input = v);
+        Await(swipe);
+
+        void Swipe(float pixels)
+        {
+            Pointer.PressMouse();
+            Host.Step();
+            Pointer.MousePosition += new Vector2(pixels, 0f);
+            Pointer.ReleaseMouse();
+            Host.Step();
+        }
+
+        Swipe(8f);
+        Assert.Equal(0f, input!.TargetAngle);
+        Swipe(-50f);
+        Assert.Equal(90f, input.TargetAngle);
+        Host.StepFrames(3);
+        Assert.Equal(90f, input.Angle.Value, 2);
+        Swipe(50f);
+        Assert.Equal(0f, input.TargetAngle);
+
+        input.ReturnToPool();
+        Assert.Equal(0f, input.Angle.Value);
+    }
+}
