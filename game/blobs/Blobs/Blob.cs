@@ -8,6 +8,7 @@ using Engine.Scenes;
 using Engine.Timing;
 using Lumenkit.Core;
 using Quillmoor.Core;
+using Quillmoor.FundsCollector;
 using Quillmoor.SkinManager;
 
 namespace Quillmoor.Splotchjar;
@@ -338,6 +339,13 @@ public partial class Blob : View, ILevelChild, ISkinView
         }
     }
 
+    /// <summary>Shows the blob at <paramref name="position"/> (world) with <paramref name="size"/> applied at once, round and at rest.</summary>
+    public void ShowAt(Vector2 position, float size)
+    {
+        ApplyRadius(size, immediately: true);
+        Transform.Position = position;
+    }
+
     // ---- motion --------------------------------------------------------------------------------
 
     /// <summary>Gives every point, then the root, the velocity (world units per second).</summary>
@@ -412,6 +420,7 @@ public partial class Blob : View, ILevelChild, ISkinView
 
             point.AddComponent<BlobCircle>().SetUp(this, i);
             var circle = point.AddComponent<CircleCollider>();
+            point.AddComponent<FundsCollectorReceiver>();
             circle.Radius = referencePointRadius;
             if (surfaceMaterial is not null)
                 circle.Material = surfaceMaterial;

@@ -43,7 +43,6 @@ public sealed class BlobSpawnPoint : SkinOwnerBehaviour<Blob>
         // The level may have gone, or the blob been replaced, in the step we waited.
         if (!blob.IsAlive || !blob.Active)
             return;
-        blob.ApplyRadius(radius, immediately: true);
-        blob.Transform.Position = place;
+        blob.ShowAt(place, radius);
     }
 }

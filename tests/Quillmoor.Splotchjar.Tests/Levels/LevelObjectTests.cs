@@ -134,3 +134,27 @@ public sealed class InputUnderInterfaceTests : GameTest
         Assert.Same(level, Game.CurrentLevel);
     }
 }
+
+/// <summary>The authoring spawner of one blob.</summary>
+public sealed class BlobDebugTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    [Fact]
+    public void The_debug_spawner_puts_a_blob_of_its_skin_where_it_stands()
+    {
+        StartGame();
+        var spawner = new Engine.Scenes.SceneObject("BlobDebug").AddComponent<BlobDebug>();
+        spawner.Transform.Position = new Vector2(1f, 2f);
+        spawner.Skin = Link.Create<SkinLink>(BlobLook.Sky.SkinAddress);
+        spawner.Radius = 0.5f;
+
+        Assert.True(Host.StepUntil(() => spawner.Spawned is not null, 20), "no blob came");
+
+        var blob = spawner.Spawned!;
+        Assert.Equal("BlobSky", blob.Name);
+        Assert.Equal(0.5f, blob.Radius);
+        // Placed, then falling for the rest of that frame.
+        Assert.True(Vector2.Distance(new Vector2(1f, 2f), blob.Transform.Position) < 0.02f, $"the blob is at {blob.Transform.Position}");
+    }
+}
