@@ -12,11 +12,13 @@ rm -rf "$results"
 
 # Without a display, a virtual one of this run's own. The server picks a free display number itself
 # (-displayfd): "xvfb-run -a" picks one by looking, so two runs started together can share one
-# server, and the windows of one die when the other run ends and takes the server with it.
+# server, and the windows of one die when the other run ends and takes the server with it. An X
+# server also resets whenever its last client leaves, dropping the connections that arrive
+# meanwhile: a window opened just after another closed would find no display (-noreset).
 xvfb_pid=""
 if [ -z "${DISPLAY:-}" ]; then
   display_file=$(mktemp)
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
+  Xvfb -displayfd 3 -noreset -screen 0 1280x1024x24 -nolisten tcp 3>"$display_file" >/dev/null 2>&1 &
   xvfb_pid=$!
   trap 'kill "$xvfb_pid" 2>/dev/null && wait "$xvfb_pid" 2>/dev/null; rm -f "$display_file"' EXIT
   for _ in $(seq 1 200); do

@@ -36,7 +36,8 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
         if (windowOpen)
             throw new InvalidOperationException("A window is already open; one window host at a time.");
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
-        RaylibApi.InitWindow(width, height, title);
+        using (X11Display.Hold())
+            RaylibApi.InitWindow(width, height, title);
         if (!RaylibApi.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? run under xvfb-run).");
         windowOpen = true;

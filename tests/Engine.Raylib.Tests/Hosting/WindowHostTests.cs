@@ -100,6 +100,25 @@ public sealed class WindowHostTests : IDisposable
     }
 
     [Fact]
+    public void A_display_that_cannot_be_reached_is_refused_clearly_and_the_real_one_still_opens()
+    {
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        Environment.SetEnvironmentVariable("DISPLAY", ":4093");
+        try
+        {
+            var failure = Assert.Throws<InvalidOperationException>(() => new WindowHost(new HostOptions { FrameTime = 0.02 }));
+            Assert.Equal("The window could not be opened: the display :4093 cannot be reached (run under xvfb-run).", failure.Message);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+        }
+
+        using var host = new WindowHost(new HostOptions { Frames = 1, FrameTime = 0.02 });
+        Assert.Equal(0, host.Run());
+    }
+
+    [Fact]
     public void A_screenshot_name_without_png_still_gets_a_png()
     {
         var shot = Path.Combine(folder, "frame.img");
