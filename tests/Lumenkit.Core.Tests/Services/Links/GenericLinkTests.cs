@@ -143,13 +143,15 @@ public sealed class GenericLinkTests : AppTest
     {
         WriteAsset("Configs/Kept", "{ \"speed\": 3 }", ConfigType, "Prewarm");
         WriteAsset("Configs/KeptPrice", "{}", PriceType, "Prewarm");
+        // Registrations last for the process: a label of its own keeps the template out of other tests' preloads.
         AssetCatalogue.RegisterTemplate("Views/Kept", () =>
         {
             var root = new SceneObject("Kept");
             root.AddComponent<TestView>();
             return root;
-        }, "Prewarm");
+        }, "KeptView");
         BootApp();
+        Preload("KeptView");
         var config = KeptConfig.Value!;
         var price = (TestPriceConfig)KeptPrice.Value!;
         var view = KeptView.Value!;
@@ -160,6 +162,7 @@ public sealed class GenericLinkTests : AppTest
         Assert.False(config.IsAlive || price.IsAlive || view.IsAlive);
         Assert.False(KeptConfig.Loaded || KeptPrice.Loaded || KeptView.Loaded);
         BootApp();
+        Preload("KeptView");
         Assert.True(KeptConfig.Value is { IsAlive: true, speed: 3 } next && !ReferenceEquals(next, config));
         Assert.True(KeptPrice.Value is TestPriceConfig { IsAlive: true } nextPrice && !ReferenceEquals(nextPrice, price));
         Assert.True(KeptView.Value is { IsAlive: true } nextView && !ReferenceEquals(nextView, view));
