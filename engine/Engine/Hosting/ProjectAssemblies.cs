@@ -10,7 +10,7 @@ public static class ProjectAssemblies
 {
     /// <summary>The simple names of the project's assemblies; stored type names carry them.</summary>
     public static readonly IReadOnlyList<string> DefaultNames =
-        new[] { "Engine", "Engine.Raylib", "Lumenkit.Core", "Quillmoor.Core", "Quillmoor.Splotchjar" };
+        new[] { "Engine", "Engine.Raylib", "Lumenkit.Core", "Platform", "Quillmoor.Core", "Quillmoor.Splotchjar" };
 
     private static readonly object Gate = new();
     private static readonly List<Assembly> Extra = new();
