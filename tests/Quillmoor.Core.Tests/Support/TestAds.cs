@@ -14,9 +14,9 @@ public sealed class TestAdsWrapper : Module, IAdsWrapper
 
     public static List<string> Calls { get; } = new();
 
-    public IPromise<bool> ShowRewardedAd(string placement = IAdsWrapper.GeneralPlacement, bool showInterstitialAfter = false)
+    public IPromise<bool> ShowRewardedAd(string? placement = null, bool showInterstitialAfter = true)
     {
-        Calls.Add("rewarded " + placement + (showInterstitialAfter ? " +interstitial" : ""));
+        Calls.Add("rewarded " + (placement ?? IAdsWrapper.GeneralPlacement) + (showInterstitialAfter ? " +interstitial" : ""));
         return Pending ?? Promise<bool>.Resolved(Watch);
     }
 
@@ -25,4 +25,10 @@ public sealed class TestAdsWrapper : Module, IAdsWrapper
         Calls.Add("interstitial " + (placement ?? IAdsWrapper.GeneralPlacement));
         return Promise.Resolved();
     }
+
+    public IPromise ShowInterstitialAfterRewardedAdRefused(string? placement = null) => Promise.Rejected(new InvalidOperationException("Not due"));
+
+    public void SetAdsRemoved(Func<bool> adsAreRemoved) { }
+
+    public void SetBannerShown(bool shown) { }
 }

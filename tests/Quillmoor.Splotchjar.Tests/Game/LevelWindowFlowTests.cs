@@ -139,13 +139,19 @@ public sealed class LevelWindowFlowTests : GameTest
     {
         public static List<string> Calls { get; } = new();
 
-        public IPromise<bool> ShowRewardedAd(string placement = IAdsWrapper.GeneralPlacement, bool showInterstitialAfter = false)
+        public IPromise<bool> ShowRewardedAd(string? placement = null, bool showInterstitialAfter = true)
         {
-            Calls.Add("rewarded " + placement);
+            Calls.Add("rewarded " + (placement ?? IAdsWrapper.GeneralPlacement));
             return Promise<bool>.Resolved(true);
         }
 
         public IPromise ShowInterstitial(string? placement = null) => Promise.Resolved();
+
+        public IPromise ShowInterstitialAfterRewardedAdRefused(string? placement = null) => Promise.Rejected(new InvalidOperationException("Not due"));
+
+        public void SetAdsRemoved(Func<bool> adsAreRemoved) { }
+
+        public void SetBannerShown(bool shown) { }
     }
 }
 
