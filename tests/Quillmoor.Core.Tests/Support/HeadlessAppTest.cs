@@ -33,6 +33,9 @@ public abstract class HeadlessAppTest : IDisposable
 
     protected ContentFolder Content { get; }
 
+    /// <summary>The boot handed to the application, when a test needs its pause and focus events.</summary>
+    protected IBoot? Boot { get; set; }
+
     protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
 
     protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
@@ -41,7 +44,7 @@ public abstract class HeadlessAppTest : IDisposable
     protected void StartApp(Func<CodeModuleFactory> factory)
     {
         lastFactory = factory;
-        AppObject.Create(null, null, factory(), debugMode: false);
+        AppObject.Create(Boot, null, factory(), debugMode: false);
         Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 200), "the application did not start");
     }
 
