@@ -12,7 +12,8 @@ var commandLine = new CommandLine()
     .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
-    .AddFlag("level", true, "start at level N (the saved progress stays as it is)");
+    .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
+    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID");
 
 HostOptions options;
 try
@@ -28,6 +29,16 @@ catch (CommandLineException e)
     Console.Error.WriteLine("Flags:");
     Console.Error.WriteLine(commandLine.Usage);
     return 2;
+}
+
+if (options.Value("opened-from-notification") is { } notification)
+{
+    if (!int.TryParse(notification, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+    {
+        Console.Error.WriteLine("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
+        return 2;
+    }
+    Platform.Notifications.DeviceNotificationServices.OpenedFromNotification = number;
 }
 
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>

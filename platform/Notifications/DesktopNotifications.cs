@@ -36,7 +36,7 @@ public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
 
     public event Action<ReceivedNotification> OnNotificationReceived = static _ => { };
 
-    /// <summary>Shows a delivered notification inside the game; the game sets it (the platform draws nothing).</summary>
+    /// <summary>Shows a delivered notification inside the game; when unset, <see cref="DeviceNotificationServices.ShowToast"/> does.</summary>
     public Action<DeviceNotification>? ShowToast { get; set; }
 
     /// <summary>Whether delivered notifications also go to the desktop's notification service (notify-send).</summary>
@@ -139,7 +139,7 @@ public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
         Store();
         foreach (var received in due)
         {
-            ShowToast?.Invoke(received.Notification);
+            (ShowToast ?? DeviceNotificationServices.ShowToast)?.Invoke(received.Notification);
             if (UseDesktopService)
                 ShowOnDesktop(received.Notification);
             OnNotificationReceived(received);

@@ -135,6 +135,30 @@ public sealed class WindowScreenshotTests : IDisposable
         AssertNear(LoadingScreenTemplate.Background, Pixel(shot, 20, 20));
     }
 
+    [Fact]
+    public void The_rate_us_prompt_shows_its_five_stars_and_a_notification_toast_its_texts()
+    {
+        Rect star = default, notNow = default, toast = default;
+        var shot = Shoot("rate_us_and_toast", host =>
+        {
+            Play(host);
+            AppObject.Core!.GetModule<Quillmoor.RateUsManager.IRateUsManager>()!.TryToRateUs();
+            var window = Found(Windows.GetWindow<Quillmoor.RateUsManager.RateUsWindow>(), host);
+            Assert.True(Until(host, () => window.IsShown && !Windows.IsShowingAnimation(), 60));
+            star = window.ratingStars[0].Target!.GetComponent<RectTransform>()!.WorldRect;
+            notNow = window.notDecidedButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+            Windows.Show<NotificationToast, Platform.Notifications.DeviceNotification>(new("The blobs miss you!", "New jars are waiting to be filled.", "", "", DateTime.Now, ""));
+            var shown = Found(Windows.GetWindow<NotificationToast>(), host);
+            Assert.True(Until(host, () => shown.IsShown && !Windows.IsShowingAnimation(), 60));
+            Steps(host, 3);
+            toast = shown.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        AssertNear(WindowArt.Gold, Pixel(shot, star.X + 8, star.Center.Y));
+        AssertNear(WindowArt.Cool, Pixel(shot, notNow.X + 12, notNow.Center.Y));
+        AssertNear(WindowArt.Light, Pixel(shot, toast.XMax - 20, toast.Center.Y));
+    }
+
     public void Dispose()
     {
         AppObject.Core?.Unload();
