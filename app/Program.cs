@@ -1,8 +1,10 @@
+using System.Reflection;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.UI.Gallery;
+using Quillmoor.Core;
 using Quillmoor.Splotchjar;
 
 // The executable: reads the command line, picks the host and runs. The first scene holds the camera
@@ -13,6 +15,8 @@ var commandLine = new CommandLine()
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)");
+
+const string ProductName = "Splotchjar";
 
 HostOptions options;
 try
@@ -30,9 +34,17 @@ catch (CommandLineException e)
     return 2;
 }
 
+// The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
+// types, in these only.
+ProjectAssemblies.Add(
+    typeof(Lumenkit.Core.App).Assembly,
+    Assembly.Load(new AssemblyName("Platform")),
+    typeof(HyperCasualGame).Assembly,
+    typeof(GameScene).Assembly);
+
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
-    Application.ProductName = "Splotchjar";
+    Application.ProductName = ProductName;
     Application.Identifier = "com.quillmoor.splotchjar";
 });
 
@@ -55,7 +67,7 @@ try
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options));
+    using var window = new WindowHost(options, () => BuildGame(options), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
@@ -72,7 +84,7 @@ static int RunGallery(HostOptions options)
         using var headless = new HeadlessHost(options, () => UIGallery.Build());
         return headless.Run();
     }
-    using var window = new WindowHost(options, () => UIGallery.Build());
+    using var window = new WindowHost(options, () => UIGallery.Build(), title: ProductName);
     window.ClearColor = UIGallery.Background;
     return window.Run();
 }

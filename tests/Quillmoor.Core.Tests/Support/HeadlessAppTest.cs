@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
@@ -14,6 +16,12 @@ namespace Quillmoor.Core.Tests.Support;
 /// </summary>
 public abstract class HeadlessAppTest : IDisposable
 {
+    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() =>
+        ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
+            typeof(HeadlessAppTest).Assembly);
+
     private Func<CodeModuleFactory>? lastFactory;
 
     protected HeadlessAppTest()

@@ -6,6 +6,7 @@ using Engine.Physics;
 using Engine.Platform;
 using Engine.Scenes;
 using Lumenkit.Core;
+using Newtonsoft.Json.Linq;
 using Quillmoor.Core;
 
 namespace Quillmoor.Splotchjar.Tests.Content;
@@ -120,6 +121,28 @@ public sealed class ContentTests : IDisposable
             Assert.NotNull(blob.GetComponent<BlobAnimation>());
         }
         Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+    }
+
+    [Fact]
+    public void Every_asset_of_the_index_loads_as_the_type_it_names()
+    {
+        var index = JObject.Parse(File.ReadAllText(Path.Combine(AssetCatalogue.ContentRoot!, "catalogue.json")));
+        var failures = new List<string>();
+        var loaded = 0;
+        foreach (var entry in (JArray)index["entries"]!)
+        {
+            var address = entry.Value<string>("address")!;
+            var load = AssetCatalogue.LoadAsset<object>(address);
+            Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
+            if (load.Result is not { } asset)
+                failures.Add(address + ": " + load.Error?.Message);
+            else if (entry.Value<string>("type") is { } stored && stored != asset.GetType().FullName + ", " + asset.GetType().Assembly.GetName().Name)
+                failures.Add(address + ": " + asset.GetType() + " in place of " + stored);
+            else
+                loaded++;
+        }
+        Assert.Empty(failures);
+        Assert.True(loaded >= 40, $"only {loaded} assets in the index");
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
@@ -15,6 +17,12 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 /// </summary>
 public abstract class GameTest : IDisposable
 {
+    /// <summary>The layers the game is made of, and these tests: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() =>
+        ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
+            typeof(GameScene).Assembly, typeof(GameTest).Assembly);
+
     protected GameTest()
     {
         Log = EngineLog.CaptureForTest();

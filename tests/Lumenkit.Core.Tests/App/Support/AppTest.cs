@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
@@ -14,6 +15,11 @@ namespace Lumenkit.Core.Tests.App.Support;
 /// </summary>
 public abstract class AppTest : IDisposable
 {
+    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() =>
+        ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, typeof(AppTest).Assembly);
+
     protected AppTest(double frameTime = 0.02)
     {
         Log = EngineLog.CaptureForTest();
