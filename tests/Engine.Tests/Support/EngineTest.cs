@@ -1,39 +1,35 @@
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Platform;
+using Engine.Testing;
 
 namespace Engine.Tests.Support;
 
 /// <summary>
-/// A fresh headless run per test with the log captured and a fresh temporary data folder;
-/// 50 frames per second so that a frame and a physics step line up.
+/// The harness of the engine's tests: a fresh headless run per test with the log captured and a
+/// fresh temporary data folder, all torn down at <see cref="Dispose"/>; 50 frames per second so
+/// that a frame and a physics step line up. Tests that open hosts of their own start without one.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
-    protected EngineTest(double frameTime = 0.02)
-    {
-        Log = EngineLog.CaptureForTest();
-        DataFolder = DataPaths.CreateTemporaryFolder("engine-tests-");
-        Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, DataDirectory = DataFolder });
-    }
+    private readonly TestRun run;
 
-    protected HeadlessHost Host { get; }
+    /// <summary>The test assembly's types count as project types (content may name them) and its start-up hooks run.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() => ProjectAssemblies.Add(typeof(EngineTest).Assembly);
 
-    protected RecordingLogSink Log { get; }
+    protected EngineTest(double frameTime = 0.02, bool startHost = true) =>
+        run = new TestRun("engine-tests", frameTime, startHost);
 
-    protected string DataFolder { get; }
+    protected HeadlessHost Host => run.Host;
+
+    protected RecordingLogSink Log => run.Log;
+
+    protected string DataFolder => run.DataFolder;
 
     public virtual void Dispose()
     {
-        Host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the temporary folder is cleaned by the system later.
-        }
+        run.Dispose();
+        GC.SuppressFinalize(this);
     }
 }
