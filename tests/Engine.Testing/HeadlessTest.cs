@@ -32,6 +32,9 @@ public abstract class HeadlessTest : IDisposable
     /// <summary>Everything the engine logged during the test.</summary>
     protected RecordingLogSink Log { get; }
 
+    /// <summary>The messages logged at <paramref name="level"/>, in order.</summary>
+    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
+
     /// <summary>The test's own persistent data folder, deleted at the end.</summary>
     protected string DataFolder { get; }
 

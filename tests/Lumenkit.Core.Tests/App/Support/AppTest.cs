@@ -1,7 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Testing;
 using Lumenkit.Promises;
 using Newtonsoft.Json.Linq;
@@ -40,8 +39,6 @@ public abstract class AppTest : HeadlessTest
 
     /// <summary>Where the test modules write what happens to them.</summary>
     public static List<string> Journal { get; } = new();
-
-    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
     /// <summary>Writes a content file and appends its index entry (type and labels) at the end of the index.</summary>
     protected void WriteAsset(string address, string json, string? type = null, params string[] labels)
