@@ -1,30 +1,19 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
-using Engine.Platform;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Content;
 
 /// <summary>Every level and blob template of the repository's content loads and keeps the invariants the game relies on.</summary>
-public sealed class ContentTests : IDisposable
+public sealed class ContentTests : SplotchjarTest
 {
     private static readonly Vector2 View = new(GameScene.CameraSize * 540f / 960f, GameScene.CameraSize);
-
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
-    private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-content-");
-    private readonly HeadlessHost host;
-
-    public ContentTests()
-    {
-        AssetCatalogue.ContentRoot = null;
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data });
-    }
 
     public static TheoryData<int> Levels()
     {
@@ -37,7 +26,7 @@ public sealed class ContentTests : IDisposable
     private T Load<T>(string address) where T : class
     {
         var load = AssetCatalogue.LoadAsset<T>(address);
-        Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
+        Assert.True(Host.StepUntil(() => load.IsDone, 10), address + " did not load");
         return load.Result ?? throw new InvalidOperationException(address + " is not a " + typeof(T).Name + ": " + load.Error?.Message);
     }
 
@@ -120,7 +109,7 @@ public sealed class ContentTests : IDisposable
             Assert.NotNull(blob.Face?.Material);
             Assert.NotNull(blob.GetComponent<BlobAnimation>());
         }
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
     [Fact]
@@ -133,7 +122,7 @@ public sealed class ContentTests : IDisposable
         {
             var address = entry.Value<string>("address")!;
             var load = AssetCatalogue.LoadAsset<object>(address);
-            Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
+            Assert.True(Host.StepUntil(() => load.IsDone, 10), address + " did not load");
             if (load.Result is not { } asset)
                 failures.Add(address + ": " + load.Error?.Message);
             else if (entry.Value<string>("type") is { } stored && stored != asset.GetType().FullName + ", " + asset.GetType().Assembly.GetName().Name)
@@ -143,20 +132,5 @@ public sealed class ContentTests : IDisposable
         }
         Assert.Empty(failures);
         Assert.True(loaded >= 40, $"only {loaded} assets in the index");
-    }
-
-    public void Dispose()
-    {
-        Pool.DisposeAllPools();
-        host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system to clean.
-        }
     }
 }
