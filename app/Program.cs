@@ -1,10 +1,8 @@
-using System.Reflection;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.UI.Gallery;
-using Quillmoor.Core;
 using Quillmoor.Splotchjar;
 
 // The executable: reads the command line, picks the host and runs. The first scene holds the camera
@@ -36,11 +34,7 @@ catch (CommandLineException e)
 
 // The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
 // types, in these only.
-ProjectAssemblies.Add(
-    typeof(Lumenkit.Core.App).Assembly,
-    Assembly.Load(new AssemblyName("Platform")),
-    typeof(HyperCasualGame).Assembly,
-    typeof(GameScene).Assembly);
+ProjectAssemblies.Add(GameAssemblies.All);
 
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {

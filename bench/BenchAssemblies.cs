@@ -1,7 +1,5 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Hosting;
-using Quillmoor.Core;
 using Quillmoor.Splotchjar;
 
 namespace Splotchjar.Bench;
@@ -13,7 +11,5 @@ namespace Splotchjar.Bench;
 internal static class BenchAssemblies
 {
     [ModuleInitializer]
-    internal static void Register() =>
-        ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
-            typeof(GameScene).Assembly);
+    internal static void Register() => ProjectAssemblies.Add(GameAssemblies.All);
 }

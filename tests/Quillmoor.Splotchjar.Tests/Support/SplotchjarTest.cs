@@ -1,10 +1,8 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Testing;
 using Lumenkit.Core;
-using Quillmoor.Core;
 using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Support;
@@ -19,9 +17,11 @@ public abstract class SplotchjarTest : HeadlessTest
 {
     /// <summary>The layers the game is made of, and these tests: their start-up hooks run at every boot, and their types may be named by content.</summary>
     [ModuleInitializer]
-    internal static void RegisterProjectAssemblies() =>
-        ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
-            typeof(GameScene).Assembly, typeof(SplotchjarTest).Assembly);
+    internal static void RegisterProjectAssemblies()
+    {
+        ProjectAssemblies.Add(GameAssemblies.All);
+        ProjectAssemblies.Add(typeof(SplotchjarTest).Assembly);
+    }
 
     protected SplotchjarTest(bool startHost = true)
         : base("splotchjar-tests", startHost: false)
