@@ -15,6 +15,8 @@ var commandLine = new CommandLine()
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
     .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID");
 
+const string ProductName = "Splotchjar";
+
 HostOptions options;
 try
 {
@@ -31,6 +33,10 @@ catch (CommandLineException e)
     return 2;
 }
 
+// The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
+// types, in these only.
+ProjectAssemblies.Add(GameAssemblies.All);
+
 if (options.Value("opened-from-notification") is { } notification)
 {
     if (!int.TryParse(notification, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
@@ -43,7 +49,7 @@ if (options.Value("opened-from-notification") is { } notification)
 
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
-    Application.ProductName = "Splotchjar";
+    Application.ProductName = ProductName;
     Application.Identifier = "com.quillmoor.splotchjar";
 });
 
@@ -66,7 +72,7 @@ try
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options));
+    using var window = new WindowHost(options, () => BuildGame(options), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
@@ -83,7 +89,7 @@ static int RunGallery(HostOptions options)
         using var headless = new HeadlessHost(options, () => UIGallery.Build());
         return headless.Run();
     }
-    using var window = new WindowHost(options, () => UIGallery.Build());
+    using var window = new WindowHost(options, () => UIGallery.Build(), title: ProductName);
     window.ClearColor = UIGallery.Background;
     return window.Run();
 }

@@ -1,29 +1,20 @@
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Core;
 
 namespace Lumenkit.Core.Tests;
 
 /// <summary>
-/// Base of tests that settle promises: records the log, and makes the test's own thread the
-/// dispatcher's main thread by running one (empty) frame on it.
+/// Base of tests that settle promises without a host: the harness with the test's own thread made
+/// the dispatcher's main thread by running one (empty) frame on it.
 /// </summary>
-public abstract class MainThreadFixture : IDisposable
+public abstract class MainThreadFixture : AppTest
 {
-    protected readonly RecordingLogSink Log;
-
     protected MainThreadFixture()
+        : base(startHost: false)
     {
-        Log = EngineLog.CaptureForTest();
-        Dispatcher.ResetForTests();
         Dispatcher.Initialize();
         Dispatcher.Process();
-    }
-
-    public virtual void Dispose()
-    {
-        Dispatcher.ResetForTests();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
     }
 
     protected IReadOnlyList<string> Errors => Log.OfLevel(LogLevel.Error).Select(e => e.Message).ToList();

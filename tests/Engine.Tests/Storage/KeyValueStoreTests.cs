@@ -3,12 +3,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class KeyValueStoreTests : IDisposable
+public sealed class KeyValueStoreTests : StoreTest
 {
-    private readonly StoreTestFolder temp = new();
-
-    public void Dispose() => temp.Dispose();
-
     public static TheoryData<object> Values => new()
     {
         0, -1, int.MaxValue, int.MinValue,
@@ -20,7 +16,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [MemberData(nameof(Values))]
     public void ValueRoundTripsThroughSetSaveReopenAndDelete(object value)
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.False(store.HasKey("k"));
             Assert.Equal(Defaulted(value), Get(store, "k", Defaulted(value)));
@@ -31,7 +27,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(store.Save());
         }
 
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.True(store.HasKey("k"));
             Assert.Equal(value, Get(store, "k", Defaulted(value)));
@@ -41,9 +37,9 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(store.Save());
         }
 
-        using (var reopened = new KeyValueStore(temp.StorePath))
+        using (var reopened = new KeyValueStore(StorePath))
             Assert.False(reopened.HasKey("k"));
-        Assert.Empty(temp.Log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     [Theory]
@@ -55,14 +51,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("1.5", "float")]
     public void GetOfAnotherTypeReturnsTheDefaultAndWarnsOncePerKey(object stored, string readAs)
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         Set(store, "k", stored);
         object fallback = readAs switch { "int" => 77, "float" => 7.5f, _ => "fallback" };
 
         Assert.Equal(fallback, Get(store, "k", fallback));
         Assert.Equal(fallback, Get(store, "k", fallback));
 
-        var warning = Assert.Single(temp.Log.Entries);
+        var warning = Assert.Single(Log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("\"k\"", warning.Message);
         Assert.True(store.HasKey("k"));
@@ -72,7 +68,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void SetOfAnotherTypeReplacesTheValue()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("k", 3);
             store.Save();
@@ -80,7 +76,7 @@ public sealed class KeyValueStoreTests : IDisposable
             store.Save();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal("three", reopened.GetString("k"));
         Assert.Equal(-1, reopened.GetInt("k", -1));
     }
@@ -88,7 +84,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void ChangesReachTheFileOnlyOnSave()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("saved", 1);
             store.SetInt("doomed", 1);
@@ -100,8 +96,8 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(2, store.GetInt("saved"));
         }
 
-        Assert.Contains(temp.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unsaved changes"));
-        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unsaved changes"));
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(1, reopened.GetInt("saved"));
         Assert.True(reopened.HasKey("doomed"));
         Assert.False(reopened.HasKey("new"));
@@ -110,7 +106,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DeleteAllEmptiesTheStoreAndKeepsWhatIsSetAfterIt()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("a", 1);
             store.SetString("b", "two");
@@ -123,7 +119,7 @@ public sealed class KeyValueStoreTests : IDisposable
             store.Save();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.False(reopened.HasKey("a"));
         Assert.False(reopened.HasKey("b"));
         Assert.Equal(3f, reopened.GetFloat("c"));
@@ -132,21 +128,21 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DeleteAllNotSavedLeavesTheFileAlone()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("a", 1);
             store.Save();
             store.DeleteAll();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(1, reopened.GetInt("a"));
     }
 
     [Fact]
     public void KeysAreCaseSensitive()
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         store.SetInt("Key", 1);
         store.SetInt("key", 2);
         store.Save();
@@ -157,7 +153,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void MissingFolderIsCreated()
     {
-        var path = Path.Combine(temp.Folder, "a", "b", "store.db");
+        var path = Path.Combine(DataFolder, "a", "b", "store.db");
         using (var store = new KeyValueStore(path))
         {
             store.SetInt("k", 1);
@@ -171,15 +167,15 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DisposeClosesTheFileAndEndsTheStore()
     {
-        var store = new KeyValueStore(temp.StorePath);
+        var store = new KeyValueStore(StorePath);
         store.SetInt("k", 1);
         store.Save();
-        Assert.True(File.Exists(temp.StorePath + "-wal"));
+        Assert.True(File.Exists(StorePath + "-wal"));
 
         store.Dispose();
 
         // The write-ahead log is folded back and removed only when the last connection closes.
-        Assert.False(File.Exists(temp.StorePath + "-wal"));
+        Assert.False(File.Exists(StorePath + "-wal"));
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
         Assert.Throws<ObjectDisposedException>(() => store.Save());
         store.Dispose();
@@ -188,7 +184,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void NullKeysAndValuesAreRefused()
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
         Assert.Throws<ArgumentNullException>(() => store.SetFloat(null!, 1f));
         Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
