@@ -22,8 +22,8 @@ public abstract class MainThreadFixture : AppTest
     protected IReadOnlyList<Exception> LoggedExceptions =>
         Log.OfLevel(LogLevel.Exception).Select(e => e.Exception!).ToList();
 
-    /// <summary>Runs <paramref name="work"/> on a thread of its own and waits for it.</summary>
-    protected static void OnWorkerThread(Action work)
+    /// <summary>Runs <paramref name="work"/> on a thread of its own (of <paramref name="maxStackSize"/> bytes of stack when given) and waits for it.</summary>
+    protected static void OnWorkerThread(Action work, int maxStackSize = 0)
     {
         Exception? failure = null;
         var thread = new Thread(() =>
@@ -36,7 +36,7 @@ public abstract class MainThreadFixture : AppTest
             {
                 failure = e;
             }
-        });
+        }, maxStackSize);
         thread.Start();
         thread.Join();
         if (failure is not null)

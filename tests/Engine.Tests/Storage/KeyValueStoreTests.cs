@@ -10,6 +10,9 @@ public sealed class KeyValueStoreTests : StoreTest
         0, -1, int.MaxValue, int.MinValue,
         0.5f, -1e30f, float.Epsilon, float.PositiveInfinity, float.NegativeInfinity, float.NaN,
         "", "plain", "ünïcödé 🎈", "a\0b", "12", new string('x', 200_000),
+        // U+0000 in texts of 512 UTF-8 bytes and more, unpaired surrogates, and both in a long text.
+        "\0" + new string('z', 512), new string('x', 600) + "\0tail", new string('é', 300) + "\0",
+        "\uD800", "a\uDC00b", "end\uD83D", "\uDE00\uD83D", string.Concat(Enumerable.Repeat("\0\uD800ab\uDFFF", 40_000)),
     };
 
     [Theory]
@@ -190,6 +193,32 @@ public sealed class KeyValueStoreTests : StoreTest
         Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
         Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
         Assert.False(store.HasKey("k"));
+    }
+
+    [Fact]
+    public void TextsThatEarlierVersionsStoredAsSqliteTextStillRead()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={temp.StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); " +
+                "INSERT INTO entries VALUES ('old', 3, 'written as text ünï'), ('number', 1, 42)";
+            command.ExecuteNonQuery();
+        }
+
+        using (var store = new KeyValueStore(temp.StorePath))
+        {
+            Assert.Equal("written as text ünï", store.GetString("old"));
+            Assert.Equal(42, store.GetInt("number"));
+            store.SetString("old", "rewritten\0");
+            Assert.True(store.Save());
+        }
+
+        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Equal("rewritten\0", reopened.GetString("old"));
+        Assert.Empty(temp.Log.Entries);
     }
 
     private static void Set(KeyValueStore store, string key, object value)

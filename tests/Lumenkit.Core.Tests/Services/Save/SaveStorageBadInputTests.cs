@@ -44,6 +44,10 @@ public sealed class SaveStorageBadInputTests : AppTest
             Convert.ToBase64String(Gzip(new byte[Json.MaxDecompressedBytes + 1024])),
             // JSON that is not a save
             Json.Compress("[1,2,3]"),
+            // texts that hold U+0000 or unpaired surrogates, long enough to be stored in full
+            "\0" + new string('z', 512),
+            new string('x', 600) + "\0tail",
+            "\uD800" + new string('y', 600) + "\uDFFF\0",
         };
     }
 
