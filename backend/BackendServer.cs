@@ -36,6 +36,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     private WebApplication? app;
     private CancellationTokenSource runStopping = new();
     private int port;
+    private int held;
 
     public BackendServer(BackendOptions options)
     {
@@ -60,6 +61,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     /// <summary>The server's root address, "http://127.0.0.1:PORT"; null before the first start.</summary>
     public string? Address => port == 0 ? null : "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>Requests the slow or hanging fault is holding back right now. Any thread.</summary>
+    public int HeldRequests => Volatile.Read(ref held);
 
     /// <summary>The requests answered so far, oldest first (the last <see cref="MaxRecordedRequests"/>).</summary>
     public IReadOnlyList<BackendRequest> Requests => requests.ToArray();
@@ -213,9 +217,22 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     /// <summary>The slow and hanging faults: the request waits here before it is answered.</summary>
     private async Task HoldBackAsync(CancellationToken token)
     {
-        if (Faults.SlowBy > TimeSpan.Zero)
-            await Task.Delay(Faults.SlowBy, options.Clock, token).ConfigureAwait(false);
-        await Faults.HangReleased.WaitAsync(token).ConfigureAwait(false);
+        var slow = Faults.SlowBy;
+        var hang = Faults.HangReleased;
+        if (slow <= TimeSpan.Zero && hang.IsCompleted)
+            return;
+        // Counted once the delay is set, so that a test moving the server's clock moves this wait too.
+        var delay = slow > TimeSpan.Zero ? Task.Delay(slow, options.Clock, token) : Task.CompletedTask;
+        Interlocked.Increment(ref held);
+        try
+        {
+            await delay.ConfigureAwait(false);
+            await hang.WaitAsync(token).ConfigureAwait(false);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref held);
+        }
     }
 
     private async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken token)

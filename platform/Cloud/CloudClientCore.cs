@@ -17,6 +17,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
 {
     private volatile string? sessionTicket;
     private int inFlight;
+    private int sending;
 
     public CloudClientSettings Settings { get; } = settings ?? throw new ArgumentNullException(nameof(settings));
 
@@ -27,6 +28,9 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
 
     /// <summary>Calls sent whose callback has not run yet. Any thread.</summary>
     public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Calls still on their way (not yet answered, failed or timed out). Any thread.</summary>
+    public int Sending => Volatile.Read(ref sending);
 
     public void SetSession(string? ticket) => sessionTicket = ticket;
 
@@ -46,6 +50,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
         var body = CloudJson.SerializeToUtf8(request);
         var exchange = new Exchange<TResult>(this, call, body, ticket, Time.FrameCount, onSuccess, onError);
         Interlocked.Increment(ref inFlight);
+        Interlocked.Increment(ref sending);
         _ = Task.Run(exchange.RunAsync);
     }
 
@@ -87,6 +92,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
                 error = CloudError.Local(CloudErrorCode.ReplyUnreadable, "The call could not be completed: " + e.Message);
             }
             Dispatcher.RunOnMainThread(Deliver);
+            Interlocked.Decrement(ref core.sending);
         }
 
         private async Task<TResult> SendAsync(CloudClientSettings settings, CancellationToken token)
