@@ -48,7 +48,9 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
         if (authenticated && ticket is null)
             throw new CloudNotLoggedInException();
         var body = CloudJson.SerializeToUtf8(request);
-        var exchange = new Exchange<TResult>(this, call, body, ticket, Time.FrameCount, onSuccess, onError);
+        // The bound runs from the call, on the caller's thread: the wait for the address counts too.
+        var bound = new CancellationTokenSource(Settings.RequestBound, Settings.Clock);
+        var exchange = new Exchange<TResult>(this, call, body, ticket, Time.FrameCount, bound, onSuccess, onError);
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref sending);
         _ = Task.Run(exchange.RunAsync);
@@ -56,7 +58,8 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
 
     /// <summary>One call on its way: run on the thread pool, its outcome delivered on the main thread.</summary>
     private sealed class Exchange<TResult>(
-        CloudClientCore core, string call, byte[] body, string? ticket, int frame, Action<TResult> onSuccess, Action<CloudError> onError)
+        CloudClientCore core, string call, byte[] body, string? ticket, int frame, CancellationTokenSource bound,
+        Action<TResult> onSuccess, Action<CloudError> onError)
         where TResult : class
     {
         private TResult? result;
@@ -67,7 +70,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
             var settings = core.Settings;
             try
             {
-                using var bound = new CancellationTokenSource(settings.RequestBound, settings.Clock);
+                using var _ = bound;
                 try
                 {
                     result = await SendAsync(settings, bound.Token).ConfigureAwait(false);
