@@ -103,5 +103,18 @@ public sealed class CloudHarness : IDisposable
         }
     }
 
+    /// <summary>
+    /// Stops the server (held requests are cut) and waits until every call has its outcome posted to
+    /// the main thread; step a frame or two after it, so none lands in a later test's frames.
+    /// </summary>
+    public void Quiesce()
+    {
+        Server.Stop();
+        Spin(() => Sending == 0, "A call did not end when the server stopped");
+    }
+
+    /// <summary>Calls whose callback has not run yet, over every client.</summary>
+    public int Unanswered => clients.Sum(c => c.Core.InFlight);
+
     public void Dispose() => Server.Dispose();
 }
