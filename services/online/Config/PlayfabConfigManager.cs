@@ -54,10 +54,10 @@ public class PlayfabConfigManager : Module, ICloudConfigManager
             }, e => LogLine("Cannot load the configuration " + link.GetPath() + ": " + e.Message));
         if (auth is null)
             return Promise.Resolved();
-        if (auth.LoggedIn)
-            return SyncConfigs();
+        // Every later login brings a pass, also after a start with a stored profile (whose pass
+        // runs now and whose own login, if it succeeds, finds that pass running).
         auth.OnLogin += OnLogin;
-        return Promise.Resolved();
+        return auth.LoggedIn ? SyncConfigs() : Promise.Resolved();
     }
 
     public override void Unload()

@@ -37,11 +37,14 @@ public abstract class HeadlessAppTest : IDisposable
 
     protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
+    /// <summary>The boot handed to the application at its start; none by default.</summary>
+    protected IBoot? TestBoot { get; set; }
+
     /// <summary>Creates the application over a factory of <paramref name="factory"/> and steps until every start-up module is ready.</summary>
     protected void StartApp(Func<CodeModuleFactory> factory, int maxFrames = 200)
     {
         lastFactory = factory;
-        AppObject.Create(null, null, factory(), debugMode: false);
+        AppObject.Create(TestBoot, null, factory(), debugMode: false);
         Assert.True(StepUntil(() => AppObject.State == AppState.ModulesInitialized, maxFrames), "the application did not start");
     }
 
