@@ -1,10 +1,9 @@
-using System.Net;
 using System.Text;
 
 namespace Lumenkit.Core;
 
 /// <summary>
-/// One plain GET through the process's one <see cref="HttpClient"/>. The request runs on the thread
+/// One plain GET through the process's one <see cref="HttpClient"/> (<see cref="SharedHttpClient"/>). The request runs on the thread
 /// pool; its outcome is posted to the main thread through the <see cref="Dispatcher"/>, where the
 /// completion callback runs. The client itself never times out: every request carries its own
 /// time-out, which covers connecting, the headers and the whole body.
@@ -25,15 +24,7 @@ internal sealed class WebRequest
 
     private const int ReadBufferSize = 16 * 1024;
 
-    // Pooled connections are renewed now and then so that a change of address behind a name is seen.
-    private static readonly HttpClient client = new(new SocketsHttpHandler
-    {
-        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        AutomaticDecompression = DecompressionMethods.All,
-    })
-    {
-        Timeout = Timeout.InfiniteTimeSpan,
-    };
+    private static HttpClient client => SharedHttpClient.Instance;
 
     private static int inFlight;
 

@@ -71,6 +71,39 @@ public static class Json
         return result;
     }
 
+    /// <summary>
+    /// The record of <paramref name="type"/> read from <paramref name="json"/>, or null when the text as
+    /// a whole cannot be read; <paramref name="errors"/> counts what went wrong on the way (values
+    /// skipped included) and <paramref name="firstError"/> says what went wrong first.
+    /// </summary>
+    public static object? Deserialize(string json, Type type, out int errors, out string? firstError)
+    {
+        var count = 0;
+        string? first = null;
+        var serializer = JsonSerializer.Create(serializerSettings);
+        serializer.Error += (_, args) =>
+        {
+            count++;
+            first ??= args.ErrorContext.Error.Message;
+        };
+        object? result;
+        try
+        {
+            using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = MaxDepth };
+            result = serializer.Deserialize(reader, type);
+        }
+        catch (Exception exception)
+        {
+            EngineLog.Warning("Json deserialization error: " + exception.Message);
+            count++;
+            first ??= exception.Message;
+            result = null;
+        }
+        errors = count;
+        firstError = first;
+        return result;
+    }
+
     /// <summary>Copies the members present in <paramref name="json"/> onto <paramref name="obj"/>.</summary>
     public static void Pupulate(object obj, string json) => JsonConvert.PopulateObject(json, obj, serializerSettings);
 

@@ -2,6 +2,7 @@ using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using Platform.Referrer;
+using Quillmoor.Online;
 
 namespace Quillmoor.Ads;
 

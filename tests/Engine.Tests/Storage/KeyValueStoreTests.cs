@@ -198,7 +198,7 @@ public sealed class KeyValueStoreTests : StoreTest
     [Fact]
     public void TextsThatEarlierVersionsStoredAsSqliteTextStillRead()
     {
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={temp.StorePath};Pooling=False"))
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
             connection.Open();
             using var command = connection.CreateCommand();
@@ -208,7 +208,7 @@ public sealed class KeyValueStoreTests : StoreTest
             command.ExecuteNonQuery();
         }
 
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.Equal("written as text ünï", store.GetString("old"));
             Assert.Equal(42, store.GetInt("number"));
@@ -216,9 +216,9 @@ public sealed class KeyValueStoreTests : StoreTest
             Assert.True(store.Save());
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal("rewritten\0", reopened.GetString("old"));
-        Assert.Empty(temp.Log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     private static void Set(KeyValueStore store, string key, object value)

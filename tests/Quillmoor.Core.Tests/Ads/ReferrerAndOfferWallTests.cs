@@ -5,6 +5,7 @@ using Lumenkit.Core;
 using Lumenkit.Promises;
 using Platform.Referrer;
 using Quillmoor.Ads;
+using Quillmoor.Online;
 using Quillmoor.Core.Tests.Support;
 
 namespace Quillmoor.Core.Tests.Ads;

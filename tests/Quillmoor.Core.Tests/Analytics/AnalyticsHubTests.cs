@@ -90,8 +90,8 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
     {
         Start();
 
-        Ads.RaiseRewardedSuccess("unit-1");
-        Ads.RaiseRewardedSuccess("unit-1");
+        Ads.RaiseRewarded("unit-1");
+        Ads.RaiseRewarded("unit-1");
 
         Assert.Equal(new[] { "ANALYTICS REWARDED SUCCESS: unit-1", "ANALYTICS FIRST REWARDED SUCCESS: unit-1", "ANALYTICS REWARDED SUCCESS: unit-1" },
             Lines(LogLevel.Info).Where(l => l.StartsWith("ANALYTICS", StringComparison.Ordinal)));
@@ -132,7 +132,7 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
     {
         Start();
 
-        Ads.RaiseInterstitialWatched();
+        Ads.RaiseInterstitial();
         Ads.RaiseShowStarted("fortune_wheel");
         Ads.RaiseError(new RewardedAdErrorArgs(null, "load", "no fill"));
         Hub.LogLevelUp(12);
@@ -162,7 +162,7 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
     {
         Start(throwingFirst: true);
 
-        Ads.RaiseRewardedSuccess("unit-1");
+        Ads.RaiseRewarded("unit-1");
 
         Assert.Equal(new[] { "first ad unit-1 (WatchedAd True)", "success unit-1" }, Journal);
         Assert.Single(Events(AppsflyerSdk.SdkName));
@@ -179,7 +179,7 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
         Host.StepFrames(2);
 
         Assert.Equal(lines, Lines(LogLevel.Info).Where(l => l.StartsWith("Tenjin", StringComparison.Ordinal)));
-        Ads.RaiseRewardedSuccess("x");
+        Ads.RaiseRewarded("x");
         Assert.DoesNotContain(sink.Records, r => r.Sdk.Contains("tenjin", StringComparison.OrdinalIgnoreCase));
     }
 
@@ -190,7 +190,7 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
         var log = new AnalyticsEventLog(file);
         AnalyticsSdks.Sink = log;
         Start();
-        Ads.RaiseInterstitialWatched();
+        Ads.RaiseInterstitial();
         Assert.False(File.Exists(file));
 
         Application.QueuePause(true);
@@ -203,7 +203,7 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
         Assert.Equal(1000, (long)lines[3]["time"]!);
 
         Application.QueuePause(false);
-        Ads.RaiseInterstitialWatched();
+        Ads.RaiseInterstitial();
         Application.NotifyQuitting();
         Assert.Equal(7, File.ReadAllLines(file).Length);
     }

@@ -15,13 +15,13 @@ public sealed class NotificationsTests : HeadlessAppTest
     private const long Start = 1_800_000_000;
     private const string ConfigAddress = "Configs/NotificationsConfig";
 
-    private readonly TestBoot boot = new();
+    private readonly ScriptedBoot boot = new();
     private DateTime deviceNow = DateTimeOffset.FromUnixTimeSeconds(Start).LocalDateTime;
     private DesktopNotifications device = null!;
 
     public NotificationsTests()
     {
-        Boot = boot;
+        TestBoot = boot;
         Content.Write("Notifications/ComeBack", "{ \"titleKey\": \"come_back_title\", \"textKey\": \"come_back_text\" }", typeof(Notification), AddrLabels.Prewarm);
         Content.Write("Notifications/Wheel", "{ \"titleKey\": \"wheel_title\", \"textKey\": \"wheel_text\", \"largeIconId\": \"wheel\" }", typeof(Notification), AddrLabels.Prewarm);
         Content.Write("Notifications/Channel", "{ \"id\": \"default\", \"importance\": 1 }", typeof(NotificationChannel), AddrLabels.Prewarm);

@@ -33,34 +33,37 @@ public abstract class HeadlessAppTest : HeadlessTest
 
     protected ContentFolder Content { get; }
 
-    /// <summary>The boot handed to the application, when a test needs its pause and focus events.</summary>
-    protected IBoot? Boot { get; set; }
-
     protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
 
+    /// <summary>The boot handed to the application at its start; none by default.</summary>
+    protected IBoot? TestBoot { get; set; }
+
     /// <summary>Creates the application over a factory of <paramref name="factory"/> and steps until every start-up module is ready.</summary>
-    protected void StartApp(Func<CodeModuleFactory> factory)
+    protected void StartApp(Func<CodeModuleFactory> factory, int maxFrames = 200)
     {
         lastFactory = factory;
-        AppObject.Create(Boot, null, factory(), debugMode: false);
-        Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 200), "the application did not start");
+        AppObject.Create(TestBoot, null, factory(), debugMode: false);
+        Assert.True(StepUntil(() => AppObject.State == AppState.ModulesInitialized, maxFrames), "the application did not start");
     }
+
+    /// <summary>Steps frames until <paramref name="condition"/> holds, at most <paramref name="maxFrames"/>; tests over real sockets settle them before each frame.</summary>
+    protected virtual bool StepUntil(Func<bool> condition, int maxFrames) => Host.StepUntil(condition, maxFrames);
 
     /// <summary>
     /// Writes the save, ends the application and the host, and starts both again over the same data
     /// folder with new module declarations (a new process has new links).
     /// </summary>
-    protected void RestartProcess()
+    protected void RestartProcess(int maxFrames = 200)
     {
         Core.Storage!.WriteSaveToDisk();
         AppObject.Core!.Unload();
         StartHost();
-        StartApp(lastFactory!);
+        StartApp(lastFactory!, maxFrames);
     }
 
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
     protected void Await(IBasePromise promise, int maxFrames = 200) =>
-        Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");
+        Assert.True(StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");
 
     /// <summary>The message of the error <paramref name="promise"/> rejected with.</summary>
     protected static string RejectionOf(IPromise promise)

@@ -4,12 +4,22 @@ using Quillmoor.Ads;
 
 namespace Quillmoor.Core.Tests.Support;
 
-/// <summary>An ad manager whose events a test raises by hand; it never has an advertisement.</summary>
+/// <summary>
+/// An ad source for tests: rewarded ads are ready as <see cref="RewardedReady"/> says and always
+/// rewarded, interstitials always show, and the test raises the events itself.
+/// </summary>
 public sealed class TestAdsManager : Module, IAdsManager
 {
     private readonly StatefulEvent<bool> bannerShown = new(false);
 
+    /// <summary>The instance the last application created.</summary>
+    public static TestAdsManager? Current { get; private set; }
+
+    public static bool RewardedReady { get; set; } = true;
+
     public IStatefulEvent<bool> BannerShown => bannerShown;
+
+    public bool IsBannerEnabled => false;
 
     public event Action<string> OnRewardedShowStarted = static _ => { };
     public event Action OnRewardedAdLoaded = static () => { };
@@ -21,34 +31,38 @@ public sealed class TestAdsManager : Module, IAdsManager
     public event Action<RewardedAdErrorArgs> OnRewardedError = static _ => { };
     public event Action OnInterstitialWatched = static () => { };
 
-    public void RaiseRewardedSuccess(string unit) => OnRewardedSuccessfully(unit);
+    protected override IPromise GetInitPromise()
+    {
+        Current = this;
+        return base.GetInitPromise();
+    }
+
+    public void RaiseRewarded(string adUnit) => OnRewardedSuccessfully(adUnit);
+
+    public void RaiseInterstitial() => OnInterstitialWatched();
 
     public void RaiseShowStarted(string placement) => OnRewardedShowStarted(placement);
 
-    public void RaiseInterstitialWatched() => OnInterstitialWatched();
-
     public void RaiseError(RewardedAdErrorArgs error) => OnRewardedError(error);
 
-    public void RaiseOthers()
+    public void RaiseLoadEvents()
     {
+        OnRewardedAdRequested();
         OnRewardedAdLoaded();
+        OnRewardedAdLoadingFailed();
         OnRewardedClosed("");
         OnRewardedAttemptToShow("");
-        OnRewardedAdRequested();
-        OnRewardedAdLoadingFailed();
     }
 
-    public bool IsRewardedReady() => false;
+    public bool IsRewardedReady() => RewardedReady;
 
     public void SetBannerShown(bool shown) => bannerShown.SetValue(shown);
 
-    public IPromise<RewardedShowResult> ShowRewarded(string placementId) => Promise<RewardedShowResult>.Resolved(RewardedShowResult.NotReady);
+    public IPromise<RewardedShowResult> ShowRewarded(string placementId) => Promise<RewardedShowResult>.Resolved(RewardedShowResult.Success);
 
-    public IPromise<bool> ShowRewardedWithLoadingWindow(string placementId) => Promise<bool>.Resolved(false);
+    public IPromise<bool> ShowRewardedWithLoadingWindow(string placementId) => Promise<bool>.Resolved(true);
 
-    public IPromise ShowInterstitial(string placementId) => Promise.Rejected(new InvalidOperationException("Not ready"));
+    public IPromise ShowInterstitial(string placementId) => Promise.Resolved();
 
-    public bool IsInterstitialReady() => false;
-
-    public bool IsBannerEnabled => false;
+    public bool IsInterstitialReady() => true;
 }

@@ -1,14 +1,15 @@
+using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 
 namespace Quillmoor.Core.Tests.Support;
 
-/// <summary>A boot whose pause, resume and focus events a test raises by hand.</summary>
-public sealed class TestBoot : IBoot
+/// <summary>A boot whose pause and resume the test raises, with a build number of its own.</summary>
+public sealed class ScriptedBoot : IBoot
 {
     public GlobalEvent? AppInitialized => null;
 
-    public BootConfig? Config => null;
+    public BootConfig? Config { get; } = DataAsset.Create<BootConfig>();
 
     public event Action OnPaused = static () => { };
 
@@ -18,13 +19,9 @@ public sealed class TestBoot : IBoot
 
     public event Action<bool> OnFocused = static _ => { };
 
-    public void Pause() => OnPaused();
-
     public void Resume() => OnResumed();
 
-    public void Focus(bool focused) => OnFocused(focused);
-
-    public void Initialized() => OnInitialized();
+    public void Pause() => OnPaused();
 
     public void IgnoreNextPauseEvent()
     {

@@ -1,0 +1,300 @@
+using Microsoft.Data.Sqlite;
+
+namespace Splotchjar.Backend.Data;
+
+/// <summary>
+/// The server's state in one SQLite file: players, sessions, user data and recorded reports. One
+/// connection serves every request, one statement or transaction at a time; values reach SQL only as
+/// parameters. Any thread.
+/// </summary>
+public sealed class BackendDatabase : IDisposable
+{
+    private const string PlayerColumns =
+        "id, title_id, display_name, avatar_url, facebook_id, facebook_name, ruby_credits, country, created, last_login, data_version";
+
+    private readonly Lock gate = new();
+    private readonly SqliteConnection connection;
+
+    public BackendDatabase(string path)
+    {
+        FilePath = System.IO.Path.GetFullPath(path);
+        var directory = System.IO.Path.GetDirectoryName(FilePath);
+        if (directory is not null)
+            Directory.CreateDirectory(directory);
+        connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 5,
+        }.ToString());
+        connection.Open();
+        Execute("PRAGMA journal_mode = WAL");
+        Execute("PRAGMA synchronous = NORMAL");
+        Execute("""
+            CREATE TABLE IF NOT EXISTS players (
+                id TEXT PRIMARY KEY,
+                title_id TEXT NOT NULL,
+                custom_id_hash TEXT NOT NULL,
+                display_name TEXT NULL,
+                avatar_url TEXT NULL,
+                facebook_id TEXT NULL,
+                facebook_name TEXT NULL,
+                ruby_credits INTEGER NOT NULL DEFAULT 0,
+                country TEXT NULL,
+                created INTEGER NOT NULL,
+                last_login INTEGER NULL,
+                data_version INTEGER NOT NULL DEFAULT 0,
+                UNIQUE (title_id, custom_id_hash));
+            CREATE UNIQUE INDEX IF NOT EXISTS players_display_name
+                ON players (title_id, display_name COLLATE NOCASE) WHERE display_name IS NOT NULL;
+            CREATE TABLE IF NOT EXISTS sessions (
+                ticket_hash TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                title_id TEXT NOT NULL,
+                expires INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS user_data (
+                player_id TEXT NOT NULL,
+                key TEXT NOT NULL,
+                value TEXT NOT NULL,
+                is_public INTEGER NOT NULL,
+                updated INTEGER NOT NULL,
+                PRIMARY KEY (player_id, key));
+            CREATE TABLE IF NOT EXISTS reports (
+                id INTEGER PRIMARY KEY AUTOINCREMENT,
+                player_id TEXT NOT NULL,
+                function TEXT NOT NULL,
+                parameter TEXT NULL,
+                at INTEGER NOT NULL);
+            """);
+    }
+
+    /// <summary>The database file.</summary>
+    public string FilePath { get; }
+
+    // ---- players --------------------------------------------------------------------------------
+
+    /// <summary>The player of a title with the given hashed custom id, or null.</summary>
+    public PlayerRecord? FindByCustomId(string titleId, string customIdHash) =>
+        QueryPlayer("SELECT " + PlayerColumns + " FROM players WHERE title_id = $title AND custom_id_hash = $hash",
+            ("$title", titleId), ("$hash", customIdHash));
+
+    public PlayerRecord? FindPlayer(string id) =>
+        QueryPlayer("SELECT " + PlayerColumns + " FROM players WHERE id = $id", ("$id", id));
+
+    /// <summary>Every player, oldest first.</summary>
+    public IReadOnlyList<PlayerRecord> Players()
+    {
+        lock (gate)
+        {
+            using var command = Command("SELECT " + PlayerColumns + " FROM players ORDER BY created, rowid");
+            using var reader = command.ExecuteReader();
+            var players = new List<PlayerRecord>();
+            while (reader.Read())
+                players.Add(ReadPlayer(reader));
+            return players;
+        }
+    }
+
+    /// <summary>Adds a player; false when one with the same custom id was added meanwhile.</summary>
+    public bool AddPlayer(string id, string titleId, string customIdHash, string? country, long now)
+    {
+        lock (gate)
+        {
+            using var command = Command(
+                "INSERT OR IGNORE INTO players (id, title_id, custom_id_hash, country, created, last_login) VALUES ($id, $title, $hash, $country, $now, $now)",
+                ("$id", id), ("$title", titleId), ("$hash", customIdHash), ("$country", country), ("$now", now));
+            return command.ExecuteNonQuery() == 1;
+        }
+    }
+
+    public void TouchLogin(string id, long now) => Update("UPDATE players SET last_login = $now WHERE id = $id", ("$id", id), ("$now", now));
+
+    /// <summary>Sets the player's display name; false when another player of the title has it (case aside).</summary>
+    public bool SetDisplayName(string id, string displayName)
+    {
+        lock (gate)
+        {
+            try
+            {
+                using var command = Command("UPDATE players SET display_name = $name WHERE id = $id", ("$id", id), ("$name", displayName));
+                command.ExecuteNonQuery();
+                return true;
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode == 19)
+            {
+                // SQLITE_CONSTRAINT: the unique index on the title's names.
+                return false;
+            }
+        }
+    }
+
+    /// <summary>Writes the player's wallet (a function's outcome, or a test setting up a balance).</summary>
+    public void SetWallet(string id, int rubyCredits, string? country) =>
+        Update("UPDATE players SET ruby_credits = $credits, country = $country WHERE id = $id",
+            ("$id", id), ("$credits", rubyCredits), ("$country", country));
+
+    // ---- sessions -------------------------------------------------------------------------------
+
+    public void AddSession(string ticketHash, string playerId, string titleId, long expires)
+    {
+        lock (gate)
+        {
+            using (var prune = Command("DELETE FROM sessions WHERE player_id = $player AND expires < $expires", ("$player", playerId), ("$expires", expires)))
+                prune.ExecuteNonQuery();
+            using var command = Command("INSERT INTO sessions (ticket_hash, player_id, title_id, expires) VALUES ($hash, $player, $title, $expires)",
+                ("$hash", ticketHash), ("$player", playerId), ("$title", titleId), ("$expires", expires));
+            command.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>The player of a live session of the title, or null.</summary>
+    public string? FindSession(string ticketHash, string titleId, long now)
+    {
+        lock (gate)
+        {
+            using var command = Command("SELECT player_id FROM sessions WHERE ticket_hash = $hash AND title_id = $title AND expires > $now",
+                ("$hash", ticketHash), ("$title", titleId), ("$now", now));
+            return command.ExecuteScalar() as string;
+        }
+    }
+
+    // ---- user data ------------------------------------------------------------------------------
+
+    /// <summary>The player's entries with the given keys (all when null), only the public ones when <paramref name="publicOnly"/>.</summary>
+    public IReadOnlyList<UserDataEntry> GetUserData(string playerId, IReadOnlyList<string>? keys, bool publicOnly)
+    {
+        lock (gate)
+        {
+            using var command = Command("SELECT key, value, updated, is_public FROM user_data WHERE player_id = $player ORDER BY key", ("$player", playerId));
+            using var reader = command.ExecuteReader();
+            var entries = new List<UserDataEntry>();
+            while (reader.Read())
+            {
+                var entry = new UserDataEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3) != 0);
+                if (publicOnly && !entry.IsPublic)
+                    continue;
+                if (keys is not null && !keys.Contains(entry.Key, StringComparer.Ordinal))
+                    continue;
+                entries.Add(entry);
+            }
+            return entries;
+        }
+    }
+
+    /// <summary>Writes (a null value removes) and removes entries in one transaction; returns the player's new data version.</summary>
+    public long UpdateUserData(string playerId, IReadOnlyList<KeyValuePair<string, string?>> entries, IReadOnlyList<string> removed, bool isPublic, long now)
+    {
+        lock (gate)
+        {
+            using var transaction = connection.BeginTransaction();
+            foreach (var (key, value) in entries)
+            {
+                if (value is null)
+                {
+                    Remove(playerId, key, transaction);
+                    continue;
+                }
+                using var write = Command(
+                    "INSERT INTO user_data (player_id, key, value, is_public, updated) VALUES ($player, $key, $value, $public, $now) " +
+                    "ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated = excluded.updated",
+                    ("$player", playerId), ("$key", key), ("$value", value), ("$public", isPublic ? 1 : 0), ("$now", now));
+                write.Transaction = transaction;
+                write.ExecuteNonQuery();
+            }
+            foreach (var key in removed)
+                Remove(playerId, key, transaction);
+            using var version = Command("UPDATE players SET data_version = data_version + 1 WHERE id = $player RETURNING data_version", ("$player", playerId));
+            version.Transaction = transaction;
+            var next = Convert.ToInt64(version.ExecuteScalar() ?? 0L);
+            transaction.Commit();
+            return next;
+        }
+    }
+
+    private void Remove(string playerId, string key, SqliteTransaction transaction)
+    {
+        using var command = Command("DELETE FROM user_data WHERE player_id = $player AND key = $key", ("$player", playerId), ("$key", key));
+        command.Transaction = transaction;
+        command.ExecuteNonQuery();
+    }
+
+    // ---- reports --------------------------------------------------------------------------------
+
+    public void AddReport(string playerId, string function, string? parameter, long at) =>
+        Update("INSERT INTO reports (player_id, function, parameter, at) VALUES ($player, $function, $parameter, $at)",
+            ("$player", playerId), ("$function", function), ("$parameter", parameter), ("$at", at));
+
+    /// <summary>The recorded reports of <paramref name="function"/> (all when null), oldest first.</summary>
+    public IReadOnlyList<ReportRecord> Reports(string? function = null)
+    {
+        lock (gate)
+        {
+            using var command = Command("SELECT player_id, function, parameter, at FROM reports WHERE $function IS NULL OR function = $function ORDER BY id",
+                ("$function", function));
+            using var reader = command.ExecuteReader();
+            var reports = new List<ReportRecord>();
+            while (reader.Read())
+                reports.Add(new ReportRecord(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt64(3)));
+            return reports;
+        }
+    }
+
+    // ---- plumbing -------------------------------------------------------------------------------
+
+    private PlayerRecord? QueryPlayer(string sql, params (string Name, object? Value)[] parameters)
+    {
+        lock (gate)
+        {
+            using var command = Command(sql, parameters);
+            using var reader = command.ExecuteReader();
+            return reader.Read() ? ReadPlayer(reader) : null;
+        }
+    }
+
+    private static PlayerRecord ReadPlayer(SqliteDataReader reader) => new(
+        reader.GetString(0),
+        reader.GetString(1),
+        reader.IsDBNull(2) ? null : reader.GetString(2),
+        reader.IsDBNull(3) ? null : reader.GetString(3),
+        reader.IsDBNull(4) ? null : reader.GetString(4),
+        reader.IsDBNull(5) ? null : reader.GetString(5),
+        reader.GetInt32(6),
+        reader.IsDBNull(7) ? null : reader.GetString(7),
+        reader.GetInt64(8),
+        reader.IsDBNull(9) ? null : reader.GetInt64(9),
+        reader.GetInt64(10));
+
+    private void Update(string sql, params (string Name, object? Value)[] parameters)
+    {
+        lock (gate)
+        {
+            using var command = Command(sql, parameters);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private void Execute(string sql)
+    {
+        lock (gate)
+        {
+            using var command = Command(sql);
+            command.ExecuteNonQuery();
+        }
+    }
+
+    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, value) in parameters)
+            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return command;
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+            connection.Dispose();
+    }
+}

@@ -1,0 +1,65 @@
+namespace Platform.Cloud;
+
+/// <summary>
+/// The back end's client API as the game calls it: one method per call, each answering through
+/// exactly one of its two callbacks, on the main thread, on a later frame (see
+/// <see cref="CloudClientCore"/>). Calls other than the login throw
+/// <see cref="CloudNotLoggedInException"/> at once when no player is logged in.
+/// </summary>
+public sealed class CloudClient
+{
+    private static CloudClient shared = new(new CloudClientSettings());
+
+    public CloudClient(CloudClientSettings settings, ICloudTransport? transport = null) =>
+        Core = new CloudClientCore(settings, transport ?? new HttpCloudTransport());
+
+    /// <summary>The client the game's modules use; offline (no back end) until the executable or a test sets one.</summary>
+    public static CloudClient Shared
+    {
+        get => shared;
+        set => shared = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public CloudClientCore Core { get; }
+
+    public CloudClientSettings Settings => Core.Settings;
+
+    /// <summary>The title every call is made for.</summary>
+    public string? TitleId
+    {
+        get => Settings.TitleId;
+        set => Settings.TitleId = value;
+    }
+
+    /// <summary>True while the client holds the session of a login.</summary>
+    public bool IsClientLoggedIn() => Core.SessionTicket is not null;
+
+    /// <summary>Forgets the session: the next call that needs one throws until the next login.</summary>
+    public void ForgetAllCredentials() => Core.SetSession(null);
+
+    /// <summary>Logs in with a custom id; a success keeps the reply's session for the later calls.</summary>
+    public void LoginWithCustomID(LoginWithCustomIDRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        Core.Post<LoginResult>("LoginWithCustomID", request, authenticated: false, result =>
+        {
+            Core.SetSession(result.SessionTicket);
+            onSuccess(result);
+        }, onError);
+    }
+
+    public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("GetTitleData", request, authenticated: true, onSuccess, onError);
+
+    public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("GetUserData", request, authenticated: true, onSuccess, onError);
+
+    public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("UpdateUserData", request, authenticated: true, onSuccess, onError);
+
+    public void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("UpdateUserTitleDisplayName", request, authenticated: true, onSuccess, onError);
+
+    public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("ExecuteCloudScript", request, authenticated: true, onSuccess, onError);
+}

@@ -1,0 +1,64 @@
+using System.Text;
+using Newtonsoft.Json;
+using Newtonsoft.Json.Converters;
+using Newtonsoft.Json.Linq;
+using Newtonsoft.Json.Serialization;
+
+namespace Platform.Cloud;
+
+/// <summary>
+/// The wire's JSON: members by their declared (PascalCase) names, enumerations by name, absent
+/// values left out, no type names ever read or written, nesting bounded.
+/// </summary>
+public static class CloudJson
+{
+    /// <summary>Deepest nesting read from a reply.</summary>
+    public const int MaxDepth = 64;
+
+    public static readonly JsonSerializerSettings Settings = new()
+    {
+        ContractResolver = new DefaultContractResolver(),
+        Converters = { new StringEnumConverter() },
+        NullValueHandling = NullValueHandling.Ignore,
+        MissingMemberHandling = MissingMemberHandling.Ignore,
+        TypeNameHandling = TypeNameHandling.None,
+        DateTimeZoneHandling = DateTimeZoneHandling.Utc,
+        DateParseHandling = DateParseHandling.None,
+        MaxDepth = MaxDepth,
+    };
+
+    private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
+
+    public static string Serialize(object? value) => JsonConvert.SerializeObject(value, Formatting.None, Settings);
+
+    public static byte[] SerializeToUtf8(object? value) => Encoding.UTF8.GetBytes(Serialize(value));
+
+    /// <summary>Reads one JSON value from <paramref name="utf8"/>; throws <see cref="JsonException"/> for anything else.</summary>
+    public static JToken Parse(byte[] utf8)
+    {
+        using var reader = new JsonTextReader(new StreamReader(new MemoryStream(utf8, writable: false), Encoding.UTF8))
+        {
+            MaxDepth = MaxDepth,
+            DateParseHandling = DateParseHandling.None,
+        };
+        var token = JToken.ReadFrom(reader);
+        if (reader.Read())
+            throw new JsonReaderException("More than one JSON value in the reply.");
+        return token;
+    }
+
+    /// <summary>A JSON value as a record of the wire's shape.</summary>
+    public static T ToObject<T>(JToken token) => token.ToObject<T>(Serializer)!;
+
+    /// <summary>
+    /// The JSON of a login reply with its credentials (the session ticket and the entity token)
+    /// taken out, for a log line.
+    /// </summary>
+    public static string Redacted(LoginResult result)
+    {
+        var json = JObject.FromObject(result, Serializer);
+        json.Remove(nameof(LoginResult.SessionTicket));
+        json.Remove(nameof(LoginResult.EntityToken));
+        return json.ToString(Formatting.None);
+    }
+}

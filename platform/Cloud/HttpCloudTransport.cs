@@ -1,0 +1,57 @@
+using System.Net.Http.Headers;
+using Lumenkit.Core;
+
+namespace Platform.Cloud;
+
+/// <summary>
+/// Calls over HTTP: one POST of the JSON per call, the session ticket in "X-Authorization", through the
+/// process's one <see cref="HttpClient"/> unless another is handed in. Replies over
+/// <see cref="MaxReplyBytes"/> are not read. Counts the body bytes it moved. Any thread.
+/// </summary>
+public sealed class HttpCloudTransport(HttpClient? client = null) : ICloudTransport
+{
+    /// <summary>Largest reply body read, in bytes.</summary>
+    public const int MaxReplyBytes = 4 * 1024 * 1024;
+
+    public const string TicketHeader = "X-Authorization";
+
+    private static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
+
+    private readonly HttpClient client = client ?? SharedHttpClient.Instance;
+    private long bytesSent;
+    private long bytesReceived;
+
+    /// <summary>Request body bytes sent so far.</summary>
+    public long BytesSent => Interlocked.Read(ref bytesSent);
+
+    /// <summary>Reply body bytes received so far.</summary>
+    public long BytesReceived => Interlocked.Read(ref bytesReceived);
+
+    public async Task<CloudTransportReply> SendAsync(Uri address, byte[] body, string? sessionTicket, CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, address);
+        request.Content = new ByteArrayContent(body);
+        request.Content.Headers.ContentType = JsonType;
+        if (sessionTicket is not null)
+            request.Headers.TryAddWithoutValidation(TicketHeader, sessionTicket);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        Interlocked.Add(ref bytesSent, body.Length);
+        var status = (int)response.StatusCode;
+        if (response.Content.Headers.ContentLength > MaxReplyBytes)
+            return new CloudTransportReply(status, [], TooLarge: true);
+
+        await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        var length = response.Content.Headers.ContentLength;
+        using var buffer = new MemoryStream(length is > 0 ? (int)length.Value : 1024);
+        var chunk = new byte[Math.Min(16 * 1024, length is > 0 ? (int)length.Value : 16 * 1024)];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxReplyBytes)
+                return new CloudTransportReply(status, [], TooLarge: true);
+            buffer.Write(chunk, 0, read);
+        }
+        Interlocked.Add(ref bytesReceived, buffer.Length);
+        return new CloudTransportReply(status, buffer.ToArray(), TooLarge: false);
+    }
+}

@@ -1,0 +1,6 @@
+namespace Quillmoor.Online;
+
+/// <summary>The reply of the ad reports; nothing in it is read.</summary>
+public sealed class AdReportResponse
+{
+}
