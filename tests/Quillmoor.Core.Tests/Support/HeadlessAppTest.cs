@@ -15,6 +15,7 @@ namespace Quillmoor.Core.Tests.Support;
 public abstract class HeadlessAppTest : IDisposable
 {
     private Func<CodeModuleFactory>? lastFactory;
+    private IBoot? lastBoot;
 
     protected HeadlessAppTest()
     {
@@ -37,11 +38,12 @@ public abstract class HeadlessAppTest : IDisposable
 
     protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
-    /// <summary>Creates the application over a factory of <paramref name="factory"/> and steps until every start-up module is ready.</summary>
-    protected void StartApp(Func<CodeModuleFactory> factory)
+    /// <summary>Creates the application (with <paramref name="boot"/>, when given) over a factory of <paramref name="factory"/> and steps until every start-up module is ready.</summary>
+    protected void StartApp(Func<CodeModuleFactory> factory, IBoot? boot = null)
     {
         lastFactory = factory;
-        AppObject.Create(null, null, factory(), debugMode: false);
+        lastBoot = boot;
+        AppObject.Create(boot, null, factory(), debugMode: false);
         Assert.True(Host.StepUntil(() => AppObject.State == AppState.ModulesInitialized, 200), "the application did not start");
     }
 
@@ -55,7 +57,7 @@ public abstract class HeadlessAppTest : IDisposable
         AppObject.Core!.Unload();
         Host.Dispose();
         Host = NewHost();
-        StartApp(lastFactory!);
+        StartApp(lastFactory!, lastBoot);
     }
 
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
