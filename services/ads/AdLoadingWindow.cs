@@ -81,8 +81,8 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
 
     public override void SetArgs(Args arguments)
     {
-        // The request under way keeps its own placement and network.
-        if (!Waiting)
+        // A refused request leaves the one under way its own placement and network.
+        if (!refuseRequest)
             base.SetArgs(arguments);
     }
 

@@ -135,6 +135,9 @@ public class FakeAdsManager : Module, IAdsManager
 
     public Queue<RewardedShowResult> RewardedAnswers { get; } = new();
 
+    /// <summary>When set, the next rewarded show answers through this promise (the ad is on screen until the test settles it).</summary>
+    public Promise<RewardedShowResult>? HeldRewarded { get; set; }
+
     public Func<IPromise<bool>>? WindowAnswer { get; set; } = () => Promise<bool>.Resolved(true);
 
     public Func<IPromise> InterstitialAnswer { get; set; } = () => Promise.Resolved();
@@ -156,6 +159,11 @@ public class FakeAdsManager : Module, IAdsManager
     public IPromise<RewardedShowResult> ShowRewarded(string placementId)
     {
         AdsJournal.Entries.Add(Who + ": rewarded " + placementId);
+        if (HeldRewarded is { } held)
+        {
+            HeldRewarded = null;
+            return held;
+        }
         return Promise<RewardedShowResult>.Resolved(RewardedAnswers.TryDequeue(out var answer) ? answer : RewardedShowResult.NotReady);
     }
 
