@@ -35,6 +35,9 @@ public sealed class AdsScenario
     /// <summary>Whether a load fills when no queued outcome is left for its kind.</summary>
     public bool FillByDefault { get; set; } = true;
 
+    /// <summary>Whether banner loads fill.</summary>
+    public bool BannerFills { get; set; } = true;
+
     /// <summary>How many of the next shows, of either kind, fail to display.</summary>
     public int DisplayFailures { get; set; }
 

@@ -291,7 +291,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk
         Changed();
         After(Scenario.LoadLatency, () =>
         {
-            if (Scenario.Offline || !Scenario.FillByDefault)
+            if (Scenario.Offline || !Scenario.BannerFills)
             {
                 unit.State = showing ? AdUnitState.Loaded : AdUnitState.Idle;
                 unit.LastError = Scenario.Offline ? AdsErrorCodes.NoConnection : AdsErrorCodes.NoFill;

@@ -4,6 +4,8 @@ using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Core;
 using Lumenkit.Promises;
+using Platform.Ads;
+using Quillmoor.Ads;
 using Quillmoor.Core;
 using AppObject = Lumenkit.Core.App;
 
@@ -11,7 +13,9 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 
 /// <summary>
 /// The game booted headless from the repository's content, at 50 frames per second (a frame and a
-/// physics step line up), over a data folder of its own, with the log captured.
+/// physics step line up), over a data folder of its own, with the log captured. Its desktop ads SDK
+/// runs <see cref="Ads"/>: by default loads fill on the next frame, every ad closes itself and no
+/// banner comes (it would take the pointer along the bottom edge, where the drag tests start).
 /// </summary>
 public abstract class GameTest : IDisposable
 {
@@ -20,8 +24,24 @@ public abstract class GameTest : IDisposable
         Log = EngineLog.CaptureForTest();
         DataFolder = DataPaths.CreateTemporaryFolder("splotchjar-game-");
         AssetCatalogue.ContentRoot = null;
+        AdsSdk.Factory = () => new SimulatedAdsSdk(Ads);
         Host = NewHost();
     }
+
+    /// <summary>The scenario of the ads SDK of each boot.</summary>
+    protected virtual AdsScenario Ads
+    {
+        get
+        {
+            var scenario = AdsScenario.Instant();
+            scenario.BannerFills = false;
+            return scenario;
+        }
+    }
+
+    /// <summary>The ads SDK of the running boot.</summary>
+    protected static SimulatedAdsSdk AdsSdkOfRun =>
+        (Core.GetModule<IAdsManager>() as AppLovinMaxManager)?.Sdk as SimulatedAdsSdk ?? throw new InvalidOperationException("No simulated ads SDK.");
 
     protected HeadlessHost Host { get; private set; }
 
@@ -123,6 +143,7 @@ public abstract class GameTest : IDisposable
     {
         AppObject.Core?.Unload();
         Host.Dispose();
+        AdsSdk.ResetFactory();
         EngineLog.SetSinks(ConsoleLogSink.Instance);
         GC.SuppressFinalize(this);
         try
