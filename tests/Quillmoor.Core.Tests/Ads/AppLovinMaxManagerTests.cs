@@ -2,6 +2,7 @@ using System.Globalization;
 using Engine.Assets;
 using Engine.Logging;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Lumenkit.Promises;
 using Platform.Ads;
 using Quillmoor.Ads;
@@ -310,6 +311,70 @@ public sealed class AppLovinMaxManagerTests : AdsTest
         Assert.True(ValueOf(reward));
         Assert.Equal(new[] { "started skip_level", "closed " + RewardedUnit, "success " + RewardedUnit },
             heard.Where(h => h.StartsWith("started", StringComparison.Ordinal) || h.StartsWith("closed", StringComparison.Ordinal) || h.StartsWith("success", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void An_SDK_that_starts_late_serves_the_loading_window_once_its_first_ad_has_loaded()
+    {
+        Scenario.InitializationDelay = 4f;
+        StartMax(wrapper: true);
+
+        var reward = Module<IAdsWrapper>().ShowRewardedAd("skip_level", showInterstitialAfter: false);
+        StepUntil(() => reward.CurrentState != PromiseState.Pending, 700, "the reward did not come");
+
+        Assert.True(ValueOf(reward));
+        Assert.Contains(sdk.Calls, c => c is { Operation: "LoadRewardedAd", Accepted: false });
+    }
+
+    [Fact]
+    public void While_the_SDK_never_starts_rewarded_ads_end_with_the_error_pop_up_and_interstitials_are_refused_at_once()
+    {
+        Scenario.NeverInitializes = true;
+        StartMax(wrapper: true);
+
+        Assert.Equal("Interstitial not loaded", RejectionOf(Module<IAdsWrapper>().ShowInterstitial()));
+        var reward = Module<IAdsWrapper>().ShowRewardedAd("skip_level");
+        StepUntil(() => reward.CurrentState != PromiseState.Pending, 700, "the loading window gave no answer");
+
+        Assert.False(ValueOf(reward));
+        PopUpWindow? popUp = null;
+        Windows.GetWindow<PopUpWindow>().Done(w => popUp = w);
+        StepUntil(() => popUp is { IsShown: true }, 60, "the error pop-up did not show");
+        Assert.Equal(0, Loads("LoadRewardedAd"));
+    }
+
+    [Fact]
+    public void Offline_loads_keep_failing_and_retrying_and_the_ads_come_back_with_the_connection()
+    {
+        Scenario.Offline = true;
+        StartMax();
+        Host.StepFrames(600);
+        Assert.False(Max.IsRewardedReady() || Max.IsInterstitialReady());
+        var failures = heard.Count(h => h == "loading failed");
+        Assert.InRange(failures, 2, 5);
+
+        Scenario.Offline = false;
+        StepUntil(() => Max.IsRewardedReady() && Max.IsInterstitialReady(), 250, "the ads did not come back");
+    }
+
+    [Fact]
+    public void Rewarded_ads_shown_one_after_another_keep_their_load_spacing_and_all_pay()
+    {
+        StartMax();
+        UntilLoaded();
+        const int shows = 30;
+        for (var i = 0; i < shows; i++)
+        {
+            var show = Max.ShowRewarded("loot_box");
+            StepUntil(() => show.CurrentState != PromiseState.Pending, 20, "show " + i + " did not settle");
+            Assert.Equal(RewardedShowResult.Success, ValueOf(show));
+            StepUntil(() => Max.IsRewardedReady(), 200, "no ad after show " + i);
+        }
+
+        // The SDK's call history is bounded; the log keeps every load started since the first ad.
+        Assert.Equal(shows, InfoLines().Count(l => l == "MAX SDK: Started loading rewarded ad."));
+        Assert.Equal(shows, heard.Count(h => h.StartsWith("success", StringComparison.Ordinal)));
+        Assert.DoesNotContain(InfoLines(), l => l.Contains("already resolved", StringComparison.Ordinal));
     }
 
     public override void Dispose()
