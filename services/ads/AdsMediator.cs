@@ -14,28 +14,18 @@ namespace Quillmoor.Ads;
 /// through the application finds the first network; the mediator's routing serves those who hold it.
 /// </remarks>
 [Configurable(typeof(AdsMediatorConfig))]
-public class AdsMediator : Module, IAdsManager
+public class AdsMediator : AdsManagerModule, IAdsManager
 {
     private readonly List<IAdsManager> managers = new();
-    private readonly StatefulEvent<bool> bannerShown = new(false);
 
     public AdsMediator()
     {
     }
 
-    public AdsMediator(ModuleConfigLink configLink) => SetConfig(configLink);
-
-    public event Action<string> OnRewardedShowStarted = static _ => { };
-    public event Action OnRewardedAdLoaded = static () => { };
-    public event Action<string> OnRewardedSuccessfully = static _ => { };
-    public event Action<string> OnRewardedClosed = static _ => { };
-    public event Action<string> OnRewardedAttemptToShow = static _ => { };
-    public event Action OnRewardedAdRequested = static () => { };
-    public event Action OnRewardedAdLoadingFailed = static () => { };
-    public event Action<RewardedAdErrorArgs> OnRewardedError = static _ => { };
-    public event Action OnInterstitialWatched = static () => { };
-
-    public IStatefulEvent<bool> BannerShown => bannerShown;
+    public AdsMediator(ModuleConfigLink configLink)
+        : base(configLink)
+    {
+    }
 
     /// <summary>The networks, in the order of the configuration, once each has initialised.</summary>
     public IReadOnlyList<IAdsManager> Managers => managers;
@@ -117,16 +107,16 @@ public class AdsMediator : Module, IAdsManager
 
     private void Add(IAdsManager manager)
     {
-        manager.BannerShown.OnValueChanged += bannerShown.SetValue;
-        manager.OnRewardedAdLoaded += () => OnRewardedAdLoaded();
-        manager.OnRewardedAdRequested += () => OnRewardedAdRequested();
-        manager.OnRewardedAdLoadingFailed += () => OnRewardedAdLoadingFailed();
-        manager.OnRewardedAttemptToShow += placement => OnRewardedAttemptToShow(placement);
-        manager.OnRewardedClosed += id => OnRewardedClosed(id);
-        manager.OnRewardedError += error => OnRewardedError(error);
-        manager.OnRewardedShowStarted += placement => OnRewardedShowStarted(placement);
-        manager.OnRewardedSuccessfully += id => OnRewardedSuccessfully(id);
-        manager.OnInterstitialWatched += () => OnInterstitialWatched();
+        manager.BannerShown.OnValueChanged += SetBannerValue;
+        manager.OnRewardedAdLoaded += RaiseRewardedAdLoaded;
+        manager.OnRewardedAdRequested += RaiseRewardedAdRequested;
+        manager.OnRewardedAdLoadingFailed += RaiseRewardedAdLoadingFailed;
+        manager.OnRewardedAttemptToShow += RaiseRewardedAttemptToShow;
+        manager.OnRewardedClosed += RaiseRewardedClosed;
+        manager.OnRewardedError += RaiseRewardedError;
+        manager.OnRewardedShowStarted += RaiseRewardedShowStarted;
+        manager.OnRewardedSuccessfully += RaiseRewardedSuccessfully;
+        manager.OnInterstitialWatched += RaiseInterstitialWatched;
         managers.Add(manager);
     }
 

@@ -20,7 +20,7 @@ namespace Quillmoor.Ads;
 /// The SDK delivers its callbacks on the main thread, where they settle the promises directly.
 /// </remarks>
 [Configurable(typeof(AppLovinMaxConfig))]
-public class AppLovinMaxManager : Module, IAdsManager
+public class AppLovinMaxManager : AdsManagerModule, IAdsManager
 {
     /// <summary>
     /// Seconds of real time after an interstitial appeared after which its show counts as over even
@@ -28,7 +28,6 @@ public class AppLovinMaxManager : Module, IAdsManager
     /// </summary>
     public const float InterstitialHideTimeout = 60f;
 
-    private readonly StatefulEvent<bool> bannerShown = new(false);
     private AppLovinMaxConfig config = Engine.Assets.DataAsset.Create<AppLovinMaxConfig>();
     private IAdsSdk? sdk;
     private IBoot? boot;
@@ -43,19 +42,10 @@ public class AppLovinMaxManager : Module, IAdsManager
     {
     }
 
-    public AppLovinMaxManager(ModuleConfigLink configLink) => SetConfig(configLink);
-
-    public event Action<string> OnRewardedShowStarted = static _ => { };
-    public event Action OnRewardedAdLoaded = static () => { };
-    public event Action<string> OnRewardedSuccessfully = static _ => { };
-    public event Action<string> OnRewardedClosed = static _ => { };
-    public event Action<string> OnRewardedAttemptToShow = static _ => { };
-    public event Action OnRewardedAdRequested = static () => { };
-    public event Action OnRewardedAdLoadingFailed = static () => { };
-    public event Action<RewardedAdErrorArgs> OnRewardedError = static _ => { };
-    public event Action OnInterstitialWatched = static () => { };
-
-    public IStatefulEvent<bool> BannerShown => bannerShown;
+    public AppLovinMaxManager(ModuleConfigLink configLink)
+        : base(configLink)
+    {
+    }
 
     public bool IsBannerEnabled => config.useBanner;
 
@@ -129,7 +119,7 @@ public class AppLovinMaxManager : Module, IAdsManager
         }
         var promise = rewardedPromise = Promise<RewardedShowResult>.Create();
         rewarded = false;
-        OnRewardedShowStarted(placementId);
+        RaiseRewardedShowStarted(placementId);
         // The full-screen ad pauses the application; the boot hides that pause from the game.
         App?.Boot?.IgnoreNextPauseEvent();
         sdk.ShowRewardedAd(RewardedId, placementId);
@@ -164,7 +154,7 @@ public class AppLovinMaxManager : Module, IAdsManager
 
     public void SetBannerShown(bool shown)
     {
-        bannerShown.SetValue(shown);
+        SetBannerValue(shown);
         if (sdk is null)
             return;
         if (shown)
@@ -252,7 +242,7 @@ public class AppLovinMaxManager : Module, IAdsManager
         EngineLog.Info("MAX SDK: Started loading rewarded ad.");
         lastRewardedLoadAttempt = Now;
         sdk.LoadRewardedAd(RewardedId);
-        OnRewardedAdRequested();
+        RaiseRewardedAdRequested();
     }
 
     private void LoadInterstitialAd()
@@ -288,22 +278,22 @@ public class AppLovinMaxManager : Module, IAdsManager
     private void OnRewardedLoaded(string adUnitId)
     {
         EngineLog.Info("MAX SDK: Rewarded ad loaded");
-        OnRewardedAdLoaded();
+        RaiseRewardedAdLoaded();
     }
 
     private void OnRewardedLoadFailed(string adUnitId, int errorCode)
     {
         EngineLog.Warning("MAX SDK: Rewarded ad loading failed: " + errorCode.ToString(CultureInfo.InvariantCulture));
-        OnRewardedError(new RewardedAdErrorArgs(null, null, errorCode.ToString(CultureInfo.InvariantCulture)));
+        RaiseRewardedError(new RewardedAdErrorArgs(null, null, errorCode.ToString(CultureInfo.InvariantCulture)));
         WaitUnscaled(config.minTimeBetweenLoadingAttempts, TryLoadRewardedAd);
-        OnRewardedAdLoadingFailed();
+        RaiseRewardedAdLoadingFailed();
     }
 
     // Raised at display: the contract's "closed" event marks the moment the ad took the screen.
     private void OnRewardedDisplayed(string adUnitId)
     {
         EngineLog.Info("MAX SDK: Rewarded ad displayed");
-        OnRewardedClosed(adUnitId);
+        RaiseRewardedClosed(adUnitId);
         TryLoadRewardedAd();
     }
 
@@ -322,7 +312,7 @@ public class AppLovinMaxManager : Module, IAdsManager
         adCloseTime = Now;
         if (rewarded)
         {
-            OnRewardedSuccessfully(adUnitId);
+            RaiseRewardedSuccessfully(adUnitId);
             Resolve(RewardedShowResult.Success);
         }
         else
@@ -335,7 +325,7 @@ public class AppLovinMaxManager : Module, IAdsManager
     {
         var code = errorCode.ToString(CultureInfo.InvariantCulture);
         EngineLog.Warning("MAX SDK: Rewarded ad failed to display: " + code);
-        OnRewardedError(new RewardedAdErrorArgs(null, null, code));
+        RaiseRewardedError(new RewardedAdErrorArgs(null, null, code));
         Resolve(RewardedShowResult.Error);
         WaitScaled(config.minTimeBetweenLoadingAttempts, TryLoadRewardedAd);
     }
@@ -384,7 +374,7 @@ public class AppLovinMaxManager : Module, IAdsManager
         var promise = interstitialPromise;
         interstitialPromise = null;
         promise?.Resolve();
-        OnInterstitialWatched();
+        RaiseInterstitialWatched();
         LoadInterstitialAd();
     }
 

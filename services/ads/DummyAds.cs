@@ -8,24 +8,10 @@ namespace Quillmoor.Ads;
 /// of game time after it was asked for. It raises none of the contract's events, so analytics and
 /// ad reports see nothing of its ads.
 /// </summary>
-public class DummyAds : Module, IAdsManager
+public class DummyAds : AdsManagerModule, IAdsManager
 {
     /// <summary>Seconds of scaled game time a rewarded ad takes.</summary>
     public const float RewardedDelay = 0.2f;
-
-    private readonly StatefulEvent<bool> bannerShown = new(false);
-
-    public event Action<string> OnRewardedShowStarted = static _ => { };
-    public event Action OnRewardedAdLoaded = static () => { };
-    public event Action<string> OnRewardedSuccessfully = static _ => { };
-    public event Action<string> OnRewardedClosed = static _ => { };
-    public event Action<string> OnRewardedAttemptToShow = static _ => { };
-    public event Action OnRewardedAdRequested = static () => { };
-    public event Action OnRewardedAdLoadingFailed = static () => { };
-    public event Action<RewardedAdErrorArgs> OnRewardedError = static _ => { };
-    public event Action OnInterstitialWatched = static () => { };
-
-    public IStatefulEvent<bool> BannerShown => bannerShown;
 
     public bool IsBannerEnabled => true;
 
@@ -34,7 +20,7 @@ public class DummyAds : Module, IAdsManager
     public bool IsInterstitialReady() => true;
 
     /// <summary>Nothing is drawn; only the value changes (and notifies, also when it does not change).</summary>
-    public void SetBannerShown(bool shown) => bannerShown.SetValue(shown);
+    public void SetBannerShown(bool shown) => SetBannerValue(shown);
 
     public IPromise<RewardedShowResult> ShowRewarded(string placementId)
     {

@@ -111,20 +111,8 @@ public static class AdsJournal
 /// (NotReady when it is empty); the loading-window variant answers <see cref="WindowAnswer"/>, or
 /// goes through the real ad-loading window when that is null; interstitials answer <see cref="InterstitialAnswer"/>.
 /// </summary>
-public class FakeAdsManager : Module, IAdsManager
+public class FakeAdsManager : AdsManagerModule, IAdsManager
 {
-    private readonly StatefulEvent<bool> bannerShown = new(false);
-
-    public event Action<string> OnRewardedShowStarted = static _ => { };
-    public event Action OnRewardedAdLoaded = static () => { };
-    public event Action<string> OnRewardedSuccessfully = static _ => { };
-    public event Action<string> OnRewardedClosed = static _ => { };
-    public event Action<string> OnRewardedAttemptToShow = static _ => { };
-    public event Action OnRewardedAdRequested = static () => { };
-    public event Action OnRewardedAdLoadingFailed = static () => { };
-    public event Action<RewardedAdErrorArgs> OnRewardedError = static _ => { };
-    public event Action OnInterstitialWatched = static () => { };
-
     public virtual string Who => "network";
 
     public bool RewardedReady { get; set; }
@@ -142,8 +130,6 @@ public class FakeAdsManager : Module, IAdsManager
 
     public Func<IPromise> InterstitialAnswer { get; set; } = () => Promise.Resolved();
 
-    public IStatefulEvent<bool> BannerShown => bannerShown;
-
     public bool IsBannerEnabled => BannerEnabled;
 
     public bool IsRewardedReady() => RewardedReady;
@@ -153,7 +139,7 @@ public class FakeAdsManager : Module, IAdsManager
     public void SetBannerShown(bool shown)
     {
         AdsJournal.Entries.Add(Who + ": banner " + shown);
-        bannerShown.SetValue(shown);
+        SetBannerValue(shown);
     }
 
     public IPromise<RewardedShowResult> ShowRewarded(string placementId)
@@ -181,15 +167,15 @@ public class FakeAdsManager : Module, IAdsManager
 
     public void RaiseAll()
     {
-        OnRewardedShowStarted("placement");
-        OnRewardedAdLoaded();
-        OnRewardedSuccessfully("unit");
-        OnRewardedClosed("unit");
-        OnRewardedAttemptToShow("placement");
-        OnRewardedAdRequested();
-        OnRewardedAdLoadingFailed();
-        OnRewardedError(new RewardedAdErrorArgs(null, null, "204"));
-        OnInterstitialWatched();
+        RaiseRewardedShowStarted("placement");
+        RaiseRewardedAdLoaded();
+        RaiseRewardedSuccessfully("unit");
+        RaiseRewardedClosed("unit");
+        RaiseRewardedAttemptToShow("placement");
+        RaiseRewardedAdRequested();
+        RaiseRewardedAdLoadingFailed();
+        RaiseRewardedError(new RewardedAdErrorArgs(null, null, "204"));
+        RaiseInterstitialWatched();
     }
 }
 
