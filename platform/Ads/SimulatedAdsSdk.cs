@@ -15,7 +15,7 @@ namespace Platform.Ads;
 /// scale). The SDK draws on a canvas above every layer of the game, made the first time it is
 /// initialised and made again when a new run has dropped the old one.
 /// </remarks>
-public sealed class SimulatedAdsSdk : IAdsSdk
+public sealed class SimulatedAdsSdk : IAdsSdk, IDisposable
 {
     /// <summary>The canvas order of the SDK's screens: above the game's layers and its screen transition.</summary>
     public const int SortOrder = 1000;
@@ -30,6 +30,7 @@ public sealed class SimulatedAdsSdk : IAdsSdk
     private AdsSimulatorScreen? screen;
     private AdShow? show;
     private bool initializing;
+    private bool disposed;
 
     public SimulatedAdsSdk(AdsScenario? scenario = null) => Scenario = scenario ?? AdsScenario.Default();
 
@@ -90,7 +91,9 @@ public sealed class SimulatedAdsSdk : IAdsSdk
 
     public void InitializeSdk()
     {
-        Record(nameof(InitializeSdk), null, true);
+        Record(nameof(InitializeSdk), null, !disposed);
+        if (disposed)
+            return;
         EnsureScreen();
         if (IsInitialized || initializing)
             return;
@@ -191,6 +194,18 @@ public sealed class SimulatedAdsSdk : IAdsSdk
         foreach (var unit in units.Values)
             if (unit.Kind == AdKind.Banner && unit.State != AdUnitState.Loading)
                 LoadBanner(unit);
+    }
+
+    /// <summary>Takes the SDK's screens off and drops every answer still to come; the SDK answers nothing more.</summary>
+    public void Dispose()
+    {
+        timeline.Clear();
+        show = null;
+        if (screen is { IsAlive: true } s)
+            s.SceneObject.Destroy();
+        screen = null;
+        IsInitialized = false;
+        disposed = true;
     }
 
     /// <summary>One frame of the SDK: what has fallen due is posted to the dispatcher, and the overlay's countdown moves.</summary>

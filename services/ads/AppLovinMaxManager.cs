@@ -87,6 +87,8 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
             sdk.OnBannerAdLoadedEvent -= OnBannerLoaded;
             UnsubscribeRewarded(sdk);
             UnsubscribeInterstitial(sdk);
+            // A restarted application makes an SDK of its own; this one's screens must not stay behind.
+            (sdk as IDisposable)?.Dispose();
         }
         base.Unload();
     }

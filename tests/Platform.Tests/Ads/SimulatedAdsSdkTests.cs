@@ -228,4 +228,27 @@ public sealed class SimulatedAdsSdkTests : SdkTest
             .Select(l => l.Text).Single(t => t.StartsWith("SDK:", StringComparison.Ordinal));
         Assert.Equal("SDK: initialised, no key\nUser consent: given\nRewarded …unit: Loaded", text);
     }
+
+    [Fact]
+    public void A_disposed_SDK_takes_its_screens_away_and_answers_nothing_more()
+    {
+        Initialise();
+        Sdk.CreateBanner(Banner, BannerPosition.BottomCenter);
+        Sdk.ShowBanner(Banner);
+        Take(1);
+        Sdk.LoadRewardedAd(Rewarded);
+        var screen = Sdk.Overlay!.SceneObject.Parent!;
+
+        Sdk.Dispose();
+        Host.StepFrames(5);
+
+        Assert.False(screen.IsAlive);
+        Assert.Empty(Events);
+        Assert.False(Sdk.IsBannerVisible);
+        Sdk.InitializeSdk();
+        Sdk.LoadRewardedAd(Rewarded);
+        Host.StepFrames(5);
+        Assert.Empty(Events);
+        Assert.Null(Sdk.Overlay);
+    }
 }
