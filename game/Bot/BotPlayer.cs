@@ -5,7 +5,9 @@ using Engine.Logging;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Timing;
+using Engine.UI;
 using Lumenkit.Core;
+using Platform.Ads;
 using Quillmoor.Core;
 
 namespace Quillmoor.Splotchjar;
@@ -14,7 +16,8 @@ namespace Quillmoor.Splotchjar;
 /// Plays the levels with the pointer and the keys as a player would, through a scripted input
 /// device: it holds the pointer down and drags it sideways so the level's angle follows the
 /// current level's stored winning input, holds Space where the input gathers the blobs and
-/// presses on the biggest blob where it bursts them.
+/// presses on the biggest blob where it bursts them. An ad on screen it closes with the ad's close
+/// button once that appears, as a player would.
 /// </summary>
 public sealed class BotPlayer : Component
 {
@@ -36,6 +39,8 @@ public sealed class BotPlayer : Component
     [NonSerialized] private bool holding;
     [NonSerialized] private int burstFrames;
     [NonSerialized] private float commanded;
+    [NonSerialized] private Vector2? pointerBeforeAd;
+    [NonSerialized] private bool pressingAdClose;
 
     /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
     internal static Action<string>? Trace { get; set; }
@@ -58,6 +63,8 @@ public sealed class BotPlayer : Component
     protected override void OnUpdate()
     {
         if (device is null)
+            return;
+        if (CloseAd(device))
             return;
         if (!Bind())
             return;
@@ -188,6 +195,39 @@ public sealed class BotPlayer : Component
             if (!blob.Consumed && (biggest is null || blob.ConsumedBlobs.Count > biggest.ConsumedBlobs.Count))
                 biggest = blob;
         return biggest;
+    }
+
+    /// <summary>
+    /// While an ad is on screen: taps its close button when it shows (pressed one frame, released the
+    /// next) and then puts the pointer back where it was, away from the game's buttons. True while
+    /// an ad is open or the tap is still under way.
+    /// </summary>
+    private bool CloseAd(ScriptedInputDevice d)
+    {
+        if (pressingAdClose)
+        {
+            d.ReleaseMouse();
+            pressingAdClose = false;
+            return true;
+        }
+        if (AdOverlay.Current is not { IsOpen: true } ad)
+        {
+            if (pointerBeforeAd is { } back)
+            {
+                d.MousePosition = back;
+                pointerBeforeAd = null;
+            }
+            return false;
+        }
+        LetGo();
+        if (ad.IsCloseButtonShown && ad.CloseButton!.SceneObject.GetComponent<RectTransform>() is { } button)
+        {
+            pointerBeforeAd ??= d.MousePosition;
+            d.MousePosition = button.WorldRect.Center;
+            d.PressMouse();
+            pressingAdClose = true;
+        }
+        return true;
     }
 
     private void LetGo()

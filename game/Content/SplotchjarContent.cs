@@ -7,7 +7,8 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The game's object templates that are built by code, registered with the catalogue at every
-/// boot: the game-loop module, the scene views, the player inputs, one blob per skin and the levels.
+/// boot: the game-loop module with its end-of-level interstitial, the scene views, the player
+/// inputs, one blob per skin and the levels.
 /// The configuration assets that point at them are JSON files in <c>content/</c>.
 /// </summary>
 public static class SplotchjarContent
@@ -42,6 +43,8 @@ public static class SplotchjarContent
         var game = root.AddComponent<HyperCasualGame>();
         root.AddComponent<FadeLevelTransition>();
         game.levelTransition.SetTarget(root);
+        // Every level end, won or lost, shows an interstitial whenever the network has one ready.
+        new SceneObject("InterstitialAfterLevel", root).AddComponent<InterstitialAfterLevel>();
         return root;
     }
 

@@ -5,6 +5,7 @@ using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
+using Quillmoor.Ads;
 using Quillmoor.Core;
 using static Quillmoor.Splotchjar.WindowParts;
 
@@ -12,7 +13,7 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The game's window templates, built by code and registered at their singleton addresses under the
-/// label "Window": the HUD, the level windows and the stock message windows.
+/// label "Window": the HUD, the level windows, the stock message windows and the ad-loading window.
 /// </summary>
 public static class WindowTemplates
 {
@@ -30,6 +31,7 @@ public static class WindowTemplates
         AssetCatalogue.RegisterTemplate("Windows/PopUpWindow", BuildPopUp, AddrLabels.Window);
         AssetCatalogue.RegisterTemplate("Windows/PopUpMessage", BuildMessage, AddrLabels.Window);
         AssetCatalogue.RegisterTemplate("Windows/DialogWindow", BuildDialog, AddrLabels.Window);
+        AssetCatalogue.RegisterTemplate("Windows/AdLoadingWindow", BuildAdLoading, AddrLabels.Window);
     }
 
     /// <summary>The HUD over the level: nothing but its buttons takes the pointer, so the level can be turned anywhere else.</summary>
@@ -107,6 +109,32 @@ public static class WindowTemplates
         dialog.yesButton = RowButton(row, "Yes", null, WindowArt.Go, new Vector2(330, 130));
         dialog.yesText.SetTarget(dialog.yesButton.SceneObject.Transform.GetChild(0).SceneObject);
         dialog.closeButton = CloseButton(panel);
+        return root;
+    }
+
+    /// <summary>
+    /// The wait for a rewarded ad, over everything on the top layer: a turning ring of dots and the
+    /// message; its close button (and the back key) give up the wait.
+    /// </summary>
+    public static SceneObject BuildAdLoading()
+    {
+        var root = Root("AdLoadingWindow");
+        Backdrop(root, closes: false);
+        var panel = Panel(root, new Vector2(720, 560), WindowArt.Panel).SceneObject;
+        var window = root.AddComponent<AdLoadingWindow>();
+        window.canvasType = CanvasType.Overlay;
+        window.animationHandler.SetTarget(Animated(root));
+        var ring = Place(panel, "Spinner", WindowParts.Middle, new Vector2(0, 60), new Vector2(200, 200)).SceneObject;
+        const int dots = 8;
+        for (var i = 0; i < dots; i++)
+        {
+            var angle = MathF.Tau * i / dots;
+            var color = WindowArt.Cool.WithAlpha(0.2f + 0.8f * i / (dots - 1));
+            Picture(ring, "Dot", WindowArt.Disc, color, WindowParts.Middle, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 75f, new Vector2(44, 44));
+        }
+        ring.AddComponent<LoadingSpinner>();
+        Text(panel, "Message", WindowParts.Middle, new Vector2(0, -140), new Vector2(660, 90), 54, WindowArt.Ink, "ad_loading");
+        window.closeButton = CloseButton(panel);
         return root;
     }
 

@@ -90,19 +90,45 @@ public sealed class LevelWindowFlowTests : GameTest
         Await(Game.RestartLevel());
         StepUntilPhase(HyperCasualGamePhase.LevelFailed, maxFrames: 50 * 10);
 
-        // Without an advertisement watched the skip is refused and the window stays for another choice.
+        // The player closes the advertisement before its end: the skip is refused and the window stays for another choice.
+        var ads = AdsSdkOfRun;
+        ads.Scenario.RewardedDuration = 1f;
+        ads.Scenario.CloseEarlyAfter = 0.2f;
         WaitForWindow<LevelFailedWindow>();
         Click(window.skipLevelButton.Target!);
-        Host.StepFrames(30);
+        Assert.True(Host.StepUntil(() => ads.Calls.Any(c => c.Operation == "ShowRewardedAd"), 200), "no rewarded ad was shown");
+        Host.StepFrames(60);
         Assert.True(window.IsShown);
         Assert.Equal(1, Game.CurrentLevelNumber);
 
-        Await(Core.CreateModule(ModuleLink.Create(typeof(WatchedAds), typeof(IAdsWrapper), null, null)));
+        ads.Scenario.CloseEarlyAfter = null;
         Click(window.skipLevelButton.Target!);
-        Assert.True(Host.StepUntil(() => !window.IsShown, 300), "the failed window stayed after the skip");
+        Assert.True(Host.StepUntil(() => !window.IsShown, 400), "the failed window stayed after the skip");
         Assert.Equal("Level02", Level!.Name);
         Assert.Equal(2, Game.CurrentLevelNumber);
-        Assert.Equal(new[] { "rewarded skip_level" }, WatchedAds.Calls);
+        Assert.Equal(2, ads.Calls.Count(c => c.Operation == "ShowRewardedAd"));
+        Assert.Empty(Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_HUD_skip_plays_a_rewarded_advertisement_through_the_loading_window_and_moves_to_the_next_level()
+    {
+        StartGame();
+        var hud = WaitForWindow<GameHud>();
+        hud.skipButtonAppearTime = 0.5f;
+        Await(Game.RestartLevel());
+        Assert.True(Host.StepUntil(() => hud.skipButton.Target!.ActiveSelf, 100), "the skip button did not show");
+        var ads = AdsSdkOfRun;
+
+        Click(hud.skipButton.Target!);
+        AdLoadingWindow? loading = null;
+        Windows.GetWindow<AdLoadingWindow>().Done(w => loading = w);
+        Assert.True(Host.StepUntil(() => loading is { IsShown: true }, 100), "the loading window did not show");
+        Assert.True(Host.StepUntil(() => Game.CurrentLevelNumber == 2 && Phase == HyperCasualGamePhase.IsPlaying, 400), "the level was not skipped");
+
+        Assert.Single(ads.Calls, c => c.Operation == "ShowRewardedAd");
+        Assert.Equal("Level02", Level!.Name);
+        Assert.True(Host.StepUntil(() => !loading!.IsShown, 100), "the loading window stayed");
     }
 
     /// <summary>The window of <typeparamref name="T"/> once it is shown and no animation runs.</summary>
@@ -132,25 +158,6 @@ public sealed class LevelWindowFlowTests : GameTest
     }
 
     private static string? Label(GenericText field) => field.Value?.Text;
-
-    public sealed class WatchedAds : Module, IAdsWrapper
-    {
-        public static List<string> Calls { get; } = new();
-
-        public IPromise<bool> ShowRewardedAd(string? placement = null, bool showInterstitialAfter = true)
-        {
-            Calls.Add("rewarded " + (placement ?? IAdsWrapper.GeneralPlacement));
-            return Promise<bool>.Resolved(true);
-        }
-
-        public IPromise ShowInterstitial(string? placement = null) => Promise.Resolved();
-
-        public IPromise ShowInterstitialAfterRewardedAdRefused(string? placement = null) => Promise.Rejected(new InvalidOperationException("Not due"));
-
-        public void SetAdsRemoved(Func<bool> adsAreRemoved) { }
-
-        public void SetBannerShown(bool shown) { }
-    }
 }
 
 /// <summary>The HUD's skip button over game time, with nobody playing.</summary>

@@ -5,6 +5,8 @@ using Engine.Raylib.Hosting;
 using Engine.UI;
 using Lumenkit.Core.Windows;
 using Lumenkit.Core;
+using Platform.Ads;
+using Quillmoor.Ads;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
@@ -26,6 +28,9 @@ public sealed class WindowScreenshotTests : SplotchjarTest
     public WindowScreenshotTests()
         : base(startHost: false) =>
         Directory.CreateDirectory(Folder);
+
+    /// <summary>The windows show the ads as a player meets them: the game's own scenario, with its banner and countdowns.</summary>
+    protected override AdsScenario Ads => AdsScenario.Default();
 
     private static IHyperCasualGame Game => AppObject.Core!.GetModule<IHyperCasualGame>()!;
 
@@ -127,6 +132,102 @@ public sealed class WindowScreenshotTests : SplotchjarTest
         AssertNear(WindowArt.Go, Pixel(shot, bar.X + bar.Width * 0.3f, bar.Center.Y));
         AssertNear(WindowArt.Ink, Pixel(shot, bar.X + bar.Width * 0.85f, bar.Center.Y));
         AssertNear(LoadingScreenTemplate.Background, Pixel(shot, 20, 20));
+    }
+
+    [Fact]
+    public void A_rewarded_ad_covers_the_game_with_its_creative_placement_and_countdown_and_ends_with_the_reward_and_a_close_button()
+    {
+        Rect creative = default, countdown = default;
+        string placement = "", seconds = "";
+        var playing = Shoot("ad_rewarded_mid_countdown", host =>
+        {
+            var ads = PlayUntilAdsLoaded(host);
+            AppObject.Core!.GetModule<IAdsWrapper>()!.ShowRewardedAd("skip_level");
+            Assert.True(Until(host, () => ads.Overlay is { IsOpen: true } o && o.CountdownText == "3", 400), "the ad did not count down");
+            var overlay = ads.Overlay!;
+            creative = RectOf(overlay.SceneObject, "Creative");
+            countdown = RectOf(overlay.SceneObject, "Countdown");
+            placement = overlay.PlacementText;
+            seconds = overlay.CountdownText;
+        });
+        Rect close = default, reward = default;
+        var ended = Shoot("ad_rewarded_reward_earned", host =>
+        {
+            var ads = PlayUntilAdsLoaded(host);
+            AppObject.Core!.GetModule<IAdsWrapper>()!.ShowRewardedAd("skip_level");
+            Assert.True(Until(host, () => ads.CanCloseAd, 500), "the ad did not end");
+            Steps(host, 2);
+            close = ads.Overlay!.CloseButton!.GetComponent<RectTransform>()!.WorldRect;
+            reward = RectOf(ads.Overlay.SceneObject, "Reward");
+            Assert.Equal("Reward earned", ads.Overlay.RewardText);
+        });
+
+        Assert.Equal("Placement: skip_level", placement);
+        Assert.Equal("3", seconds);
+        // The screen behind the creative is the ad's own, dark, not the level.
+        Assert.True(Brightness(Pixel(playing, 12, 12)) < 0.12f, "the ad covers the game");
+        // Above the play sign, inside its disc.
+        Assert.True(Brightness(Pixel(playing, creative.Center.X, creative.Center.Y + creative.Height * 0.22f)) > 0.85f, "the creative's play disc is drawn");
+        Assert.True(Pixel(playing, creative.X + 20, creative.YMax - 20).R > 0.8f, "the creative's warm gradient is drawn");
+        Assert.True(Count(playing, c => Brightness(c) > 0.9f, countdown) > 40, "the countdown's number is written");
+        Assert.True(Count(ended, c => c.G > 0.6f && c.R < 0.5f && c.B < 0.6f, reward) > 300, "the reward is announced in green");
+        Assert.True(Count(ended, c => Brightness(c) > 0.9f, close) > 40, "the close button shows its cross");
+    }
+
+    [Fact]
+    public void The_banner_runs_along_the_bottom_of_the_level()
+    {
+        Rect banner = default;
+        var shot = Shoot("banner_over_level", host =>
+        {
+            var ads = PlayUntilAdsLoaded(host);
+            Assert.True(Until(host, () => ads.IsBannerVisible, 400), "the banner did not show");
+            Steps(host, 3);
+            banner = RectOf(ads.Overlay!.SceneObject.Parent!, "Banner");
+        });
+
+        var strip = Color.FromBytes(255, 244, 214);
+        Assert.Equal(0f, banner.Y, 1);
+        AssertNear(strip, Pixel(shot, banner.X + banner.Width * 0.95f, banner.Center.Y));
+        Assert.False(Near(strip, Pixel(shot, banner.X + banner.Width * 0.95f, banner.YMax + 20)), "above the strip the level shows");
+        Assert.True(Count(shot, c => Brightness(c) < 0.4f, banner) > 300, "the banner's text is written");
+    }
+
+    [Fact]
+    public void The_loading_window_turns_its_ring_while_no_ad_is_ready()
+    {
+        Rect panel = default;
+        var shot = Shoot("ad_loading_window", host =>
+        {
+            Play(host);
+            var ads = (SimulatedAdsSdk)((AppLovinMaxManager)AppObject.Core!.GetModule<IAdsManager>()!).Sdk!;
+            ads.Scenario.Offline = true;
+            AppObject.Core!.GetModule<IAdsWrapper>()!.ShowRewardedAd("skip_level");
+            var window = Found(Windows.GetWindow<AdLoadingWindow>(), host);
+            Assert.True(Until(host, () => window.IsShown && !Windows.IsShowingAnimation(), 100), "the loading window did not show");
+            Steps(host, 20);
+            panel = PanelRect(window);
+        });
+
+        AssertNear(WindowArt.Panel, Pixel(shot, panel.X + 30, panel.Center.Y));
+        Assert.True(Count(shot, c => Near(WindowArt.Cool, c), panel) > 300, "the ring of dots is drawn");
+    }
+
+    /// <summary>Plays the first level until the simulated SDK has both kinds of ad loaded; the SDK.</summary>
+    private static SimulatedAdsSdk PlayUntilAdsLoaded(WindowHost host)
+    {
+        Play(host);
+        var max = (AppLovinMaxManager)AppObject.Core!.GetModule<IAdsManager>()!;
+        Assert.True(Until(host, () => max.IsRewardedReady() && max.IsInterstitialReady(), 400), "the ads did not load");
+        return (SimulatedAdsSdk)max.Sdk!;
+    }
+
+    private static Rect RectOf(Engine.Scenes.SceneObject parent, string name)
+    {
+        foreach (var rect in parent.GetComponentsInChildren<RectTransform>(includeInactive: true))
+            if (rect.SceneObject.Name == name)
+                return rect.WorldRect;
+        throw new InvalidOperationException(parent.Name + " has no " + name);
     }
 
     [Fact]

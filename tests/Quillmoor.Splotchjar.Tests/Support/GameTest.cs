@@ -3,6 +3,8 @@ using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
+using Platform.Ads;
+using Quillmoor.Ads;
 using Quillmoor.Core;
 using AppObject = Lumenkit.Core.App;
 

@@ -3,6 +3,8 @@ using Engine.Assets;
 using Engine.Hosting;
 using Engine.Testing;
 using Lumenkit.Core;
+using Platform.Ads;
+using Quillmoor.Ads;
 using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Support;
@@ -27,14 +29,35 @@ public abstract class SplotchjarTest : HeadlessTest
         : base("splotchjar-tests", startHost: false)
     {
         AssetCatalogue.ContentRoot = null;
+        AdsSdk.Factory = () => new SimulatedAdsSdk(Ads);
         if (startHost)
             StartHost();
     }
+
+    /// <summary>
+    /// The scenario of the desktop ads SDK of each boot: by default loads fill on the next frame,
+    /// every ad closes itself and no banner comes (it would take the pointer along the bottom edge,
+    /// where the drag tests start).
+    /// </summary>
+    protected virtual AdsScenario Ads
+    {
+        get
+        {
+            var scenario = AdsScenario.Instant();
+            scenario.BannerFills = false;
+            return scenario;
+        }
+    }
+
+    /// <summary>The ads SDK of the running boot.</summary>
+    protected static SimulatedAdsSdk AdsSdkOfRun =>
+        (AppObject.Core?.GetModule<IAdsManager>() as AppLovinMaxManager)?.Sdk as SimulatedAdsSdk ?? throw new InvalidOperationException("No simulated ads SDK.");
 
     public override void Dispose()
     {
         AppObject.Core?.Unload();
         Pool.DisposeAllPools();
+        AdsSdk.ResetFactory();
         base.Dispose();
     }
 }

@@ -1,0 +1,8 @@
+namespace Platform.Ads;
+
+/// <summary>Where a banner sits on the screen.</summary>
+public enum BannerPosition
+{
+    TopCenter = 0,
+    BottomCenter = 1,
+}
