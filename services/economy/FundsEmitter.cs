@@ -1,4 +1,6 @@
+using System.Numerics;
 using Lumenkit.Core;
+using Quillmoor.Core.SharedData.Inventory;
 
 namespace Quillmoor.Core;
 
@@ -8,4 +10,13 @@ namespace Quillmoor.Core;
 /// </summary>
 public class FundsEmitter : View
 {
+    /// <summary>
+    /// Flies <paramref name="amount"/> of <paramref name="fundsSource"/> from <paramref name="source"/>
+    /// (a world position) to its balance; a currency without an emitter view is credited at once.
+    /// </summary>
+    public static void CreateEmitterView(IFundsSource fundsSource, BigNumber amount, Vector2 source)
+    {
+        ArgumentNullException.ThrowIfNull(fundsSource);
+        fundsSource.Add(amount);
+    }
 }
