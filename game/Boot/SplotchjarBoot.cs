@@ -13,6 +13,7 @@ public class SplotchjarBoot : HyperCasualBoot
     protected override void OnAppInitialized()
     {
         base.OnAppInitialized();
+        StoreSheetWindow.Install();
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;
