@@ -14,6 +14,7 @@ public class SplotchjarBoot : HyperCasualBoot
     {
         base.OnAppInitialized();
         StoreSheetWindow.Install();
+        BalanceBar.Install();
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;

@@ -32,6 +32,14 @@ public class BalanceBar : AppListener
     [NonSerialized] private IFundsSource? coins;
     [NonSerialized] private IFundsSource? keys;
 
+    /// <summary>Adds the balances to the window manager's top bar, once; nothing without a top bar.</summary>
+    public static void Install()
+    {
+        if (App.Core?.Windows?.GetTopBar() is not Component topBar || topBar.GetComponent<BalanceBar>() is not null)
+            return;
+        Build(topBar.SceneObject);
+    }
+
     /// <summary>Adds the balances and their buttons to the top bar object.</summary>
     public static BalanceBar Build(SceneObject topBar)
     {

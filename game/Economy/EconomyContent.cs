@@ -11,8 +11,8 @@ using Quillmoor.Core.SharedData.Inventory;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
-/// The game's economy content built by code: the coin emitter, the window manager whose top bar
-/// shows the coin and key balances, the store's purchase sheet and the process window. The
+/// The game's economy content built by code: the coin emitter, the store's purchase sheet and the
+/// process window. The
 /// currencies, prices, rewards and module settings are JSON files in <c>content/</c>.
 /// </summary>
 public static class EconomyContent
@@ -20,7 +20,6 @@ public static class EconomyContent
     public const string Coins = "Configs/Currencies/Coins";
     public const string Keys = "Configs/Currencies/Keys";
     public const string CoinEmitter = "Views/CoinEmitter";
-    public const string WindowsManager = "UI/GameWindowsManager";
     public const string CoinPackPrice = "Configs/Prices/CoinPack";
     public const string CoinPackReward = "Configs/Rewards/CoinPack";
     public const string KeyPrice = "Configs/Prices/Key";
@@ -35,7 +34,6 @@ public static class EconomyContent
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(CoinEmitter, BuildCoinEmitter);
-        AssetCatalogue.RegisterTemplate(WindowsManager, BuildWindowsManager);
         AssetCatalogue.RegisterTemplate("Windows/StoreSheetWindow", StoreSheetWindow.Build, AddrLabels.Window);
         AssetCatalogue.RegisterTemplate("Windows/ProcessWindow", StoreSheetWindow.BuildProcessWindow, AddrLabels.Window);
     }
@@ -59,15 +57,6 @@ public static class EconomyContent
         coins.Sprite = EconomyArt.Coin;
         coins.Size = 64f;
         emitter.particles = coins;
-        return root;
-    }
-
-    /// <summary>The stock window manager with the balances of coins and keys in its top bar.</summary>
-    public static SceneObject BuildWindowsManager()
-    {
-        var root = WindowsManagerTemplate.Build();
-        var manager = root.GetComponent<Lumenkit.Core.Windows.WindowsManager>()!;
-        BalanceBar.Build(manager.topBarObject!);
         return root;
     }
 }
