@@ -77,7 +77,8 @@ public static class GameLevels
             .Spawn(V(0.5f, 4.5f))
             .RotorPlatform(V(0f, 1.5f), 3.4f)
             .Basket(V(2.3f, -4.5f), width: 1.8f)
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f)), Merging: true),
         new(9, "Three in one", l => l
             .Merger()
             .Spawn(V(-0.8f, 4.5f))
@@ -85,7 +86,8 @@ public static class GameLevels
             .Spawn(V(0.8f, 4.5f))
             .RotorPlatform(V(0f, 1.5f), 3.8f)
             .Basket(V(-2.2f, -4.5f), width: 2f)
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.8f, 3.75f), V(0f, 4.25f), V(0.8f, 3.75f), V(-2.2f, -2.2f)), Merging: true),
         new(10, "Two and one", l => l
             .Spawn(V(-0.9f, 4.5f))
             .Spawn(V(-0.3f, 5.3f))
@@ -114,6 +116,7 @@ public static class GameLevels
             .Hub(h => h
                 .Basket(V(-2.4f, -4.5f), width: 2f, target: 2)
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
     };
 }
