@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Graphics;
 using Engine.Logging;
 using Engine.Scenes;
@@ -72,6 +73,61 @@ public sealed class EconomyWidgetTests : EconomyTest
         Assert.True(window.errorPanel.ActiveSelf);
         Assert.True(window.closeButton.SceneObject.ActiveSelf);
         Assert.False(window.progressIcon.SceneObject.ActiveSelf);
+    }
+
+    private sealed class RecordingOpener : Engine.Platform.IAddressOpener
+    {
+        public readonly List<string> Opened = new();
+
+        public void Open(Uri address) => Opened.Add(address.AbsoluteUri);
+    }
+
+    [Theory]
+    [InlineData("https://example.com/terms", true, true)]
+    [InlineData("https://example.com/terms", false, false)]
+    [InlineData("settings", true, false)]
+    public void A_click_on_a_link_raises_its_id_once_and_opens_only_web_addresses_when_asked(string id, bool openOnClick, bool opened)
+    {
+        var opener = new RecordingOpener();
+        var previous = Engine.Platform.Application.AddressOpener;
+        Engine.Platform.Application.AddressOpener = opener;
+        try
+        {
+            var canvas = new SceneObject("Canvas");
+            canvas.AddComponent<Canvas>();
+            var labelObject = new SceneObject("Label", canvas);
+            labelObject.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(400, 100));
+            var label = labelObject.AddComponent<Label>();
+            label.FontSize = 20;
+            label.Text = "read <link=\"" + id + "\">terms</link> now";
+            var link = labelObject.AddComponent<HyperLink>();
+            link.openLinkOnClick = openOnClick;
+            var clicked = new List<string>();
+            link.OnLinkClicked += clicked.Add;
+            Host.Step();
+            var rect = label.RectTransform.WorldRect;
+
+            ClickAt(new Vector2(rect.X + 20, rect.YMax - 10));
+            Assert.Empty(clicked);
+            ClickAt(new Vector2(rect.X + 75, rect.YMax - 10));
+
+            Assert.Equal(new[] { id }, clicked);
+            Assert.Equal(opened ? new[] { id } : Array.Empty<string>(), opener.Opened.ToArray());
+        }
+        finally
+        {
+            Engine.Platform.Application.AddressOpener = previous;
+        }
+    }
+
+    private void ClickAt(Vector2 point)
+    {
+        var pointer = Engine.Input.InputSystem.Current.Scripted!;
+        pointer.MousePosition = point;
+        pointer.PressMouse();
+        Host.Step();
+        pointer.ReleaseMouse();
+        Host.Step();
     }
 
     private ProcessWindow Show(IPromise operation)
