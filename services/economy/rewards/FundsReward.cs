@@ -39,25 +39,13 @@ public class FundsReward : DataAsset, IReward
     /// from <paramref name="sourcePosition"/> that credits after this promise has resolved. Rejects,
     /// granting nothing, when the currency cannot be loaded.
     /// </summary>
-    public IPromise AddReward(Vector2 sourcePosition = default)
-    {
-        var promise = Promise.Create();
-        var load = source.Load();
-        load.Done(currency =>
+    public IPromise AddReward(Vector2 sourcePosition = default) =>
+        RewardGrant.Grant(source, "a currency", currency =>
         {
-            if (currency is null)
-            {
-                promise.Reject(new EntryPointNotFoundException("Not a currency: " + source.GetPath()));
-                return;
-            }
             var granted = GetRewardAmount();
             if (useFundsEmitter)
                 FundsEmitter.CreateEmitterView(currency, granted, sourcePosition);
             else
                 currency.Add(granted);
-            promise.Resolve();
         });
-        load.Catch(e => promise.Reject(e));
-        return promise;
-    }
 }

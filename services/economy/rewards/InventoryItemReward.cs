@@ -27,21 +27,6 @@ public class InventoryItemReward : DataAsset, IReward
     public ViewLink ViewLink => ViewLink.Empty;
 
     /// <summary>Loads the item and adds <see cref="amount"/>; rejects, granting nothing, when it cannot be loaded. The position is not used.</summary>
-    public IPromise AddReward(Vector2 sourcePosition = default)
-    {
-        var promise = Promise.Create();
-        var load = item.Load();
-        load.Done(loaded =>
-        {
-            if (loaded is null)
-            {
-                promise.Reject(new EntryPointNotFoundException("Not an inventory item: " + item.GetPath()));
-                return;
-            }
-            loaded.Add(amount);
-            promise.Resolve();
-        });
-        load.Catch(e => promise.Reject(e));
-        return promise;
-    }
+    public IPromise AddReward(Vector2 sourcePosition = default) =>
+        RewardGrant.Grant(item, "an inventory item", loaded => loaded.Add(amount));
 }
