@@ -118,6 +118,27 @@ public sealed class PriceLedgerTests : EconomyTest
     }
 
     [Fact]
+    public void A_currency_price_tells_of_every_balance_change_once_and_one_without_a_currency_never()
+    {
+        Content.Write("Configs/Prices/Nothing", "{}", typeof(FundsPrice), AddrLabels.Prewarm);
+        StartEconomy();
+        var coins = (FundsPrice)Price("Coins", 1).Value!;
+        var nothing = (FundsPrice)Price("Nothing", 1).Value!;
+        var told = 0;
+        var toldNothing = 0;
+        coins.OnAvailabilityChanged += () => told++;
+        nothing.OnAvailabilityChanged += () => toldNothing++;
+
+        Coins.Add(5);
+        Coins.Take(2);
+        Coins.Take(100);
+
+        Assert.Equal(2, told);
+        Assert.Equal(0, toldNothing);
+        Assert.False(nothing.CanAfford(1, 0f));
+    }
+
+    [Fact]
     public void A_pending_purchase_settles_when_the_store_says_and_only_then_charges()
     {
         StartEconomy();
