@@ -21,7 +21,7 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// The game's windows drawn in a real window (under xvfb-run when there is no display), written to
 /// the temporary folder "splotchjar-screens" for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class WindowScreenshotTests : SplotchjarTest
+public sealed partial class WindowScreenshotTests : SplotchjarTest
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
 
