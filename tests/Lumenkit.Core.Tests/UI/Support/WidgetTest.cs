@@ -3,16 +3,17 @@ using Engine.Frame;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.UI;
-using Lumenkit.Core.Tests.App.Support;
+using Lumenkit.Core.Tests.Support;
 using Lumenkit.Core.Windows;
 
 namespace Lumenkit.Core.Tests.UI.Support;
 
 /// <summary>
 /// A headless run with one root canvas (a canvas unit is a screen pixel; its centre is the screen's)
-/// for widget scenes, and the mouse driven through the toolkit's own pointer path.
+/// for widget scenes, and the mouse driven through the toolkit's own pointer path. Scenes run without
+/// the application unless a test declares modules and boots it.
 /// </summary>
-public abstract class WidgetTest : AppTest
+public abstract class WidgetTest : ManifestAppTest
 {
     protected static readonly Vector2 ScreenCentre = new(540, 960);
 
@@ -27,6 +28,10 @@ public abstract class WidgetTest : AppTest
     }
 
     protected SceneObject Canvas { get; }
+
+    protected override void DeclareModules()
+    {
+    }
 
     protected ScriptedInputDevice Device => InputSystem.Current.Scripted!;
 
