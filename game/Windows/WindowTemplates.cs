@@ -50,6 +50,7 @@ public static class WindowTemplates
         left.Transform.LocalRotation = 180f;
         Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
         hud.tutorial = tutorial;
+        LanguageHudButton.AddTo(root);
         return root;
     }
 
