@@ -36,7 +36,7 @@ public static class StockWindowTemplates
         Backdrop(root, closes: true);
         var panel = Panel(root, new Vector2(760, 1180), WindowArt.Panel).SceneObject;
         var window = root.AddComponent<LanguageSelectorWindow>();
-        Animated(root, window);
+        window.animationHandler.SetTarget(Animated(root));
         Text(panel, "Title", Middle, new Vector2(0, 500), new Vector2(680, 110), 66, WindowArt.Ink, "language");
         window.closeButton = CloseButton(panel);
 
@@ -81,7 +81,7 @@ public static class StockWindowTemplates
         Backdrop(root, closes: true);
         var panel = Panel(root, new Vector2(860, 620), WindowArt.Panel).SceneObject;
         var window = root.AddComponent<EnterTextWindow>();
-        Animated(root, window);
+        window.animationHandler.SetTarget(Animated(root));
         window.title.SetTarget(Text(panel, "Title", Middle, new Vector2(0, 200), new Vector2(760, 110), 60, WindowArt.Ink).SceneObject);
         window.closeButton = CloseButton(panel);
 
@@ -105,15 +105,5 @@ public static class StockWindowTemplates
 
         window.confirmButton = Button(panel, "Confirm", "confirm", WindowArt.Go, Middle, new Vector2(0, -190), new Vector2(440, 140), 52);
         return root;
-    }
-
-    private static Button CloseButton(SceneObject panel) =>
-        Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
-
-    private static void Animated(SceneObject root, Window window)
-    {
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeWindowAnimation>();
-        window.animationHandler.SetTarget(root);
     }
 }

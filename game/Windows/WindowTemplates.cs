@@ -148,17 +148,4 @@ public static class WindowTemplates
         label.WordWrap = true;
         return label;
     }
-
-    private static Button CloseButton(SceneObject panel)
-    {
-        return Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
-    }
-
-    /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
-    private static SceneObject Animated(SceneObject root)
-    {
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeWindowAnimation>();
-        return root;
-    }
 }
