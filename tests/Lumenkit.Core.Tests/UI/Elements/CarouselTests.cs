@@ -224,3 +224,23 @@ public sealed class PageElement : ElementFor<int>
     {
     }
 }
+
+/// <summary>A pager under a canvas that is no window layer's root canvas.</summary>
+public sealed class CarouselWithoutRootCanvasTests : WidgetTest
+{
+    [Fact]
+    public void Pointer_movements_count_as_canvas_units_and_the_reason_is_logged_once()
+    {
+        Canvas.SetActive(false);
+        var plain = new SceneObject("Plain");
+        plain.AddComponent<Canvas>();
+        var (pager, _) = CarouselTests.Build(plain);
+        pager.SetUp<PageElement, int>(Enumerable.Range(0, 3));
+        Host.Step();
+
+        Drag(ScreenCentre, Steps(5, new Vector2(-50, 0)).Append(Vector2.Zero).ToArray());
+
+        Assert.Equal(1, pager.SelectedIndex);
+        Assert.Single(Lines(Engine.Logging.LogLevel.Warning), l => l.Contains("not under a root canvas", StringComparison.Ordinal));
+    }
+}
