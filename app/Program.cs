@@ -9,7 +9,8 @@ using Quillmoor.Splotchjar;
 // and the game's boot, which starts the application (in debug mode, so the log lists the modules it
 // creates) and plays the levels one after another.
 var commandLine = new CommandLine()
-    .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
+    .AddFlagWithOptionalValue("gallery", "show the toolkit's gallery instead of the game; \"widgets\" shows the game's widgets")
+    .AddFlag("gallery-page", true, "open the widgets gallery at page NAME")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
@@ -55,7 +56,7 @@ using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, 
 
 try
 {
-    if (options.Has("gallery"))
+    if (options.Has("gallery") || options.Has("gallery-page"))
         return RunGallery(options);
     if (options.Value("bot-search") is { } solutions)
     {
@@ -81,9 +82,11 @@ catch (Exception e)
     return 1;
 }
 
-// The toolkit's gallery screen, headless or in the window.
+// The toolkit's gallery screen, or the game's widgets gallery, headless or in the window.
 static int RunGallery(HostOptions options)
 {
+    if (options.Value("gallery") == "widgets" || options.Has("gallery-page"))
+        return RunWidgetGallery(options);
     if (options.Headless)
     {
         using var headless = new HeadlessHost(options, () => UIGallery.Build());
@@ -91,6 +94,18 @@ static int RunGallery(HostOptions options)
     }
     using var window = new WindowHost(options, () => UIGallery.Build(), title: ProductName);
     window.ClearColor = UIGallery.Background;
+    return window.Run();
+}
+
+static int RunWidgetGallery(HostOptions options)
+{
+    var page = options.Value("gallery-page");
+    if (options.Headless)
+    {
+        using var headless = new HeadlessHost(options, () => WidgetGallery.Build(page));
+        return headless.Run();
+    }
+    using var window = new WindowHost(options, () => WidgetGallery.Build(page));
     return window.Run();
 }
 

@@ -108,7 +108,7 @@ public class StoreSheetWindow : Window
         var panel = Panel(root, new Vector2(860f, 720f), WindowArt.Panel).SceneObject;
         var sheet = root.AddComponent<StoreSheetWindow>();
         sheet.canvasType = CanvasType.Overlay;
-        sheet.animationHandler.SetTarget(WindowTemplates.Animated(root));
+        sheet.animationHandler.SetTarget(WindowParts.Animated(root));
         Text(panel, "Title", Middle, new Vector2(0f, 260f), new Vector2(800f, 100f), 64, WindowArt.Ink, TitleKey);
         Picture(panel, "Coin", EconomyArt.Coin, Engine.Graphics.Color.White, Middle, new Vector2(0f, 140f), new Vector2(110f, 110f));
         sheet.productText.SetTarget(Text(panel, "Product", Middle, new Vector2(0f, 35f), new Vector2(800f, 80f), 56, WindowArt.Ink).SceneObject);

@@ -54,6 +54,7 @@ public static class WindowTemplates
         Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
         hud.tutorial = tutorial;
         EconomyHud.AddCollectedFunds(root);
+        LanguageHudButton.AddTo(root);
         return root;
     }
 
@@ -177,18 +178,5 @@ public static class WindowTemplates
         label.FontStyle = FontStyle.Normal;
         label.WordWrap = true;
         return label;
-    }
-
-    private static Button CloseButton(SceneObject panel)
-    {
-        return Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
-    }
-
-    /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
-    internal static SceneObject Animated(SceneObject root)
-    {
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeWindowAnimation>();
-        return root;
     }
 }
