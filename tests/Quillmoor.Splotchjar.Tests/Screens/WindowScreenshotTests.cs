@@ -19,14 +19,8 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// The game's windows drawn in a real window (under xvfb-run when there is no display), written to
 /// the temporary folder "splotchjar-screens" for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class WindowScreenshotTests : SplotchjarTest
+public sealed class WindowScreenshotTests : ScreenshotTest
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-
-    public WindowScreenshotTests()
-        : base(startHost: false) =>
-        Directory.CreateDirectory(Folder);
-
     private static IHyperCasualGame Game => AppObject.Core!.GetModule<IHyperCasualGame>()!;
 
     private static WindowsManager Windows => (WindowsManager)AppObject.Core!.Windows!;
@@ -189,16 +183,5 @@ public sealed class WindowScreenshotTests : SplotchjarTest
             Assert.True(Until(host, () => found, 100));
         Assert.True(found, "the window was not found");
         return value;
-    }
-
-    private static bool Until(WindowHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            host.Step();
-        }
-        return condition();
     }
 }
