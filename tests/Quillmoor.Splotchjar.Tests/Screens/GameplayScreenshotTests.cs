@@ -6,8 +6,8 @@ using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

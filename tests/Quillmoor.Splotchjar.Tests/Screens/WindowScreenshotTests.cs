@@ -3,15 +3,15 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Raylib.Hosting;
 using Engine.UI;
-using Lumenkit.Core.Windows;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
-using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
