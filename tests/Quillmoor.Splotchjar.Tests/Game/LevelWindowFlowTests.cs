@@ -1,8 +1,8 @@
 using Engine.Input;
 using Engine.Logging;
 using Engine.UI;
-using Lumenkit.Core.Windows;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Lumenkit.Promises;
 using Quillmoor.Ads;
 using Quillmoor.Core;
