@@ -14,10 +14,13 @@ var commandLine = new CommandLine()
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
+    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
     .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
     .AddFlag("port", true, "the port of --serve-backend")
     .AddFlag("backend", true, "play against the back end at URL instead of the one the game hosts")
     .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage);
+
+const string ProductName = "Splotchjar";
 
 HostOptions options;
 GameBackend backend;
@@ -37,9 +40,23 @@ catch (CommandLineException e)
     return 2;
 }
 
+// The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
+// types, in these only.
+ProjectAssemblies.Add(GameAssemblies.All);
+
+if (options.Value("opened-from-notification") is { } notification)
+{
+    if (!int.TryParse(notification, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
+    {
+        Console.Error.WriteLine("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
+        return 2;
+    }
+    Platform.Notifications.DeviceNotificationServices.OpenedFromNotification = number;
+}
+
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
-    Application.ProductName = "Splotchjar";
+    Application.ProductName = ProductName;
     Application.Identifier = "com.quillmoor.splotchjar";
 });
 
@@ -64,7 +81,7 @@ try
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options, backend));
+    using var window = new WindowHost(options, () => BuildGame(options, backend), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
@@ -86,7 +103,7 @@ static int RunGallery(HostOptions options)
         using var headless = new HeadlessHost(options, () => UIGallery.Build());
         return headless.Run();
     }
-    using var window = new WindowHost(options, () => UIGallery.Build());
+    using var window = new WindowHost(options, () => UIGallery.Build(), title: ProductName);
     window.ClearColor = UIGallery.Background;
     return window.Run();
 }

@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -63,15 +62,7 @@ public class BlobLevelFrameBenchmarks
     [GlobalCleanup]
     public void Report()
     {
-        var physics = PhysicsWorld.Current;
-        const int frames = 500;
-        var aetherBefore = physics.AetherBytesAllocated;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            FrameOfTenBlobs();
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
-        var aether = physics.AetherBytesAllocated - aetherBefore;
-        Console.WriteLine($"// Ten blobs: {total / (double)frames:0.#} B per frame, of which Aether's step {aether / (double)frames:0.#} B, our own {(total - aether) / (double)frames:0.#} B");
+        FrameAllocations.Print("Ten blobs", "our own", FrameOfTenBlobs);
         AppObject.Core?.Unload();
         host.Dispose();
         EngineLog.SetSinks(ConsoleLogSink.Instance);

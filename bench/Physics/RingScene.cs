@@ -30,12 +30,7 @@ internal static class RingScene
             var x = (i % PerRow - PerRow / 2f) * 1.5f;
             var y = i / PerRow * 3f + 1.2f;
             var ring = SpringRing.Build(new Vector2(x, y), new SpringRing.Settings { Scale = 2f, Interpolation = RigidBodyInterpolation.Interpolate });
-            var drawn = new SceneObject("Face", ring.Root);
-            var mesh = drawn.AddComponent<RingMesh>();
-            mesh.Bind(ring, new SpringRing.Settings().CircleRadius);
-            var renderer = drawn.AddComponent<MeshRenderer>();
-            renderer.Mesh = mesh.Mesh;
-            renderer.Material = face;
+            RingMesh.AddFace(ring, face);
             made.Add(ring);
         }
         return made;

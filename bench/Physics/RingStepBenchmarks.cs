@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
 using Engine.Logging;
-using Engine.Physics;
 using Engine.Rendering;
 
 namespace Splotchjar.Bench.Physics;
@@ -41,15 +40,7 @@ public class RingStepBenchmarks
     [GlobalCleanup]
     public void Report()
     {
-        var physics = PhysicsWorld.Current;
-        const int frames = 500;
-        var aetherBefore = physics.AetherBytesAllocated;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-            FrameOfOneStep();
-        var total = GC.GetAllocatedBytesForCurrentThread() - before;
-        var aether = physics.AetherBytesAllocated - aetherBefore;
-        Console.WriteLine($"// Rings={Rings}: {total / (double)frames:0.#} B per frame, of which Aether's step {aether / (double)frames:0.#} B, the engine's own {(total - aether) / (double)frames:0.#} B");
+        FrameAllocations.Print($"Rings={Rings}", "the engine's own", FrameOfOneStep);
         host.Dispose();
         EngineLog.SetSinks(ConsoleLogSink.Instance);
     }

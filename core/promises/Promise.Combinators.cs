@@ -1,9 +1,13 @@
+using static Lumenkit.Promises.CallbackTag;
+
 namespace Lumenkit.Promises;
 
-// All and Race. Every input is subscribed the same way: Then with the success forwarder, and the
-// failure forwarder through Catch on the child that Then returns. The bookkeeping of a call lives
-// in the combined promise it returns, with forwarders bound to it that survive recycling, so a
-// value-less All or Race allocates nothing once the pool has filled.
+// All and Race. The bookkeeping of a call lives in the combined promise it returns, which waits
+// on each input as one entry of the input's callbacks, where a Then child would sit: the entry
+// counts a resolution or passes a rejection on, exactly as a success forwarder on the input's Then
+// and a failure forwarder on that child's Catch would, without the child. A value-less All or
+// Race therefore allocates nothing once the pool has filled. Inputs of a kind of their own are
+// reached through their own Then and Catch.
 public sealed partial class Promise
 {
     // True while the value-less All walks the shared buffer; a nested call takes a list of its own.
@@ -56,10 +60,8 @@ public sealed partial class Promise
 
         var combined = Create();
         combined.StartCombined(inputs.Length, progress, reached: false);
-        var succeeded = combined.CombinedSuccessForwarder;
-        Action<T> onSuccess = _ => succeeded();
         foreach (var input in inputs)
-            input.Then(onSuccess).Catch(combined.CombinedFailForwarder);
+            Subscribe(input, combined);
         return combined;
     }
 
@@ -72,7 +74,7 @@ public sealed partial class Promise
         var combined = Create();
         combined.StartCombined(0, null, reached: false);
         foreach (var input in promises)
-            input.Then(combined.CombinedSuccessForwarder).Catch(combined.CombinedFailForwarder);
+            Subscribe(input, combined);
         return combined;
     }
 
@@ -84,10 +86,8 @@ public sealed partial class Promise
     {
         var combined = Create();
         combined.StartCombined(0, null, reached: false);
-        var succeeded = combined.CombinedSuccessForwarder;
-        Action<T> onSuccess = _ => succeeded();
         foreach (var input in promises)
-            input.Then(onSuccess).Catch(combined.CombinedFailForwarder);
+            Subscribe(input, combined);
         return combined;
     }
 
@@ -99,9 +99,32 @@ public sealed partial class Promise
         var combined = Create();
         combined.StartCombined(inputs.Count, progress, reached: true);
         for (var i = 0; i < inputs.Count; i++)
-            inputs[i].Then(combined.CombinedSuccessForwarder).Catch(combined.CombinedFailForwarder);
+            Subscribe(inputs[i], combined);
         return combined;
     }
+
+    private static void Subscribe(IPromise input, Promise combined)
+    {
+        if (input is Promise promise)
+            promise.AddCombined(combined);
+        else
+            input.Then(combined.More.CombinedSuccessForwarder).Catch(combined.More.CombinedFailForwarder);
+    }
+
+    private static void Subscribe<T>(IPromise<T> input, Promise combined)
+    {
+        if (input is Promise<T> promise)
+        {
+            promise.AddCombined(combined);
+            return;
+        }
+
+        var succeeded = combined.More.CombinedSuccessForwarder;
+        input.Then(_ => succeeded()).Catch(combined.More.CombinedFailForwarder);
+    }
+
+    /// <summary>Makes <paramref name="combined"/> wait on this promise.</summary>
+    private void AddCombined(Promise combined) => core.AddCombined(combined);
 
     /// <summary>The shared buffer, or a list of its own for an All called while the buffer is walked.</summary>
     private static List<IPromise> TakeInputList()
@@ -119,10 +142,6 @@ public sealed partial class Promise
         if (ReferenceEquals(inputs, buffer))
             walkingBuffer = false;
     }
-
-    private Action CombinedSuccessForwarder => More.CombinedSuccessForwarder;
-
-    private Action<Exception> CombinedFailForwarder => More.CombinedFailForwarder;
 
     /// <summary>Starts the bookkeeping of an All over <paramref name="total"/> inputs, or of a Race when it is 0.</summary>
     private void StartCombined(int total, Action<float>? progress, bool reached)
@@ -143,28 +162,35 @@ public sealed partial class Promise
         extras.Progress = null;
     }
 
-    // All counts every resolution, also after a rejection; only the caller's callback sees the
-    // fractions. Race takes the first.
-    private void CombinedSucceeded()
+    /// <summary>
+    /// One input of the All or Race that returned this promise has settled: a resolution is
+    /// counted (a Race resolves at the first), a rejection rejects while still pending. Returns
+    /// this promise when it has just settled and has callbacks to run.
+    /// </summary>
+    internal Promise? CombinedInputSettled(byte on, Exception? exception)
     {
+        if (on != OnDone)
+            return core.IsPending && core.TryReject(exception!, RejectMisuse) ? this : null;
+
         var all = extras!;
         if (all.Total == 0)
-        {
-            if (core.State == PromiseState.Pending)
-                Resolve();
-            return;
-        }
+            return core.IsPending && core.TryResolve(ResolveMisuse) ? this : null;
 
+        // Resolutions after a rejection still count and still report progress.
         all.Current++;
         all.Progress?.Invoke((float)all.Current / all.Total);
         var complete = all.CompleteWhenReached ? all.Current >= all.Total : all.Current == all.Total;
-        if (complete && core.State == PromiseState.Pending)
-            Resolve();
+        return complete && core.IsPending && core.TryResolve(ResolveMisuse) ? this : null;
     }
 
-    private void CombinedFailed(Exception e)
+    /// <summary>Runs the callbacks of this combined promise when an input has just settled it.</summary>
+    internal void RunCombined(Promise? settled)
     {
-        if (core.State == PromiseState.Pending)
-            Reject(e);
+        if (settled is not null)
+            PromiseWalk.Run(this, settled.core.State == PromiseState.Resolved ? OnDone : OnFail, 0f);
     }
+
+    private void OtherInputSucceeded() => RunCombined(CombinedInputSettled(OnDone, null));
+
+    private void OtherInputFailed(Exception e) => RunCombined(CombinedInputSettled(OnFail, e));
 }

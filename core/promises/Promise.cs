@@ -1,4 +1,6 @@
+using System.Runtime.CompilerServices;
 using Lumenkit.Core;
+using static Lumenkit.Promises.CallbackTag;
 
 namespace Lumenkit.Promises;
 
@@ -9,27 +11,34 @@ namespace Lumenkit.Promises;
 /// pool has filled.
 /// </summary>
 /// <remarks>
-/// Settling, reporting and registering belong on the main thread. Other threads may call
+/// <para>Only promises handed out are finalizable: the finalizer that returns one to the pool
+/// leaves it unregistered, and <see cref="Create"/> registers it again as it hands it out. A
+/// collection therefore treats the idle promises of the pool as plain objects, however many the
+/// pool holds.</para>
+/// <para>Settling, reporting and registering belong on the main thread. Other threads may call
 /// <see cref="Create"/>, <see cref="ResolveOnMainThread"/> and <see cref="Reject"/> with
-/// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.
+/// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.</para>
 /// </remarks>
-public sealed partial class Promise : IPromise, IDisposable
+public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 {
     /// <summary>Number of promises put into the pool at start-up.</summary>
     public const int POOL_CAPACITY = 8;
 
-    /// <summary>Initial room of each of the three callback lists.</summary>
+    /// <summary>Initial room of the callback lists.</summary>
     public const int ACTIONS_CAPACITY = 2;
+
+    private const string ResolveMisuse = "Trying to resolve promise with state: {0}";
+    private const string RejectMisuse = "Trying to reject promise with state: {0}";
+    private const string ProgressMisuse = "Trying to report progress on promise with state: {0}";
 
     private static readonly Lock locker = new();
     private static int autoId;
     private static readonly Promise resolvedPromise = Create();
     private static readonly List<IPromise> buffer = new();
 
-    private CallbackList doneActions; // entries: Action, or a child Promise
     private PromiseCore core;
 
-    // What few promises need (forwarders into this promise, the bookkeeping of an All or Race),
+    // What few promises need (the bookkeeping of an All or Race, a forwarder for the dispatcher),
     // made on first use and kept across recycling, so the promise itself stays small.
     private Extras? extras;
 
@@ -45,7 +54,8 @@ public sealed partial class Promise : IPromise, IDisposable
 
     /// <summary>
     /// Recycling: nothing can observe this promise any more, so it is reset and returned to the
-    /// pool. Runs on the finalizer thread, hence the lock.
+    /// pool, where it stays unregistered for finalization until <see cref="Create"/> hands it out.
+    /// Runs on the finalizer thread, hence the lock.
     /// </summary>
     ~Promise()
     {
@@ -60,8 +70,6 @@ public sealed partial class Promise : IPromise, IDisposable
                 Id = NextId();
                 PromisePool<Promise>.PushLocked(this);
             }
-
-            GC.ReRegisterForFinalize(this);
         }
         catch
         {
@@ -72,6 +80,12 @@ public sealed partial class Promise : IPromise, IDisposable
     public int Id { get; private set; }
 
     public PromiseState CurrentState => core.State;
+
+    /// <summary>The success callback of the Then call that made this promise; typed by the parent's kind.</summary>
+    internal Delegate? ThenSuccess => thenSuccess;
+
+    /// <summary>The failure callback of the Then call that made this promise.</summary>
+    internal Action<Exception>? ThenError => thenError;
 
     /// <summary>Draws the next identity from the counter shared by every promise kind.</summary>
     internal static int NextId() => Interlocked.Increment(ref autoId) - 1;
@@ -84,7 +98,11 @@ public sealed partial class Promise : IPromise, IDisposable
         lock (locker)
         {
             for (var i = 0; i < POOL_CAPACITY; i++)
-                PromisePool<Promise>.PushLocked(new Promise());
+            {
+                var idle = new Promise();
+                GC.SuppressFinalize(idle);
+                PromisePool<Promise>.PushLocked(idle);
+            }
         }
     }
 
@@ -94,7 +112,10 @@ public sealed partial class Promise : IPromise, IDisposable
         try
         {
             if (PromisePool<Promise>.TryTake(locker, out var idle))
+            {
+                GC.ReRegisterForFinalize(idle);
                 return idle;
+            }
         }
         catch
         {
@@ -123,12 +144,8 @@ public sealed partial class Promise : IPromise, IDisposable
     /// <summary>Settles with success and runs the done callbacks. Misuse on a settled promise is only logged.</summary>
     public void Resolve()
     {
-        if (core.RefusesSettled("Trying to resolve promise with state: {0}"))
-            return;
-
-        core.State = PromiseState.Resolved;
-        for (var i = 0; i < doneActions.Count; i++)
-            InvokeDone(doneActions[i]);
+        if (core.TryResolve(ResolveMisuse))
+            PromiseWalk.Run(this, OnDone, 0f);
     }
 
     /// <summary>Resolves during the dispatcher's next drain, also when called on the main thread.</summary>
@@ -142,7 +159,7 @@ public sealed partial class Promise : IPromise, IDisposable
     public void Reject(Exception exception, bool waitForMainThread = false)
     {
         ArgumentNullException.ThrowIfNull(exception);
-        if (core.RefusesSettled("Trying to reject promise with state: {0}"))
+        if (core.RefusesSettled(RejectMisuse))
             return;
 
         if (waitForMainThread && !Dispatcher.IsOnMainThread)
@@ -151,74 +168,90 @@ public sealed partial class Promise : IPromise, IDisposable
             return;
         }
 
-        core.Fail(exception);
+        if (core.TryReject(exception, RejectMisuse))
+            PromiseWalk.Run(this, OnFail, 0f);
     }
 
     /// <summary>Stores <paramref name="progress"/> (0 to 1 by convention) and runs the progress callbacks.</summary>
-    public void ReportProgress(float progress) =>
-        core.ReportProgress(progress, "Trying to report progress on promise with state: {0}");
+    public void ReportProgress(float progress)
+    {
+        if (core.TryReport(progress, ProgressMisuse))
+            PromiseWalk.Run(this, OnProgress, progress);
+    }
 
     /// <summary>Resets to pending with no callbacks, progress 0 and no exception; the <see cref="Id"/> stays.</summary>
-    public void Dispose()
-    {
-        doneActions.Clear();
-        core.Reset();
-    }
+    public void Dispose() => core.Reset();
 
     public void Done(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        AddDone(callback);
+        switch (core.State)
+        {
+            case PromiseState.Resolved:
+                callback();
+                break;
+            case PromiseState.Pending:
+                core.Callbacks.Add(callback, OnDone | PlainCallback);
+                break;
+        }
     }
 
-    public void Progress(Action<float> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        core.AddProgress(callback);
-    }
+    public void Progress(Action<float> callback) => core.AddProgress(callback);
 
-    public void Catch(Action<Exception> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        core.AddCatch(callback);
-    }
+    public void Catch(Action<Exception> callback) => core.AddCatch(callback);
 
     public void Always(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (core.State != PromiseState.Pending)
-        {
+        if (core.IsPending)
+            core.Callbacks.Add(callback, OnEither | AlwaysCallback);
+        else
             callback();
-            return;
-        }
-
-        doneActions.Add(callback);
-        core.FailActions.Add((Action<Exception>)(_ => callback()));
     }
 
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var child = CreateChild(onSuccess, onError);
-        core.AddProgress(child);
-        AddDone(child);
-        core.AddCatch(child);
+        switch (core.State)
+        {
+            case PromiseState.Pending:
+                core.Callbacks.Add(child, OnAll | ThenChild);
+                break;
+            case PromiseState.Resolved:
+                child.ReportProgress(core.Progress);
+                onSuccess?.Invoke();
+                child.Resolve();
+                break;
+            default:
+                onError?.Invoke(core.Exception!);
+                child.Reject(core.Exception!);
+                break;
+        }
+
         return child;
     }
 
     public IPromise Channel(Promise otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        var other = otherPromise.More;
-        core.AddProgress(other.ProgressForwarder);
-        AddDone(other.ResolveForwarder);
-        core.AddCatch(other.RejectForwarder);
+        switch (core.State)
+        {
+            case PromiseState.Pending:
+                core.Callbacks.Add(otherPromise, OnAll | ChannelTarget);
+                break;
+            case PromiseState.Resolved:
+                otherPromise.ReportProgress(core.Progress);
+                otherPromise.Resolve();
+                break;
+            default:
+                otherPromise.Reject(core.Exception!);
+                break;
+        }
+
         return this;
     }
 
-    /// <summary>
-    /// The child of a Then call, from the pool. Both promise kinds register it on their three
-    /// lists as itself, and their walkers forward to its success and failure steps.
-    /// </summary>
+    /// <summary>The child of a Then call, from the pool, carrying the callbacks that run before it settles.</summary>
     internal static Promise CreateChild(Delegate? onSuccess, Action<Exception>? onError)
     {
         var child = Create();
@@ -227,58 +260,73 @@ public sealed partial class Promise : IPromise, IDisposable
         return child;
     }
 
-    /// <summary>The success step of a Then child: the caller's callback, then resolve.</summary>
-    internal void ThenSucceeded()
+    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted)
     {
-        ((Action?)thenSuccess)?.Invoke();
-        Resolve();
-    }
-
-    /// <summary>The success step of the Then child of a value-carrying parent.</summary>
-    internal void ThenSucceeded<T>(T value)
-    {
-        ((Action<T>?)thenSuccess)?.Invoke(value);
-        Resolve();
-    }
-
-    /// <summary>The failure step of a Then child: the caller's callback, then reject with the same exception.</summary>
-    internal void ThenFailed(Exception exception)
-    {
-        thenError?.Invoke(exception);
-        Reject(exception);
-    }
-
-    private void AddDone(object entry)
-    {
-        switch (core.State)
+        while (index < core.Callbacks.Count)
         {
-            case PromiseState.Resolved:
-                InvokeDone(entry);
-                break;
-            case PromiseState.Pending:
-                doneActions.Add(entry);
-                break;
+            var target = core.Callbacks.Get(index++, out var tag);
+            if ((tag & on) == 0)
+                continue;
+
+            exhausted = false;
+            switch (tag & ShapeMask)
+            {
+                case PlainCallback:
+                    if (on == OnDone)
+                        Unsafe.As<Action>(target)();
+                    else if (on == OnFail)
+                        Unsafe.As<Action<Exception>>(target)(core.Exception!);
+                    else
+                        Unsafe.As<Action<float>>(target)(progress);
+                    return null;
+                case AlwaysCallback:
+                    Unsafe.As<Action>(target)();
+                    return null;
+                case ThenChild:
+                    var child = Unsafe.As<Promise>(target);
+                    if (on == OnDone)
+                        Unsafe.As<Action>(child.thenSuccess)?.Invoke();
+                    else if (on == OnFail)
+                        child.thenError?.Invoke(core.Exception!);
+                    return child.SettleForwarded(on, core.Exception, progress);
+                case ChannelTarget:
+                    return Unsafe.As<Promise>(target).SettleForwarded(on, core.Exception, progress);
+                default:
+                    return Unsafe.As<Promise>(target).CombinedInputSettled(on, core.Exception);
+            }
         }
+
+        exhausted = true;
+        return null;
     }
 
-    private static void InvokeDone(object? entry)
+    /// <summary>
+    /// The settle that another promise forwards into this one (a Then child, once its callback has
+    /// run; a channel target): a progress report, a resolve, or a reject without the main-thread
+    /// option. Returns this promise when its own callbacks are to run next.
+    /// </summary>
+    internal Promise? SettleForwarded(byte on, Exception? exception, float progress) => on switch
     {
-        if (entry is Promise child)
-            child.ThenSucceeded();
-        else
-            ((Action?)entry)?.Invoke();
-    }
+        OnDone => core.TryResolve(ResolveMisuse) ? this : null,
+        OnFail => core.TryReject(exception!, RejectMisuse) ? this : null,
+        _ => core.TryReport(progress, ProgressMisuse) ? this : null,
+    };
 
     private Extras More => extras ??= new Extras(this);
 
     /// <summary>The rarely needed part of a promise; its forwarders are bound to the promise for good.</summary>
     private sealed class Extras(Promise owner)
     {
-        public readonly Action ResolveForwarder = owner.Resolve;
-        public readonly Action<float> ProgressForwarder = owner.ReportProgress;
-        public readonly Action<Exception> RejectForwarder = e => owner.Reject(e);
-        public readonly Action CombinedSuccessForwarder = owner.CombinedSucceeded;
-        public readonly Action<Exception> CombinedFailForwarder = owner.CombinedFailed;
+        private Action? resolveForwarder;
+        private Action? combinedSuccessForwarder;
+        private Action<Exception>? combinedFailForwarder;
+
+        public Action ResolveForwarder => resolveForwarder ??= owner.Resolve;
+
+        /// <summary>For inputs of a kind of their own, reached through their own Then and Catch.</summary>
+        public Action CombinedSuccessForwarder => combinedSuccessForwarder ??= owner.OtherInputSucceeded;
+
+        public Action<Exception> CombinedFailForwarder => combinedFailForwarder ??= owner.OtherInputFailed;
 
         // The All or Race that returned the promise: inputs to wait for (0 for a Race), resolutions seen.
         public int Total;
@@ -290,14 +338,6 @@ public sealed partial class Promise : IPromise, IDisposable
     /// <summary>Idle promises in the pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise>.Count(locker);
 
-    /// <summary>
-    /// Empties the pool so a test can start from a known one; the promises taken out are kept
-    /// alive here, or their finalizers would put them straight back.
-    /// </summary>
-    internal static void ClearPoolForTests()
-    {
-        RetiredForTests.AddRange(PromisePool<Promise>.TakeAll(locker));
-    }
-
-    private static readonly List<Promise> RetiredForTests = new();
+    /// <summary>Empties the pool so a test can start from a known one; idle promises are not finalizable, so they do not come back.</summary>
+    internal static void ClearPoolForTests() => PromisePool<Promise>.TakeAll(locker);
 }

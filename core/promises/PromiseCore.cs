@@ -1,23 +1,21 @@
 using Engine.Logging;
+using static Lumenkit.Promises.CallbackTag;
 
 namespace Lumenkit.Promises;
 
 /// <summary>
-/// The part that both promise kinds share: the progress and fail lists, the state, the exception
-/// and the last progress value. Kept as a field of the promise and always used in place, so
-/// callbacks that register during a walk are seen by it.
+/// The part that both promise kinds share: the callbacks, the state, the exception and the last
+/// progress value. Kept as a field of the promise and always used in place, so callbacks that
+/// register during a walk are seen by it.
 /// </summary>
 internal struct PromiseCore
 {
-    /// <summary>Entries: <see cref="Action{T}"/> of float, or a child <see cref="Promise"/>.</summary>
-    public CallbackList ProgressActions;
-
-    /// <summary>Entries: <see cref="Action{T}"/> of <see cref="System.Exception"/>, or a child <see cref="Promise"/>.</summary>
-    public CallbackList FailActions;
-
+    public CallbackList Callbacks;
     public PromiseState State;
     public Exception? Exception;
     public float Progress;
+
+    public readonly bool IsPending => State == PromiseState.Pending;
 
     /// <summary>True when the promise has settled, after writing <paramref name="misuseFormat"/> with the state's name.</summary>
     public readonly bool RefusesSettled(string misuseFormat)
@@ -28,75 +26,79 @@ internal struct PromiseCore
         return true;
     }
 
-    public void ReportProgress(float value, string misuseFormat)
+    /// <summary>Settles with success; true when there are callbacks to run.</summary>
+    public bool TryResolve(string misuseFormat)
     {
         if (RefusesSettled(misuseFormat))
-            return;
-
-        Progress = value;
-        for (var i = 0; i < ProgressActions.Count; i++)
-            InvokeProgress(ProgressActions[i], value);
+            return false;
+        State = PromiseState.Resolved;
+        return Callbacks.Count != 0;
     }
 
-    public void Fail(Exception exception)
+    /// <summary>Settles with failure; true when there are callbacks to run.</summary>
+    public bool TryReject(Exception exception, string misuseFormat)
     {
+        if (RefusesSettled(misuseFormat))
+            return false;
         State = PromiseState.Rejected;
         Exception = exception;
-        for (var i = 0; i < FailActions.Count; i++)
-            InvokeFail(FailActions[i], exception);
+        return Callbacks.Count != 0;
     }
 
-    /// <summary>Registers a progress entry: called at once when resolved, kept while pending, dropped when rejected.</summary>
-    public void AddProgress(object entry)
+    /// <summary>Keeps a progress value reported while pending; true when there are callbacks to run.</summary>
+    public bool TryReport(float value, string misuseFormat)
     {
+        if (RefusesSettled(misuseFormat))
+            return false;
+        Progress = value;
+        return Callbacks.Count != 0;
+    }
+
+    /// <summary>Registers a progress callback: called at once when resolved, kept while pending, dropped when rejected.</summary>
+    public void AddProgress(Action<float> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
         switch (State)
         {
             case PromiseState.Resolved:
-                InvokeProgress(entry, Progress);
+                callback(Progress);
                 break;
             case PromiseState.Pending:
-                ProgressActions.Add(entry);
+                Callbacks.Add(callback, OnProgress | PlainCallback);
                 break;
         }
     }
 
-    /// <summary>Registers a fail entry: called at once when rejected, kept while pending, dropped when resolved.</summary>
-    public void AddCatch(object entry)
+    /// <summary>Registers a failure callback: called at once when rejected, kept while pending, dropped when resolved.</summary>
+    public void AddCatch(Action<Exception> callback)
     {
+        ArgumentNullException.ThrowIfNull(callback);
         switch (State)
         {
             case PromiseState.Rejected:
-                InvokeFail(entry, Exception!);
+                callback(Exception!);
                 break;
             case PromiseState.Pending:
-                FailActions.Add(entry);
+                Callbacks.Add(callback, OnFail | PlainCallback);
                 break;
         }
     }
 
-    /// <summary>Back to pending with empty lists, progress 0 and no exception.</summary>
+    /// <summary>Makes the combined promise of an All or a Race wait on this promise.</summary>
+    public void AddCombined(Promise combined)
+    {
+        if (State == PromiseState.Pending)
+            Callbacks.Add(combined, OnEither | CombinedWait);
+        else
+            combined.RunCombined(combined.CombinedInputSettled(State == PromiseState.Resolved ? OnDone : OnFail, Exception));
+    }
+
+    /// <summary>Back to pending with no callbacks, progress 0 and no exception.</summary>
     public void Reset()
     {
         Progress = 0f;
-        ProgressActions.Clear();
-        FailActions.Clear();
+        Callbacks.Clear();
         State = PromiseState.Pending;
         Exception = null;
-    }
-
-    private static void InvokeProgress(object? entry, float value)
-    {
-        if (entry is Promise child)
-            child.ReportProgress(value);
-        else
-            ((Action<float>?)entry)?.Invoke(value);
-    }
-
-    private static void InvokeFail(object? entry, Exception exception)
-    {
-        if (entry is Promise child)
-            child.ThenFailed(exception);
-        else
-            ((Action<Exception>?)entry)?.Invoke(exception);
     }
 }

@@ -1,5 +1,7 @@
+using System.Runtime.CompilerServices;
 using Engine.Logging;
 using Lumenkit.Core;
+using static Lumenkit.Promises.CallbackTag;
 
 namespace Lumenkit.Promises;
 
@@ -10,29 +12,32 @@ namespace Lumenkit.Promises;
 /// <see cref="Resolve"/> and <see cref="Reject"/>, which hop before they test the state; every
 /// rejection is written to the engine log; <see cref="Resolved"/> makes a new promise each call.
 /// </summary>
-public sealed class Promise<T> : IPromise<T>, IDisposable
+public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
 {
     /// <summary>Initial room of the pool.</summary>
     public const int POOL_CAPACITY = 8;
 
-    /// <summary>Initial room of each of the three callback lists.</summary>
+    /// <summary>Initial room of the callback lists.</summary>
     public const int ACTIONS_CAPACITY = 2;
 
-    private CallbackList doneActions; // entries: Action<T>, or the child Promise of a Then call
+    private const string ResolveMisuse = "Trying to resolve promise with state: {0}";
+    private const string RejectMisuse = "Trying to reject promise with state: {0}";
+
+    // No colon after "state" here, unlike the value-less message: both texts stand as they are.
+    private const string ProgressMisuse = "Trying to report progress on promise with state {0}";
+
     private PromiseCore core;
     private T result = default!;
-
-    // Forwarders bound to this object, kept across recycling: Channel allocates nothing.
-    private Action<T>? resolveForwarder;
-    private Action<float>? progressForwarder;
-    private Action<Exception>? rejectForwarder;
 
     private Promise()
     {
         Id = Promise.NextId();
     }
 
-    /// <summary>Recycling, as for <see cref="Promise"/>: reset, renumber, back onto this type's pool.</summary>
+    /// <summary>
+    /// Recycling, as for <see cref="Promise"/>: reset, renumber, back onto this type's pool,
+    /// unregistered for finalization until handed out again.
+    /// </summary>
     ~Promise()
     {
         try
@@ -43,8 +48,6 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
                 Id = Promise.NextId();
                 PromisePool<Promise<T>>.PushLocked(this);
             }
-
-            GC.ReRegisterForFinalize(this);
         }
         catch
         {
@@ -59,7 +62,10 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
     /// <summary>A pending promise from this type's pool, or a new one. Any thread.</summary>
     public static Promise<T> Create()
     {
-        return PromisePool<Promise<T>>.TryTake(PromiseLock.Locker, out var idle) ? idle : new Promise<T>();
+        if (!PromisePool<Promise<T>>.TryTake(PromiseLock.Locker, out var idle))
+            return new Promise<T>();
+        GC.ReRegisterForFinalize(idle);
+        return idle;
     }
 
     /// <summary>A new promise, already resolved with <paramref name="result"/>; a different one every call.</summary>
@@ -103,13 +109,8 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             return;
         }
 
-        if (core.RefusesSettled("Trying to resolve promise with state: {0}"))
-            return;
-
-        core.State = PromiseState.Resolved;
-        this.result = result;
-        for (var i = 0; i < doneActions.Count; i++)
-            InvokeDone(doneActions[i], result);
+        if (TryResolve(result))
+            PromiseWalk.Run(this, OnDone, 0f);
     }
 
     /// <summary>
@@ -125,100 +126,159 @@ public sealed class Promise<T> : IPromise<T>, IDisposable
             return;
         }
 
-        if (core.RefusesSettled("Trying to reject promise with state: {0}"))
-            return;
-
-        EngineLog.Exception(exception);
-        core.Fail(exception);
+        if (TryReject(exception))
+            PromiseWalk.Run(this, OnFail, 0f);
     }
 
     /// <summary>Stores <paramref name="progress"/> and runs the progress callbacks.</summary>
-    // No colon after "state" here, unlike the value-less message: both texts stand as they are.
-    public void ReportProgress(float progress) =>
-        core.ReportProgress(progress, "Trying to report progress on promise with state {0}");
+    public void ReportProgress(float progress)
+    {
+        if (core.TryReport(progress, ProgressMisuse))
+            PromiseWalk.Run(this, OnProgress, progress);
+    }
 
     /// <summary>Resets to pending with no callbacks, value, progress or exception; the <see cref="Id"/> stays.</summary>
     public void Dispose()
     {
         result = default!;
-        doneActions.Clear();
         core.Reset();
     }
 
     public void Done(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        AddDone(callback);
+        switch (core.State)
+        {
+            case PromiseState.Resolved:
+                callback(result);
+                break;
+            case PromiseState.Pending:
+                core.Callbacks.Add(callback, OnDone | PlainCallback);
+                break;
+        }
     }
 
-    public void Progress(Action<float> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        core.AddProgress(callback);
-    }
+    public void Progress(Action<float> callback) => core.AddProgress(callback);
 
-    public void Catch(Action<Exception> callback)
-    {
-        ArgumentNullException.ThrowIfNull(callback);
-        core.AddCatch(callback);
-    }
+    public void Catch(Action<Exception> callback) => core.AddCatch(callback);
 
     public void Always(Action<T> callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        if (core.State != PromiseState.Pending)
-        {
-            // The value is the default of T when rejected: reset and rejection both leave it so.
-            callback(result);
-            return;
-        }
-
-        core.FailActions.Add((Action<Exception>)(_ => callback(default!)));
-        doneActions.Add(callback);
+        if (core.IsPending)
+            core.Callbacks.Add(callback, OnEither | AlwaysCallback);
+        else
+            callback(result); // the default of T when rejected: reset and rejection both leave it so
     }
 
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
         var child = Promise.CreateChild(onSuccess, onError);
-        core.AddProgress(child);
-        AddDone(child);
-        core.AddCatch(child);
+        switch (core.State)
+        {
+            case PromiseState.Pending:
+                core.Callbacks.Add(child, OnAll | ThenChild);
+                break;
+            case PromiseState.Resolved:
+                child.ReportProgress(core.Progress);
+                onSuccess?.Invoke(result);
+                child.Resolve();
+                break;
+            default:
+                onError?.Invoke(core.Exception!);
+                child.Reject(core.Exception!);
+                break;
+        }
+
         return child;
     }
 
     public IPromise<T> Channel(Promise<T> otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        core.AddProgress(otherPromise.progressForwarder ??= otherPromise.ReportProgress);
-        AddDone(otherPromise.resolveForwarder ??= otherPromise.ResolveHere);
-        core.AddCatch(otherPromise.rejectForwarder ??= otherPromise.RejectHere);
+        switch (core.State)
+        {
+            case PromiseState.Pending:
+                core.Callbacks.Add(otherPromise, OnAll | ChannelTarget);
+                break;
+            case PromiseState.Resolved:
+                otherPromise.ReportProgress(core.Progress);
+                otherPromise.Resolve(result);
+                break;
+            default:
+                otherPromise.Reject(core.Exception!);
+                break;
+        }
+
         return this;
     }
 
-    private void AddDone(object entry)
+    /// <summary>Makes the combined promise of an All or a Race wait on this promise.</summary>
+    internal void AddCombined(Promise combined) => core.AddCombined(combined);
+
+    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted)
     {
-        switch (core.State)
+        while (index < core.Callbacks.Count)
         {
-            case PromiseState.Resolved:
-                InvokeDone(entry, result);
-                break;
-            case PromiseState.Pending:
-                doneActions.Add(entry);
-                break;
+            var target = core.Callbacks.Get(index++, out var tag);
+            if ((tag & on) == 0)
+                continue;
+
+            exhausted = false;
+            switch (tag & ShapeMask)
+            {
+                case PlainCallback:
+                    if (on == OnDone)
+                        Unsafe.As<Action<T>>(target)(result);
+                    else if (on == OnFail)
+                        Unsafe.As<Action<Exception>>(target)(core.Exception!);
+                    else
+                        Unsafe.As<Action<float>>(target)(progress);
+                    return null;
+                case AlwaysCallback:
+                    Unsafe.As<Action<T>>(target)(on == OnDone ? result : default!);
+                    return null;
+                case ThenChild:
+                    var child = Unsafe.As<Promise>(target);
+                    if (on == OnDone)
+                        Unsafe.As<Action<T>>(child.ThenSuccess)?.Invoke(result);
+                    else if (on == OnFail)
+                        child.ThenError?.Invoke(core.Exception!);
+                    return child.SettleForwarded(on, core.Exception, progress);
+                case ChannelTarget:
+                    var other = Unsafe.As<Promise<T>>(target);
+                    return on switch
+                    {
+                        OnDone => other.TryResolve(result) ? other : null,
+                        OnFail => other.TryReject(core.Exception!) ? other : null,
+                        _ => other.core.TryReport(progress, ProgressMisuse) ? other : null,
+                    };
+                default:
+                    return Unsafe.As<Promise>(target).CombinedInputSettled(on, core.Exception);
+            }
         }
+
+        exhausted = true;
+        return null;
     }
 
-    private static void InvokeDone(object? entry, T value)
+    /// <summary>Settles with <paramref name="value"/>; true when there are callbacks to run.</summary>
+    private bool TryResolve(T value)
     {
-        if (entry is Promise child)
-            child.ThenSucceeded(value);
-        else
-            ((Action<T>?)entry)?.Invoke(value);
+        if (core.RefusesSettled(ResolveMisuse))
+            return false;
+        result = value;
+        return core.TryResolve(ResolveMisuse);
     }
 
-    private void ResolveHere(T value) => Resolve(value);
-
-    private void RejectHere(Exception e) => Reject(e);
+    /// <summary>Logs <paramref name="exception"/> and settles with it; true when there are callbacks to run.</summary>
+    private bool TryReject(Exception exception)
+    {
+        if (core.RefusesSettled(RejectMisuse))
+            return false;
+        EngineLog.Exception(exception);
+        return core.TryReject(exception, RejectMisuse);
+    }
 
     /// <summary>Idle promises in this type's pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise<T>>.Count(PromiseLock.Locker);

@@ -72,12 +72,7 @@ public sealed class EngineTestScene
             Interpolation = RigidBodyInterpolation.Interpolate,
         });
         ring.Centre.Velocity = new Vector2(1.5f, 0f);
-        var face = new SceneObject("Face", ring.Root);
-        var deformer = face.AddComponent<RingMesh>();
-        deformer.Bind(ring, new SpringRing.Settings().CircleRadius);
-        var mesh = face.AddComponent<MeshRenderer>();
-        mesh.Mesh = deformer.Mesh;
-        mesh.Material = new Material("Face", TestArt.Face());
+        RingMesh.AddFace(ring, new Material("Face", TestArt.Face()));
 
         var post = new SceneObject("Post");
         post.Transform.Position = new Vector2(-2.2f, 1.5f);

@@ -18,6 +18,18 @@ public sealed class RingMesh : Component
 
     public Mesh Mesh { get; } = new("Ring");
 
+    /// <summary>A "Face" child of the ring's root whose mesh follows the ring, drawn with <paramref name="material"/>.</summary>
+    public static MeshRenderer AddFace(SpringRing ring, Material material)
+    {
+        var face = new SceneObject("Face", ring.Root);
+        var deformer = face.AddComponent<RingMesh>();
+        deformer.Bind(ring, new SpringRing.Settings().CircleRadius);
+        var renderer = face.AddComponent<MeshRenderer>();
+        renderer.Mesh = deformer.Mesh;
+        renderer.Material = material;
+        return renderer;
+    }
+
     public void Bind(SpringRing springRing, float circleRadius)
     {
         ring = springRing;

@@ -1,29 +1,20 @@
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Core;
 
 namespace Lumenkit.Core.Tests;
 
 /// <summary>
-/// Base of tests that settle promises: records the log, and makes the test's own thread the
-/// dispatcher's main thread by running one (empty) frame on it.
+/// Base of tests that settle promises without a host: the harness with the test's own thread made
+/// the dispatcher's main thread by running one (empty) frame on it.
 /// </summary>
-public abstract class MainThreadFixture : IDisposable
+public abstract class MainThreadFixture : AppTest
 {
-    protected readonly RecordingLogSink Log;
-
     protected MainThreadFixture()
+        : base(startHost: false)
     {
-        Log = EngineLog.CaptureForTest();
-        Dispatcher.ResetForTests();
         Dispatcher.Initialize();
         Dispatcher.Process();
-    }
-
-    public virtual void Dispose()
-    {
-        Dispatcher.ResetForTests();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
     }
 
     protected IReadOnlyList<string> Errors => Log.OfLevel(LogLevel.Error).Select(e => e.Message).ToList();
@@ -31,8 +22,8 @@ public abstract class MainThreadFixture : IDisposable
     protected IReadOnlyList<Exception> LoggedExceptions =>
         Log.OfLevel(LogLevel.Exception).Select(e => e.Exception!).ToList();
 
-    /// <summary>Runs <paramref name="work"/> on a thread of its own and waits for it.</summary>
-    protected static void OnWorkerThread(Action work)
+    /// <summary>Runs <paramref name="work"/> on a thread of its own (of <paramref name="maxStackSize"/> bytes of stack when given) and waits for it.</summary>
+    protected static void OnWorkerThread(Action work, int maxStackSize = 0)
     {
         Exception? failure = null;
         var thread = new Thread(() =>
@@ -45,7 +36,7 @@ public abstract class MainThreadFixture : IDisposable
             {
                 failure = e;
             }
-        });
+        }, maxStackSize);
         thread.Start();
         thread.Join();
         if (failure is not null)

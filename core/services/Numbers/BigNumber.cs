@@ -10,10 +10,13 @@ namespace Lumenkit.Core;
 /// ({"stringValue": "..."}), computed with as a <see cref="BigInteger"/>.
 /// </summary>
 /// <remarks>
-/// A value type, so a getter that filled a cache lazily would lose it in every defensive copy
-/// (readonly fields, <c>in</c> parameters). Every way in therefore caches the value when the
-/// number is made: the constructors, the operators, and the JSON reader's after-read callback.
-/// The decimal text is brought up to date only when the number is written.
+/// <para>A value type, so a getter that filled a cache of its own lazily would lose it in every
+/// copy (readonly fields, <c>in</c> parameters). The constructors and the operators therefore
+/// cache the value when the number is made, and the decimal text is brought up to date only when
+/// the number is written.</para>
+/// <para>A number read from JSON keeps the text it was read with: it is parsed only when its value
+/// is first needed, into a cache that every copy of the number shares, and until then it is
+/// written back exactly as it was read ("007" stays "007").</para>
 /// </remarks>
 public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
 {
@@ -23,9 +26,13 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     [SerializeField] private string? stringValue;
     private BigInteger? bigValue;
 
+    // The text as read from JSON and its value once needed; shared by every copy of the number.
+    private ReadText? readText;
+
     /// <summary>Parses decimal text (white space and a leading sign allowed); empty text is 0.</summary>
     public BigNumber(string? text)
     {
+        readText = null;
         if (string.IsNullOrEmpty(text))
         {
             stringValue = "0";
@@ -47,6 +54,7 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     {
         stringValue = null;
         bigValue = value;
+        readText = null;
     }
 
     public BigNumber(int value) : this(new BigInteger(value))
@@ -61,12 +69,13 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     /// <summary>The number's value. Writing replaces the value; the text follows on the next write.</summary>
     public BigInteger Value
     {
-        readonly get => bigValue ?? BigInteger.Zero;
+        readonly get => bigValue ?? readText?.Value ?? BigInteger.Zero;
         set
         {
             if (bigValue is { } current && current == value)
                 return;
             bigValue = value;
+            readText = null;
         }
     }
 
@@ -74,7 +83,8 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     public readonly bool FitsInFloat => Value < MAX_FLOAT;
 
     /// <summary>The decimal text as it would be written now.</summary>
-    internal readonly string SerializedText => bigValue is { } v ? v.ToString(CultureInfo.InvariantCulture) : string.IsNullOrEmpty(stringValue) ? "0" : stringValue;
+    internal readonly string SerializedText =>
+        CurrentValueText() ?? (string.IsNullOrEmpty(stringValue) ? "0" : stringValue);
 
     /// <summary>The text field exactly as it stands (tests look at when it is refreshed).</summary>
     internal readonly string? RawText => stringValue;
@@ -139,11 +149,20 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return int.TryParse(zeros.ToString(CultureInfo.InvariantCulture) + head, NumberStyles.None, CultureInfo.InvariantCulture, out var result) ? result : 0;
     }
 
+    /// <summary>The decimal text of the value when it has been made or needed; null while the read text stands.</summary>
+    private readonly string? CurrentValueText()
+    {
+        if (bigValue is { } value)
+            return value.ToString(CultureInfo.InvariantCulture);
+        if (readText is { WasParsed: true } read)
+            return read.Value.ToString(CultureInfo.InvariantCulture);
+        return null;
+    }
+
     [OnSerializing]
     private void OnSerializing(StreamingContext context)
     {
-        if (bigValue is { } value)
-            stringValue = value.ToString(CultureInfo.InvariantCulture);
+        stringValue = CurrentValueText() ?? stringValue;
         if (string.IsNullOrEmpty(stringValue))
             stringValue = "0";
     }
@@ -151,20 +170,34 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
     [OnDeserialized]
     private void OnDeserialized(StreamingContext context)
     {
-        if (string.IsNullOrEmpty(stringValue))
-        {
-            bigValue = BigInteger.Zero;
-            return;
-        }
-        if (TryParse(stringValue, out var parsed))
-        {
-            bigValue = parsed;
-            return;
-        }
-        EngineLog.Error("Cannot parse big int " + stringValue);
-        bigValue = BigInteger.Zero;
+        bigValue = string.IsNullOrEmpty(stringValue) ? BigInteger.Zero : null;
+        readText = string.IsNullOrEmpty(stringValue) ? null : new ReadText(stringValue);
     }
 
     private static bool TryParse(string text, out BigInteger value) =>
         BigInteger.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value);
+
+    /// <summary>A text read from JSON, parsed on first use; a class, so that copies of the number share it.</summary>
+    private sealed class ReadText(string text)
+    {
+        private BigInteger value;
+
+        public bool WasParsed { get; private set; }
+
+        public BigInteger Value
+        {
+            get
+            {
+                if (WasParsed)
+                    return value;
+                if (!TryParse(text, out value))
+                {
+                    EngineLog.Error("Cannot parse big int " + text);
+                    value = BigInteger.Zero;
+                }
+                WasParsed = true;
+                return value;
+            }
+        }
+    }
 }

@@ -17,15 +17,16 @@ namespace Lumenkit.Core;
 /// </remarks>
 public partial class SaveStorageManager : Module, ISaveStorage
 {
-    private readonly KeyValueStore? givenStore;
+    private readonly KeyValueStore store;
     private IBoot? boot;
     private OrderedDictionary<string, OrderedDictionary<string, object?>> linkedItems = new(StringComparer.Ordinal);
     private OrderedDictionary<string, object?>? notLinkedItems;
     private string saveId = DEFAULT_SAVE_ID;
     private SaveItemsContainer container = new();
 
-    /// <summary>A save storage over the run's shared settings store.</summary>
+    /// <summary>A save storage over the run's shared settings store: the module the application makes.</summary>
     public SaveStorageManager()
+        : this(SettingsStore.Shared)
     {
     }
 
@@ -33,7 +34,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     public SaveStorageManager(KeyValueStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        givenStore = store;
+        this.store = store;
     }
 
     /// <summary>Raised when focus is lost, before <see cref="OnBeforeSave"/>.</summary>
@@ -53,8 +54,6 @@ public partial class SaveStorageManager : Module, ISaveStorage
 
     /// <summary>The key of the key-value entry the save is read from and written to.</summary>
     public string SaveId => saveId;
-
-    private KeyValueStore Store => givenStore ?? SettingsStore.Shared;
 
     private OrderedDictionary<string, object?> NotLinked => notLinkedItems ??= Bucket(NOT_LINKED, create: true)!;
 
@@ -244,7 +243,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     /// <summary>Reads the entry <see cref="SaveId"/> of the key-value store into memory.</summary>
     internal void ReadStore()
     {
-        var text = Store.GetString(saveId, string.Empty);
+        var text = store.GetString(saveId, string.Empty);
         if (text.Length == 0)
         {
             _ = NotLinked;
@@ -333,8 +332,8 @@ public partial class SaveStorageManager : Module, ISaveStorage
             EngineLog.Exception($"The save '{saveId}' could not be written; the stored save stays as it was", exception);
             return;
         }
-        Store.SetString(saveId, text);
-        Store.Save();
+        store.SetString(saveId, text);
+        store.Save();
     }
 
     private string Encode(out int errors)
@@ -347,14 +346,14 @@ public partial class SaveStorageManager : Module, ISaveStorage
     private string KeepAside(string text)
     {
         var key = saveId + "_backup";
-        for (var n = 2; Store.HasKey(key); n++)
+        for (var n = 2; store.HasKey(key); n++)
         {
-            if (Store.GetString(key, string.Empty) == text)
+            if (store.GetString(key, string.Empty) == text)
                 return key;
             key = saveId + "_backup_" + n;
         }
-        Store.SetString(key, text);
-        Store.Save();
+        store.SetString(key, text);
+        store.Save();
         return key;
     }
 

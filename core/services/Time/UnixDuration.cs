@@ -38,7 +38,10 @@ public struct UnixDuration : IEquatable<UnixDuration>
     public static UnixDuration operator +(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds + b.seconds));
     public static UnixDuration operator -(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds - b.seconds));
     public static UnixDuration operator *(UnixDuration a, UnixDuration b) => new(unchecked(a.seconds * b.seconds));
-    public static UnixDuration operator /(UnixDuration a, UnixDuration b) => new(a.seconds / b.seconds);
+    // The one quotient that overflows, long.MinValue / -1, wraps to long.MinValue as the other
+    // operators do (the processor would raise it); dividing by zero stays an error.
+    public static UnixDuration operator /(UnixDuration a, UnixDuration b) =>
+        new(b.seconds == -1 ? unchecked(-a.seconds) : a.seconds / b.seconds);
 
     public readonly bool Equals(UnixDuration other) => seconds == other.seconds;
     public override readonly bool Equals(object? obj) => obj is UnixDuration other && Equals(other);

@@ -20,6 +20,12 @@ public struct UnixTimestamp
 
     public readonly bool HasValue => timestampSeconds != 0;
 
-    /// <summary>The moment as a UTC date and time.</summary>
-    public readonly DateTime DateTime => DateTimeOffset.FromUnixTimeSeconds(timestampSeconds).UtcDateTime;
+    /// <summary>
+    /// The moment as a UTC date and time. Seconds before year 1 or after year 9999 (a damaged save,
+    /// a server's garbage) give the calendar's first or last moment instead of failing.
+    /// </summary>
+    public readonly DateTime DateTime => DateTimeOffset.FromUnixTimeSeconds(Math.Clamp(timestampSeconds, MinSeconds, MaxSeconds)).UtcDateTime;
+
+    private static readonly long MinSeconds = DateTimeOffset.MinValue.ToUnixTimeSeconds();
+    private static readonly long MaxSeconds = DateTimeOffset.MaxValue.ToUnixTimeSeconds();
 }

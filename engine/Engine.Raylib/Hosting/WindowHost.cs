@@ -16,7 +16,8 @@ namespace Engine.Raylib.Hosting;
 /// loop with drawing between Raylib's frame begin and end, after clearing to <see cref="ClearColor"/>.
 /// Minimising pauses, focus follows the window, the close button quits; Raylib's own exit key
 /// (Escape, the game's back key) is switched off. With <c>--screenshot PATH</c> the last frame is
-/// written as a PNG. Works under a virtual X display.
+/// written as a PNG. Works under a virtual X display. The window's title is the executable's to
+/// give; without one it is the product name.
 /// </summary>
 public sealed class WindowHost : EngineHost, IFrameRenderer
 {
@@ -29,15 +30,17 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
     private Image? lastFrame;
     private bool screenshotWritten;
 
-    public WindowHost(HostOptions? options = null, Action? buildFirstScene = null, string title = "Splotchjar",
+    public WindowHost(HostOptions? options = null, Action? buildFirstScene = null, string? title = null,
         int width = DefaultWidth, int height = DefaultHeight)
         : base(options)
     {
         if (windowOpen)
             throw new InvalidOperationException("A window is already open; one window host at a time.");
+        // The window's devices and drawing attach through this assembly's start-up hooks.
+        ProjectAssemblies.Add(typeof(WindowHost).Assembly);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         using (X11Display.Hold())
-            RaylibApi.InitWindow(width, height, title);
+            RaylibApi.InitWindow(width, height, title ?? Application.ProductName);
         if (!RaylibApi.IsWindowReady())
             throw new InvalidOperationException("The window could not be opened (is there a display? run under xvfb-run).");
         windowOpen = true;

@@ -14,9 +14,9 @@ namespace Engine.Raylib.Rendering;
 /// space is y-up and Raylib's screen y-down, so every point goes through one matrix that does both;
 /// culling is off, so triangles of either winding show. Nothing is allocated per frame.
 /// </summary>
-public sealed class RaylibWorldRenderer : IEngineSystem, IDisposable
+public sealed class RaylibWorldRenderer : IEngineSystem
 {
-    private readonly TextureCache textures = new();
+    private TextureCache textures = null!;
     private readonly List<Renderer> order = new();
     private FrameLoop? loop;
     private Matrix3x2 toScreen;
@@ -25,7 +25,11 @@ public sealed class RaylibWorldRenderer : IEngineSystem, IDisposable
     /// <summary>Before the user interface, so the interface draws over the world.</summary>
     public int Order => -100;
 
-    void IEngineSystem.OnAttached(FrameLoop frameLoop) => loop = frameLoop;
+    void IEngineSystem.OnAttached(FrameLoop frameLoop)
+    {
+        loop = frameLoop;
+        textures = TextureCache.Of(frameLoop);
+    }
 
     /// <summary>The window may have been resized: the screen follows it before anything reads it.</summary>
     void IEngineSystem.OnFrameStart()
@@ -74,9 +78,7 @@ public sealed class RaylibWorldRenderer : IEngineSystem, IDisposable
         order.Clear();
     }
 
-    void IEngineSystem.OnDetached(FrameLoop frameLoop) => Dispose();
-
-    public void Dispose() => textures.Dispose();
+    void IEngineSystem.OnDetached(FrameLoop frameLoop) => loop = null;
 
     // ---- renderers -----------------------------------------------------------------------------
 

@@ -1,45 +1,54 @@
+using Engine.Frame;
 using Engine.Graphics;
 using Engine.Logging;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
+using Texture = Engine.Graphics.Texture;
 
 namespace Engine.Raylib.Rendering;
 
 /// <summary>
-/// The GPU copies of our textures: uploaded on first use (pixels made by code, or the PNG file),
-/// freed when the texture is disposed or the cache is. A texture that cannot be loaded is reported
-/// once and drawn as plain colour.
+/// The GPU copies of our textures, one cache per loop that the world's and the user interface's
+/// drawing share: uploaded on first use (pixels made by code, or the PNG file), with the edge
+/// wrapping the drawing asks for, freed when the texture is disposed or the loop ends. A texture
+/// that cannot be loaded is reported once and drawn as plain colour.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+public sealed unsafe class TextureCache : IEngineSystem, IDisposable
 {
-    private readonly Dictionary<Texture, Texture2D> loaded = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> clamped = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Texture, Texture2D> repeated = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<Texture> failed = new(ReferenceEqualityComparer.Instance);
 
-    /// <summary>The GPU id of <paramref name="texture"/>, or Raylib's plain white texture for null or a texture that failed.</summary>
-    public uint IdOf(Texture? texture, bool repeat = false) => texture is null ? Rlgl.GetTextureIdDefault() : Get(texture, repeat)?.Id ?? Rlgl.GetTextureIdDefault();
+    /// <summary>The cache of <paramref name="loop"/>, added to it on first use.</summary>
+    public static TextureCache Of(FrameLoop loop) => loop.GetOrAddSystem<TextureCache>();
 
-    public Texture2D? Get(Texture texture, bool repeat = false)
+    /// <summary>
+    /// The GPU id of <paramref name="texture"/>, wrapped at its edges when <paramref name="repeat"/>
+    /// and clamped otherwise; Raylib's plain white texture for null or a texture that failed.
+    /// </summary>
+    public uint IdOf(Texture? texture, bool repeat = false)
     {
-        if (loaded.TryGetValue(texture, out var gpu))
-            return gpu;
-        if (failed.Contains(texture) || texture.IsDisposed)
-            return null;
-        var made = Upload(texture);
-        if (made is not { } ok)
+        if (texture is null || texture.IsDisposed)
+            return Rlgl.GetTextureIdDefault();
+        var copies = repeat ? repeated : clamped;
+        if (copies.TryGetValue(texture, out var gpu))
+            return gpu.Id;
+        if (failed.Contains(texture))
+            return Rlgl.GetTextureIdDefault();
+        if (Upload(texture, repeat) is not { } made)
         {
             failed.Add(texture);
-            EngineLog.Error($"Texture {texture.Name} could not be loaded; it is drawn as plain colour.");
-            return null;
+            return Rlgl.GetTextureIdDefault();
         }
-        RaylibApi.SetTextureFilter(ok, TextureFilter.Bilinear);
-        RaylibApi.SetTextureWrap(ok, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
-        loaded[texture] = ok;
-        texture.Disposed += Forget;
-        return ok;
+        if (!clamped.ContainsKey(texture) && !repeated.ContainsKey(texture))
+            texture.Disposed += Forget;
+        copies[texture] = made;
+        return made.Id;
     }
 
-    private static Texture2D? Upload(Texture texture)
+    private static Texture2D? Upload(Texture texture, bool repeat)
     {
+        Texture2D gpu;
         if (texture.Pixels is { } pixels)
         {
             fixed (byte* data = pixels)
@@ -52,35 +61,55 @@ internal sealed unsafe class TextureCache : IDisposable
                     Mipmaps = 1,
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
-                var gpu = RaylibApi.LoadTextureFromImage(image);
-                return gpu.Id == 0 ? null : gpu;
+                gpu = RaylibApi.LoadTextureFromImage(image);
             }
         }
-        if (texture.FilePath is { } path && File.Exists(path))
+        else if (texture.FilePath is { } path && File.Exists(path))
         {
-            var gpu = RaylibApi.LoadTexture(path);
-            return gpu.Id == 0 ? null : gpu;
+            gpu = RaylibApi.LoadTexture(path);
         }
-        return null;
+        else
+        {
+            EngineLog.Error($"Texture {texture.Name} has no pixels and no file to load; it is drawn as plain colour.");
+            return null;
+        }
+        if (gpu.Id == 0)
+        {
+            EngineLog.Error($"Texture {texture.Name} could not be uploaded; it is drawn as plain colour.");
+            return null;
+        }
+        RaylibApi.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        RaylibApi.SetTextureWrap(gpu, repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
     }
 
+    // Once the window has closed, its context took the GPU copies with it, and Raylib's GL entry
+    // points lead into a library that may have been unloaded: calling one then ends the process.
     private void Forget(Texture texture)
     {
-        if (loaded.Remove(texture, out var gpu) && RaylibApi.IsWindowReady())
+        var context = RaylibApi.IsWindowReady();
+        if (clamped.Remove(texture, out var gpu) && context)
+            RaylibApi.UnloadTexture(gpu);
+        if (repeated.Remove(texture, out gpu) && context)
             RaylibApi.UnloadTexture(gpu);
     }
 
+    void IEngineSystem.OnDetached(FrameLoop loop) => Dispose();
+
+    /// <summary>Stops following the textures in any case; frees their GPU copies while the window is open.</summary>
     public void Dispose()
     {
-        // After the window closed the GPU copies went with its context.
         var context = RaylibApi.IsWindowReady();
-        foreach (var (texture, gpu) in loaded)
+        foreach (var copies in new[] { clamped, repeated })
         {
-            texture.Disposed -= Forget;
-            if (context)
-                RaylibApi.UnloadTexture(gpu);
+            foreach (var (texture, gpu) in copies)
+            {
+                texture.Disposed -= Forget;
+                if (context)
+                    RaylibApi.UnloadTexture(gpu);
+            }
+            copies.Clear();
         }
-        loaded.Clear();
         failed.Clear();
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
+using Engine.Raylib.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -17,7 +18,7 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
 {
     private readonly UIDrawList list = new();
     private RaylibFonts? fonts;
-    private RaylibTextures? textures;
+    private TextureCache? textures;
     private UISystem? ui;
     private int screenHeight;
 
@@ -31,7 +32,7 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
     {
         ui = loop.GetOrAddSystem<UISystem>();
         fonts ??= RaylibFonts.Load();
-        textures ??= new RaylibTextures();
+        textures = TextureCache.Of(loop);
         ui.TextMeasurer = new RaylibTextMeasurer(fonts);
         FollowWindow();
     }
@@ -98,7 +99,7 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
 
     private void DrawTriangles(in UIDrawCommand command)
     {
-        var id = textures!.IdFor(command.Texture);
+        var id = textures!.IdOf(command.Texture);
         var vertices = list.Vertices;
         var end = command.First + command.Count;
         // Each triangle goes in as a quad with its last corner twice: quads are the mode Raylib's own
@@ -146,12 +147,9 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
         RaylibApi.BeginScissorMode(x, top, w, h);
     }
 
-    /// <summary>Frees the fonts and textures while the window is open; once it has closed, they went with it.</summary>
+    /// <summary>Frees the fonts while the window is open; once it has closed, they went with it. The textures are the loop's cache's.</summary>
     public void Dispose()
     {
-        // Always: the textures stop being followed, or disposing one later would reach a closed
-        // window's context (or free an unrelated texture of the next window's).
-        textures?.Dispose();
         if (RaylibApi.IsWindowReady())
             fonts?.Dispose();
         textures = null;

@@ -180,7 +180,7 @@ public sealed class FrameLoop
             RunHook(static s => s.OnBeforePhysicsStep());
             PhysicsStepCallbacks.Run();
             Routines.ResumePhysicsStep();
-            RunHook(static s => s.OnPhysicsStep());
+            RunHook(static (s, step) => s.OnPhysicsStep(step), Time.FixedDeltaTime);
             RunHook(static s => s.OnAfterPhysicsStep());
             Time.EndPhysicsStep();
         }
@@ -221,14 +221,16 @@ public sealed class FrameLoop
         Phase = FramePhase.Idle;
     }
 
-    private void RunHook(Action<IEngineSystem> hook)
+    private void RunHook(Action<IEngineSystem> hook) => RunHook(static (s, h) => h(s), hook);
+
+    private void RunHook<TArgument>(Action<IEngineSystem, TArgument> hook, TArgument argument)
     {
         var snapshot = systems;
         foreach (var system in snapshot)
         {
             try
             {
-                hook(system);
+                hook(system, argument);
             }
             catch (Exception e)
             {

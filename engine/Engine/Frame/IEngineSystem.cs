@@ -35,7 +35,8 @@ public interface IEngineSystem
 
     void OnBeforePhysicsStep() { }
 
-    void OnPhysicsStep() { }
+    /// <summary>One fixed physics step, simulating <paramref name="deltaTime"/> seconds (the loop's fixed step).</summary>
+    void OnPhysicsStep(float deltaTime) { }
 
     void OnAfterPhysicsStep() { }
 

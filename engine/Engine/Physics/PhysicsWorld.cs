@@ -151,7 +151,7 @@ public sealed class PhysicsWorld : IEngineSystem
     /// <summary>Interpolated poses were for drawing; the frame's code sees the simulated ones.</summary>
     void IEngineSystem.OnFrameStart() => RestoreSimulatedPoses();
 
-    void IEngineSystem.OnPhysicsStep() => Step(loop?.Time.FixedDeltaTime ?? Timing.FrameTime.DefaultFixedDeltaTime);
+    void IEngineSystem.OnPhysicsStep(float deltaTime) => Step(deltaTime);
 
     void IEngineSystem.OnAfterPhysicsStep() => DispatchContacts();
 

@@ -1,3 +1,5 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 using Engine.Logging;
 using Microsoft.Data.Sqlite;
 
@@ -20,6 +22,9 @@ namespace Engine.Storage;
 /// time for that key, since it means a caller bug or a value written by another version.</para>
 /// <para>A file that is not a database, or is damaged, is logged as an error, renamed aside
 /// (kept, never deleted) and replaced by an empty store.</para>
+/// <para>Texts are kept as the blob of their UTF-16 code units, so every text comes back exactly
+/// as it was set, whatever it holds (U+0000, unpaired surrogates, any length); texts stored as
+/// SQLite text by earlier versions are still read.</para>
 /// <para>Keys compare ordinally (case matters). Not thread-safe: use it from the main thread.</para>
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
@@ -252,6 +257,10 @@ public sealed class KeyValueStore : IDisposable
             case ValueKind.Float when stored is double or DBNull:
                 value = new StoredValue(ValueKind.Float, 0, stored is double real ? (float)real : float.NaN, null);
                 return true;
+            case ValueKind.String when stored is byte[] units && units.Length % 2 == 0:
+                value = new StoredValue(ValueKind.String, 0, 0f, FromUtf16(units));
+                return true;
+            // Written by earlier versions, which stored texts as SQLite text.
             case ValueKind.String when stored is string text:
                 value = new StoredValue(ValueKind.String, 0, 0f, text);
                 return true;
@@ -269,9 +278,26 @@ public sealed class KeyValueStore : IDisposable
             ValueKind.Int => value.Int,
             ValueKind.Float when float.IsNaN(value.Float) => DBNull.Value,
             ValueKind.Float => (double)value.Float,
-            _ => (object?)value.Text,
+            _ => ToUtf16(value.Text!),
         };
         upsertCommand.ExecuteNonQuery();
+    }
+
+    // SQLite text goes through UTF-8, which has no form for an unpaired surrogate, and the reader
+    // of the SQLite binding cuts long texts at U+0000: a blob of the code units keeps any text whole.
+    private static byte[] ToUtf16(string text)
+    {
+        var bytes = MemoryMarshal.AsBytes(text.AsSpan()).ToArray();
+        if (!BitConverter.IsLittleEndian)
+            BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<byte, ushort>(bytes.AsSpan()), MemoryMarshal.Cast<byte, ushort>(bytes.AsSpan()));
+        return bytes;
+    }
+
+    private static string FromUtf16(byte[] bytes)
+    {
+        if (!BitConverter.IsLittleEndian)
+            BinaryPrimitives.ReverseEndianness(MemoryMarshal.Cast<byte, ushort>(bytes.AsSpan()), MemoryMarshal.Cast<byte, ushort>(bytes.AsSpan()));
+        return new string(MemoryMarshal.Cast<byte, char>(bytes));
     }
 
     private bool TryGet(string key, ValueKind kind, out StoredValue value)

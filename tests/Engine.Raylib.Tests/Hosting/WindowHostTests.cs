@@ -1,31 +1,22 @@
 using Engine.Demo;
 using Engine.Frame;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Demo;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Raylib_cs;
 
 namespace Engine.Raylib.Tests.Hosting;
 
 /// <summary>Opens a real window (under xvfb-run when there is no display).</summary>
-public sealed class WindowHostTests : IDisposable
+public sealed class WindowHostTests : RaylibTest
 {
-    private readonly string folder = DataPaths.CreateTemporaryFolder("window-tests-");
-
-    public WindowHostTests() => EngineLog.CaptureForTest();
-
-    public void Dispose()
-    {
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        Directory.Delete(folder, recursive: true);
-    }
 
     [Fact]
     public void The_demo_scene_runs_in_a_portrait_window_and_the_last_frame_is_written_as_a_png()
     {
-        var shot = Path.Combine(folder, "out", "shot.png");
+        var shot = Path.Combine(DataFolder, "out", "shot.png");
         var options = new CommandLine().Parse(new[] { "--frames", "30", "--frame-time", "0.02", "--screenshot", shot });
         using (var host = new WindowHost(options, () =>
         {
@@ -121,7 +112,7 @@ public sealed class WindowHostTests : IDisposable
     [Fact]
     public void A_screenshot_name_without_png_still_gets_a_png()
     {
-        var shot = Path.Combine(folder, "frame.img");
+        var shot = Path.Combine(DataFolder, "frame.img");
         using (var host = new WindowHost(new HostOptions { Frames = 2, FrameTime = 0.02, ScreenshotPath = shot }))
             host.Run();
         var bytes = File.ReadAllBytes(shot);

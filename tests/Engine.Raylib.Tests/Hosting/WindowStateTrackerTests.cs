@@ -1,27 +1,18 @@
-using Engine.Hosting;
-using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 
 namespace Engine.Raylib.Tests.Hosting;
 
-public sealed class WindowStateTrackerTests : IDisposable
+public sealed class WindowStateTrackerTests : RaylibTest
 {
-    private readonly HeadlessHost host;
     private readonly List<string> heard = new();
 
     public WindowStateTrackerTests()
+        : base(startHeadlessHost: true)
     {
-        EngineLog.CaptureForTest();
-        host = new HeadlessHost();
         Application.OnPauseChanged += p => heard.Add(p ? "pause" : "resume");
         Application.OnFocusChanged += f => heard.Add(f ? "focus" : "blur");
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
     }
 
     [Fact]
@@ -40,13 +31,13 @@ public sealed class WindowStateTrackerTests : IDisposable
         foreach (var (focused, minimised, close) in frames)
         {
             tracker.Observe(focused, minimised, close);
-            host.Step();
+            Host.Step();
         }
         Assert.Equal(new[] { "blur", "pause", "resume", "focus" }, heard);
         Assert.False(Application.IsQuitRequested);
 
         tracker.Observe(true, false, closeRequested: true);
         Assert.True(Application.IsQuitRequested);
-        Assert.Equal(0, host.Run());
+        Assert.Equal(0, Host.Run());
     }
 }

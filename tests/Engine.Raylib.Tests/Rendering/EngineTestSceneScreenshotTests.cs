@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Rendering;
 using Engine.TestScenes;
 using RaylibApi = Raylib_cs.Raylib;
@@ -14,22 +13,13 @@ namespace Engine.Raylib.Tests.Rendering;
 /// The engine test scene in a real window (under xvfb-run without a display), shot just after the
 /// ring lands and squashes. Pixels are checked at points worked out from the scene itself.
 /// </summary>
-public sealed class EngineTestSceneScreenshotTests : IDisposable
+public sealed class EngineTestSceneScreenshotTests : RaylibTest
 {
-    private readonly string folder = DataPaths.CreateTemporaryFolder("scene-shot-");
-
-    public EngineTestSceneScreenshotTests() => EngineLog.CaptureForTest();
-
-    public void Dispose()
-    {
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        Directory.Delete(folder, recursive: true);
-    }
 
     [Fact]
     public void The_ring_is_drawn_as_a_deformed_textured_mesh_between_the_sprites_with_its_line_and_sparks_over_it()
     {
-        var shot = Path.Combine(folder, "scene.png");
+        var shot = Path.Combine(DataFolder, "scene.png");
         var options = new CommandLine().Parse(new[] { "--frames", "86", "--frame-time", "0.0111", "--seed", "7", "--screenshot", shot });
         EngineTestScene? scene = null;
         Vector2[] ring;

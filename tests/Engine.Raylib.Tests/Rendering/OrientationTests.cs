@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Rendering;
 using Engine.Scenes;
 using RaylibApi = Raylib_cs.Raylib;
@@ -11,17 +10,8 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Engine.Raylib.Tests.Rendering;
 
 /// <summary>Pictures come out the right way up and round: sprites, their flips, and meshes of either winding.</summary>
-public sealed class OrientationTests : IDisposable
+public sealed class OrientationTests : RaylibTest
 {
-    private readonly string folder = DataPaths.CreateTemporaryFolder("orientation-");
-
-    public OrientationTests() => EngineLog.CaptureForTest();
-
-    public void Dispose()
-    {
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        Directory.Delete(folder, recursive: true);
-    }
 
     /// <summary>Two by two pixels, rows from the top: red, green over blue, yellow.</summary>
     private static Texture Quadrants()
@@ -37,7 +27,7 @@ public sealed class OrientationTests : IDisposable
     [Fact]
     public void Sprites_flips_and_meshes_of_either_winding_show_the_texture_upright()
     {
-        var shot = Path.Combine(folder, "orientation.png");
+        var shot = Path.Combine(DataFolder, "orientation.png");
         var options = new CommandLine().Parse(new[] { "--frames", "2", "--frame-time", "0.02", "--screenshot", shot });
         var texture = Quadrants();
         var sprite = new Sprite(texture, pixelsPerUnit: 2f);

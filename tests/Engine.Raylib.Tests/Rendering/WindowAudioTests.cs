@@ -1,18 +1,14 @@
 using Engine.Audio;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Raylib.Audio;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Scenes;
 
 namespace Engine.Raylib.Tests.Rendering;
 
-public sealed class WindowAudioTests : IDisposable
+public sealed class WindowAudioTests : RaylibTest
 {
-    public WindowAudioTests() => EngineLog.CaptureForTest();
-
-    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
-
     [Fact]
     public void Under_a_window_the_sound_card_plays_one_shots_and_loops_with_the_same_state_as_headless()
     {

@@ -1,12 +1,11 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Raylib.UI;
-using Engine.UI;
 using Engine.UI.Gallery;
+using Engine.UI;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
@@ -14,22 +13,13 @@ using RaylibApi = Raylib_cs.Raylib;
 namespace Engine.Raylib.Tests.UI;
 
 /// <summary>Draws the gallery in a real window (under xvfb-run when there is no display) and checks pixels of the screenshot.</summary>
-public sealed class GalleryScreenshotTests : IDisposable
+public sealed class GalleryScreenshotTests : RaylibTest
 {
-    private readonly string folder = DataPaths.CreateTemporaryFolder("gallery-tests-");
-
-    public GalleryScreenshotTests() => EngineLog.CaptureForTest();
-
-    public void Dispose()
-    {
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        Directory.Delete(folder, recursive: true);
-    }
 
     [Fact]
     public void The_gallery_is_drawn_with_its_colours_textures_masks_and_the_system_font()
     {
-        var shot = Path.Combine(folder, "gallery.png");
+        var shot = Path.Combine(DataFolder, "gallery.png");
         var options = new CommandLine().Parse(new[] { "--frames", "3", "--frame-time", "0.02", "--screenshot", shot });
         UIGalleryParts parts = null!;
         Rect play, locked, tile, viewport, background;

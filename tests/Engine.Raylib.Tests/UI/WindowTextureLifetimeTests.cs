@@ -1,20 +1,16 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Scenes;
 using Engine.UI;
 
 namespace Engine.Raylib.Tests.UI;
 
 /// <summary>GPU copies belong to the window's context: nothing may reach for them once it has closed.</summary>
-public sealed class WindowTextureLifetimeTests : IDisposable
+public sealed class WindowTextureLifetimeTests : RaylibTest
 {
-    public WindowTextureLifetimeTests() => EngineLog.CaptureForTest();
-
-    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
-
     [Fact]
     public void A_texture_drawn_in_a_closed_window_can_be_disposed_later_and_again_under_the_next_window()
     {

@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Tests.Support;
 
 namespace Engine.Tests.Assets;
@@ -9,7 +8,6 @@ public abstract class CatalogueTest : EngineTest
 {
     protected CatalogueTest()
     {
-        ProjectAssemblies.Add(typeof(CatalogueTest).Assembly);
         Content = Path.Combine(DataFolder, "content");
         Directory.CreateDirectory(Content);
         AssetCatalogue.ContentRoot = Content;
@@ -37,12 +35,6 @@ public abstract class CatalogueTest : EngineTest
         }
         Assert.True(operation.IsDone, $"{operation} did not complete");
         return frames;
-    }
-
-    public override void Dispose()
-    {
-        AssetCatalogue.ContentRoot = null;
-        base.Dispose();
     }
 }
 

@@ -15,7 +15,7 @@ public sealed class FrameOrderTests : EngineTest
         public int Order => order;
         public void OnFrameStart() => journal.Add($"{name}.FrameStart");
         public void OnBeforePhysicsStep() => journal.Add($"{name}.BeforePhysicsStep");
-        public void OnPhysicsStep() => journal.Add($"{name}.PhysicsStep");
+        public void OnPhysicsStep(float deltaTime) => journal.Add($"{name}.PhysicsStep");
         public void OnAfterPhysicsStep() => journal.Add($"{name}.AfterPhysicsStep");
         public void OnAfterUpdate() => journal.Add($"{name}.AfterUpdate");
         public void OnLateUpdate() => journal.Add($"{name}.LateUpdate");
@@ -200,7 +200,7 @@ public sealed class FrameOrderTests : EngineTest
         public bool Attached;
         public void OnAttached(FrameLoop loop) => Attached = true;
         public void OnDetached(FrameLoop loop) => Attached = false;
-        public void OnPhysicsStep() => Steps++;
+        public void OnPhysicsStep(float deltaTime) => Steps++;
         public void OnFrameStart() => Frames++;
     }
 }

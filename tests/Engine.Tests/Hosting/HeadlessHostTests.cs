@@ -2,14 +2,17 @@ using Engine.Frame;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
+using Engine.Tests.Support;
 
 namespace Engine.Tests.Hosting;
 
-public sealed class HeadlessHostTests : IDisposable
+/// <summary>The hosts here are what is tested: the harness gives the log and the data folder only.</summary>
+public sealed class HeadlessHostTests : EngineTest
 {
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
-
-    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
+    public HeadlessHostTests()
+        : base(startHost: false)
+    {
+    }
 
     public static readonly List<string> AttributeHookCalls = new();
 
@@ -51,7 +54,7 @@ public sealed class HeadlessHostTests : IDisposable
     {
         using var bad = EngineStartup.Register(StartupStage.BeforeSceneLoad, () => throw new InvalidOperationException("hook broke"));
         using var host = new HeadlessHost();
-        Assert.True(log.Contains(LogLevel.Exception, "hook broke"));
+        Assert.True(Log.Contains(LogLevel.Exception, "hook broke"));
     }
 
     [Fact]

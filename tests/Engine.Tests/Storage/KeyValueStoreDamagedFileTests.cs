@@ -4,12 +4,8 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class KeyValueStoreDamagedFileTests : IDisposable
+public sealed class KeyValueStoreDamagedFileTests : StoreTest
 {
-    private readonly StoreTestFolder temp = new();
-
-    public void Dispose() => temp.Dispose();
-
     public enum Damage
     {
         TextFile,
@@ -27,25 +23,25 @@ public sealed class KeyValueStoreDamagedFileTests : IDisposable
     {
         var original = WriteDamagedFile(damage);
 
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.False(store.HasKey("coins"));
             store.SetInt("fresh", 1);
             Assert.True(store.Save());
         }
 
-        var error = Assert.Single(temp.Log.OfLevel(LogLevel.Error));
+        var error = Assert.Single(Log.OfLevel(LogLevel.Error));
         Assert.Contains("not a readable database", error.Message);
-        Assert.Contains(temp.StorePath, error.Message);
+        Assert.Contains(StorePath, error.Message);
 
-        var aside = Assert.Single(Directory.GetFiles(temp.Folder, "store.db.damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(DataFolder, "store.db.damaged-*"));
         Assert.Contains(aside, error.Message);
         Assert.Equal(original, File.ReadAllBytes(aside));
 
-        temp.Log.Clear();
-        using var reopened = new KeyValueStore(temp.StorePath);
+        Log.Clear();
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(1, reopened.GetInt("fresh"));
-        Assert.Empty(temp.Log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     [Fact]
@@ -53,22 +49,22 @@ public sealed class KeyValueStoreDamagedFileTests : IDisposable
     {
         for (var i = 0; i < 3; i++)
         {
-            File.WriteAllText(temp.StorePath, $"not a database, take {i}");
-            new KeyValueStore(temp.StorePath).Dispose();
+            File.WriteAllText(StorePath, $"not a database, take {i}");
+            new KeyValueStore(StorePath).Dispose();
         }
 
-        Assert.Equal(3, Directory.GetFiles(temp.Folder, "store.db.damaged-*").Length);
-        Assert.Equal(3, temp.Log.OfLevel(LogLevel.Error).Count());
+        Assert.Equal(3, Directory.GetFiles(DataFolder, "store.db.damaged-*").Length);
+        Assert.Equal(3, Log.OfLevel(LogLevel.Error).Count());
     }
 
     [Fact]
     public void EmptyFileIsAnEmptyStore()
     {
-        File.WriteAllBytes(temp.StorePath, Array.Empty<byte>());
+        File.WriteAllBytes(StorePath, Array.Empty<byte>());
 
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         Assert.False(store.HasKey("k"));
-        Assert.Empty(temp.Log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     private byte[] WriteDamagedFile(Damage damage)
@@ -76,30 +72,30 @@ public sealed class KeyValueStoreDamagedFileTests : IDisposable
         switch (damage)
         {
             case Damage.TextFile:
-                File.WriteAllText(temp.StorePath, string.Concat(Enumerable.Repeat("coins=1234\n", 500)));
+                File.WriteAllText(StorePath, string.Concat(Enumerable.Repeat("coins=1234\n", 500)));
                 break;
             case Damage.ShortGarbage:
-                File.WriteAllBytes(temp.StorePath, Encoding.ASCII.GetBytes("oops"));
+                File.WriteAllBytes(StorePath, Encoding.ASCII.GetBytes("oops"));
                 break;
             case Damage.RandomBytes:
                 var bytes = new byte[8192];
                 new Random(7).NextBytes(bytes);
-                File.WriteAllBytes(temp.StorePath, bytes);
+                File.WriteAllBytes(StorePath, bytes);
                 break;
             case Damage.TablePagesOverwritten:
                 // A real store whose header survives but whose pages after the first are garbage.
-                using (var store = new KeyValueStore(temp.StorePath))
+                using (var store = new KeyValueStore(StorePath))
                 {
                     for (var i = 0; i < 200; i++)
                         store.SetString($"coins{i}", new string('c', 100));
                     store.Save();
                 }
-                var file = File.ReadAllBytes(temp.StorePath);
+                var file = File.ReadAllBytes(StorePath);
                 Assert.True(file.Length > 8192);
                 Array.Fill(file, (byte)0xA5, 4096, file.Length - 4096);
-                File.WriteAllBytes(temp.StorePath, file);
+                File.WriteAllBytes(StorePath, file);
                 break;
         }
-        return File.ReadAllBytes(temp.StorePath);
+        return File.ReadAllBytes(StorePath);
     }
 }

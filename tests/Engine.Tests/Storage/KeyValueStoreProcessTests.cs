@@ -4,22 +4,18 @@ using Engine.StoreChild;
 
 namespace Engine.Tests.Storage;
 
-public sealed class KeyValueStoreProcessTests : IDisposable
+public sealed class KeyValueStoreProcessTests : StoreTest
 {
-    private readonly StoreTestFolder temp = new();
-
-    public void Dispose() => temp.Dispose();
-
     [Fact]
     public void ValuesSavedInOneProcessAreReadInAnother()
     {
-        using (var writer = new StoreChildProcess("write", temp.StorePath))
+        using (var writer = new StoreChildProcess("write", StorePath))
         {
             var (exitCode, _) = writer.WaitForExit();
             Assert.True(exitCode == 0, writer.Errors);
         }
 
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.Equal(StoreChildEntries.CoinsValue, store.GetInt(StoreChildEntries.Coins));
             Assert.Equal(StoreChildEntries.VolumeValue, store.GetFloat(StoreChildEntries.Volume));
@@ -31,7 +27,7 @@ public sealed class KeyValueStoreProcessTests : IDisposable
             store.Save();
         }
 
-        using var reader = new StoreChildProcess("print", temp.StorePath, StoreChildEntries.Coins);
+        using var reader = new StoreChildProcess("print", StorePath, StoreChildEntries.Coins);
         var (readerExit, output) = reader.WaitForExit();
         Assert.True(readerExit == 0, reader.Errors);
         Assert.Equal("99", output.Trim());
@@ -41,7 +37,7 @@ public sealed class KeyValueStoreProcessTests : IDisposable
     public void KillingAProcessMidwayThroughItsSavesLeavesTheLastCommittedValue()
     {
         int lastCommitted;
-        using (var child = new StoreChildProcess("loop", temp.StorePath))
+        using (var child = new StoreChildProcess("loop", StorePath))
         {
             lastCommitted = 0;
             while (lastCommitted < 30)
@@ -55,8 +51,8 @@ public sealed class KeyValueStoreProcessTests : IDisposable
                 lastCommitted = int.Parse(line, CultureInfo.InvariantCulture);
         }
 
-        using var store = new KeyValueStore(temp.StorePath);
-        Assert.Empty(temp.Log.Entries);
+        using var store = new KeyValueStore(StorePath);
+        Assert.Empty(Log.Entries);
         var counter = store.GetInt(StoreChildEntries.Counter, -1);
         // The child prints a number only after its save returned, so the kill may have landed
         // between a commit and its print, never before a printed commit.

@@ -3,24 +3,23 @@ using Engine.Storage;
 
 namespace Engine.Tests.Storage;
 
-public sealed class KeyValueStoreTests : IDisposable
+public sealed class KeyValueStoreTests : StoreTest
 {
-    private readonly StoreTestFolder temp = new();
-
-    public void Dispose() => temp.Dispose();
-
     public static TheoryData<object> Values => new()
     {
         0, -1, int.MaxValue, int.MinValue,
         0.5f, -1e30f, float.Epsilon, float.PositiveInfinity, float.NegativeInfinity, float.NaN,
         "", "plain", "ünïcödé 🎈", "a\0b", "12", new string('x', 200_000),
+        // U+0000 in texts of 512 UTF-8 bytes and more, unpaired surrogates, and both in a long text.
+        "\0" + new string('z', 512), new string('x', 600) + "\0tail", new string('é', 300) + "\0",
+        "\uD800", "a\uDC00b", "end\uD83D", "\uDE00\uD83D", string.Concat(Enumerable.Repeat("\0\uD800ab\uDFFF", 40_000)),
     };
 
     [Theory]
     [MemberData(nameof(Values))]
     public void ValueRoundTripsThroughSetSaveReopenAndDelete(object value)
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.False(store.HasKey("k"));
             Assert.Equal(Defaulted(value), Get(store, "k", Defaulted(value)));
@@ -31,7 +30,7 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(store.Save());
         }
 
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             Assert.True(store.HasKey("k"));
             Assert.Equal(value, Get(store, "k", Defaulted(value)));
@@ -41,9 +40,9 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.True(store.Save());
         }
 
-        using (var reopened = new KeyValueStore(temp.StorePath))
+        using (var reopened = new KeyValueStore(StorePath))
             Assert.False(reopened.HasKey("k"));
-        Assert.Empty(temp.Log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     [Theory]
@@ -55,14 +54,14 @@ public sealed class KeyValueStoreTests : IDisposable
     [InlineData("1.5", "float")]
     public void GetOfAnotherTypeReturnsTheDefaultAndWarnsOncePerKey(object stored, string readAs)
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         Set(store, "k", stored);
         object fallback = readAs switch { "int" => 77, "float" => 7.5f, _ => "fallback" };
 
         Assert.Equal(fallback, Get(store, "k", fallback));
         Assert.Equal(fallback, Get(store, "k", fallback));
 
-        var warning = Assert.Single(temp.Log.Entries);
+        var warning = Assert.Single(Log.Entries);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.Contains("\"k\"", warning.Message);
         Assert.True(store.HasKey("k"));
@@ -72,7 +71,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void SetOfAnotherTypeReplacesTheValue()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("k", 3);
             store.Save();
@@ -80,7 +79,7 @@ public sealed class KeyValueStoreTests : IDisposable
             store.Save();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal("three", reopened.GetString("k"));
         Assert.Equal(-1, reopened.GetInt("k", -1));
     }
@@ -88,7 +87,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void ChangesReachTheFileOnlyOnSave()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("saved", 1);
             store.SetInt("doomed", 1);
@@ -100,8 +99,8 @@ public sealed class KeyValueStoreTests : IDisposable
             Assert.Equal(2, store.GetInt("saved"));
         }
 
-        Assert.Contains(temp.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unsaved changes"));
-        using var reopened = new KeyValueStore(temp.StorePath);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("unsaved changes"));
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(1, reopened.GetInt("saved"));
         Assert.True(reopened.HasKey("doomed"));
         Assert.False(reopened.HasKey("new"));
@@ -110,7 +109,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DeleteAllEmptiesTheStoreAndKeepsWhatIsSetAfterIt()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("a", 1);
             store.SetString("b", "two");
@@ -123,7 +122,7 @@ public sealed class KeyValueStoreTests : IDisposable
             store.Save();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.False(reopened.HasKey("a"));
         Assert.False(reopened.HasKey("b"));
         Assert.Equal(3f, reopened.GetFloat("c"));
@@ -132,21 +131,21 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DeleteAllNotSavedLeavesTheFileAlone()
     {
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetInt("a", 1);
             store.Save();
             store.DeleteAll();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(1, reopened.GetInt("a"));
     }
 
     [Fact]
     public void KeysAreCaseSensitive()
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         store.SetInt("Key", 1);
         store.SetInt("key", 2);
         store.Save();
@@ -157,7 +156,7 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void MissingFolderIsCreated()
     {
-        var path = Path.Combine(temp.Folder, "a", "b", "store.db");
+        var path = Path.Combine(DataFolder, "a", "b", "store.db");
         using (var store = new KeyValueStore(path))
         {
             store.SetInt("k", 1);
@@ -171,15 +170,15 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void DisposeClosesTheFileAndEndsTheStore()
     {
-        var store = new KeyValueStore(temp.StorePath);
+        var store = new KeyValueStore(StorePath);
         store.SetInt("k", 1);
         store.Save();
-        Assert.True(File.Exists(temp.StorePath + "-wal"));
+        Assert.True(File.Exists(StorePath + "-wal"));
 
         store.Dispose();
 
         // The write-ahead log is folded back and removed only when the last connection closes.
-        Assert.False(File.Exists(temp.StorePath + "-wal"));
+        Assert.False(File.Exists(StorePath + "-wal"));
         Assert.Throws<ObjectDisposedException>(() => store.GetInt("k"));
         Assert.Throws<ObjectDisposedException>(() => store.Save());
         store.Dispose();
@@ -188,12 +187,38 @@ public sealed class KeyValueStoreTests : IDisposable
     [Fact]
     public void NullKeysAndValuesAreRefused()
     {
-        using var store = new KeyValueStore(temp.StorePath);
+        using var store = new KeyValueStore(StorePath);
         Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
         Assert.Throws<ArgumentNullException>(() => store.SetFloat(null!, 1f));
         Assert.Throws<ArgumentNullException>(() => store.SetString("k", null!));
         Assert.Throws<ArgumentNullException>(() => store.HasKey(null!));
         Assert.False(store.HasKey("k"));
+    }
+
+    [Fact]
+    public void TextsThatEarlierVersionsStoredAsSqliteTextStillRead()
+    {
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText =
+                "CREATE TABLE entries (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value); " +
+                "INSERT INTO entries VALUES ('old', 3, 'written as text ünï'), ('number', 1, 42)";
+            command.ExecuteNonQuery();
+        }
+
+        using (var store = new KeyValueStore(StorePath))
+        {
+            Assert.Equal("written as text ünï", store.GetString("old"));
+            Assert.Equal(42, store.GetInt("number"));
+            store.SetString("old", "rewritten\0");
+            Assert.True(store.Save());
+        }
+
+        using var reopened = new KeyValueStore(StorePath);
+        Assert.Equal("rewritten\0", reopened.GetString("old"));
+        Assert.Empty(Log.Entries);
     }
 
     private static void Set(KeyValueStore store, string key, object value)

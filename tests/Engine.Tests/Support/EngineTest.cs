@@ -1,39 +1,22 @@
+using System.Runtime.CompilerServices;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
+using Engine.Testing;
 
 namespace Engine.Tests.Support;
 
 /// <summary>
-/// A fresh headless run per test with the log captured and a fresh temporary data folder;
-/// 50 frames per second so that a frame and a physics step line up.
+/// The harness of the engine's tests: a fresh headless run per test with the log captured and a
+/// fresh temporary data folder, all torn down at the end; 50 frames per second so that a frame and
+/// a physics step line up. Tests that open hosts of their own start without one.
 /// </summary>
-public abstract class EngineTest : IDisposable
+public abstract class EngineTest : HeadlessTest
 {
-    protected EngineTest(double frameTime = 0.02)
+    /// <summary>The test assembly's types count as project types (content may name them) and its start-up hooks run.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() => ProjectAssemblies.Add(typeof(EngineTest).Assembly);
+
+    protected EngineTest(double frameTime = 0.02, bool startHost = true)
+        : base("engine-tests", frameTime, startHost)
     {
-        Log = EngineLog.CaptureForTest();
-        DataFolder = DataPaths.CreateTemporaryFolder("engine-tests-");
-        Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, DataDirectory = DataFolder });
-    }
-
-    protected HeadlessHost Host { get; }
-
-    protected RecordingLogSink Log { get; }
-
-    protected string DataFolder { get; }
-
-    public virtual void Dispose()
-    {
-        Host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the temporary folder is cleaned by the system later.
-        }
     }
 }

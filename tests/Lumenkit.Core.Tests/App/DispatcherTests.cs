@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.App;
 
@@ -113,27 +114,18 @@ public sealed class DispatcherTests : MainThreadFixture
     }
 }
 
-public sealed class DispatcherInEngineTests : IDisposable
+/// <summary>The host here is what is tested: the harness gives the log and the data folder only.</summary>
+public sealed class DispatcherInEngineTests : AppTest
 {
-    private readonly string dataFolder = Engine.Platform.DataPaths.CreateTemporaryFolder("dispatcher-tests-");
-
     public DispatcherInEngineTests()
+        : base(startHost: false)
     {
-        EngineLog.CaptureForTest();
-        Dispatcher.ResetForTests();
-    }
-
-    public void Dispose()
-    {
-        Dispatcher.ResetForTests();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        Directory.Delete(dataFolder, recursive: true);
     }
 
     [Fact]
     public void Start_up_creates_one_lasting_dispatcher_whose_frames_settle_what_start_up_posted()
     {
-        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = dataFolder });
+        using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
         Dispatcher.Initialize(); // a second call while the component lives makes nothing
         var persistent = host.Loop.Scenes.PersistentScene.RootObjects.Where(o => o.Name == "Dispatcher").ToList();
         var settled = Lumenkit.Promises.Promise<int>.Create();

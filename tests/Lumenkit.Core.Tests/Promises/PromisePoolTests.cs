@@ -93,6 +93,32 @@ public sealed class PromisePoolTests : MainThreadFixture
     }
 
     [Fact]
+    public void Idle_promises_are_not_finalizable_so_one_dropped_from_the_pool_stays_gone()
+    {
+        Recycle();
+        UseAndDrop(50, new StrongBox<int>());
+        Recycle();
+
+        var (plain, typed) = DropEveryIdlePromise();
+        Recycle();
+
+        Assert.True(plain >= 50 && typed >= 50, $"the pools held {plain} and {typed}");
+        // Only a promise handed out is finalizable: idle ones that nothing holds are simply collected.
+        Assert.Equal(0, Promise.PoolCount);
+        Assert.Equal(0, Promise<int>.PoolCount);
+
+        // A promise handed out again is finalizable again, and comes back when dropped.
+        UseAndDrop(10, new StrongBox<int>());
+        Recycle();
+        Assert.True(Promise.PoolCount >= 10, "pool holds " + Promise.PoolCount);
+        Assert.True(Promise<int>.PoolCount >= 10, "typed pool holds " + Promise<int>.PoolCount);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static (int Plain, int Typed) DropEveryIdlePromise() =>
+        (PromisePool<Promise>.TakeAll(new Lock()).Count, PromisePool<Promise<int>>.TakeAll(new Lock()).Count);
+
+    [Fact]
     public void The_shared_resolved_promise_is_never_recycled()
     {
         var shared = Promise.Resolved();

@@ -18,6 +18,8 @@ public abstract class ClientTest : IDisposable
 
     protected ClientTest()
     {
+        // The dispatcher that hands replies to the main thread starts through the application layer's start-up hook.
+        ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, typeof(CloudClient).Assembly, typeof(ClientTest).Assembly);
         DataFolder = DataPaths.CreateTemporaryFolder("platform-tests-");
         Host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
         Cloud = new CloudHarness(DataFolder, Title,

@@ -204,7 +204,7 @@ public sealed class AccountOperationTests : CloudModuleTest
     public void Ads_and_the_install_referrer_are_reported_with_their_fields_and_no_user_before_a_login()
     {
         Server.Stop();
-        AlsoDeclare<Ads.IAdsManager, TestAdsManager>();
+        AlsoDeclare<global::Quillmoor.Ads.IAdsManager, TestAdsManager>();
         AlsoDeclare<IInstallReferrerProvider, TestReferrerProvider>();
         Start(maxFrames: 20);
         Server.Start();
@@ -234,7 +234,7 @@ public sealed class AccountOperationTests : CloudModuleTest
     [Fact]
     public void A_rewarded_ad_reported_with_no_profile_leaves_the_user_out()
     {
-        AlsoDeclare<Ads.IAdsManager, TestAdsManager>();
+        AlsoDeclare<global::Quillmoor.Ads.IAdsManager, TestAdsManager>();
         Start();
         // Logged in, with a payload that names no player.
         var profileless = Promise<CloudActionResult>.Create();

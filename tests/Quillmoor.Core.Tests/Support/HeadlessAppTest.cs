@@ -1,7 +1,8 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
+using Engine.Testing;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using AppObject = Lumenkit.Core.App;
@@ -9,33 +10,30 @@ using AppObject = Lumenkit.Core.App;
 namespace Quillmoor.Core.Tests.Support;
 
 /// <summary>
-/// A fresh headless run per test (50 frames per second, so a frame and a physics step line up)
-/// over a content folder and a data folder of its own, with the log captured.
+/// The harness of these tests: a fresh headless run per test (50 frames per second, so a frame and
+/// a physics step line up) over a content folder and a data folder of its own, with the log
+/// captured; all of it, and the application object, torn down at the end.
 /// </summary>
-public abstract class HeadlessAppTest : IDisposable
+public abstract class HeadlessAppTest : HeadlessTest
 {
+    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() =>
+        ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
+            typeof(HeadlessAppTest).Assembly);
+
     private Func<CodeModuleFactory>? lastFactory;
 
     protected HeadlessAppTest()
+        : base("quillmoor-tests", startHost: false)
     {
-        Log = EngineLog.CaptureForTest();
-        ProjectAssemblies.Add(typeof(HeadlessAppTest).Assembly);
-        DataFolder = DataPaths.CreateTemporaryFolder("quillmoor-tests-");
         Content = new ContentFolder(Path.Combine(DataFolder, "content"));
-        Host = NewHost();
+        StartHost();
     }
-
-    protected HeadlessHost Host { get; private set; }
-
-    protected RecordingLogSink Log { get; }
-
-    protected string DataFolder { get; }
 
     protected ContentFolder Content { get; }
 
     protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
-
-    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
     /// <summary>The boot handed to the application at its start; none by default.</summary>
     protected IBoot? TestBoot { get; set; }
@@ -59,8 +57,7 @@ public abstract class HeadlessAppTest : IDisposable
     {
         Core.Storage!.WriteSaveToDisk();
         AppObject.Core!.Unload();
-        Host.Dispose();
-        Host = NewHost();
+        StartHost();
         StartApp(lastFactory!, maxFrames);
     }
 
@@ -77,22 +74,9 @@ public abstract class HeadlessAppTest : IDisposable
         return message!;
     }
 
-    private HeadlessHost NewHost() => new(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
         AppObject.Core?.Unload();
-        Host.Dispose();
-        AssetCatalogue.ContentRoot = null;
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the system cleans its temporary folder later.
-        }
+        base.Dispose();
     }
 }

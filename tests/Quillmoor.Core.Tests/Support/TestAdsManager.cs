@@ -4,12 +4,18 @@ using Quillmoor.Ads;
 
 namespace Quillmoor.Core.Tests.Support;
 
-/// <summary>An ad manager whose rewards and interstitials the test raises itself.</summary>
+/// <summary>
+/// An ad source for tests: rewarded ads are ready as <see cref="RewardedReady"/> says and always
+/// rewarded, interstitials always show, and the test raises the events itself.
+/// </summary>
 public sealed class TestAdsManager : Module, IAdsManager
 {
     private readonly StatefulEvent<bool> bannerShown = new(false);
 
+    /// <summary>The instance the last application created.</summary>
     public static TestAdsManager? Current { get; private set; }
+
+    public static bool RewardedReady { get; set; } = true;
 
     public IStatefulEvent<bool> BannerShown => bannerShown;
 
@@ -35,7 +41,20 @@ public sealed class TestAdsManager : Module, IAdsManager
 
     public void RaiseInterstitial() => OnInterstitialWatched();
 
-    public bool IsRewardedReady() => true;
+    public void RaiseShowStarted(string placement) => OnRewardedShowStarted(placement);
+
+    public void RaiseError(RewardedAdErrorArgs error) => OnRewardedError(error);
+
+    public void RaiseLoadEvents()
+    {
+        OnRewardedAdRequested();
+        OnRewardedAdLoaded();
+        OnRewardedAdLoadingFailed();
+        OnRewardedClosed("");
+        OnRewardedAttemptToShow("");
+    }
+
+    public bool IsRewardedReady() => RewardedReady;
 
     public void SetBannerShown(bool shown) => bannerShown.SetValue(shown);
 

@@ -1,29 +1,19 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Physics;
-using Engine.Platform;
 using Engine.Scenes;
 using Lumenkit.Core;
+using Newtonsoft.Json.Linq;
 using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Content;
 
 /// <summary>Every level and blob template of the repository's content loads and keeps the invariants the game relies on.</summary>
-public sealed class ContentTests : IDisposable
+public sealed class ContentTests : SplotchjarTest
 {
     private static readonly Vector2 View = new(GameScene.CameraSize * 540f / 960f, GameScene.CameraSize);
-
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
-    private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-content-");
-    private readonly HeadlessHost host;
-
-    public ContentTests()
-    {
-        AssetCatalogue.ContentRoot = null;
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data });
-    }
 
     public static TheoryData<int> Levels()
     {
@@ -36,7 +26,7 @@ public sealed class ContentTests : IDisposable
     private T Load<T>(string address) where T : class
     {
         var load = AssetCatalogue.LoadAsset<T>(address);
-        Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
+        Assert.True(Host.StepUntil(() => load.IsDone, 10), address + " did not load");
         return load.Result ?? throw new InvalidOperationException(address + " is not a " + typeof(T).Name + ": " + load.Error?.Message);
     }
 
@@ -119,21 +109,28 @@ public sealed class ContentTests : IDisposable
             Assert.NotNull(blob.Face?.Material);
             Assert.NotNull(blob.GetComponent<BlobAnimation>());
         }
-        Assert.DoesNotContain(log.Entries, e => e.Level >= LogLevel.Error);
+        Assert.DoesNotContain(Log.Entries, e => e.Level >= LogLevel.Error);
     }
 
-    public void Dispose()
+    [Fact]
+    public void Every_asset_of_the_index_loads_as_the_type_it_names()
     {
-        Pool.DisposeAllPools();
-        host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
+        var index = JObject.Parse(File.ReadAllText(Path.Combine(AssetCatalogue.ContentRoot!, "catalogue.json")));
+        var failures = new List<string>();
+        var loaded = 0;
+        foreach (var entry in (JArray)index["entries"]!)
         {
-            Directory.Delete(data, recursive: true);
+            var address = entry.Value<string>("address")!;
+            var load = AssetCatalogue.LoadAsset<object>(address);
+            Assert.True(Host.StepUntil(() => load.IsDone, 10), address + " did not load");
+            if (load.Result is not { } asset)
+                failures.Add(address + ": " + load.Error?.Message);
+            else if (entry.Value<string>("type") is { } stored && stored != asset.GetType().FullName + ", " + asset.GetType().Assembly.GetName().Name)
+                failures.Add(address + ": " + asset.GetType() + " in place of " + stored);
+            else
+                loaded++;
         }
-        catch (IOException)
-        {
-            // Left for the system to clean.
-        }
+        Assert.Empty(failures);
+        Assert.True(loaded >= 40, $"only {loaded} assets in the index");
     }
 }

@@ -1,5 +1,5 @@
-using Engine.Logging;
 using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
 
@@ -7,9 +7,12 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 /// Every level is won by replaying the winning input the bot's search stored with it, in a fresh
 /// headless run that starts at the level, exactly as the search played it.
 /// </summary>
-public sealed class BotReplayTests : IDisposable
+public sealed class BotReplayTests : SplotchjarTest
 {
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+    public BotReplayTests()
+        : base(startHost: false)
+    {
+    }
 
     public static TheoryData<int> Levels()
     {
@@ -26,8 +29,6 @@ public sealed class BotReplayTests : IDisposable
         var level = GameLevels.All.Single(l => l.Number == number);
 
         Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, input: null));
-        Assert.DoesNotContain(log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
     }
-
-    public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
 }

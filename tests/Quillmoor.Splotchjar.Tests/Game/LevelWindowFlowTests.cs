@@ -1,9 +1,8 @@
-using Engine.Hosting;
 using Engine.Input;
 using Engine.Logging;
 using Engine.UI;
-using Lumenkit.Core;
 using Lumenkit.Core.Windows;
+using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Ads;
 using Quillmoor.Core;
@@ -98,7 +97,6 @@ public sealed class LevelWindowFlowTests : GameTest
         Assert.True(window.IsShown);
         Assert.Equal(1, Game.CurrentLevelNumber);
 
-        ProjectAssemblies.Add(typeof(WatchedAds).Assembly);
         Await(Core.CreateModule(ModuleLink.Create(typeof(WatchedAds), typeof(IAdsWrapper), null, null)));
         Click(window.skipLevelButton.Target!);
         Assert.True(Host.StepUntil(() => !window.IsShown, 300), "the failed window stayed after the skip");

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Engine.Storage;
 using Lumenkit.Core;
 using Newtonsoft.Json.Linq;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
 
@@ -10,9 +11,12 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 /// the second run, without the bot, starts from that progress (its own save, written when it quits,
 /// still holds it; a fresh start would have written zero).
 /// </summary>
-public sealed class ProcessRestartTests : IDisposable
+public sealed class ProcessRestartTests : SplotchjarTest
 {
-    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "splotchjar-process-" + Guid.NewGuid().ToString("N"));
+    public ProcessRestartTests()
+        : base(startHost: false)
+    {
+    }
 
     [Fact]
     public void Progress_survives_a_restart_of_the_process_over_the_same_data_dir()
@@ -37,7 +41,7 @@ public sealed class ProcessRestartTests : IDisposable
         };
         info.ArgumentList.Add(GameExecutable());
         // The back end is not what this test is about: a stopped one is the same every run.
-        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder, "--backend-fault", "stopped" })
+        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", DataFolder, "--backend-fault", "stopped" })
             info.ArgumentList.Add(argument);
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
@@ -51,7 +55,7 @@ public sealed class ProcessRestartTests : IDisposable
     /// <summary>The game loop's saved record, read from the store the game wrote.</summary>
     private (int Completed, int Index) ReadProgress()
     {
-        using var store = new KeyValueStore(Path.Combine(dataFolder, SettingsStore.FileName));
+        using var store = new KeyValueStore(Path.Combine(DataFolder, SettingsStore.FileName));
         var save = JObject.Parse(Json.Decompress(store.GetString("default_save")));
         var state = save["items"]!.Select(i => i["item"]!)
             .Single(i => ((string?)i["$type"])?.StartsWith("Quillmoor.Core.HyperCasualState,", StringComparison.Ordinal) == true);
@@ -79,17 +83,5 @@ public sealed class ProcessRestartTests : IDisposable
         if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
             return current;
         return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-    }
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(dataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the system cleans its temporary folder later.
-        }
     }
 }

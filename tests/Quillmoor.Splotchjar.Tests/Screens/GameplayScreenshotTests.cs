@@ -2,13 +2,12 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Quillmoor.Core;
-using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -17,17 +16,13 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// its blob lands, written to the temporary folder "splotchjar-screens" as "level_mid_play.png"
 /// for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class GameplayScreenshotTests : IDisposable
+public sealed class GameplayScreenshotTests : SplotchjarTest
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-    private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-screens-");
 
     public GameplayScreenshotTests()
-    {
-        EngineLog.CaptureForTest();
-        AssetCatalogue.ContentRoot = null;
+        : base(startHost: false) =>
         Directory.CreateDirectory(Folder);
-    }
 
     [Fact]
     public void Mid_level_the_background_the_tinted_platform_the_squashed_blob_and_the_jar_label_show()
@@ -36,7 +31,7 @@ public sealed class GameplayScreenshotTests : IDisposable
         Vector2 blobCentre = default, platform = default, label = default;
         float squash = 1f;
         AppObject.Core?.Unload();
-        using (var host = new WindowHost(new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = data }, () => GameScene.Build(levelWindows: true)))
+        using (var host = new WindowHost(new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = DataFolder }, () => GameScene.Build(levelWindows: true)))
         {
             Assert.True(Until(host, () => Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && !(AppObject.Core?.Windows?.IsInTransition ?? true), 300));
             var level = (CustomLevelContext)Game!.CurrentLevel!;
@@ -90,19 +85,5 @@ public sealed class GameplayScreenshotTests : IDisposable
             host.Step();
         }
         return condition();
-    }
-
-    public void Dispose()
-    {
-        AppObject.Core?.Unload();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's clean-up of temporary files.
-        }
     }
 }

@@ -1,19 +1,17 @@
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.UI;
-using Lumenkit.Core;
 using Lumenkit.Core.Windows;
+using Lumenkit.Core;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
-using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -21,17 +19,13 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// The game's windows drawn in a real window (under xvfb-run when there is no display), written to
 /// the temporary folder "splotchjar-screens" for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class WindowScreenshotTests : IDisposable
+public sealed class WindowScreenshotTests : SplotchjarTest
 {
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-    private readonly List<string> dataFolders = new();
 
     public WindowScreenshotTests()
-    {
-        EngineLog.CaptureForTest();
-        AssetCatalogue.ContentRoot = null;
+        : base(startHost: false) =>
         Directory.CreateDirectory(Folder);
-    }
 
     private static IHyperCasualGame Game => AppObject.Core!.GetModule<IHyperCasualGame>()!;
 
@@ -135,29 +129,36 @@ public sealed class WindowScreenshotTests : IDisposable
         AssertNear(LoadingScreenTemplate.Background, Pixel(shot, 20, 20));
     }
 
-    public void Dispose()
+    [Fact]
+    public void The_rate_us_prompt_shows_its_five_stars_and_a_notification_toast_its_texts()
     {
-        AppObject.Core?.Unload();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        foreach (var folder in dataFolders)
+        Rect star = default, notNow = default, toast = default;
+        var shot = Shoot("rate_us_and_toast", host =>
         {
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Left for the system's clean-up of temporary files.
-            }
-        }
+            Play(host);
+            AppObject.Core!.GetModule<Quillmoor.RateUsManager.IRateUsManager>()!.TryToRateUs();
+            var window = Found(Windows.GetWindow<Quillmoor.RateUsManager.RateUsWindow>(), host);
+            Assert.True(Until(host, () => window.IsShown && !Windows.IsShowingAnimation(), 60));
+            star = window.ratingStars[0].Target!.GetComponent<RectTransform>()!.WorldRect;
+            notNow = window.notDecidedButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+            Windows.Show<NotificationToast, Platform.Notifications.DeviceNotification>(new("The blobs miss you!", "New jars are waiting to be filled.", "", "", DateTime.Now, ""));
+            var shown = Found(Windows.GetWindow<NotificationToast>(), host);
+            Assert.True(Until(host, () => shown.IsShown && !Windows.IsShowingAnimation(), 60));
+            Steps(host, 3);
+            toast = shown.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        AssertNear(WindowArt.Gold, Pixel(shot, star.X + 8, star.Center.Y));
+        AssertNear(WindowArt.Cool, Pixel(shot, notNow.X + 12, notNow.Center.Y));
+        AssertNear(WindowArt.Light, Pixel(shot, toast.XMax - 20, toast.Center.Y));
     }
 
     /// <summary>Runs the game (or <paramref name="build"/>) in a window, lets <paramref name="drive"/> step it, and writes its last frame.</summary>
     private string Shoot(string name, Action<WindowHost> drive, Action? build = null)
     {
         var path = Path.Combine(Folder, name + ".png");
-        var data = DataPaths.CreateTemporaryFolder("splotchjar-screens-");
-        dataFolders.Add(data);
+        // Every shot starts from a save of its own.
+        var data = Directory.CreateDirectory(Path.Combine(DataFolder, name)).FullName;
         AppObject.Core?.Unload();
         var options = new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = data };
         using (var host = new WindowHost(options, build ?? (() => GameScene.Build(levelWindows: true))))

@@ -1,19 +1,13 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
-using Engine.Logging;
 using Engine.Physics;
-using Engine.Platform;
 using Engine.Scenes;
 using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar.Tests.Support;
 
-/// <summary>
-/// A fresh headless run per test at 50 frames per second (a frame and a physics step line up),
-/// with the log captured and a pool of blobs made from the game's blob template.
-/// </summary>
-public abstract class BlobTest : IDisposable
+/// <summary>The harness with a pool of blobs made from the game's blob template.</summary>
+public abstract class BlobTest : SplotchjarTest
 {
     private const string TemplateAddress = "Tests/Blob";
     private readonly Pool pool;
@@ -21,9 +15,6 @@ public abstract class BlobTest : IDisposable
     /// <param name="customise">Changes the template before it is first instantiated.</param>
     protected BlobTest(Action<SceneObject>? customise = null)
     {
-        Log = EngineLog.CaptureForTest();
-        DataFolder = DataPaths.CreateTemporaryFolder("splotchjar-tests-");
-        Host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
         AssetCatalogue.RegisterTemplate(TemplateAddress, () =>
         {
             var built = BlobTemplates.Build(BlobLook.Lime);
@@ -35,12 +26,6 @@ public abstract class BlobTest : IDisposable
         var template = load.Result ?? throw new InvalidOperationException("no template");
         pool = Pool.Create(() => SceneObject.Instantiate(template).GetComponent<Blob>()!);
     }
-
-    protected HeadlessHost Host { get; }
-
-    protected RecordingLogSink Log { get; }
-
-    protected string DataFolder { get; }
 
     protected PhysicsWorld World => PhysicsWorld.Current;
 
@@ -61,21 +46,5 @@ public abstract class BlobTest : IDisposable
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector2(width, 1f);
         return box;
-    }
-
-    public virtual void Dispose()
-    {
-        Pool.DisposeAllPools();
-        Host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the system cleans its temporary folder later.
-        }
     }
 }

@@ -1,7 +1,6 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
 using Engine.Assets;
-using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Core;
@@ -9,26 +8,9 @@ using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Support;
 
-/// <summary>
-/// The game booted headless from the repository's content, at 50 frames per second (a frame and a
-/// physics step line up), over a data folder of its own, with the log captured.
-/// </summary>
-public abstract class GameTest : IDisposable
+/// <summary>The game booted headless from the repository's content, in the harness.</summary>
+public abstract class GameTest : SplotchjarTest
 {
-    protected GameTest()
-    {
-        Log = EngineLog.CaptureForTest();
-        DataFolder = DataPaths.CreateTemporaryFolder("splotchjar-game-");
-        AssetCatalogue.ContentRoot = null;
-        Host = NewHost();
-    }
-
-    protected HeadlessHost Host { get; private set; }
-
-    protected RecordingLogSink Log { get; }
-
-    protected string DataFolder { get; }
-
     protected SplotchjarBoot? Boot { get; private set; }
 
     /// <summary>Whether the level flow moves the loop on after a level (read while the first scene is built).</summary>
@@ -66,15 +48,13 @@ public abstract class GameTest : IDisposable
         Assert.True(Host.StepUntil(() => AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == phase, maxFrames),
             "the phase did not become " + phase + " (it is " + AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value + ")");
 
-    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
-
     /// <summary>Ends the run as closing the window does (the save is written) and boots a new one over the same data folder.</summary>
     protected void RestartProcess()
     {
-        Host.Dispose();
+        EndHost();
         // What a new process would not have: the application object of the old run.
         AppObject.Core?.Unload();
-        Host = NewHost();
+        StartHost();
     }
 
     /// <summary>
@@ -111,27 +91,10 @@ public abstract class GameTest : IDisposable
     protected void Await(IBasePromise promise, int maxFrames = 300) =>
         Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");
 
-    private HeadlessHost NewHost() =>
-        new(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder }, () =>
-        {
-            Boot = GameScene.Build(playLevels: PlayLevels, levelWindows: LevelWindows);
-            if (WithBot)
-                Boot.SceneObject.AddComponent<BotPlayer>();
-        });
-
-    public virtual void Dispose()
+    protected override void BuildFirstScene()
     {
-        AppObject.Core?.Unload();
-        Host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the system cleans its temporary folder later.
-        }
+        Boot = GameScene.Build(playLevels: PlayLevels, levelWindows: LevelWindows);
+        if (WithBot)
+            Boot.SceneObject.AddComponent<BotPlayer>();
     }
 }

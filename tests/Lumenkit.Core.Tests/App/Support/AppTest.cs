@@ -1,46 +1,44 @@
+using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
+using Engine.Testing;
 using Lumenkit.Promises;
 using Newtonsoft.Json.Linq;
 
 namespace Lumenkit.Core.Tests.App.Support;
 
 /// <summary>
-/// A fresh headless run per test (50 frames per second, so a frame and a physics step line up) over
-/// a content folder of its own, with the log captured. The test assembly's types count as project
-/// types, so its module classes can be named by module links.
+/// The harness of these tests: a fresh headless run per test (50 frames per second, so a frame and
+/// a physics step line up) over a data folder and a content folder of its own, with the log
+/// captured and the dispatcher new; all of it, and the application object, torn down at the end.
+/// The test assembly's types count as project types, so its module classes can be named by module
+/// links. Tests that open hosts of their own, or need none, start without one.
 /// </summary>
-public abstract class AppTest : IDisposable
+public abstract class AppTest : HeadlessTest
 {
-    protected AppTest(double frameTime = 0.02)
+    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    [ModuleInitializer]
+    internal static void RegisterProjectAssemblies() =>
+        ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, typeof(AppTest).Assembly);
+
+    protected AppTest(double frameTime = 0.02, bool startHost = true)
+        : base("lumenkit-tests", frameTime, startHost: false)
     {
-        Log = EngineLog.CaptureForTest();
-        ProjectAssemblies.Add(typeof(AppTest).Assembly);
         RuntimeModuleFactory.ResetKnownTypes();
         Dispatcher.ResetForTests();
-        DataFolder = DataPaths.CreateTemporaryFolder("lumenkit-tests-");
         Content = Path.Combine(DataFolder, "content");
         Directory.CreateDirectory(Content);
         File.WriteAllText(Path.Combine(Content, "catalogue.json"), "{ \"entries\": [] }");
         AssetCatalogue.ContentRoot = Content;
-        Host = new HeadlessHost(new HostOptions { FrameTime = frameTime, DataDirectory = DataFolder });
+        if (startHost)
+            StartHost();
         Journal.Clear();
     }
-
-    protected HeadlessHost Host { get; }
-
-    protected RecordingLogSink Log { get; }
-
-    protected string DataFolder { get; }
 
     protected string Content { get; }
 
     /// <summary>Where the test modules write what happens to them.</summary>
     public static List<string> Journal { get; } = new();
-
-    protected IReadOnlyList<string> Lines(LogLevel level) => Log.OfLevel(level).Select(e => e.Message).ToList();
 
     /// <summary>Writes a content file and appends its index entry (type and labels) at the end of the index.</summary>
     protected void WriteAsset(string address, string json, string? type = null, params string[] labels)
@@ -103,21 +101,11 @@ public abstract class AppTest : IDisposable
     protected void Await(IBasePromise promise, int maxFrames = 100) =>
         Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Lumenkit.Core.App.Core?.Unload();
-        Host.Dispose();
-        AssetCatalogue.ContentRoot = null;
+        EndHost();
         Dispatcher.ResetForTests();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still open elsewhere: the system cleans its temporary folder later.
-        }
+        base.Dispose();
     }
 }

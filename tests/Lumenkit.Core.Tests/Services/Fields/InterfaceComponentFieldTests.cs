@@ -1,23 +1,12 @@
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
+using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core.Tests.Services.Fields;
 
-public sealed class InterfaceComponentFieldTests : IDisposable
+public sealed class InterfaceComponentFieldTests : AppTest
 {
-    private readonly HeadlessHost host;
-    private readonly RecordingLogSink log;
-
-    public InterfaceComponentFieldTests()
-    {
-        log = EngineLog.CaptureForTest();
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02 });
-    }
-
-    public void Dispose() => host.Dispose();
-
     [Fact]
     public void An_empty_field_logs_on_value_reads_only()
     {
@@ -28,7 +17,7 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         Assert.False(field.HasValue);
         Assert.Null(field.Transform);
         field.SetActive(true);
-        Assert.Equal(2, log.OfLevel(LogLevel.Error).Count(e => e.Message == "Unassigned variable on InterfaceComponentField: IButton"));
+        Assert.Equal(2, Log.OfLevel(LogLevel.Error).Count(e => e.Message == "Unassigned variable on InterfaceComponentField: IButton"));
     }
 
     [Fact]
@@ -40,7 +29,7 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         field.AddListener(() => { });
 
         Assert.False(field.Interactable);
-        Assert.Empty(log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     [Fact]
@@ -87,7 +76,7 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         Assert.Null(field.Value);
         field.AddListener(() => { });
         Assert.False(field.Interactable);
-        Assert.Empty(log.Entries);
+        Assert.Empty(Log.Entries);
 
         var button = target.AddComponent<FakeButton>();
         Assert.Same(button, field.Value);
@@ -101,7 +90,7 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         field.SetTarget(target);
 
         target.Destroy();
-        host.Step();
+        Host.Step();
         field.SetActive(true);
 
         Assert.False(field.HasValue);
@@ -150,10 +139,10 @@ public sealed class InterfaceComponentFieldTests : IDisposable
         var field = new GenericText();
 
         field.Text = "ignored";
-        Assert.Empty(log.Entries);
+        Assert.Empty(Log.Entries);
 
         Assert.Null(field.Text);
-        Assert.True(log.Contains(LogLevel.Error, "Unassigned variable on InterfaceComponentField: IText"));
+        Assert.True(Log.Contains(LogLevel.Error, "Unassigned variable on InterfaceComponentField: IText"));
     }
 
     [Fact]

@@ -1,17 +1,18 @@
 using Engine.Platform;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.Services.Localization;
 
-public sealed class SheetCacheTests : IDisposable
+public sealed class SheetCacheTests : AppTest
 {
-    private readonly string folder = DataPaths.CreateTemporaryFolder("sheet-cache-tests-");
+    public SheetCacheTests()
+        : base(startHost: false) =>
+        DataPaths.SetPersistentDataFolder(DataFolder);
 
-    public SheetCacheTests() => DataPaths.SetPersistentDataFolder(folder);
-
-    public void Dispose()
+    public override void Dispose()
     {
         DataPaths.SetPersistentDataFolder(null);
-        Directory.Delete(folder, recursive: true);
+        base.Dispose();
     }
 
     [Theory]
@@ -20,7 +21,7 @@ public sealed class SheetCacheTests : IDisposable
     [InlineData("..", SheetExtension.TSV, ".._sheet.tsv")]
     public void The_cache_file_is_named_after_the_sheet_inside_the_data_folder(string name, SheetExtension extension, string fileName)
     {
-        Assert.Equal(Path.Combine(folder, fileName), SheetCache.PathFor(name, extension));
+        Assert.Equal(Path.Combine(DataFolder, fileName), SheetCache.PathFor(name, extension));
     }
 
     [Theory]
@@ -48,7 +49,7 @@ public sealed class SheetCacheTests : IDisposable
 
         SheetCache.Replace(path, "key\tEnglish\nbye\tBye");
         Assert.Equal(new[] { "key\tEnglish", "bye\tBye" }, SheetCache.Read(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(folder));
+        Assert.Equal(new[] { path }, Directory.GetFiles(DataFolder));
     }
 
     [Fact]
@@ -63,6 +64,6 @@ public sealed class SheetCacheTests : IDisposable
         Assert.ThrowsAny<IOException>(() => SheetCache.Replace(blocked, "key\tEnglish"));
 
         Assert.Equal(new[] { "key\tEnglish", "old\tOld" }, SheetCache.Read(path));
-        Assert.Equal(new[] { path }, Directory.GetFiles(folder));
+        Assert.Equal(new[] { path }, Directory.GetFiles(DataFolder));
     }
 }

@@ -1,27 +1,21 @@
-using Engine.Hosting;
-using Engine.Logging;
 using Engine.Scenes;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.Services.Pools;
 
-public sealed class BehaviourPoolTests : IDisposable
+public sealed class BehaviourPoolTests : AppTest
 {
-    private readonly HeadlessHost host;
     private readonly BehaviourPool<Spark> pool;
     private int made;
 
     public BehaviourPoolTests()
     {
-        EngineLog.CaptureForTest();
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02 });
         pool = new BehaviourPool<Spark>(() =>
         {
             made++;
             return new SceneObject("spark " + made).AddComponent<Spark>();
         });
     }
-
-    public void Dispose() => host.Dispose();
 
     [Fact]
     public void Made_components_are_switched_off_and_taken_ones_on()
@@ -86,7 +80,7 @@ public sealed class BehaviourPoolTests : IDisposable
         pool.Return(free);
 
         pool.Dispose();
-        host.Step();
+        Host.Step();
 
         Assert.False(free.IsAlive);
         Assert.True(taken.IsAlive);

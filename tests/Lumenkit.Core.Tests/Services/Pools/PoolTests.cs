@@ -1,17 +1,17 @@
-using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core.Tests.Services.Pools;
 
-public class PoolTests
+public class PoolTests : AppTest
 {
     private readonly List<string> journal = new();
     private int factoryCalls;
 
     public PoolTests()
+        : base(startHost: false)
     {
         Pool.DisposeAllPools();
-        EngineLog.CaptureForTest();
     }
 
     private Pool NewPool() => Pool.Create(() =>

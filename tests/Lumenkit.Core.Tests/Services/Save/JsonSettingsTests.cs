@@ -195,6 +195,43 @@ public class JsonSettingsTests
     }
 
     [Fact]
+    public void Big_numbers_read_from_json_keep_their_text_until_their_value_is_needed()
+    {
+        var read = Json.Deserialize<WalletState>("{\"coins\":{\"stringValue\":\"007\"}}")!;
+        var copy = read.coins;
+        var kept = new[] { read.coins };
+
+        // Never read as a value: written back exactly as it was read, from any copy.
+        Assert.Contains("{\"stringValue\":\"007\"}", Json.Serialize(read));
+        Assert.Equal("{\"stringValue\":\"007\"}", Json.Serialize(kept[0]));
+
+        // Read once through one copy: every copy has the value, and the text follows it.
+        Assert.Equal(new BigInteger(7), copy.Value);
+        Assert.Contains("{\"stringValue\":\"7\"}", Json.Serialize(read));
+        Assert.Equal("{\"stringValue\":\"7\"}", Json.Serialize(kept[0]));
+    }
+
+    [Fact]
+    public void A_big_number_read_from_json_is_parsed_once_whichever_copy_needs_it()
+    {
+        var log = EngineLog.CaptureForTest();
+        var read = Json.Deserialize<WalletState>("{\"coins\":{\"stringValue\":\"12x\"}}")!;
+
+        Assert.Equal("{\"stringValue\":\"12x\"}", Json.Serialize(read.coins));
+        Assert.Empty(log.OfLevel(LogLevel.Error));
+        var first = read.coins;
+        var second = read.coins;
+        Assert.Equal(BigInteger.Zero, first.Value);
+        Assert.Equal(BigInteger.Zero, ReadThroughIn(second));
+        Assert.Equal(BigInteger.Zero, read.coins.Value);
+
+        Assert.Single(log.OfLevel(LogLevel.Error), e => e.Message == "Cannot parse big int 12x");
+        Assert.Equal("{\"stringValue\":\"0\"}", Json.Serialize(read.coins));
+    }
+
+    private static BigInteger ReadThroughIn(in BigNumber number) => number.Value;
+
+    [Fact]
     public void Big_numbers_read_their_text_once()
     {
         var log = EngineLog.CaptureForTest();

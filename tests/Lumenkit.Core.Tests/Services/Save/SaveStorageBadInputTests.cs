@@ -1,22 +1,28 @@
 using System.IO.Compression;
 using System.Text;
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.Services.Save;
 
-public sealed class SaveStorageBadInputTests : IDisposable
+public sealed class SaveStorageBadInputTests : AppTest
 {
     private const string BackupKey = SaveStorageManager.DEFAULT_SAVE_ID + "_backup";
 
-    private readonly SaveStoreFixture fixture = new();
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+    private readonly SaveStoreFixture fixture;
 
     public SaveStorageBadInputTests()
+        : base(startHost: false)
     {
+        fixture = new SaveStoreFixture(DataFolder);
         SaveTypeRegistry.Register(typeof(WalletState), typeof(LanguageChoice));
     }
 
-    public void Dispose() => fixture.Dispose();
+    public override void Dispose()
+    {
+        fixture.Dispose();
+        base.Dispose();
+    }
 
     public static TheoryData<string> BadSaves()
     {
@@ -38,6 +44,10 @@ public sealed class SaveStorageBadInputTests : IDisposable
             Convert.ToBase64String(Gzip(new byte[Json.MaxDecompressedBytes + 1024])),
             // JSON that is not a save
             Json.Compress("[1,2,3]"),
+            // texts that hold U+0000 or unpaired surrogates, long enough to be stored in full
+            "\0" + new string('z', 512),
+            new string('x', 600) + "\0tail",
+            "\uD800" + new string('y', 600) + "\uDFFF\0",
         };
     }
 
@@ -50,7 +60,7 @@ public sealed class SaveStorageBadInputTests : IDisposable
 
         var storage = fixture.Start();
 
-        Assert.NotEmpty(log.OfLevel(LogLevel.Warning));
+        Assert.NotEmpty(Log.OfLevel(LogLevel.Warning));
         Assert.Equal(bad, fixture.Reopen().GetString(BackupKey));
         Assert.False(storage.Exists<WalletState>());
         Assert.Equal("nobody", storage.LoadOrCreateNew<WalletState>().owner);
@@ -78,7 +88,7 @@ public sealed class SaveStorageBadInputTests : IDisposable
 
         Assert.Equal("kept", storage.Load<WalletState>().owner);
         Assert.Equal(text, fixture.Store.GetString(BackupKey));
-        Assert.Equal(2, log.OfLevel(LogLevel.Warning).Count(e => e.Message.StartsWith("Json deserialization error: ", StringComparison.Ordinal)));
+        Assert.Equal(2, Log.OfLevel(LogLevel.Warning).Count(e => e.Message.StartsWith("Json deserialization error: ", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -104,7 +114,7 @@ public sealed class SaveStorageBadInputTests : IDisposable
         var storage = fixture.Start();
 
         Assert.Equal("plain", storage.Load<WalletState>().owner);
-        Assert.Single(log.OfLevel(LogLevel.Error));
+        Assert.Single(Log.OfLevel(LogLevel.Error));
         Assert.False(fixture.Store.HasKey(BackupKey));
     }
 

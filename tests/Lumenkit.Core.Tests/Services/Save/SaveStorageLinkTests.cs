@@ -1,19 +1,25 @@
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.Services.Save;
 
-public sealed class SaveStorageLinkTests : IDisposable
+public sealed class SaveStorageLinkTests : AppTest
 {
-    private readonly SaveStoreFixture fixture = new();
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+    private readonly SaveStoreFixture fixture;
     private readonly Link red = Link.Create<Link>("Skins/Red");
 
     public SaveStorageLinkTests()
+        : base(startHost: false)
     {
+        fixture = new SaveStoreFixture(DataFolder);
         SaveTypeRegistry.Register(typeof(WalletState), typeof(SkinState), typeof(Cat), typeof(MadeSupervisor));
     }
 
-    public void Dispose() => fixture.Dispose();
+    public override void Dispose()
+    {
+        fixture.Dispose();
+        base.Dispose();
+    }
 
     private SaveStorageManager Restart()
     {
@@ -41,7 +47,7 @@ public sealed class SaveStorageLinkTests : IDisposable
         Assert.Equal(red, skins.equipped);
         Assert.Equal(new[] { "Skins/Red", "Skins/Blue" }, skins.owned.Select(l => l.Path));
         Assert.Equal(Link.NULL, SkinState.NoSkin.Path);
-        Assert.Empty(log.OfLevel(LogLevel.Warning));
+        Assert.Empty(Log.OfLevel(LogLevel.Warning));
     }
 
     [Fact]

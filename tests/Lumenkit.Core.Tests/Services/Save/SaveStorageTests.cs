@@ -1,18 +1,24 @@
 using Engine.Logging;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.Services.Save;
 
-public sealed class SaveStorageTests : IDisposable
+public sealed class SaveStorageTests : AppTest
 {
-    private readonly SaveStoreFixture fixture = new();
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
+    private readonly SaveStoreFixture fixture;
 
     public SaveStorageTests()
+        : base(startHost: false)
     {
+        fixture = new SaveStoreFixture(DataFolder);
         SaveTypeRegistry.Register(typeof(WalletState), typeof(LanguageChoice), typeof(Animal), typeof(Cat), typeof(Zoo));
     }
 
-    public void Dispose() => fixture.Dispose();
+    public override void Dispose()
+    {
+        fixture.Dispose();
+        base.Dispose();
+    }
 
     private SaveStorageManager Restart()
     {
@@ -65,7 +71,7 @@ public sealed class SaveStorageTests : IDisposable
         // Read back under its own type, not under the base it was saved as.
         Assert.False(after.Exists<Animal>());
         Assert.Equal(2, after.Load<Cat>().lives);
-        Assert.Empty(log.OfLevel(LogLevel.Warning));
+        Assert.Empty(Log.OfLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -104,7 +110,7 @@ public sealed class SaveStorageTests : IDisposable
         storage.WriteSaveToDisk();
 
         Assert.False(Restart().Exists<WalletState>());
-        Assert.Empty(log.OfLevel(LogLevel.Warning));
+        Assert.Empty(Log.OfLevel(LogLevel.Warning));
     }
 
     [Fact]
@@ -183,7 +189,7 @@ public sealed class SaveStorageTests : IDisposable
 
         storage.WriteSaveToDisk();
 
-        Assert.True(log.Contains(LogLevel.Exception, "broken handler"));
+        Assert.True(Log.Contains(LogLevel.Exception, "broken handler"));
         Assert.Equal("still saved", Restart().Load<WalletState>().owner);
     }
 
@@ -201,7 +207,7 @@ public sealed class SaveStorageTests : IDisposable
         storage.WriteSaveToDisk();
 
         Assert.Equal(before, fixture.Store.GetString(SaveStorageManager.DEFAULT_SAVE_ID));
-        Assert.True(log.Contains(LogLevel.Exception, "could not be written"));
+        Assert.True(Log.Contains(LogLevel.Exception, "could not be written"));
         Assert.Equal(1, Json.Deserialize<SaveStorageManager.SaveItemsContainer>(Json.Decompress(before))!.version);
     }
 

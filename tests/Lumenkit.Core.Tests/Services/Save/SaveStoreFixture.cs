@@ -2,14 +2,15 @@ using Engine.Storage;
 
 namespace Lumenkit.Core.Tests.Services.Save;
 
-/// <summary>A key-value store in a fresh temporary folder, opened again as a later start would.</summary>
+/// <summary>A key-value store in the test's data folder, opened again as a later start would.</summary>
 public sealed class SaveStoreFixture : IDisposable
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "lumenkit-save-" + Guid.NewGuid().ToString("N"));
+    private readonly string path;
 
-    public SaveStoreFixture()
+    public SaveStoreFixture(string folder)
     {
-        Store = new KeyValueStore(Path.Combine(folder, "store.db"));
+        path = Path.Combine(folder, "store.db");
+        Store = new KeyValueStore(path);
     }
 
     public KeyValueStore Store { get; private set; }
@@ -18,7 +19,7 @@ public sealed class SaveStoreFixture : IDisposable
     public KeyValueStore Reopen()
     {
         Store.Dispose();
-        Store = new KeyValueStore(Path.Combine(folder, "store.db"));
+        Store = new KeyValueStore(path);
         return Store;
     }
 
@@ -30,15 +31,5 @@ public sealed class SaveStoreFixture : IDisposable
         return storage;
     }
 
-    public void Dispose()
-    {
-        Store.Dispose();
-        try
-        {
-            Directory.Delete(folder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
+    public void Dispose() => Store.Dispose();
 }

@@ -20,6 +20,19 @@ public class UnixDurationTests
     }
 
     [Fact]
+    public void Division_wraps_like_the_other_operators()
+    {
+        UnixDuration lowest = long.MinValue;
+
+        Assert.Equal(long.MinValue, (lowest / -1).Seconds);
+        Assert.Equal(long.MinValue, (lowest / -1L).Seconds);
+        Assert.Equal(long.MinValue, (lowest / new UnixDuration(-1)).Seconds);
+        Assert.Equal(-7200, (new UnixDuration(7200) / -1).Seconds);
+        Assert.Equal(long.MinValue + 1, (new UnixDuration(long.MaxValue) / -1).Seconds);
+        Assert.Throws<DivideByZeroException>(() => lowest / 0);
+    }
+
+    [Fact]
     public void Operators_compare_and_compute_on_seconds()
     {
         UnixDuration a = 60;

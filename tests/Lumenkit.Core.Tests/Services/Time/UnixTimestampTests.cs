@@ -26,4 +26,17 @@ public class UnixTimestampTests
         Assert.Equal(DateTimeKind.Utc, stamp.DateTime.Kind);
         Assert.Equal(new DateTime(2024, 5, 6, 7, 30, 15, DateTimeKind.Utc), stamp.DateTime);
     }
+
+    [Theory]
+    [InlineData(long.MinValue, false)]
+    [InlineData(-62_135_596_801L, false)]
+    [InlineData(253_402_300_800L, true)]
+    [InlineData(long.MaxValue, true)]
+    public void Seconds_outside_the_calendar_give_its_first_or_last_moment(long seconds, bool late)
+    {
+        var moment = new UnixTimestamp(seconds).DateTime;
+
+        Assert.Equal(late ? DateTime.MaxValue.AddTicks(-(TimeSpan.TicksPerSecond - 1)) : DateTime.MinValue, moment);
+        Assert.Equal(DateTimeKind.Utc, moment.Kind);
+    }
 }

@@ -1,29 +1,25 @@
 using System.Numerics;
-using Engine.Hosting;
-using Engine.Logging;
 using Engine.Scenes;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests.UI.Views;
 
-public sealed class ViewTests : IDisposable
+public sealed class ViewTests : AppTest
 {
-    private readonly HeadlessHost host;
     private readonly SceneObject factory;
     private readonly Pool pool;
 
     public ViewTests()
     {
-        EngineLog.CaptureForTest();
         Pool.DisposeAllPools();
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02 });
         factory = new SceneObject("Views");
         pool = Pool.Create(() => new SceneObject("Blob", factory).AddComponent<CountingView>());
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Pool.DisposeAllPools();
-        host.Dispose();
+        base.Dispose();
     }
 
     [Fact]
@@ -87,7 +83,7 @@ public sealed class ViewTests : IDisposable
 
         view.Dispose();
         view.Dispose();
-        host.Step();
+        Host.Step();
 
         Assert.Equal(1, view.BeforeDestroys);
         Assert.False(view.IsAlive);
@@ -104,7 +100,7 @@ public sealed class ViewTests : IDisposable
         free.ReturnToPool();
 
         Pool.DisposeAllPools();
-        host.Step();
+        Host.Step();
 
         Assert.False(free.IsAlive);
         Assert.True(taken.IsAlive);

@@ -5,7 +5,7 @@ using Engine.Scenes;
 namespace Engine.Demo;
 
 /// <summary>
-/// The engine's own scene, shown until the game has one: a few coloured shapes moving, so the
+/// The window host's own test scene: a few coloured shapes moving, so the
 /// window path is visibly alive. World units are metres, y up, the origin in the middle of a
 /// view about 10 m wide.
 /// </summary>
