@@ -122,6 +122,8 @@ public class CloudRoundTripBenchmarks
             if (!line.StartsWith(marker, StringComparison.Ordinal))
                 continue;
             address = line[marker.Length..line.IndexOf("/{titleId}", StringComparison.Ordinal)];
+            // The server writes a line per request: read them all, or its output pipe fills and it stops.
+            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
             return process;
         }
         throw new InvalidOperationException("The server ended before it listened.");
