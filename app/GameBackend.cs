@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Engine.Assets;
 using Engine.Hosting;
 using Engine.Logging;
@@ -75,11 +76,20 @@ internal sealed class GameBackend : IDisposable
     };
 
     /// <summary>
-    /// <c>--serve-backend [--port N]</c>: the local server on its own, until Ctrl+C; its database is in
+    /// <c>--serve-backend [--port N]</c>: the local server on its own, until Ctrl+C or a kill; its database is in
     /// the data folder (<c>--data-dir</c>).
     /// </summary>
     public static int Serve(HostOptions options)
     {
+        using var stop = new ManualResetEventSlim();
+        void Stop(PosixSignalContext signal)
+        {
+            signal.Cancel = true;
+            stop.Set();
+        }
+        // Ctrl+C and a plain kill both stop the server in order (its database closed cleanly).
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         DataPaths.SetPersistentDataFolder(options.DataDirectory);
         var settings = Options(DataPaths.PersistentFile(DatabaseFile), options.IntValue("port") ?? DefaultPort, Console.WriteLine);
         using var server = new BackendServer(settings);
@@ -87,13 +97,8 @@ internal sealed class GameBackend : IDisposable
             Console.WriteLine("The 'stopped' fault applies to a server the game hosts; this one runs.");
         server.Start();
         Console.WriteLine("Titles are served at " + server.Address + "/{titleId}; the game: ./run.sh --backend " + server.Address);
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
-        {
-            e.Cancel = true;
-            stop.Set();
-        };
         stop.Wait();
+        Console.WriteLine("The back end stopped.");
         return 0;
     }
 
