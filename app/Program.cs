@@ -4,6 +4,7 @@ using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.UI.Gallery;
 using Quillmoor.Splotchjar;
+using Splotchjar;
 
 // The executable: reads the command line, picks the host and runs. The first scene holds the camera
 // and the game's boot, which starts the application (in debug mode, so the log lists the modules it
@@ -14,14 +15,20 @@ var commandLine = new CommandLine()
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
-    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID");
+    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
+    .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
+    .AddFlag("port", true, "the port of --serve-backend")
+    .AddFlag("backend", true, "play against the back end at URL instead of the one the game hosts")
+    .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage);
 
 const string ProductName = "Splotchjar";
 
 HostOptions options;
+GameBackend backend;
 try
 {
     options = commandLine.Parse(args);
+    backend = GameBackend.From(options);
     // The bot's stored inputs were found at 50 frames a second; the wall clock would play them differently.
     if (options.Has("bot") && options.FrameTime is null)
         options = commandLine.Parse(args.Concat(new[] { "--frame-time", "0.02" }).ToArray());
@@ -56,6 +63,8 @@ using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, 
 
 try
 {
+    if (options.Has("serve-backend"))
+        return GameBackend.Serve(options);
     if (options.Has("gallery") || options.Has("gallery-page"))
         return RunGallery(options);
     if (options.Value("bot-search") is { } solutions)
@@ -69,17 +78,22 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, () => BuildGame(options));
+        using var headless = new HeadlessHost(options, () => BuildGame(options, backend));
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options), title: ProductName);
+    using var window = new WindowHost(options, () => BuildGame(options, backend), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
 {
     EngineLog.Exception("The game stopped", e);
     return 1;
+}
+finally
+{
+    // The hosted back end stops with the game.
+    backend.Dispose();
 }
 
 // The toolkit's gallery screen, or the game's widgets gallery, headless or in the window.
@@ -109,8 +123,9 @@ static int RunWidgetGallery(HostOptions options)
     return window.Run();
 }
 
-static void BuildGame(HostOptions options)
+static void BuildGame(HostOptions options, GameBackend backend)
 {
+    backend.Start();
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);

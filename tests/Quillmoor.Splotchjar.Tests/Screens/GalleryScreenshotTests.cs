@@ -21,14 +21,9 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// and written to the temporary folder "splotchjar-screens" for a person to look at; chosen pixels
 /// are checked. Input comes from a scripted device through the toolkit's pointer path.
 /// </summary>
-public sealed class GalleryScreenshotTests : SplotchjarTest
+public sealed class GalleryScreenshotTests : ScreenshotTest
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
     private readonly List<string> dataFolders = new();
-
-    public GalleryScreenshotTests()
-        : base(startHost: false) =>
-        Directory.CreateDirectory(Folder);
 
     private static WindowsManager Windows => (WindowsManager)AppObject.Core!.Windows!;
 
@@ -225,16 +220,5 @@ public sealed class GalleryScreenshotTests : SplotchjarTest
     {
         for (var i = 0; i < frames; i++)
             host.Step();
-    }
-
-    private static bool Until(WindowHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            host.Step();
-        }
-        return condition();
     }
 }
