@@ -32,7 +32,7 @@ public class SaveWriteBenchmarks
     public string PlainNewtonsoftWrite() => JsonConvert.SerializeObject(container);
 
     [Benchmark, BenchmarkCategory("Write")]
-    public string SaveWrite() => Json.Compress(Json.Serialize(container, out _));
+    public string SaveWrite() => Json.SerializeCompressed(container, out _);
 
     [Benchmark(Baseline = true), BenchmarkCategory("Read")]
     public SaveStorageManager.SaveItemsContainer? PlainNewtonsoftRead() =>

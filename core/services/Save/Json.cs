@@ -22,6 +22,12 @@ public static class Json
     /// <summary>The shared settings; only <see cref="AddConverter"/> changes them.</summary>
     public static readonly JsonSerializerSettings serializerSettings = CreateSettings();
 
+    // The save is written on the main thread as the game pauses or quits: the fastest level costs a
+    // fraction of the default one. The stream stays plain gzip, which every reader reads.
+    private const CompressionLevel SaveCompression = CompressionLevel.Fastest;
+
+    private const int TextBufferChars = 16 * 1024;
+
     // Written text may carry lone surrogates from player input: they become U+FFFD. Read text
     // must be valid UTF-16, since anything else is a damaged save.
     private static readonly Encoding WriteEncoding = new UnicodeEncoding(bigEndian: false, byteOrderMark: false);
@@ -80,6 +86,25 @@ public static class Json
     public static string Compress(string json) => Convert.ToBase64String(Gzip(ToUtf16(json)));
 
     /// <summary>
+    /// <see cref="Compress"/> of <see cref="Serialize{T}(T, out int)"/>, the same text, written in one
+    /// pass: the JSON goes through its UTF-16LE bytes into gzip as it is written, without the whole
+    /// text or its bytes in between.
+    /// </summary>
+    public static string SerializeCompressed<T>(T data, out int errors)
+    {
+        var count = 0;
+        var serializer = JsonSerializer.Create(serializerSettings);
+        serializer.Error += (_, _) => count++;
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
+        using (var text = new StreamWriter(gzip, WriteEncoding, TextBufferChars))
+        using (var writer = new JsonTextWriter(text))
+            serializer.Serialize(writer, data);
+        errors = count;
+        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
     /// The reverse of <see cref="Compress"/>. Throws <see cref="FormatException"/> for text that is not
     /// Base64 and <see cref="InvalidDataException"/> for bytes that are not gzip of UTF-16LE text or
     /// that decompress to more than <see cref="MaxDecompressedBytes"/>.
@@ -93,7 +118,7 @@ public static class Json
     internal static byte[] Gzip(byte[] bytes)
     {
         using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+        using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
             gzip.Write(bytes, 0, bytes.Length);
         return buffer.ToArray();
     }
@@ -141,6 +166,9 @@ public static class Json
             new CustomContractResolver());
         settings.Error = HandleDeserializationError;
         settings.NullValueHandling = NullValueHandling.Ignore;
+        // The binder already gives the short form "Full.Name, Assembly", so the serialiser's own
+        // shortening (a character walk per written type name) has nothing left to do: skip it.
+        settings.TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Full;
         return settings;
     }
 
