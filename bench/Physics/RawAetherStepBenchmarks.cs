@@ -28,30 +28,6 @@ public class RawAetherStepBenchmarks
     [Params(100)]
     public int Rings;
 
-    [Params("all", "no postsolve", "groups, no filter", "no begin-end")]
-    public string Keep = "all";
-
-    [GlobalSetup(Target = nameof(EngineWorldOnly))]
-    public void SetUpEngineWorld()
-    {
-        Settle(out var rings);
-        raw = physics.AetherWorld;
-        if (Keep == "no postsolve") raw.ContactManager.PostSolve = null;
-        if (Keep == "no begin-end") { raw.ContactManager.BeginContact = null; raw.ContactManager.EndContact = null; }
-        if (Keep == "groups, no filter")
-        {
-            raw.ContactManager.ContactFilter = null;
-            short group = 0;
-            foreach (var ring in rings) { group--; foreach (var circle in ring.Circles) foreach (var fixture in circle.Fixtures) fixture.CollisionGroup = group; }
-        }
-        iterations = new SolverIterations { VelocityIterations = 8, PositionIterations = 3, TOIVelocityIterations = 8, TOIPositionIterations = 20, AutoClearForces = true };
-        for (var i = 0; i < 50; i++)
-            raw.Step(Step, ref iterations);
-    }
-
-    [Benchmark]
-    public void EngineWorldOnly() => raw.Step(Step, ref iterations);
-
     [GlobalSetup(Target = nameof(EngineStep))]
     public void SetUpEngine()
     {
