@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<CollisionData> collisionData = new();
     private readonly Dictionary<Contact, int> awaitingImpulse = new(ReferenceEqualityComparer.Instance);
     private readonly Collision collisionRecord = new();
+    private readonly PostSolveDelegate postSolve;
 
     private readonly QueryReportFixtureDelegate pointQuery;
     private readonly QueryReportFixtureDelegate circleQuery;
@@ -72,6 +73,7 @@ public sealed class PhysicsWorld : IEngineSystem
             AutoClearForces = true,
         };
         GroundBody = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        postSolve = OnPostSolve;
         pointQuery = TestPointFixture;
         circleQuery = TestCircleFixture;
     }
@@ -174,6 +176,8 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].AfterStep();
         awaitingImpulse.Clear();
+        // Asked for again by the next collision that begins (see RecordCollision).
+        world.ContactManager.PostSolve = null;
         WriteSimulatedPoses();
         QueueEndedPairs();
     }
@@ -241,6 +245,11 @@ public sealed class PhysicsWorld : IEngineSystem
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b || ReferenceEquals(a, b))
             return true;
         var key = ColliderPair.Of(a, b);
+        // A collision that nobody handles is not followed: touches of resting bodies begin and end
+        // all the time, and following them costs more than the rest of the step. (A pair followed
+        // from before, when someone handled it, is followed to its end.)
+        if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor && !HasCollisionHandlers(a) && !HasCollisionHandlers(b) && !pairs.ContainsKey(key))
+            return true;
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out var known);
         if (!known)
         {
@@ -268,6 +277,15 @@ public sealed class PhysicsWorld : IEngineSystem
         state.Touching--;
         if (state.Touching == 0)
             endedPairs.Add(key);
+    }
+
+    /// <summary>Whether a collision handler sits on the collider's object or on its rigid body's (where dispatch looks).</summary>
+    private static bool HasCollisionHandlers(Collider collider)
+    {
+        if (collider.SceneObject.GetComponent<ICollisionHandler>() is not null)
+            return true;
+        return collider.AttachedBody is { } body && !ReferenceEquals(body.SceneObject, collider.SceneObject)
+            && body.SceneObject.GetComponent<ICollisionHandler>() is not null;
     }
 
     private void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
@@ -303,6 +321,9 @@ public sealed class PhysicsWorld : IEngineSystem
         collisionData.Add(data);
         var index = collisionData.Count - 1;
         awaitingImpulse[contact] = index;
+        // The solver reports every contact's impulses to a post-solve callback, thousands a step:
+        // it is asked for only in steps where a collision waits for its first impulse.
+        world.ContactManager.PostSolve ??= postSolve;
         return index;
     }
 
@@ -329,7 +350,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- dispatch after the step ---------------------------------------------------------------
 
-    private void DispatchContacts()
+    internal void DispatchContacts()
     {
         if (events.Count == 0)
         {
