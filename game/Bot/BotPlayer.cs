@@ -106,6 +106,9 @@ public sealed class BotPlayer : Component
         lastStep = null;
         burstFrames = 0;
         LetGo();
+        // Every level starts from the middle of the screen, whatever the levels before dragged.
+        if (device is not null)
+            device.MousePosition = Screen.Size * 0.5f;
         solution = Override ?? (Solutions is { } solutions && level is not null ? solutions(level.Root.Name) : LoadSolution(level));
     }
 

@@ -212,8 +212,7 @@ public abstract class Collider : Component
         }
         if (ownStaticBody is null)
         {
-            ownStaticBody = World.AetherWorld.CreateBody(
-                Transform.Position.ToAether(), Transform.Rotation * AetherMath.DegreesToRadians, BodyType.Static);
+            ownStaticBody = World.CreateStaticBody(Transform.Position, Transform.Rotation);
             ownStaticBody.Tag = this;
         }
         hostBody = ownStaticBody;
@@ -269,7 +268,7 @@ public abstract class Collider : Component
     {
         if (ownStaticBody is null)
             return;
-        World.AetherWorld.Remove(ownStaticBody);
+        World.RemoveStaticBody(ownStaticBody);
         ownStaticBody = null;
     }
 

@@ -183,8 +183,7 @@ public abstract class Joint : Component
         if (joint is null)
             return;
         // Aether already dropped it when one of its bodies left the world.
-        if (joint.World is not null)
-            World.AetherWorld.Remove(joint);
+        joint.World?.Remove(joint);
         joint = null;
     }
 

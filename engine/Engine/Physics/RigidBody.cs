@@ -324,7 +324,7 @@ public sealed class RigidBody : Component
     {
         if (body is not null)
         {
-            World.AetherWorld.Remove(body);
+            body.World?.Remove(body);
             body = null;
         }
         foreach (var joint in LinkedJoints.ToArray())
@@ -345,6 +345,9 @@ public sealed class RigidBody : Component
             return;
         simulating = true;
         var physics = World;
+        // A body kept from a world that has since started over is made again in the new one.
+        if (physics.Admit(body))
+            body = null;
         if (body is null)
             body = CreateBody(physics);
         else

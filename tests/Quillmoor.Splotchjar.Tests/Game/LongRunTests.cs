@@ -1,0 +1,44 @@
+using System.Numerics;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Game;
+
+/// <summary>
+/// One process plays every level again and again, in list order, backwards and shuffled: each
+/// play starts from the same state (the blobs' points at the same places, to the bit, half a second
+/// in) and the stored input wins it, whatever was played before.
+/// </summary>
+public sealed class LongRunTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override bool WithBot => true;
+
+    [Fact]
+    public void Every_level_plays_out_the_same_and_is_won_whatever_the_process_played_before()
+    {
+        StartGame();
+        var count = GameLevels.All.Count;
+        var inOrder = Enumerable.Range(0, count).ToArray();
+        var shuffled = (int[])inOrder.Clone();
+        new Random(5).Shuffle(shuffled);
+        var firstStarts = new Dictionary<int, List<Vector2>>();
+
+        foreach (var order in new[] { inOrder, inOrder.Reverse().ToArray(), shuffled })
+            foreach (var index in order)
+            {
+                StepUntilIdle();
+                Await(Game.LoadLevel(index));
+                Await(Game.BeginLevel());
+                Host.StepFrames(25);
+                var start = Level!.SceneObject.GetComponentsInChildren<Blob>().SelectMany(b => b.PointBodies).Select(b => b.Position).ToList();
+                if (!firstStarts.TryAdd(index, start))
+                    Assert.Equal(firstStarts[index], start);
+
+                Assert.True(Host.StepUntil(() => Phase is HyperCasualGamePhase.LevelCompleted or HyperCasualGamePhase.LevelFailed, 50 * 20),
+                    $"level {index + 1} did not end");
+                Assert.True(Phase == HyperCasualGamePhase.LevelCompleted, $"level {index + 1} was lost");
+            }
+    }
+}
