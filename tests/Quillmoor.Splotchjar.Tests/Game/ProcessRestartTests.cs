@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Engine.Storage;
-using Lumenkit.Core;
-using Newtonsoft.Json.Linq;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
 
@@ -46,15 +44,7 @@ public sealed class ProcessRestartTests : IDisposable
         Assert.True(process.ExitCode == 0, "the game ended with " + process.ExitCode + ":\n" + output + errors.Result);
     }
 
-    /// <summary>The game loop's saved record, read from the store the game wrote.</summary>
-    private (int Completed, int Index) ReadProgress()
-    {
-        using var store = new KeyValueStore(Path.Combine(dataFolder, SettingsStore.FileName));
-        var save = JObject.Parse(Json.Decompress(store.GetString("default_save")));
-        var state = save["items"]!.Select(i => i["item"]!)
-            .Single(i => ((string?)i["$type"])?.StartsWith("Quillmoor.Core.HyperCasualState,", StringComparison.Ordinal) == true);
-        return ((int)state["completedLevelsCount"]!, (int)state["lastPlayedLevelIndex"]!);
-    }
+    private (int Completed, int Index) ReadProgress() => SavedProgress.Read(dataFolder);
 
     /// <summary>The executable built beside this test assembly's configuration (the project reference builds it).</summary>
     private static string GameExecutable()
