@@ -12,7 +12,7 @@ var commandLine = new CommandLine()
     .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
-    .AddFlag("level", true, "start at level N (the saved progress stays as it is)");
+    .AddFlag("level", true, "start at level N (the saved progress becomes N - 1 levels completed)");
 
 HostOptions options;
 try
@@ -30,6 +30,17 @@ catch (CommandLineException e)
     return 2;
 }
 
+int? startLevel = null;
+if (options.Has("level"))
+{
+    startLevel = StartLevelJump.Parse(options.Value("level"), out var levelError);
+    if (startLevel is null)
+    {
+        Console.Error.WriteLine(levelError);
+        return 2;
+    }
+}
+
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
     Application.ProductName = "Splotchjar";
@@ -42,7 +53,7 @@ try
         return RunGallery(options);
     if (options.Value("bot-search") is { } solutions)
     {
-        var only = options.IntValue("level") is { } single ? new[] { single } : null;
+        var only = startLevel is { } single ? new[] { single } : null;
         var unsolved = BotSearch.Run(solutions, maxCandidates: 3000, levels: only);
         return unsolved.Count == 0 ? 0 : 3;
     }
@@ -51,11 +62,11 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, () => BuildGame(options));
+        using var headless = new HeadlessHost(options, () => BuildGame(options, startLevel));
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options));
+    using var window = new WindowHost(options, () => BuildGame(options, startLevel));
     return window.Run();
 }
 catch (Exception e)
@@ -77,12 +88,12 @@ static int RunGallery(HostOptions options)
     return window.Run();
 }
 
-static void BuildGame(HostOptions options)
+static void BuildGame(HostOptions options, int? startLevel)
 {
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);
-    if (options.IntValue("level") is { } level)
+    if (startLevel is { } level)
         boot.SceneObject.AddComponent<StartLevelJump>().LevelNumber = level;
     if (bot)
         boot.SceneObject.AddComponent<BotPlayer>();

@@ -13,11 +13,12 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The bot's search for a winning input per level. Every attempt is a fresh headless run that
-/// starts at the level (as the replay tests do), so an input that wins once wins again: the
-/// physics of a run depends on everything the run did before. Candidates come from
-/// <see cref="BotCandidates"/>; the first that fills every basket, wins a second time, and wins
-/// again with a fuller blob pool behind it (as a longer game would have), is written as the
-/// level's solution.
+/// starts at the level (as the replay tests do). A level plays out the same whatever the run did
+/// before, but the first level of a run loads without the screen fade that later loads go
+/// through, so the bot's first touch falls elsewhere in the blobs' fall. Candidates come from
+/// <see cref="BotCandidates"/>; the first that fills every basket as the run's first level, then
+/// again loaded twice more under the fade with a fuller blob pool behind it, and in a run that
+/// plays the levels in order from the first, is written as the level's solution.
 /// </summary>
 public static class BotSearch
 {
@@ -60,8 +61,7 @@ public static class BotSearch
                 break;
             if (Play(level, candidate) != HyperCasualGamePhase.LevelCompleted)
                 continue;
-            if (Play(level, candidate) == HyperCasualGamePhase.LevelCompleted
-                && Play(level, candidate, warmBlobs: 3) == HyperCasualGamePhase.LevelCompleted
+            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted
                 && PlayInOrder(level, name => name == level.TemplateName ? candidate : solved.GetValueOrDefault(name)))
             {
                 EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
@@ -78,7 +78,8 @@ public static class BotSearch
     /// input when it is null; the phase it ended in (still playing when time ran out).
     /// </summary>
     /// <param name="warmBlobs">Blobs made before the level starts, standing in for a longer run's pool.</param>
-    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0)
+    /// <param name="replays">How many times a won level is loaded again (under the fade, as a restart does) and played again.</param>
+    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0, int replays = 0)
     {
         BotPlayer? bot = null;
         StartLevelJump? jump = null;
@@ -92,8 +93,18 @@ public static class BotSearch
             bot.Override = input;
         }, playLevels: false, host =>
         {
-            host.StepUntil(() => jump!.Done && Ended(bot!), (int)((TimeLimit + 10f) / 0.02f));
-            return AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value ?? HyperCasualGamePhase.ReadyToBegin;
+            var limit = (int)((TimeLimit + 10f) / 0.02f);
+            host.StepUntil(() => jump!.Done && Ended(bot!), limit);
+            var game = AppObject.Core?.GetModule<IHyperCasualGame>();
+            if (game is null)
+                return HyperCasualGamePhase.ReadyToBegin;
+            for (var i = 0; i < replays && game.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted; i++)
+            {
+                var played = game.CurrentLevel;
+                game.RestartLevel();
+                host.StepUntil(() => !ReferenceEquals(game.CurrentLevel, played) && Ended(bot!), limit);
+            }
+            return game.CurrentPhase.Value;
         });
     }
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
@@ -26,48 +25,11 @@ public sealed class ProcessRestartTests : IDisposable
 
     private void Run(params string[] arguments)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(GameExecutable());
-        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder })
-            info.ArgumentList.Add(argument);
-        foreach (var argument in arguments)
-            info.ArgumentList.Add(argument);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the game did not end");
-        Assert.True(process.ExitCode == 0, "the game ended with " + process.ExitCode + ":\n" + output + errors.Result);
+        var run = GameProcess.Run(dataFolder, arguments);
+        Assert.True(run.ExitCode == 0, "the game ended with " + run.ExitCode + ":\n" + run.Output + run.Errors);
     }
 
     private (int Completed, int Index) ReadProgress() => SavedProgress.Read(dataFolder);
-
-    /// <summary>The executable built beside this test assembly's configuration (the project reference builds it).</summary>
-    private static string GameExecutable()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var root = here;
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Splotchjar.slnx")))
-            root = root.Parent;
-        Assert.NotNull(root);
-        var path = Path.Combine(root!.FullName, "app", "bin", configuration, framework, "Splotchjar.dll");
-        Assert.True(File.Exists(path), "the game is not built at " + path);
-        return path;
-    }
-
-    private static string DotnetHost()
-    {
-        var current = Environment.ProcessPath;
-        if (current is not null && Path.GetFileNameWithoutExtension(current) == "dotnet")
-            return current;
-        return Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-    }
 
     public void Dispose()
     {

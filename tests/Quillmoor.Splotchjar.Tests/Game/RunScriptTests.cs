@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
 
@@ -15,7 +16,7 @@ public sealed class RunScriptTests : IDisposable
 
     public RunScriptTests()
     {
-        var repository = RepositoryRoot();
+        var repository = GameProcess.RepositoryRoot();
         Directory.CreateDirectory(Path.Combine(root, "scripts"));
         File.Copy(Path.Combine(repository, "run.sh"), Path.Combine(root, "run.sh"));
         File.Copy(Path.Combine(repository, "scripts", "setup.sh"), Path.Combine(root, "scripts", "setup.sh"));
@@ -83,14 +84,6 @@ public sealed class RunScriptTests : IDisposable
         var path = Path.Combine(root, relative);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, text);
-    }
-
-    private static string RepositoryRoot()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory);
-        while (here is not null && !File.Exists(Path.Combine(here.FullName, "Splotchjar.slnx")))
-            here = here.Parent;
-        return here?.FullName ?? throw new InvalidOperationException("not inside the repository");
     }
 
     public void Dispose()
