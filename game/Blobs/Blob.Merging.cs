@@ -132,5 +132,7 @@ public partial class Blob
     {
         foreach (var circle in circles)
             circle.Enabled = enabled;
+        if (core is not null)
+            core.Enabled = enabled;
     }
 }

@@ -27,6 +27,12 @@ public sealed class LevelBuilder
     /// <summary>How thick platforms and jar walls are, in world units.</summary>
     public const float Thickness = 0.25f;
 
+    /// <summary>How far a jar's trigger keeps from its walls, in world units.</summary>
+    public const float TriggerInset = 0.05f;
+
+    /// <summary>How high a jar's trigger reaches above its floor, as a share of the jar's height.</summary>
+    public const float TriggerHeight = 0.35f;
+
     private readonly SceneObject root;
     private SceneObject parent;
 
@@ -98,6 +104,11 @@ public sealed class LevelBuilder
     /// A jar: a floor and two walls around a trigger that counts blobs, its label above it.
     /// <paramref name="bottom"/> is the middle of the jar's floor.
     /// </summary>
+    /// <remarks>
+    /// The trigger fills the lower part of the inside only, clear of the walls: a blob caught on the
+    /// rim, even a big merged one hanging half into the mouth, never reaches it, while a blob that
+    /// falls in lies in it on the floor.
+    /// </remarks>
     public LevelBuilder Basket(Vector2 bottom, float width = 1.6f, float height = 1.2f, int target = 1, bool single = true)
     {
         var jar = new SceneObject("Basket", parent);
@@ -112,8 +123,8 @@ public sealed class LevelBuilder
         right.Offset = new Vector2((width - Thickness) / 2f, height / 2f);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
-        inside.Size = new Vector2(width - 2f * Thickness, height * 0.6f);
-        inside.Offset = new Vector2(0f, Thickness / 2f + height * 0.3f);
+        inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
+        inside.Offset = new Vector2(0f, Thickness / 2f + height * TriggerHeight / 2f);
         var basket = jar.AddComponent<Basket>();
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
