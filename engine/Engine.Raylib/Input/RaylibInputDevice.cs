@@ -15,7 +15,16 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key Ours, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    /// <summary>The X server's record of the presses, one connection for the process; null where there is none.</summary>
+    private static readonly Lazy<X11PointerButtons?> XButtons = new(X11PointerButtons.TryOpen);
+
     private readonly bool[] fingerWasDown = new bool[16];
+
+    public RaylibInputDevice()
+    {
+        // What was pressed before this window's first frame is not this window's.
+        XButtons.Value?.Take(1);
+    }
 
     public void Read(InputSnapshot snapshot)
     {
@@ -27,7 +36,7 @@ public sealed class RaylibInputDevice : IInputDevice
             if (held || down || up)
                 snapshot.SetKey(ours, held, down, up);
         }
-        ReadButton(snapshot, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadLeftButton(snapshot);
         ReadButton(snapshot, MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(snapshot, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
 
@@ -40,6 +49,22 @@ public sealed class RaylibInputDevice : IInputDevice
             snapshot.AddTypedText(char.ConvertFromUtf32(c));
 
         ReadTouchScreen(snapshot, height);
+    }
+
+    /// <summary>
+    /// The left button as Raylib has it, and a tap Raylib missed: pressed and released again
+    /// between two frames, the button looks to Raylib as if nothing happened, while the X server
+    /// saw both. Over the window, such a tap goes down and up in this frame.
+    /// </summary>
+    private static void ReadLeftButton(InputSnapshot snapshot)
+    {
+        var held = RaylibApi.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        var down = RaylibApi.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var up = RaylibApi.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        var (presses, releases) = XButtons.Value?.Take(1) ?? (0, 0);
+        if (!held && !down && !up && presses > 0 && releases > 0 && RaylibApi.IsCursorOnScreen() && RaylibApi.IsWindowFocused())
+            down = up = true;
+        snapshot.SetMouseButton(MouseButton.Left, held, down, up);
     }
 
     private static void ReadButton(InputSnapshot snapshot, MouseButton ours, Raylib_cs.MouseButton raylib) =>
