@@ -14,11 +14,10 @@ namespace Quillmoor.Splotchjar;
 /// <summary>
 /// The bot's search for a winning input per level. Every attempt is a fresh headless run that
 /// starts at the level (as the replay tests do). A level plays out the same whatever the run did
-/// before, but the first level of a run loads without the screen fade that later loads go
-/// through, so the bot's first touch falls elsewhere in the blobs' fall. Candidates come from
-/// <see cref="BotCandidates"/>; the first that fills every basket as the run's first level, then
-/// again loaded twice more under the fade with a fuller blob pool behind it, and in a run that
-/// plays the levels in order from the first, is written as the level's solution.
+/// before, so the levels are searched each on its own (and may be searched side by side). Candidates
+/// come from <see cref="BotCandidates"/>; the first that fills every basket as the run's first
+/// level, and again with a fuller blob pool behind it and loaded twice more under the screen fade
+/// (as a restart or a later level is), is written as the level's solution.
 /// </summary>
 public static class BotSearch
 {
@@ -29,30 +28,23 @@ public static class BotSearch
     public static IReadOnlyList<int> Run(string folder, int maxCandidates = 400, IEnumerable<int>? levels = null, int seed = 1)
     {
         var unsolved = new List<int>();
-        var solved = new Dictionary<string, LevelSolution>(StringComparer.Ordinal);
         foreach (var level in GameLevels.All)
         {
             if (levels is not null && !levels.Contains(level.Number))
-            {
-                // Levels not searched now keep what an earlier search wrote; the later levels are checked after them.
-                if (Read(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json")) is { } earlier)
-                    solved[level.TemplateName] = earlier;
                 continue;
-            }
-            var solution = Solve(level, maxCandidates, seed, solved);
+            var solution = Solve(level, maxCandidates, seed);
             if (solution is null)
             {
                 unsolved.Add(level.Number);
                 continue;
             }
-            solved[level.TemplateName] = solution;
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json"), ToJson(solution));
         }
         return unsolved;
     }
 
-    private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed, IReadOnlyDictionary<string, LevelSolution> solved)
+    private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed)
     {
         var tried = 0;
         foreach (var candidate in BotCandidates.For(level, new Random(seed * 1000 + level.Number)))
@@ -61,8 +53,7 @@ public static class BotSearch
                 break;
             if (Play(level, candidate) != HyperCasualGamePhase.LevelCompleted)
                 continue;
-            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted
-                && PlayInOrder(level, name => name == level.TemplateName ? candidate : solved.GetValueOrDefault(name)))
+            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted)
             {
                 EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
                 return candidate;
@@ -107,26 +98,6 @@ public static class BotSearch
             return game.CurrentPhase.Value;
         });
     }
-
-    /// <summary>
-    /// A fresh run that plays the levels in order from the first, as <c>--bot</c> does (the level
-    /// flow moving on after each, a failed level started again), with <paramref name="solutions"/>;
-    /// true when <paramref name="level"/> is won.
-    /// </summary>
-    public static bool PlayInOrder(GameLevel level, Func<string, LevelSolution?> solutions) =>
-        InFreshRun(boot => boot.SceneObject.AddComponent<BotPlayer>().Solutions = solutions, playLevels: true, host =>
-        {
-            return host.StepUntil(() =>
-            {
-                var game = AppObject.Core?.GetModule<IHyperCasualGame>();
-                if (game?.CurrentLevel?.Root.Name != level.TemplateName)
-                    return false;
-                // Failing the level itself ends the try; it would only be started again.
-                var phase = game.CurrentPhase.Value;
-                return phase == HyperCasualGamePhase.LevelCompleted || phase == HyperCasualGamePhase.LevelFailed;
-            }, (int)(level.Number * 2 * (TimeLimit + 5f) / 0.02f))
-                && AppObject.Core!.GetModule<IHyperCasualGame>()!.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted;
-        });
 
     /// <summary>Boots the game headless at 50 frames a second over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
     private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, T> play)

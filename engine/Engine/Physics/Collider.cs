@@ -196,6 +196,17 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The world started over: the shapes are made again on whatever body is right now; the old ones went with the old world.</summary>
+    internal void MoveToNewWorld()
+    {
+        fixtures.Clear();
+        built = false;
+        hostBody = null;
+        ownStaticBody = null;
+        if (IsActiveAndEnabled)
+            Rebuild();
+    }
+
     private void SetAttachedBody(RigidBody? target)
     {
         if (!ReferenceEquals(attachedBody, target))

@@ -162,6 +162,13 @@ public abstract class Joint : Component
         joint = made;
     }
 
+    /// <summary>The world started over: the joint is made again in the new one; the old one went with the old world.</summary>
+    internal void MoveToNewWorld()
+    {
+        joint = null;
+        Rebuild();
+    }
+
     /// <summary>Puts the anchors where the current scales say, without making the joint again.</summary>
     internal void RefreshAnchors()
     {

@@ -161,6 +161,52 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         if (!worldUsed || bodies.Count > 0 || staticBodyCount > 0 || world.JointList.Count > 0 || world.IsLocked)
             return;
+        ReplaceWorld();
+    }
+
+    /// <summary>
+    /// Starts a new Aether world now and makes again in it everything that simulates: the bodies,
+    /// then the colliders' shapes, then the joints, each in the order of the scene hierarchy, at
+    /// their current poses and velocities. Whatever the world went through before (objects made and
+    /// switched off, pooled ones handed out again), two scenes that stand the same way simulate the
+    /// same from here on. Contacts start over too: nothing touching now is reported as ended, and
+    /// what still touches is reported again. Not inside the world's step.
+    /// </summary>
+    public void StartOver()
+    {
+        if (world.IsLocked)
+            throw new InvalidOperationException("The physics cannot start over inside its own step.");
+        RestoreSimulatedPoses();
+        var rigidBodies = new List<RigidBody>();
+        var colliders = new List<Collider>();
+        var joints = new List<Joint>();
+        if (loop is not null)
+        {
+            var roots = new List<SceneObject>();
+            foreach (var scene in loop.Scenes.LoadedScenes)
+                scene.GetRootObjects(roots);
+            loop.Scenes.PersistentScene.GetRootObjects(roots);
+            foreach (var root in roots)
+            {
+                root.GetComponentsInChildren(rigidBodies);
+                root.GetComponentsInChildren(colliders);
+                root.GetComponentsInChildren(joints);
+            }
+        }
+        ReplaceWorld();
+        staticBodyCount = 0;
+        bodies.Clear();
+        orderDirty = true;
+        foreach (var body in rigidBodies)
+            body.MoveToNewWorld();
+        foreach (var collider in colliders)
+            collider.MoveToNewWorld();
+        foreach (var joint in joints)
+            joint.MoveToNewWorld();
+    }
+
+    private void ReplaceWorld()
+    {
         world = NewWorld(Gravity);
         worldUsed = false;
         // Contacts of the old world never end in the new one: nothing of them is reported.

@@ -366,6 +366,26 @@ public sealed class RigidBody : Component
         RebuildLinkedJoints();
     }
 
+    /// <summary>The world started over: a simulating body is made again in the new one as it stands; any other forgets its old one.</summary>
+    internal void MoveToNewWorld()
+    {
+        if (body is null)
+            return;
+        if (!simulating)
+        {
+            body = null;
+            return;
+        }
+        storedVelocity = body.LinearVelocity.ToNumerics();
+        storedAngularVelocity = body.AngularVelocity * AetherMath.RadiansToDegrees;
+        body = null;
+        var physics = World;
+        physics.Admit(null);
+        CreateBody(physics);
+        physics.Register(this);
+        RememberPoseAsPrevious();
+    }
+
     private void Deactivate()
     {
         if (!simulating)

@@ -7,7 +7,8 @@ namespace Engine.Tests.Physics;
 
 /// <summary>
 /// A scene built again once everything before it has gone plays out exactly as the first time,
-/// whatever the world simulated in between, and a body kept switched off meanwhile simulates again.
+/// whatever the world simulated in between, and a body kept switched off meanwhile simulates again;
+/// a world started over by hand with a scene in it simulates it as a world that never held anything else.
 /// </summary>
 public sealed class WorldStartOverTests : PhysicsTest
 {
@@ -38,6 +39,59 @@ public sealed class WorldStartOverTests : PhysicsTest
         Assert.InRange(parked.Position.Y, 0.2f, 0.3f);
         Assert.InRange(parked.Position.X, 7.99f, 8.01f);
         floor.SceneObject.Destroy();
+    }
+
+    [Fact]
+    public void Started_over_a_scene_plays_out_the_same_whatever_its_bodies_went_through_before()
+    {
+        var fresh = new SceneObject("Fresh");
+        BuildScene(fresh, pooled: null);
+        World.StartOver();
+        var first = Poses(fresh, 120);
+        fresh.Destroy();
+        Host.Step();
+
+        // The same scene, with one of its balls made earlier, switched off while other bodies came
+        // and went, and handed out again, as a pool does; a body far away stays throughout.
+        var passing = new SceneObject("Passing");
+        for (var i = 0; i < 5; i++)
+            Ball(new Vector2(-6f + i, 5f)).Transform.SetParent(passing.Transform);
+        var pooled = Ball(new Vector2(5f, 5f), name: "Pooled");
+        Host.StepFrames(3);
+        pooled.SceneObject.SetActive(false);
+        for (var i = 0; i < 5; i++)
+            Ball(new Vector2(-6f + i, 7f)).Transform.SetParent(passing.Transform);
+        Host.StepFrames(3);
+        var stays = Ball(new Vector2(9f, 3f), name: "Stays");
+        passing.Destroy();
+        Host.Step();
+        var again = new SceneObject("Again");
+        BuildScene(again, pooled);
+        World.StartOver();
+
+        Assert.Equal(first, Poses(again, 120));
+        stays.SceneObject.Destroy();
+    }
+
+    /// <summary>A floor, two balls stacked on a box and a ring, under <paramref name="root"/>; the first ball is <paramref name="pooled"/> when given.</summary>
+    private static void BuildScene(SceneObject root, RigidBody? pooled)
+    {
+        var floor = Ground(0f, 6f);
+        floor.Transform.Rotation = 8f;
+        floor.Transform.SetParent(root.Transform);
+        var ball = pooled ?? Ball(Vector2.Zero, name: "Pooled");
+        ball.Transform.SetParent(root.Transform);
+        ball.Transform.Position = new Vector2(0.1f, 1.2f);
+        ball.Velocity = Vector2.Zero;
+        ball.SceneObject.SetActive(true);
+        Ball(new Vector2(0.3f, 1.8f)).Transform.SetParent(root.Transform);
+        SpringRing.Build(new Vector2(-1f, 2f), parent: root);
+    }
+
+    private List<Vector2> Poses(SceneObject root, int steps)
+    {
+        Host.StepFrames(steps);
+        return root.GetComponentsInChildren<RigidBody>().Select(b => b.Position).ToList();
     }
 
     /// <summary>A ring and balls onto a tilted floor and a box on a hinge; the poses after 120 steps. Everything is gone after.</summary>

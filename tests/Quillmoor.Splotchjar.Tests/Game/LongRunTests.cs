@@ -42,3 +42,34 @@ public sealed class LongRunTests : GameTest
             }
     }
 }
+
+/// <summary>
+/// The run's first level loads its blob template for the first time and its pool makes the blobs;
+/// loaded again, the pool hands out blobs it made before. Either way the level (here one with a
+/// turning hinge, three blobs and a merger) begins with its blobs placed at the same step of their
+/// fall and plays out the same.
+/// </summary>
+public sealed class FirstLevelTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override int? StartLevel => 12;
+
+    [Fact]
+    public void A_level_played_first_starts_as_it_does_when_loaded_again()
+    {
+        var first = StartAndWatch();
+        Await(Game.RestartLevel());
+        var again = StartAndWatch();
+
+        Assert.Equal(first, again);
+    }
+
+    /// <summary>Where the blobs' points are half a second after the level began.</summary>
+    private List<Vector2> StartAndWatch()
+    {
+        StepUntilPhase(HyperCasualGamePhase.IsPlaying);
+        Host.StepFrames(25);
+        return Level!.SceneObject.GetComponentsInChildren<Blob>().SelectMany(b => b.PointBodies).Select(b => b.Position).ToList();
+    }
+}
