@@ -3,9 +3,10 @@ using Quillmoor.Splotchjar.Tests.Support;
 namespace Quillmoor.Splotchjar.Tests.Game;
 
 /// <summary>
-/// The executable run twice over one data folder: the first run's bot wins at least a level, and
-/// the second run, without the bot, starts from that progress (its own save, written when it quits,
-/// still holds it; a fresh start would have written zero).
+/// The executable run as a process of its own: twice over one data folder, the first run's bot wins
+/// at least a level, and the second run, without the bot, starts from that progress (its own save,
+/// written when it quits, still holds it; a fresh start would have written zero); and in a window,
+/// where a machine without a sound card gets one line about it.
 /// </summary>
 public sealed class ProcessRestartTests : IDisposable
 {
@@ -21,6 +22,18 @@ public sealed class ProcessRestartTests : IDisposable
         Run("--frames", "30");
 
         Assert.Equal((completed, index), ReadProgress());
+    }
+
+    [Fact]
+    public void A_start_in_a_window_says_in_one_line_when_there_is_no_sound_and_nothing_more()
+    {
+        var run = GameProcess.RunInWindow(dataFolder, "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, "the game ended with " + run.ExitCode + ":\n" + run.Output + run.Errors);
+        var lines = (run.Output + run.Errors).Split('\n');
+        Assert.DoesNotContain(lines, l => l.StartsWith("ALSA lib", StringComparison.Ordinal));
+        Assert.DoesNotContain(lines, l => l.Contains("AUDIO:", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(l => l.Contains("the game plays silently", StringComparison.Ordinal)), 0, 1);
     }
 
     private void Run(params string[] arguments)

@@ -8,7 +8,12 @@ internal static class GameProcess
     public sealed record Outcome(int ExitCode, string Output, string Errors);
 
     /// <summary>Runs the game over <paramref name="dataFolder"/> with <paramref name="arguments"/> and waits for it (bounded).</summary>
-    public static Outcome Run(string dataFolder, params string[] arguments)
+    public static Outcome Run(string dataFolder, params string[] arguments) => Start(dataFolder, headless: true, arguments);
+
+    /// <summary>As <see cref="Run"/>, in a window on the display the tests run under.</summary>
+    public static Outcome RunInWindow(string dataFolder, params string[] arguments) => Start(dataFolder, headless: false, arguments);
+
+    private static Outcome Start(string dataFolder, bool headless, string[] arguments)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -17,7 +22,9 @@ internal static class GameProcess
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameExecutable());
-        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder })
+        if (headless)
+            info.ArgumentList.Add("--headless");
+        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder })
             info.ArgumentList.Add(argument);
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
