@@ -15,7 +15,8 @@ namespace Engine.Raylib.Hosting;
 /// boot, so start-up hooks and the first scene may use the graphics device. Each frame runs the
 /// loop with drawing between Raylib's frame begin and end, after clearing to <see cref="ClearColor"/>.
 /// Minimising pauses, focus follows the window, the close button quits; Raylib's own exit key
-/// (Escape, the game's back key) is switched off. With <c>--screenshot PATH</c> the last frame is
+/// (Escape, the game's back key) is switched off. Resized, the window shows the game in its
+/// <see cref="GameArea"/>. With <c>--screenshot PATH</c> the last frame is
 /// written as a PNG. Works under a virtual X display.
 /// </summary>
 public sealed class WindowHost : EngineHost, IFrameRenderer
@@ -36,6 +37,9 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
         if (windowOpen)
             throw new InvalidOperationException("A window is already open; one window host at a time.");
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window may be resized; the game keeps its shape in the middle of it (see GameArea).
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
+        GameArea.SetShape(width, height);
         using (X11Display.Hold())
             RaylibApi.InitWindow(width, height, title);
         if (!RaylibApi.IsWindowReady())

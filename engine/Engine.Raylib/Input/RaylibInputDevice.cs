@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Raylib.Hosting;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 using Key = Engine.Input.Key;
@@ -40,15 +41,15 @@ public sealed class RaylibInputDevice : IInputDevice
         ReadButton(snapshot, MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(snapshot, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
 
-        var height = RaylibApi.GetScreenHeight();
-        var mouse = RaylibApi.GetMousePosition();
-        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        // Read in the game area, where the world and the interface are drawn.
+        var area = GameArea.Current;
+        snapshot.MousePosition = area.ToScreen(RaylibApi.GetMousePosition());
         snapshot.ScrollDelta = RaylibApi.GetMouseWheelMoveV();
 
         for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
             snapshot.AddTypedText(char.ConvertFromUtf32(c));
 
-        ReadTouchScreen(snapshot, height);
+        ReadTouchScreen(snapshot, area);
     }
 
     /// <summary>
@@ -74,7 +75,7 @@ public sealed class RaylibInputDevice : IInputDevice
     /// On the desktop Raylib reports the mouse as touch point 0 as well; that one is finger 0 already,
     /// so only a real touch screen's extra points become fingers (ids from 1).
     /// </summary>
-    private void ReadTouchScreen(InputSnapshot snapshot, int height)
+    private void ReadTouchScreen(InputSnapshot snapshot, GameArea.Area area)
     {
         var count = Math.Min(RaylibApi.GetTouchPointCount(), fingerWasDown.Length);
         Span<bool> downNow = stackalloc bool[fingerWasDown.Length];
@@ -85,7 +86,7 @@ public sealed class RaylibInputDevice : IInputDevice
                 continue;
             downNow[id] = true;
             var p = RaylibApi.GetTouchPosition(i);
-            snapshot.AddFinger(new FingerSample(id, new Vector2(p.X, height - p.Y), true, !fingerWasDown[id], false));
+            snapshot.AddFinger(new FingerSample(id, area.ToScreen(p), true, !fingerWasDown[id], false));
         }
         for (var id = 1; id < fingerWasDown.Length; id++)
         {

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Tests.Support;
 using Engine.Scenes;
 using Engine.UI;
 using RaylibApi = Raylib_cs.Raylib;
@@ -73,59 +73,5 @@ public sealed class WindowTapTests : IDisposable
         Assert.Equal(2, clicks.Count);
         Assert.InRange(clicks[0], 11, 13);
         Assert.InRange(clicks[1], 26, 28);
-    }
-
-    /// <summary>The X server's test extension: a pointer of its own, moved and pressed as a person would.</summary>
-    private sealed class TestPointer : IDisposable
-    {
-        private IntPtr display;
-
-        private TestPointer(IntPtr display) => this.display = display;
-
-        public static TestPointer Open()
-        {
-            var display = XOpenDisplay(Environment.GetEnvironmentVariable("DISPLAY"));
-            Assert.True(display != IntPtr.Zero, "no X display to tap on");
-            return new TestPointer(display);
-        }
-
-        public void MoveTo((int X, int Y) at)
-        {
-            XTestFakeMotionEvent(display, -1, at.X, at.Y, 0);
-            XFlush(display);
-        }
-
-        public void Press() => Button(true);
-
-        public void Release() => Button(false);
-
-        private void Button(bool down)
-        {
-            XTestFakeButtonEvent(display, 1, down, 0);
-            XFlush(display);
-        }
-
-        public void Dispose()
-        {
-            if (display == IntPtr.Zero)
-                return;
-            XCloseDisplay(display);
-            display = IntPtr.Zero;
-        }
-
-        [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
-        private static extern IntPtr XOpenDisplay(string? name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XFlush(IntPtr display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, nuint delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, [MarshalAs(UnmanagedType.Bool)] bool press, nuint delay);
     }
 }
