@@ -116,6 +116,7 @@ public static class GameLevels
             .Platform(V(2.5f, 3.6f), 1.8f, angle: -30f)
             .RotorPlatform(V(0f, 0.5f), 2.4f)
             .Basket(V(1.9f, -4.5f), width: 2f)
+            .Hint("hint_gather", V(0f, -1.6f))
             .Pit(), Merging: true),
         // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
         new(14, "Gather and split", l => l
@@ -126,6 +127,8 @@ public static class GameLevels
             .Platform(V(2.5f, 3.6f), 1.8f, angle: -30f)
             .RotorPlatform(V(0f, 0.5f), 2.4f)
             .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
+            .Hint("hint_gather", V(0f, -1.3f))
+            .Hint("hint_burst", V(0f, -1.9f))
             .Pit(), Merging: true),
     };
 }

@@ -183,6 +183,18 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>A line telling the player how to play the level: the localised text of <paramref name="key"/> standing at <paramref name="position"/>.</summary>
+    public LevelBuilder Hint(string key, Vector2 position)
+    {
+        var hint = new SceneObject("Hint", parent);
+        hint.Transform.LocalPosition = position;
+        var label = hint.AddComponent<WorldLabel>();
+        label.FontSize = 34f;
+        label.Width = 900f;
+        hint.AddComponent<LevelHint>().Key = key;
+        return this;
+    }
+
     public SceneObject Build() => root;
 
     private SceneObject MakePlatform(string name, Vector2 centre, float length, float angle)
