@@ -41,6 +41,30 @@ public sealed class LongRunTests : GameTest
                 Assert.True(Phase == HyperCasualGamePhase.LevelCompleted, $"level {index + 1} was lost");
             }
     }
+
+    [Fact]
+    public void A_level_won_while_gathering_hands_the_next_level_nothing_held()
+    {
+        StartGame();
+        // The first level's own input, with Space held all along (it has no blobs to gather).
+        var gathering = Engine.Assets.DataAsset.Create<LevelSolution>();
+        foreach (var step in BotSearch.Read(Path.Combine(AppContext.BaseDirectory, "content", GameLevels.All[0].SolutionAddress + ".json"))!.steps)
+            gathering.steps.Add(new SolutionStep { time = step.time, angle = step.angle, assemble = true });
+        Bot!.Override = gathering;
+        Await(Game.LoadLevel(0));
+        Await(Game.BeginLevel());
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, 50 * 10);
+        Assert.True(Engine.Input.Input.GetKey(Engine.Input.Key.Space), "the first level was not won while gathering");
+
+        Bot.Override = null;
+        StepUntilIdle();
+        var gatherLevel = GameLevels.All.Single(l => l.Number == 13);
+        Await(Game.LoadLevel(gatherLevel.Number - 1));
+        Await(Game.BeginLevel());
+        Host.Step();
+        Assert.False(Engine.Input.Input.GetKey(Engine.Input.Key.Space));
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, 50 * 20);
+    }
 }
 
 /// <summary>
