@@ -225,14 +225,14 @@ public sealed class KeyValueStoreTests : StoreTest
     public void WellFormedTextsTakeTheirUtf8BytesAndAnEntryThatIsNotTextIsIgnoredAlone()
     {
         var base64 = Convert.ToBase64String(new byte[3000]);
-        using (var store = new KeyValueStore(temp.StorePath))
+        using (var store = new KeyValueStore(StorePath))
         {
             store.SetString("save", base64);
             store.SetString("unpaired", "a\uD800");
             Assert.True(store.Save());
         }
 
-        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={temp.StorePath};Pooling=False"))
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
             connection.Open();
             using var command = connection.CreateCommand();
@@ -242,11 +242,11 @@ public sealed class KeyValueStoreTests : StoreTest
             command.ExecuteNonQuery();
         }
 
-        using var reopened = new KeyValueStore(temp.StorePath);
+        using var reopened = new KeyValueStore(StorePath);
         Assert.Equal(base64, reopened.GetString("save"));
         Assert.Equal("a\uD800", reopened.GetString("unpaired"));
         Assert.False(reopened.HasKey("broken"));
-        Assert.Contains(temp.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"broken\""));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"broken\""));
     }
 
     private static void Set(KeyValueStore store, string key, object value)
