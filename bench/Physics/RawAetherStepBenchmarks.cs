@@ -52,14 +52,7 @@ public class RawAetherStepBenchmarks
                     fixture.CollisionGroup = group;
         }
         // The engine's solver settings, as the engine steps its world.
-        iterations = new SolverIterations
-        {
-            VelocityIterations = 8,
-            PositionIterations = 3,
-            TOIVelocityIterations = 8,
-            TOIPositionIterations = 20,
-            AutoClearForces = true,
-        };
+        iterations = physics.Iterations;
         // Contacts filtered again under the groups reach their steady state before measuring.
         for (var i = 0; i < 50; i++)
             raw.Step(Step, ref iterations);

@@ -105,6 +105,9 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal World AetherWorld => world;
 
+    /// <summary>The solver settings every step uses.</summary>
+    internal SolverIterations Iterations => iterations;
+
     /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
     internal Body GroundBody { get; private set; } = null!;
 
