@@ -120,12 +120,12 @@ public static class GameLevels
         new(13, "Meet in the middle", l => Ledges(l)
             .Basket(V(1.9f, -4.5f), width: 2f)
             .Hint("hint_gather", V(0f, -1.6f))
-            .Pit(), Merging: true),
+            .Pit(), Merging: true, MustGather: true),
         // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
         new(14, "Gather and split", l => Ledges(l)
             .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
             .Hint("hint_gather", V(0f, -1.3f))
             .Hint("hint_burst", V(0f, -1.9f))
-            .Pit(), Merging: true),
+            .Pit(), Merging: true, MustGather: true, MustBurst: true),
     };
 }
