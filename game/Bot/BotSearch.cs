@@ -53,7 +53,7 @@ public static class BotSearch
                 break;
             if (Play(level, candidate) != HyperCasualGamePhase.LevelCompleted)
                 continue;
-            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted)
+            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted && NeedsItsMerging(level, candidate))
             {
                 EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
                 return candidate;
@@ -62,6 +62,20 @@ public static class BotSearch
         }
         EngineLog.Error($"Bot search: no winning input found for level {level.Number} after {tried - 1} tries.");
         return null;
+    }
+
+    /// <summary>On a level that must be won by gathering or bursting: the input loses without its gathering, or without its bursts.</summary>
+    private static bool NeedsItsMerging(GameLevel level, LevelSolution candidate) =>
+        (!level.MustGather || Play(level, Without(candidate, gather: true, burst: false)) != HyperCasualGamePhase.LevelCompleted)
+        && (!level.MustBurst || Play(level, Without(candidate, gather: false, burst: true)) != HyperCasualGamePhase.LevelCompleted);
+
+    /// <summary><paramref name="solution"/> with its gathering (Space held) or its bursts left out.</summary>
+    public static LevelSolution Without(LevelSolution solution, bool gather, bool burst)
+    {
+        var copy = DataAsset.Create<LevelSolution>();
+        foreach (var step in solution.steps)
+            copy.steps.Add(new SolutionStep { time = step.time, angle = step.angle, assemble = step.assemble && !gather, burst = step.burst && !burst });
+        return copy;
     }
 
     /// <summary>

@@ -29,8 +29,6 @@ public static class BlobTemplates
         var body = root.AddComponent<RigidBody>();
         body.FreezeRotation = true;
         body.Mass = 0.3f;
-        // Copied to the ring's points: a point falling fast onto a turning arm does not sink into it.
-        body.CollisionDetection = CollisionDetectionMode.Continuous;
         // The solid core reaches to the inner edge of the ring of points (rest radius 0.25, points 0.1).
         var core = root.AddComponent<CircleCollider>();
         core.Radius = CoreRadius;

@@ -78,6 +78,9 @@ public sealed class LevelBuilder
         var body = wheel.AddComponent<RigidBody>();
         body.Mass = 2f;
         body.GravityScale = 0f;
+        // Swept against what it meets, so a blob's point falling fast onto a turning arm does not sink
+        // into it; walls and floors are swept against anyway.
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
         for (var i = 0; i < arms; i++)
         {
             var bar = new SceneObject("Arm", wheel);

@@ -45,16 +45,11 @@ public sealed class BlobImpactTests : BlobTest
     [Fact]
     public void A_blob_thrown_at_a_turning_arm_does_not_sink_into_it()
     {
-        var wheel = new SceneObject("Wheel");
-        var body = wheel.AddComponent<RigidBody>();
-        body.Mass = 2f;
-        body.GravityScale = 0f;
-        var arm = wheel.AddComponent<BoxCollider>();
-        arm.Size = new Vector2(3f, LevelBuilder.Thickness);
-        var hinge = wheel.AddComponent<HingeJoint>();
-        hinge.UseMotor = true;
-        hinge.MaxMotorTorque = 10000f;
-        hinge.MotorSpeed = 120f;
+        // The levels' own hinge wheel, turning.
+        var level = new LevelBuilder("Arms").HingeWheel(Vector2.Zero, 3f, arms: 1).Build();
+        var wheel = level.GetComponentInChildren<HingeJoint>()!;
+        wheel.MotorSpeed = 120f;
+        var arm = level.GetComponentInChildren<BoxCollider>()!;
         var blob = TakeBlob(new Vector2(0.6f, 1f));
         blob.Jump(new Vector2(0f, -LevelSpeed));
 

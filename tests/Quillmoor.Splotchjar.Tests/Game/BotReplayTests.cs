@@ -32,27 +32,25 @@ public sealed class BotReplayTests : SplotchjarTest
         Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
     }
 
+    public static TheoryData<int> MergingLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in GameLevels.All.Where(l => l.MustGather || l.MustBurst))
+            data.Add(level.Number);
+        return data;
+    }
+
     [Theory]
-    // level, whether bursting is needed too
-    [InlineData(13, false)]
-    [InlineData(14, true)]
-    public void Gathering_and_bursting_are_the_way_to_win_the_merging_levels(int number, bool burstToo)
+    [MemberData(nameof(MergingLevels))]
+    public void Gathering_and_bursting_are_the_way_to_win_the_merging_levels(int number)
     {
         var level = GameLevels.All.Single(l => l.Number == number);
         var stored = BotSearch.Read(Path.Combine(AppContext.BaseDirectory, "content", level.SolutionAddress + ".json"))!;
 
         Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, stored));
-        Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, Without(stored, gather: true, burst: false)));
-        if (burstToo)
-            Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, Without(stored, gather: false, burst: true)));
-    }
-
-    /// <summary><paramref name="solution"/> with its gathering (Space) or its bursts left out.</summary>
-    private static LevelSolution Without(LevelSolution solution, bool gather, bool burst)
-    {
-        var copy = Engine.Assets.DataAsset.Create<LevelSolution>();
-        foreach (var step in solution.steps)
-            copy.steps.Add(new SolutionStep { time = step.time, angle = step.angle, assemble = step.assemble && !gather, burst = step.burst && !burst });
-        return copy;
+        if (level.MustGather)
+            Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, BotSearch.Without(stored, gather: true, burst: false)));
+        if (level.MustBurst)
+            Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, BotSearch.Without(stored, gather: false, burst: true)));
     }
 }

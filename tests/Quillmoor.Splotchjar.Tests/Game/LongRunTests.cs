@@ -29,8 +29,9 @@ public sealed class LongRunTests : GameTest
             foreach (var index in order)
             {
                 StepUntilIdle();
-                Await(Game.LoadLevel(index));
-                Await(Game.BeginLevel());
+                // As the loop goes on to a level: the progress names it, and it begins once loaded.
+                ((HyperCasualGame)Game).State.completedLevelsCount = index;
+                Await(Game.LoadCurrentLevel());
                 Host.StepFrames(25);
                 var start = Level!.SceneObject.GetComponentsInChildren<Blob>().SelectMany(b => b.PointBodies).Select(b => b.Position).ToList();
                 if (!firstStarts.TryAdd(index, start))
@@ -51,16 +52,15 @@ public sealed class LongRunTests : GameTest
         foreach (var step in BotSearch.Read(Path.Combine(AppContext.BaseDirectory, "content", GameLevels.All[0].SolutionAddress + ".json"))!.steps)
             gathering.steps.Add(new SolutionStep { time = step.time, angle = step.angle, assemble = true });
         Bot!.Override = gathering;
-        Await(Game.LoadLevel(0));
-        Await(Game.BeginLevel());
+        Await(Game.RestartLevel());
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, 50 * 10);
         Assert.True(Engine.Input.Input.GetKey(Engine.Input.Key.Space), "the first level was not won while gathering");
 
         Bot.Override = null;
         StepUntilIdle();
         var gatherLevel = GameLevels.All.Single(l => l.Number == 13);
-        Await(Game.LoadLevel(gatherLevel.Number - 1));
-        Await(Game.BeginLevel());
+        ((HyperCasualGame)Game).State.completedLevelsCount = gatherLevel.Number - 1;
+        Await(Game.LoadCurrentLevel());
         Host.Step();
         Assert.False(Engine.Input.Input.GetKey(Engine.Input.Key.Space));
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, 50 * 20);
