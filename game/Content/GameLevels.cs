@@ -133,13 +133,13 @@ public static class GameLevels
             .Basket(V(1.9f, -4.5f), width: 2f)
             .Hint("hint_gather", V(0f, -1.6f))
             .Pit()
-            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true)),
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true),
         // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
         new(14, "Gather and split", l => Ledges(l)
             .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
             .Hint("hint_gather", V(0f, -1.3f))
             .Hint("hint_burst", V(0f, -1.9f))
             .Pit()
-            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true)),
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true),
     };
 }

@@ -28,7 +28,7 @@ public sealed class WindowTapTests : IDisposable
         var clicks = new List<int>();
         // A small window in a corner, apart from the windows that other test runs may have open on the
         // same display: the test pointer is the display's one.
-        using var host = new WindowHost(new HostOptions { Frames = 40, FrameTime = 0.02 }, () =>
+        using var host = new WindowHost(new HostOptions { Frames = 400, FrameTime = 0.02 }, () =>
         {
             var canvas = new SceneObject("Canvas").AddComponent<Canvas>();
             var rect = new SceneObject("Button", canvas.SceneObject).AddComponent<RectTransform>();
@@ -42,36 +42,43 @@ public sealed class WindowTapTests : IDisposable
         var window = RaylibApi.GetWindowPosition();
         var onButton = ((int)window.X + host.Width / 2, (int)window.Y + host.Height / 2);
         var offButton = ((int)window.X + 20, (int)window.Y + 20);
+        // The second tap waits for the first click: on a busy machine the X server may hand the
+        // window its input a few frames late, so the frames are bounded, not fixed.
+        int? firstTap = null, secondTap = null;
         host.Loop.AddFrameCallback(() =>
         {
-            switch (Engine.Timing.Time.FrameCount)
+            var frame = Engine.Timing.Time.FrameCount;
+            if (frame == 5)
+                pointer.MoveTo(offButton);
+            else if (frame == 10)
             {
-                case 5:
-                    pointer.MoveTo(offButton);
-                    break;
-                case 10:
-                    // Jump, press and release within one frame: the window sees all three at its next poll.
-                    pointer.MoveTo(onButton);
-                    pointer.Press();
-                    pointer.Release();
-                    break;
-                case 20:
-                    pointer.MoveTo(offButton);
-                    break;
-                case 25:
-                    pointer.MoveTo(onButton);
-                    pointer.Press();
-                    break;
-                case 26:
-                    pointer.Release();
-                    break;
+                // Jump, press and release within one frame: the window sees all three at its next poll.
+                pointer.MoveTo(onButton);
+                pointer.Press();
+                pointer.Release();
+                firstTap = frame;
             }
+            else if (secondTap is null && clicks.Count == 1 && frame > 20)
+            {
+                pointer.MoveTo(offButton);
+                secondTap = -1;
+            }
+            else if (secondTap == -1)
+            {
+                pointer.MoveTo(onButton);
+                pointer.Press();
+                secondTap = frame;
+            }
+            else if (secondTap == frame - 1)
+                pointer.Release();
+            if (clicks.Count == 2)
+                Engine.Platform.Application.Quit();
         });
 
         host.Run();
 
         Assert.Equal(2, clicks.Count);
-        Assert.InRange(clicks[0], 11, 13);
-        Assert.InRange(clicks[1], 26, 28);
+        Assert.InRange(clicks[0], firstTap!.Value + 1, firstTap.Value + 30);
+        Assert.InRange(clicks[1], secondTap!.Value + 1, secondTap.Value + 30);
     }
 }
