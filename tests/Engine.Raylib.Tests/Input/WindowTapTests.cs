@@ -12,7 +12,8 @@ namespace Engine.Raylib.Tests.Input;
 /// <summary>
 /// A button in a real window, tapped through the X server's test extension as a finger or a fast
 /// click would: a press and its release that both come between two frames are a click, like a
-/// press in one frame and its release in the next.
+/// press in one frame and its release in the next. The test pointer is the display's one, so the
+/// test runs while no other test has windows on the display (test.sh runs it on its own).
 /// </summary>
 public sealed class WindowTapTests : IDisposable
 {
@@ -21,6 +22,7 @@ public sealed class WindowTapTests : IDisposable
     public void Dispose() => EngineLog.SetSinks(ConsoleLogSink.Instance);
 
     [Fact]
+    [Trait("Display", "Exclusive")]
     public void A_tap_between_two_frames_after_the_pointer_jumped_onto_the_button_is_a_click()
     {
         if (!OperatingSystem.IsLinux())
