@@ -1,0 +1,15 @@
+using Lumenkit.Core.Windows;
+
+namespace Quillmoor.SkinManager;
+
+/// <summary>Shows a newly obtained skin.</summary>
+public class SkinRevealWindow : WindowWithArgs<SkinLink>
+{
+    public SkinPreview? preview;
+
+    protected override void OnStartShowing(SkinLink skin)
+    {
+        if (skin is not null)
+            preview?.SetUp(skin, purchased: true, equipped: true);
+    }
+}
