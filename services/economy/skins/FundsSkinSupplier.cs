@@ -24,6 +24,7 @@ public class FundsSkinSupplier : LinkedScriptableObject, ISkinSupplier
     public ViewLink button = Lumenkit.Core.Link.CreateNull<ViewLink>();
 
     [NonSerialized] private SupplierState? state;
+    [NonSerialized] private ISaveStorage? stateOf;
 
     /// <summary>The saved purchase count.</summary>
     public class SupplierState
@@ -32,7 +33,20 @@ public class FundsSkinSupplier : LinkedScriptableObject, ISkinSupplier
     }
 
     /// <summary>The saved record, registered with the save on first use.</summary>
-    public SupplierState State => state ??= RegisterState();
+    public SupplierState State
+    {
+        get
+        {
+            // A new application (a restart) has a new save: the record is registered with it again.
+            var storage = App.Core?.Storage;
+            if (state is null || !ReferenceEquals(storage, stateOf))
+            {
+                stateOf = storage;
+                state = RegisterState(storage);
+            }
+            return state;
+        }
+    }
 
     /// <summary>The price of the next purchase.</summary>
     public BigNumber CurrentPrice => PriceAfter(State.skinsSupplied);
@@ -104,9 +118,8 @@ public class FundsSkinSupplier : LinkedScriptableObject, ISkinSupplier
 
     private BigNumber PriceAfter(int purchases) => price + new BigNumber(priceIncrease.Value * purchases);
 
-    private SupplierState RegisterState()
+    private SupplierState RegisterState(ISaveStorage? storage)
     {
-        var storage = App.Core?.Storage;
         if (storage is null || Link is not { } link)
         {
             // Without a save or a link the count lives only as long as the asset.
