@@ -1,8 +1,10 @@
+using Lumenkit.Core;
 using Lumenkit.Core.Windows;
 
 namespace Quillmoor.SkinManager;
 
 /// <summary>Shows a newly obtained skin.</summary>
+[AddrSingleton("Windows")]
 public class SkinRevealWindow : WindowWithArgs<SkinLink>
 {
     public SkinPreview? preview;

@@ -14,6 +14,7 @@ namespace Quillmoor.SkinManager;
 /// skin won while the window is shown is revealed by a highlight that hops over the locked skins,
 /// slowing down, until it stops on the won one.
 /// </summary>
+[AddrSingleton("Windows")]
 public partial class SkinSelectorWindow : Window
 {
     public const float FirstHopDelay = 0.02f;
