@@ -38,6 +38,9 @@ public partial class SkinSelectorWindow : Window
     [NonSerialized] private Routine? randomSkinRollRoutine;
     [NonSerialized] private int tabToSelect;
     [NonSerialized] private bool warmedUp;
+    [NonSerialized] private int supplierRequest;
+
+    private bool IsRolling() => randomSkinRollRoutine is not null;
 
     /// <summary>The roll in progress, or null.</summary>
     public Routine? RandomSkinRoll => randomSkinRollRoutine;
@@ -152,21 +155,34 @@ public partial class SkinSelectorWindow : Window
         if (asset is null || supplier is null || (asset.canUnlockRandomSkin && !(skinManager?.IsRandomSkinAvailable(collection!) ?? false)) ||
             supplier.ButtonPrefab() is not { HasValue: true } prefab)
         {
+            supplierRequest++;
             supplierContainer?.SceneObject.SetActive(false);
             return;
         }
+        var request = ++supplierRequest;
         supplierContainer?.SceneObject.SetActive(true);
         foreach (var view in suppliersViewCache.Values)
-            if (view.IsAlive && view.Active)
+            if (view.IsAlive && view.SceneObject.ActiveSelf)
                 view.ReturnToPool();
         var link = asset.supplier;
         App.Core?.Views?.CreateAsync<SkinSupplierView>(prefab, view =>
         {
             if (view is null)
                 return;
+            // A template still loading answers late: only the last request places its view.
+            if (request != supplierRequest)
+            {
+                view.ReturnToPool();
+                return;
+            }
+            foreach (var other in suppliersViewCache.Values)
+                if (!ReferenceEquals(other, view) && other.IsAlive && other.SceneObject.ActiveSelf)
+                    other.ReturnToPool();
             suppliersViewCache[link] = view;
-            if (!view.Active)
+            if (!view.SceneObject.ActiveSelf)
                 view.TakeFromPool();
+            // A purchase lasts until its roll has shown the won skin: the button waits for it.
+            view.IsBlocked = IsRolling;
             if (supplierContainer is not null)
             {
                 view.Transform.SetParent(supplierContainer.Transform, keepWorldPose: false);

@@ -33,6 +33,10 @@ public class SkinSupplierView : View, ISkinSupplierView
 
     public SkinCollectionLink? Collection => collection;
 
+    /// <summary>Asked at every click: while true (a roll still shows the last purchase) a click does nothing.</summary>
+    [field: NonSerialized]
+    public Func<bool>? IsBlocked { get; set; }
+
     /// <summary>Whether a supply or its roll is under way.</summary>
     public bool IsSupplying => supplying;
 
@@ -67,7 +71,7 @@ public class SkinSupplierView : View, ISkinSupplierView
     /// <summary>Pays the supplier and, when it supplied, rolls a random skin of the collection.</summary>
     public void OnClick()
     {
-        if (supplying || collection?.Value is not { } asset || asset.supplier.Value is not { } supplier)
+        if (supplying || (IsBlocked?.Invoke() ?? false) || collection?.Value is not { } asset || asset.supplier.Value is not { } supplier)
             return;
         var skins = App.Core?.GetModule<ISkinManager>();
         if (skins is null)
