@@ -32,8 +32,9 @@ public static class SkinWindowTemplates
     {
         AssetCatalogue.RegisterTemplate("Windows/SkinSelectorWindow", BuildSelector, AddrLabels.Window);
         AssetCatalogue.RegisterTemplate("Windows/SkinRevealWindow", BuildReveal, AddrLabels.Window);
-        AssetCatalogue.RegisterTemplate(CoinSupplierView, () => BuildSupplierView("CoinSupplier", WindowArt.Go));
-        AssetCatalogue.RegisterTemplate(AdSupplierView, () => BuildSupplierView("AdSupplier", WindowArt.Cool));
+        AssetCatalogue.RegisterTemplate(CoinSupplierView, () => BuildSupplierView("CoinSupplier", WindowArt.Go, withDescription: true));
+        // The advertisement's texts for a collection and for no skin are the same: one line.
+        AssetCatalogue.RegisterTemplate(AdSupplierView, () => BuildSupplierView("AdSupplier", WindowArt.Cool, withDescription: false));
         AssetCatalogue.RegisterTemplate(SupplierMessageView, BuildMessageView);
         AssetCatalogue.RegisterTemplate(WindowsManagerTemplate.TooltipAddress, BuildTooltip);
     }
@@ -99,7 +100,7 @@ public static class SkinWindowTemplates
     }
 
     /// <summary>A supplier's button: its icon, the collection-wide text and the price or progress below it.</summary>
-    public static SceneObject BuildSupplierView(string name, Color color)
+    public static SceneObject BuildSupplierView(string name, Color color, bool withDescription)
     {
         var root = new SceneObject(name);
         root.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
@@ -111,8 +112,10 @@ public static class SkinWindowTemplates
         var icon = Picture(button.SceneObject, "Icon", WindowArt.Disc, Color.White, new Vector2(0f, 0.5f), new Vector2(100, 0), new Vector2(110, 110));
         view.icon.SetTarget(icon.SceneObject.AddComponent<IconImage>().SceneObject);
         icon.PreserveAspect = true;
-        view.commonDescription.SetTarget(Text(button.SceneObject, "Common", Middle, new Vector2(60, 30), new Vector2(480, 70), 50, WindowArt.Light).SceneObject);
-        view.description.SetTarget(Text(button.SceneObject, "Description", Middle, new Vector2(60, -38), new Vector2(480, 60), 44, WindowArt.Ink).SceneObject);
+        var common = Text(button.SceneObject, "Common", Middle, new Vector2(60, withDescription ? 30 : 0), new Vector2(480, 70), 54, WindowArt.Light);
+        view.commonDescription.SetTarget(common.SceneObject);
+        if (withDescription)
+            view.description.SetTarget(Text(button.SceneObject, "Description", Middle, new Vector2(60, -38), new Vector2(480, 60), 44, WindowArt.Ink).SceneObject);
         var cover = Place(root, "Unavailable", Middle, Vector2.Zero, new Vector2(640, 170)).SceneObject;
         cover.GetComponent<RectTransform>()!.StretchToParent();
         var coverImage = cover.AddComponent<Image>();

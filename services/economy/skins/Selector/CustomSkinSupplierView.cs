@@ -12,7 +12,7 @@ namespace Quillmoor.SkinManager;
 /// </summary>
 public class CustomSkinSupplierView : Component, IPointerClickHandler
 {
-    public InterfaceComponentField<IProgressBar> progress = new();
+    public ProgressBar progress = new();
 
     public GenericImage icon = new();
 
