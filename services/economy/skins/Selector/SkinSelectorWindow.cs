@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Engine.Platform;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
@@ -256,7 +257,13 @@ public partial class SkinSelectorWindow : Window
     public IEnumerator Roll(SkinLink skin)
     {
         var rolled = CollectCandidates(skin);
-        skinButtonsBuffer.Shuffle();
+        // The run's seeded numbers, so a seeded run rolls the same way again.
+        var random = RandomNumbers.Shared;
+        for (var i = skinButtonsBuffer.Count - 1; i > 0; i--)
+        {
+            var j = random.Next(0, i + 1);
+            (skinButtonsBuffer[i], skinButtonsBuffer[j]) = (skinButtonsBuffer[j], skinButtonsBuffer[i]);
+        }
         if (rolled is null || skinButtonsBuffer.Count <= 1)
         {
             rolled?.PlayUnlockAnimation();
@@ -270,7 +277,7 @@ public partial class SkinSelectorWindow : Window
             previous?.SetEquipped(false);
             SkinButton next;
             do
-                next = skinButtonsBuffer.Random()!;
+                next = skinButtonsBuffer[random.Next(0, skinButtonsBuffer.Count)];
             while (ReferenceEquals(next, previous));
             next.SetEquipped(true);
             previous = next;
