@@ -116,15 +116,8 @@ public static class SkinWindowTemplates
         view.commonDescription.SetTarget(common.SceneObject);
         if (withDescription)
             view.description.SetTarget(Text(button.SceneObject, "Description", Middle, new Vector2(60, -38), new Vector2(480, 60), 44, WindowArt.Ink).SceneObject);
-        var cover = Place(root, "Unavailable", Middle, Vector2.Zero, new Vector2(640, 170)).SceneObject;
-        cover.GetComponent<RectTransform>()!.StretchToParent();
-        var coverImage = cover.AddComponent<Image>();
-        coverImage.Sprite = WindowArt.Rounded;
-        coverImage.Type = ImageType.Sliced;
-        coverImage.Color = WindowArt.Ink.WithAlpha(0.45f);
         // The cover only dims: a click goes through, and the supply is tried all the same.
-        coverImage.RaycastTarget = false;
-        view.unavailableCover = cover;
+        view.unavailableCover = Rounded(root, "Unavailable", Vector2.Zero, Vector2.Zero, WindowArt.Ink.WithAlpha(0.45f)).SceneObject;
         return root;
     }
 
@@ -180,16 +173,7 @@ public static class SkinWindowTemplates
         return bar.AddComponent<Toolbar>();
     }
 
-    private static SceneObject Tab(SceneObject parent, string name, Color color)
-    {
-        var image = Place(parent, name, Middle, Vector2.Zero, new Vector2(340, 110)).SceneObject.AddComponent<Image>();
-        image.RectTransform.StretchToParent();
-        image.Sprite = WindowArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = false;
-        return image.SceneObject;
-    }
+    private static SceneObject Tab(SceneObject parent, string name, Color color) => Rounded(parent, name, Vector2.Zero, Vector2.Zero, color).SceneObject;
 
     private static CarouselIndicator Dots(SceneObject panel, Vector2 position)
     {
@@ -221,29 +205,12 @@ public static class SkinWindowTemplates
     // One skin's tile: worn highlight, preview, lock, hidden mark and, at the bottom, the skin's own supplier.
     private static SkinButton SkinButtonTemplate(SceneObject grid)
     {
-        var tile = Place(grid, "Skin", Middle, Vector2.Zero, new Vector2(270, 330)).SceneObject;
-        var back = tile.AddComponent<Image>();
-        back.Sprite = WindowArt.Rounded;
-        back.Type = ImageType.Sliced;
-        back.Color = Tile;
+        var tile = Rounded(grid, "Skin", Vector2.Zero, new Vector2(270, 330), Tile, takesPointer: true).SceneObject;
         var button = tile.AddComponent<SkinButton>();
-        var worn = Place(tile, "Worn", Middle, Vector2.Zero, new Vector2(270, 330)).SceneObject;
-        worn.GetComponent<RectTransform>()!.StretchToParent();
-        var wornImage = worn.AddComponent<Image>();
-        wornImage.Sprite = WindowArt.Rounded;
-        wornImage.Type = ImageType.Sliced;
-        wornImage.Color = Highlight;
-        wornImage.RaycastTarget = false;
-        button.equippedState = worn;
+        button.equippedState = Rounded(tile, "Worn", Vector2.Zero, Vector2.Zero, Highlight).SceneObject;
         button.skinPreview = Preview(tile, new Vector2(220, 220), new Vector2(0, 35));
         button.lockedState = Picture(tile, "Locked", SkinArt.Lock, WindowArt.Ink.WithAlpha(0.75f), Middle, new Vector2(0, 35), new Vector2(130, 130)).SceneObject;
-        var hidden = Place(tile, "Hidden", Middle, Vector2.Zero, new Vector2(270, 330)).SceneObject;
-        hidden.GetComponent<RectTransform>()!.StretchToParent();
-        var hiddenImage = hidden.AddComponent<Image>();
-        hiddenImage.Sprite = WindowArt.Rounded;
-        hiddenImage.Type = ImageType.Sliced;
-        hiddenImage.Color = HiddenTile;
-        hiddenImage.RaycastTarget = false;
+        var hidden = Rounded(tile, "Hidden", Vector2.Zero, Vector2.Zero, HiddenTile).SceneObject;
         Text(hidden, "Mark", Middle, new Vector2(0, 20), new Vector2(200, 200), 150, WindowArt.Light).Text = "?";
         button.hiddenState = hidden;
         button.customSkinSupplier = CustomSupplier(tile);
@@ -252,11 +219,7 @@ public static class SkinWindowTemplates
 
     private static CustomSkinSupplierView CustomSupplier(SceneObject tile)
     {
-        var bar = Place(tile, "OwnSupplier", Middle, new Vector2(0, -122), new Vector2(250, 70)).SceneObject;
-        var image = bar.AddComponent<Image>();
-        image.Sprite = WindowArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = WindowArt.Cool;
+        var bar = Rounded(tile, "OwnSupplier", new Vector2(0, -122), new Vector2(250, 70), WindowArt.Cool, takesPointer: true).SceneObject;
         var view = bar.AddComponent<CustomSkinSupplierView>();
         var track = Place(bar, "Progress", Middle, new Vector2(0, -28), new Vector2(210, 10)).SceneObject;
         track.AddComponent<Image>().Color = WindowArt.Ink.WithAlpha(0.35f);
@@ -271,13 +234,20 @@ public static class SkinWindowTemplates
         view.icon.SetTarget(icon.SceneObject.AddComponent<IconImage>().SceneObject);
         var text = Text(bar, "Description", Middle, new Vector2(24, 4), new Vector2(190, 56), 30, WindowArt.Light);
         view.description.SetTarget(text.SceneObject);
-        var blocker = Place(bar, "Blocker", Middle, Vector2.Zero, new Vector2(250, 70)).SceneObject;
-        var blockerImage = blocker.AddComponent<Image>();
-        blockerImage.Sprite = WindowArt.Rounded;
-        blockerImage.Type = ImageType.Sliced;
-        blockerImage.Color = WindowArt.Ink.WithAlpha(0.4f);
-        blockerImage.RaycastTarget = false;
-        view.availabilityBlocker = blocker;
+        view.availabilityBlocker = Rounded(bar, "Blocker", Vector2.Zero, Vector2.Zero, WindowArt.Ink.WithAlpha(0.4f)).SceneObject;
         return view;
+    }
+
+    /// <summary>A rounded, sliced picture; stretched over its parent when <paramref name="size"/> is zero; it takes no pointer unless told.</summary>
+    private static Image Rounded(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = false)
+    {
+        var image = Place(parent, name, Middle, position, size).SceneObject.AddComponent<Image>();
+        if (size == Vector2.Zero)
+            image.RectTransform.StretchToParent();
+        image.Sprite = WindowArt.Rounded;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = takesPointer;
+        return image;
     }
 }
