@@ -48,6 +48,17 @@ public static class BlobTemplates
         mouth.AddComponent<JointBlobChild>().Frequency = 0.25f;
         var mouthRenderer = Feature(mouth, "MouthPicture", Vector2.Zero, GameArt.ClosedMouth);
 
+        if (SkinArt.Hat(look.Hat) is { } hatSprite)
+        {
+            var hat = new SceneObject("Hat", root);
+            hat.Transform.LocalPosition = new Vector2(0f, 0.36f);
+            hat.AddComponent<ScalableBlobChild>().MaxScale = 1.5f;
+            var hatRenderer = hat.AddComponent<SpriteRenderer>();
+            hatRenderer.Sprite = hatSprite;
+            hatRenderer.SortingLayer = GameArt.BlobLayer;
+            hatRenderer.SortingOrder = 2;
+        }
+
         var voice = root.AddComponent<AudioSource>();
         voice.SpatialBlend = 0f;
         var animation = root.AddComponent<BlobAnimation>();
