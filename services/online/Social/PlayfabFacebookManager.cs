@@ -140,7 +140,7 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
             if (result is { Success: true, Profile: not null })
                 LinkAccount(link);
             else
-                link.Reject(new Exception());
+                link.Reject(new Exception(string.Empty));
         });
         social.Catch(e => link.Reject(e));
     }
