@@ -26,6 +26,12 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
     private IFacebookProfile? facebook;
     private PlayfabConfig? config;
 
+    public PlayfabFacebookManager()
+    {
+    }
+
+    public PlayfabFacebookManager(ModuleConfigLink? configLink) => SetConfig(configLink);
+
     public event Action OnLogin = static () => { };
 
     private static CloudClient client => CloudClient.Shared;
