@@ -10,7 +10,7 @@ using static Quillmoor.Splotchjar.WindowParts;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
-/// The HUD's two round online buttons, in its lower-left corner: the leaderboards and the account.
+/// The HUD's two round online buttons, along its right edge: the leaderboards and the account.
 /// The account side also keeps the cloud save current: every won level uploads the progress.
 /// </summary>
 public sealed class OnlineHudButtons : Component
@@ -24,14 +24,14 @@ public sealed class OnlineHudButtons : Component
     public static OnlineHudButtons AddTo(SceneObject hud)
     {
         var buttons = hud.AddComponent<OnlineHudButtons>();
-        buttons.leaderboardButton = Round(hud, "LeaderboardButton", new Vector2(110, 110), WindowArt.Gold, "★");
-        buttons.accountButton = Round(hud, "AccountButton", new Vector2(270, 110), WindowArt.Cool, "@");
+        buttons.leaderboardButton = Round(hud, "LeaderboardButton", new Vector2(-90, 260), WindowArt.Gold, "★");
+        buttons.accountButton = Round(hud, "AccountButton", new Vector2(-90, 100), WindowArt.Cool, "@");
         return buttons;
     }
 
     private static Button Round(SceneObject hud, string name, Vector2 position, Engine.Graphics.Color color, string symbol)
     {
-        var button = Button(hud, name, null, color, new Vector2(0f, 0f), position, new Vector2(130, 130), 70, symbol);
+        var button = Button(hud, name, null, color, new Vector2(1f, 0.5f), position, new Vector2(130, 130), 70, symbol);
         ((Image)button.TargetGraphic!).Sprite = WindowArt.Disc;
         ((Image)button.TargetGraphic!).Type = ImageType.Simple;
         button.SceneObject.AddComponent<ButtonClickBounce>();

@@ -125,7 +125,7 @@ public static class OnlineWindowTemplates
         shown.Alignment = UIAlignment.MiddleLeft;
         shown.RichText = false;
         view.displayName.SetTarget(shown.SceneObject);
-        var score = Text(rowObject, "Score", right, new Vector2(-150, 0), new Vector2(180, 90), 48, WindowArt.Light);
+        var score = Text(rowObject, "Score", right, new Vector2(-170, 0), new Vector2(180, 90), 48, WindowArt.Light);
         score.Alignment = UIAlignment.MiddleRight;
         view.score.SetTarget(score.SceneObject);
         var icon = Picture(rowObject, "ValueIcon", WindowArt.Disc, WindowArt.Gold, right, new Vector2(-40, 0), new Vector2(50, 50));
@@ -188,7 +188,7 @@ public static class OnlineWindowTemplates
         var button = Button(parent, "SocialAccount", null, WindowArt.Ink.WithAlpha(0.15f), Middle, position, new Vector2(600, 110), 40);
         var component = button.SceneObject.AddComponent<FacebookLoginButton>();
         component.button = button;
-        var caption = button.SceneObject.GetComponentInChildren<Label>()!.SceneObject;
+        var caption = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject;
         caption.GetComponent<Label>()!.Color = WindowArt.Ink;
         component.statusText.SetTarget(caption);
         var check = Picture(button.SceneObject, "Check", WindowArt.Disc, WindowArt.Go, new Vector2(0f, 0.5f), new Vector2(50, 0), new Vector2(40, 40));
@@ -201,7 +201,7 @@ public static class OnlineWindowTemplates
         var button = Button(parent, "LinkSocial", null, WindowArt.Gold, Middle, position, new Vector2(600, 110), 40);
         var component = button.SceneObject.AddComponent<LinkFacebookButton>();
         component.button = button;
-        var caption = button.SceneObject.GetComponentInChildren<Label>()!.SceneObject;
+        var caption = button.SceneObject.GetComponentInChildren<Label>(includeInactive: true)!.SceneObject;
         var content = Place(button.SceneObject, "Content", Middle, Vector2.Zero, new Vector2(600, 110)).SceneObject;
         caption.Transform.SetParent(content.Transform, false);
         caption.GetComponent<RectTransform>()!.Set(Middle, Middle, Middle, new Vector2(0, 14), new Vector2(560, 60));
