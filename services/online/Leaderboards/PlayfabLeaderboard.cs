@@ -64,7 +64,8 @@ public class PlayfabLeaderboard : ILeaderboard
 
     private static CloudClient client => CloudClient.Shared;
 
-    private int ResultCount => Math.Min(config.maxResultsCount, PlayfabLeaderboardConfig.MaxResults);
+    /// <summary>How many entries a list request asks for: the configured count, at most <see cref="PlayfabLeaderboardConfig.MaxResults"/>.</summary>
+    public int ResultCount => Math.Clamp(config.maxResultsCount, 1, PlayfabLeaderboardConfig.MaxResults);
 
     public string GetId() => config.id;
 
