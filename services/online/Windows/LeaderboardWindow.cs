@@ -47,12 +47,12 @@ public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
         }
         if (toolbar is not null)
         {
-            if (!listeningToTabs)
-            {
-                toolbar.SelectedTab.OnValueChanged += OnTabChanged;
-                listeningToTabs = true;
-            }
+            // Filling the bar selects its first tab quietly; the one explicit selection below displays it.
+            if (listeningToTabs)
+                toolbar.SelectedTab.OnValueChanged -= OnTabChanged;
             toolbar.SetUp(leaderboards, leaderboards.Count > 0 ? 0 : -1);
+            toolbar.SelectedTab.OnValueChanged += OnTabChanged;
+            listeningToTabs = true;
             if (leaderboards.Count > 0)
                 toolbar.SetSelected(0);
             else
