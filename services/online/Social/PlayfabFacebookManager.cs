@@ -41,7 +41,7 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
     protected override IPromise GetInitPromise()
     {
         auth = App?.GetModule<ICloudAuthentication>();
-        facebook = App?.GetModule<IFacebookProfile>();
+        facebook = SocialLoginProfile.Find(App);
         config = GetModuleConfig<PlayfabConfig>();
         return Promise.Resolved();
     }

@@ -7,8 +7,8 @@ namespace Quillmoor.Online;
 /// <summary>
 /// The social-login module over the desktop's <see cref="SocialLoginClient"/>: a login yields a
 /// profile with the token, the id and the name of the local back end's test identity. Without a
-/// social login in this run (a back end other than the local one) the module does not start, so the
-/// game has no social module.
+/// social login in this run (a back end other than the local one) the module starts empty and
+/// <see cref="Find"/> gives nothing: the game has no social module.
 /// </summary>
 public class SocialLoginProfile : Module, IFacebookProfile
 {
@@ -26,12 +26,17 @@ public class SocialLoginProfile : Module, IFacebookProfile
 
     public FacebookProfile? Profile { get; private set; }
 
+    /// <summary>Whether this run has a social login behind the module.</summary>
+    public bool Available => client is not null;
+
+    /// <summary>The social-login module of <paramref name="app"/>, or null when there is none (or it has no social login behind it).</summary>
+    public static IFacebookProfile? Find(IApp? app) =>
+        app?.GetModule<IFacebookProfile>() is { } module && module is not SocialLoginProfile { Available: false } ? module : null;
+
     protected override IPromise GetInitPromise()
     {
         client = fixedClient ?? SocialLoginClient.Shared;
-        return client is null
-            ? Promise.Rejected(new NotSupportedException("No social login in this run: it is offered by the local back end only"))
-            : Promise.Resolved();
+        return Promise.Resolved();
     }
 
     public IPromise<FacebookAuthResult> Login()

@@ -28,7 +28,7 @@ public class FacebookLoginButton : Component
     {
         if (!IsAlive || facebook is not null)
             return;
-        facebook = App.Core?.GetModule<IFacebookProfile>();
+        facebook = SocialLoginProfile.Find(App.Core);
         if (facebook is null)
         {
             LoggedOutLook();

@@ -73,10 +73,15 @@ public sealed class SocialLoginTests : SocialModuleTest
         Assert.Equal(calls, Server.Requests.Count);
     }
 
-    [Fact]
-    public void Without_a_social_module_login_is_UnknownError_and_link_and_unlink_say_the_module_is_missing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_social_module_login_is_UnknownError_and_link_and_unlink_say_the_module_is_missing(bool moduleWithoutSocialLogin)
     {
-        StartSocial(withSocialModule: false);
+        // Another back end than the local one: the module is declared but has no social login behind it.
+        if (moduleWithoutSocialLogin)
+            Platform.Social.SocialLoginClient.Shared = null;
+        StartSocial(withSocialModule: moduleWithoutSocialLogin);
 
         var login = Facebook.Login();
         Assert.Equal(PromiseState.Resolved, login.CurrentState);
