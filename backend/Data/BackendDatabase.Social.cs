@@ -154,7 +154,9 @@ public sealed partial class BackendDatabase
     /// </summary>
     public IReadOnlyList<LeaderboardRow> Leaderboard(string titleId, string name, int start, int count, string? callerId = null, IReadOnlyList<string>? friendsOf = null)
     {
-        var filter = friendsOf is null ? "" : " AND (p.id = $caller OR p.facebook_id IN (SELECT value FROM json_each($friends)))";
+        // The friends' rows are looked up by player (a handful), not found by scanning the whole board.
+        var filter = friendsOf is null ? "" : " AND s.player_id IN (SELECT id FROM players WHERE id = $caller UNION " +
+            "SELECT id FROM players WHERE title_id = $title AND facebook_id IN (SELECT value FROM json_each($friends)))";
         lock (gate)
         {
             using var command = Command(
