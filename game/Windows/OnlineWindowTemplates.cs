@@ -29,16 +29,6 @@ public static class OnlineWindowTemplates
         AssetCatalogue.RegisterTemplate(CloudSaveAddress, BuildCloudSave, AddrLabels.Window);
     }
 
-    private static Image Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = true)
-    {
-        var image = Place(parent, name, Middle, position, size).SceneObject.AddComponent<Image>();
-        image.Sprite = WindowArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = takesPointer;
-        return image;
-    }
-
     // ---- leaderboards ------------------------------------------------------------------------------
 
     public static SceneObject BuildLeaderboard()
@@ -51,28 +41,10 @@ public static class OnlineWindowTemplates
         window.closeButton = CloseButton(panel);
         Text(panel, "Title", Middle, new Vector2(0, 690), new Vector2(760, 100), 64, WindowArt.Ink, "leaderboards");
 
-        // The tab bar.
-        var bar = Place(panel, "Tabs", Middle, new Vector2(0, 570), new Vector2(900, 110)).SceneObject;
-        var layout = bar.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
-        layout.ChildAlignment = UIAlignment.MiddleCenter;
-        layout.Spacing = 20;
-        var tab = Place(bar, "Tab", Middle, Vector2.Zero, new Vector2(420, 100)).SceneObject;
-        tab.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
-        var selected = Box(tab, "Selected", Vector2.Zero, new Vector2(420, 100), WindowArt.Gold, takesPointer: false);
-        selected.RectTransform.StretchToParent();
-        var idle = Box(tab, "Idle", Vector2.Zero, new Vector2(420, 100), TabIdle, takesPointer: false);
-        idle.RectTransform.StretchToParent();
-        var tabName = Text(tab, "Name", Middle, Vector2.Zero, new Vector2(400, 90), 42, WindowArt.Light);
-        var tabButton = tab.AddComponent<ToolbarButton>();
-        tabButton.nameText.SetTarget(tabName.SceneObject);
-        tabButton.selectedState = selected.SceneObject;
-        tabButton.unSelectedState = idle.SceneObject;
-        bar.AddComponent<ElementSet>().element = tabButton;
-        window.toolbar = bar.AddComponent<Toolbar>();
+        window.toolbar = TabBar(panel, new Vector2(0, 570), new Vector2(900, 110), new Vector2(420, 100), 42, TabIdle);
 
         // The list.
-        var view = Box(panel, "Viewport", new Vector2(0, -20), new Vector2(900, 1020), WindowArt.Ink.WithAlpha(0.08f));
+        var view = RoundedBox(panel, "Viewport", new Vector2(0, -20), new Vector2(900, 1020), WindowArt.Ink.WithAlpha(0.08f));
         view.SceneObject.AddComponent<Mask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
