@@ -189,6 +189,47 @@ public sealed class OnlineWindowTests : GameTest
         cloud.LiftHang();
     }
 
+    [Fact]
+    public void A_downloaded_cloud_save_shows_its_values_and_age_and_applying_it_takes_the_progress_over()
+    {
+        Started();
+        var auth = Core.GetModule<ICloudAuthentication>()!;
+        var upload = auth.UploadSaveData(new ProgressCloudSave { completedLevelsCount = 3, savedAt = AppObject.Now - 2 * 3600 });
+        Assert.True(Step(() => upload.CurrentState == PromiseState.Resolved));
+        OnlineHudButtons.OpenAccount();
+        CloudManagerWindow? account = null;
+        Core.Windows!.GetWindow<CloudManagerWindow>().Done(w => account = w);
+        Assert.True(Step(() => account is { IsShown: true }));
+
+        account!.downloadCloudSaveButton!.OnClick.Invoke();
+        var popUp = Shown(Core.Windows!.GetWindow<SyncCloudSaveWindowPopUp>());
+        var row = Assert.Single(popUp.cloudSaveValues!.GetActiveElements<CloudSaveValueDescription>());
+        Assert.Equal("3", row!.valueText.Value!.Text);
+        var local = Core.Local!;
+        Assert.Equal(local.GetText("#saved") + " " + TimeSpan.FromHours(2).ToTimeAgoString(local), popUp.saveTimestampText.Value!.Text);
+
+        popUp.syncCloudSaveButton!.OnClick.Invoke();
+        Assert.True(Step(() => ((Quillmoor.Core.HyperCasualGame)Game).State.completedLevelsCount == 3));
+    }
+
+    [Fact]
+    public void A_link_button_click_while_loading_only_clears_the_loading_look()
+    {
+        Started();
+        var auth = Core.GetModule<ICloudAuthentication>()!;
+        var window = Shown(Core.Windows!.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args { Manager = auth }));
+        var link = window.linkFacebookButton!;
+        cloud.Server.Faults.Hang = true;
+
+        link.Click();
+        Assert.True(link.loadingIcon!.ActiveSelf);
+        link.Click();
+        Assert.False(link.loadingIcon.ActiveSelf);
+        Assert.True(link.contentRoot!.ActiveSelf);
+        cloud.LiftHang();
+        Assert.True(Step(() => cloud.Server.Database.Players().Single().FacebookId is not null), "the link in flight did not go on");
+    }
+
     private T Result<T>(IPromise<T> promise)
     {
         var done = false;

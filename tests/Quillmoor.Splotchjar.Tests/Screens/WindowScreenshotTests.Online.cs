@@ -150,4 +150,32 @@ public sealed partial class WindowScreenshotTests
 
         AssertNear(loggedIn ? WindowArt.Fail : WindowArt.Go, Pixel(shot, button.X + 20, button.Center.Y));
     }
+
+    [Fact]
+    public void The_cloud_save_pop_up_shows_the_downloaded_progress_and_its_age()
+    {
+        Rect apply = default;
+        var shot = ShootOnline("cloud_save_pop_up", (host, cloud) =>
+        {
+            Play(host);
+            var auth = AppObject.Core!.GetModule<ICloudAuthentication>()!;
+            Assert.True(Online(host, cloud, () => auth.LoggedIn, 300), "not logged in");
+            var upload = auth.UploadSaveData(new ProgressCloudSave { completedLevelsCount = 12, savedAt = AppObject.Now - 2 * 3600 });
+            Assert.True(Online(host, cloud, () => upload.CurrentState == PromiseState.Resolved, 300));
+            OnlineHudButtons.OpenAccount();
+            var account = Found(Windows.GetWindow<CloudManagerWindow>(), host);
+            Assert.True(Online(host, cloud, () => account.IsShown && !Windows.IsShowingAnimation(), 200));
+            account.downloadCloudSaveButton!.OnClick.Invoke();
+            SyncCloudSaveWindowPopUp? popUp = null;
+            Assert.True(Online(host, cloud, () =>
+            {
+                Windows.GetWindow<SyncCloudSaveWindowPopUp>().Done(w => popUp = w);
+                return popUp is { IsShown: true } && !Windows.IsShowingAnimation();
+            }, 300));
+            Steps(host, 5);
+            apply = popUp!.syncCloudSaveButton!.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        AssertNear(WindowArt.Go, Pixel(shot, apply.X + 20, apply.Center.Y));
+    }
 }
