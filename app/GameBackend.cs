@@ -23,12 +23,14 @@ internal sealed class GameBackend : IDisposable
 
     private readonly string? address;
     private readonly string? faults;
+    private readonly string? socialIdentity;
     private EmbeddedBackend? embedded;
 
-    private GameBackend(string? address, string? faults)
+    private GameBackend(string? address, string? faults, string? socialIdentity)
     {
         this.address = address;
         this.faults = faults;
+        this.socialIdentity = socialIdentity;
     }
 
     /// <summary>The back end named by the command line; nothing runs until <see cref="Start"/>.</summary>
@@ -50,7 +52,7 @@ internal sealed class GameBackend : IDisposable
                 throw new CommandLineException(e.Message);
             }
         }
-        return new GameBackend(address, faults);
+        return new GameBackend(address, faults, options.Value("social-identity"));
     }
 
     /// <summary>Points the shared client at the back end, starting the local server when the game hosts it. Once per run.</summary>
@@ -59,11 +61,14 @@ internal sealed class GameBackend : IDisposable
         if (address is not null)
         {
             CloudClient.Shared = new CloudClient(new CloudClientSettings { Endpoint = CloudEndpoint.Fixed(address) });
+            // Social login is the local back end's stand-in: another back end leaves the game without one.
+            Platform.Social.SocialLoginClient.Shared = null;
             return;
         }
         embedded?.Dispose();
         embedded = EmbeddedBackend.Start(Options(DataPaths.PersistentFile(DatabaseFile), 0, line => EngineLog.Info("Back end: " + line)), faults);
         CloudClient.Shared = new CloudClient(new CloudClientSettings { Endpoint = CloudEndpoint.Later(embedded.Address) });
+        Platform.Social.SocialLoginClient.Shared = new Platform.Social.SocialLoginClient(embedded.Address, socialIdentity);
     }
 
     /// <summary>The server's settings: its database, the seed of the content folder, where its lines go.</summary>

@@ -19,7 +19,8 @@ var commandLine = new CommandLine()
     .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
     .AddFlag("port", true, "the port of --serve-backend")
     .AddFlag("backend", true, "play against the back end at URL instead of the one the game hosts")
-    .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage);
+    .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage)
+    .AddFlag("social-identity", true, "the local back end's test identity the social login uses (by default one made for this install)");
 
 const string ProductName = "Splotchjar";
 

@@ -18,6 +18,9 @@ public sealed class BackendOptions
     /// <summary>The titles to serve instead of those of <see cref="SeedFolder"/>.</summary>
     public TitleCatalogue? Titles { get; init; }
 
+    /// <summary>The stand-in identity provider's test identities instead of those of <see cref="SeedFolder"/>.</summary>
+    public IReadOnlyList<Social.SocialIdentity>? Identities { get; init; }
+
     public ServerFunctions Functions { get; init; } = ServerFunctions.BuiltIn();
 
     /// <summary>The clock of timestamps, session lifetimes and the slow fault.</summary>

@@ -44,6 +44,8 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         Titles = options.Titles ?? TitleCatalogue.Load(options.SeedFolder, options.Log);
         Database = new BackendDatabase(options.DatabasePath);
         api = new ClientApi(Database, options.Functions, options.Faults, options.Clock, options.Random, options.SessionLifetime);
+        Identities = new Social.IdentityProvider(Database, options.Clock, options.Random, options.Identities ?? Social.IdentityCatalogue.Load(options.SeedFolder, options.Log));
+        api.Identities = Identities;
         port = options.Port;
     }
 
@@ -52,6 +54,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     public BackendDatabase Database { get; }
 
     public TitleCatalogue Titles { get; }
+
+    /// <summary>The stand-in identity provider whose tokens the social calls accept.</summary>
+    public Social.IdentityProvider Identities { get; }
 
     /// <summary>True from a finished start to the next stop.</summary>
     public bool IsRunning => app is not null;
@@ -103,6 +108,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         var web = builder.Build();
         runStopping = new CancellationTokenSource();
         web.MapPost("/{titleId}/Client/{call}", HandleAsync);
+        web.MapPost(Social.SocialTokenEndpoint.Path, context => Social.SocialTokenEndpoint.HandleAsync(context, Identities, options.MaxBodyBytes));
         web.MapFallback(HandleUnknownAsync);
         await web.StartAsync(cancellation).ConfigureAwait(false);
         var address = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -12,7 +12,7 @@ namespace Splotchjar.Backend.Api;
 /// <see cref="ApiError"/>. Calls other than the login need the session ticket of a player of the
 /// same title in <c>X-Authorization</c>.
 /// </summary>
-internal sealed class ClientApi(BackendDatabase database, ServerFunctions functions, BackendFaults faults, TimeProvider clock, BackendRandom random, TimeSpan sessionLifetime)
+internal sealed partial class ClientApi(BackendDatabase database, ServerFunctions functions, BackendFaults faults, TimeProvider clock, BackendRandom random, TimeSpan sessionLifetime)
 {
     public const int MinDisplayNameLength = 3;
     public const int MaxDisplayNameLength = 25;
@@ -45,7 +45,8 @@ internal sealed class ClientApi(BackendDatabase database, ServerFunctions functi
                 function = body.String("FunctionName", required: true, maxLength: 128);
                 return ExecuteFunction(player, title, function!, body);
             default:
-                throw new ApiError(ErrorCodes.UnknownCall, "No client call named " + call + ".");
+                return HandleSocial(call, title, body, ticket)
+                    ?? throw new ApiError(ErrorCodes.UnknownCall, "No client call named " + call + ".");
         }
     }
 
@@ -88,6 +89,12 @@ internal sealed class ClientApi(BackendDatabase database, ServerFunctions functi
             database.TouchLogin(player.Id, now);
         }
 
+        return LoginReply(title, player, newlyCreated, now, withProfile, withAccount);
+    }
+
+    /// <summary>A new session for <paramref name="player"/> and the login reply that carries it.</summary>
+    private JsonObject LoginReply(TitleSeed title, PlayerRecord player, bool newlyCreated, long now, bool withProfile, bool withAccount)
+    {
         var ticket = random.NextHex(32);
         var expires = clock.GetUtcNow() + sessionLifetime;
         database.AddSession(Credentials.Hash(ticket), player.Id, title.TitleId, expires.ToUnixTimeSeconds());

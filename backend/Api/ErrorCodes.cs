@@ -16,6 +16,10 @@ public static class ErrorCodes
     public const string UnknownCall = "APINotFound";
     public const string RequestTooLarge = "RequestTooLarge";
     public const string InternalServerError = "InternalServerError";
+    public const string InvalidFacebookToken = "InvalidFacebookToken";
+    public const string LinkedAccountAlreadyClaimed = "LinkedAccountAlreadyClaimed";
+    public const string AccountNotLinked = "AccountNotLinked";
+    public const string StatisticNameConflict = "StatisticNameConflict";
 
     private static readonly Dictionary<string, int> Numbers = new(StringComparer.Ordinal)
     {
@@ -29,6 +33,10 @@ public static class ErrorCodes
         [UnknownCall] = 1133,
         [RequestTooLarge] = 1280,
         [InternalServerError] = 1110,
+        [InvalidFacebookToken] = 1013,
+        [LinkedAccountAlreadyClaimed] = 1012,
+        [AccountNotLinked] = 1014,
+        [StatisticNameConflict] = 1167,
     };
 
     /// <summary>The number of a known error name; 1 (a generic failure) for any other name.</summary>

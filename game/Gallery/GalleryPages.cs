@@ -40,15 +40,8 @@ internal static partial class GalleryPages
         return label;
     }
 
-    private static Image Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = true)
-    {
-        var image = Place(parent, name, Middle, position, size).SceneObject.AddComponent<Image>();
-        image.Sprite = WindowArt.Rounded;
-        image.Type = ImageType.Sliced;
-        image.Color = color;
-        image.RaycastTarget = takesPointer;
-        return image;
-    }
+    private static Image Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = true) =>
+        RoundedBox(parent, name, position, size, color, takesPointer);
 
     // ---- the long list -----------------------------------------------------------------------------
 
@@ -139,24 +132,8 @@ internal static partial class GalleryPages
     private static void Tabs(GalleryPage page, SceneObject area)
     {
         Caption(area, "A tab bar; the second tab is selected", new Vector2(0, 720));
-        var bar = Place(area, "Tabs", Middle, new Vector2(0, 450), new Vector2(960, 150)).SceneObject;
-        var layout = bar.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
-        layout.ChildAlignment = UIAlignment.MiddleCenter;
-        layout.Spacing = 20;
-        var template = Place(bar, "Tab", Middle, Vector2.Zero, new Vector2(300, 150)).SceneObject;
-        template.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
-        var selected = Box(template, "Selected", Vector2.Zero, new Vector2(300, 150), TabSelected, takesPointer: false);
-        selected.RectTransform.StretchToParent();
-        var idle = Box(template, "Idle", Vector2.Zero, new Vector2(300, 150), TabIdle, takesPointer: false);
-        idle.RectTransform.StretchToParent();
-        var name = Text(template, "Name", Middle, Vector2.Zero, new Vector2(280, 120), 52, WindowArt.Light);
-        var button = template.AddComponent<ToolbarButton>();
-        button.nameText.SetTarget(name.SceneObject);
-        button.selectedState = selected.SceneObject;
-        button.unSelectedState = idle.SceneObject;
-        bar.AddComponent<ElementSet>().element = button;
-        var toolbar = bar.AddComponent<Toolbar>();
+        var toolbar = TabBar(area, new Vector2(0, 450), new Vector2(960, 150), new Vector2(300, 150), 52, TabIdle);
+        var bar = toolbar.SceneObject;
 
         var panel = Box(area, "Panel", new Vector2(0, -150), new Vector2(960, 1000), WindowArt.Panel, takesPointer: false);
         var shown = Text(panel.SceneObject, "Shown", Middle, Vector2.Zero, new Vector2(900, 200), 90, WindowArt.Ink);

@@ -119,6 +119,40 @@ internal static class WindowParts
     public static Button CloseButton(SceneObject panel) =>
         Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
 
+    /// <summary>A rounded, sliced box; with <paramref name="takesPointer"/> off the pointer goes through it.</summary>
+    public static Image RoundedBox(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = true)
+    {
+        var image = Place(parent, name, Middle, position, size).SceneObject.AddComponent<Image>();
+        image.Sprite = WindowArt.Rounded;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = takesPointer;
+        return image;
+    }
+
+    /// <summary>A centred row of tabs of <paramref name="tabSize"/>, each gold when selected and <paramref name="idleColor"/> when not.</summary>
+    public static Toolbar TabBar(SceneObject parent, Vector2 position, Vector2 size, Vector2 tabSize, float fontSize, Color idleColor)
+    {
+        var bar = Place(parent, "Tabs", Middle, position, size).SceneObject;
+        var layout = bar.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = UIAlignment.MiddleCenter;
+        layout.Spacing = 20;
+        var template = Place(bar, "Tab", Middle, Vector2.Zero, tabSize).SceneObject;
+        template.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
+        var selected = RoundedBox(template, "Selected", Vector2.Zero, tabSize, WindowArt.Gold, takesPointer: false);
+        selected.RectTransform.StretchToParent();
+        var idle = RoundedBox(template, "Idle", Vector2.Zero, tabSize, idleColor, takesPointer: false);
+        idle.RectTransform.StretchToParent();
+        var name = Text(template, "Name", Middle, Vector2.Zero, tabSize - new Vector2(20, 30), fontSize, WindowArt.Light);
+        var button = template.AddComponent<ToolbarButton>();
+        button.nameText.SetTarget(name.SceneObject);
+        button.selectedState = selected.SceneObject;
+        button.unSelectedState = idle.SceneObject;
+        bar.AddComponent<ElementSet>().element = button;
+        return bar.AddComponent<Toolbar>();
+    }
+
     /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
     public static SceneObject Animated(SceneObject root)
     {

@@ -56,6 +56,7 @@ public static class WindowTemplates
         EconomyHud.AddCollectedFunds(root);
         LanguageHudButton.AddTo(root);
         SkinHudButton.AddTo(root);
+        OnlineHudButtons.AddTo(root);
         return root;
     }
 

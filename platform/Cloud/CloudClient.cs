@@ -62,4 +62,39 @@ public sealed class CloudClient
 
     public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<CloudError> onError) =>
         Core.Post("ExecuteCloudScript", request, authenticated: true, onSuccess, onError);
+
+    /// <summary>Logs in with a social identity's access token; a success keeps the reply's session for the later calls.</summary>
+    public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        Core.Post<LoginResult>("LoginWithFacebook", request, authenticated: false, result =>
+        {
+            Core.SetSession(result.SessionTicket);
+            onSuccess(result);
+        }, onError);
+    }
+
+    public void LinkFacebookAccount(LinkFacebookAccountRequest request, Action<LinkFacebookAccountResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("LinkFacebookAccount", request, authenticated: true, onSuccess, onError);
+
+    public void UnlinkFacebookAccount(UnlinkFacebookAccountRequest request, Action<UnlinkFacebookAccountResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("UnlinkFacebookAccount", request, authenticated: true, onSuccess, onError);
+
+    public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("UpdatePlayerStatistics", request, authenticated: true, onSuccess, onError);
+
+    public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("GetLeaderboard", request, authenticated: true, onSuccess, onError);
+
+    public void GetFriendLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("GetFriendLeaderboard", request, authenticated: true, onSuccess, onError);
+
+    public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("GetLeaderboardAroundPlayer", request, authenticated: true, onSuccess, onError);
+
+    public void LinkAndroidDeviceID(LinkAndroidDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("LinkAndroidDeviceID", request, authenticated: true, onSuccess, onError);
+
+    public void LinkIOSDeviceID(LinkIOSDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
+        Core.Post("LinkIOSDeviceID", request, authenticated: true, onSuccess, onError);
 }

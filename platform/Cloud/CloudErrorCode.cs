@@ -22,6 +22,9 @@ public enum CloudErrorCode
 
     InvalidParams = 1000,
     AccountNotFound = 1001,
+    LinkedAccountAlreadyClaimed = 1012,
+    InvalidFacebookToken = 1013,
+    AccountNotLinked = 1014,
     InvalidTitleId = 1004,
     NameNotAvailable = 1058,
     NotAuthenticated = 1074,

@@ -18,6 +18,7 @@ public sealed class CloudHarness : IDisposable
     private static readonly TimeSpan HangGuard = TimeSpan.FromSeconds(10);
 
     private readonly List<CloudClient> clients = new();
+    private readonly List<Func<int>> otherSenders = new();
 
     /// <param name="folder">Where the server keeps its database.</param>
     /// <param name="titleId">The title the clients call.</param>
@@ -60,7 +61,10 @@ public sealed class CloudHarness : IDisposable
         return client;
     }
 
-    private int Sending => clients.Sum(c => c.Core.Sending);
+    private int Sending => clients.Sum(c => c.Core.Sending) + otherSenders.Sum(s => s());
+
+    /// <summary>Counts the requests of another client of the server (its calls on their way) in <see cref="Settle"/> too.</summary>
+    public void Track(Func<int> sending) => otherSenders.Add(sending ?? throw new ArgumentNullException(nameof(sending)));
 
     /// <summary>Waits until every call on its way is answered (or given up) or held by the server.</summary>
     public void Settle() => Spin(() => Sending <= Server.HeldRequests, "A call got no reply");

@@ -26,10 +26,20 @@ public abstract class BackendTest : IDisposable
             Clock = Clock,
             Random = BackendRandom.Seeded(7),
             Functions = functions ?? Functions.ServerFunctions.BuiltIn(),
+            Identities = TestIdentities,
             Log = line => { lock (LogLines) LogLines.Add(line); },
         });
         Server.Start();
     }
+
+    /// <summary>The stand-in identity provider's identities: ada's friends are bo and cy.</summary>
+    protected static readonly Social.SocialIdentity[] TestIdentities =
+    [
+        new("ada", "Ada", ["bo", "cy"]),
+        new("bo", "Bo", ["ada"]),
+        new("cy", "Cy", []),
+        new("dee", "Dee", []),
+    ];
 
     protected string Folder { get; }
 
@@ -82,6 +92,19 @@ public abstract class BackendTest : IDisposable
     protected static string Ticket(JsonObject login) => (string)login["SessionTicket"]!;
 
     protected static string PlayerId(JsonObject login) => (string)login["PlayFabId"]!;
+
+    /// <summary>A new access token of the stand-in identity provider for <paramref name="identity"/>.</summary>
+    protected string SocialToken(string identity, string? name = null)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, Server.Address + "/Social/Token")
+        {
+            Content = new StringContent(new JsonObject { ["Id"] = identity, ["Name"] = name }.ToJsonString(), Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
+        };
+        using var response = http.Send(request);
+        var text = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
+        Assert.True(response.IsSuccessStatusCode, text);
+        return (string)JsonNode.Parse(text)!["data"]!["AccessToken"]!;
+    }
 
     protected static string? ErrorOf(JsonObject? envelope) => (string?)envelope?["error"];
 

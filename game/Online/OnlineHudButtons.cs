@@ -1,0 +1,107 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Quillmoor.Core;
+using Quillmoor.Online;
+using static Quillmoor.Splotchjar.WindowParts;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The HUD's two round online buttons, along its right edge: the leaderboards and the account.
+/// The account side also keeps the cloud save current: every won level uploads the progress.
+/// </summary>
+public sealed class OnlineHudButtons : Component
+{
+    public Button? leaderboardButton;
+
+    public Button? accountButton;
+
+    [NonSerialized] private IHyperCasualGame? game;
+
+    public static OnlineHudButtons AddTo(SceneObject hud)
+    {
+        var buttons = hud.AddComponent<OnlineHudButtons>();
+        buttons.leaderboardButton = Round(hud, "LeaderboardButton", new Vector2(-90, 260), WindowArt.Gold, "★");
+        buttons.accountButton = Round(hud, "AccountButton", new Vector2(-90, 100), WindowArt.Cool, "@");
+        return buttons;
+    }
+
+    private static Button Round(SceneObject hud, string name, Vector2 position, Engine.Graphics.Color color, string symbol)
+    {
+        var button = Button(hud, name, null, color, new Vector2(1f, 0.5f), position, new Vector2(130, 130), 70, symbol);
+        ((Image)button.TargetGraphic!).Sprite = WindowArt.Disc;
+        ((Image)button.TargetGraphic!).Type = ImageType.Simple;
+        button.SceneObject.AddComponent<ButtonClickBounce>();
+        return button;
+    }
+
+    protected override void OnCreate()
+    {
+        leaderboardButton?.OnClick.AddListener(OpenLeaderboards);
+        accountButton?.OnClick.AddListener(OpenAccount);
+    }
+
+    protected override void OnEnable() => App.WaitForState(AppState.ModulesInitialized, Listen);
+
+    protected override void OnDisable()
+    {
+        if (game is not null)
+            game.OnLevelCompleted -= UploadProgress;
+        game = null;
+    }
+
+    private void Listen()
+    {
+        if (!IsActiveAndEnabled || game is not null || App.Core?.GetModule<IHyperCasualGame>() is not { } found)
+            return;
+        game = found;
+        game.OnLevelCompleted += UploadProgress;
+    }
+
+    public static void OpenLeaderboards()
+    {
+        if (App.Core is not { Windows: { } windows } app)
+            return;
+        var leaderboards = app.GetModule<ICloudLeaderboards>()?.GetLeaderboards() ?? [];
+        windows.Show<LeaderboardWindow, IEnumerable<ILeaderboard>>(leaderboards);
+    }
+
+    public static void OpenAccount()
+    {
+        if (App.Core is not { Windows: { } windows } app)
+            return;
+        windows.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args
+        {
+            Manager = app.GetModule<ICloudAuthentication>(),
+            Facebook = app.GetModule<IFacebookCloudAuthentication>(),
+            CloudSaveType = typeof(ProgressCloudSave),
+            OnSyncCloudSave = ApplyCloudSave,
+        });
+    }
+
+    /// <summary>The current progress as a cloud save.</summary>
+    public static ProgressCloudSave CurrentProgress() => new()
+    {
+        completedLevelsCount = App.Core?.GetModule<IHyperCasualGame>() is HyperCasualGame game ? game.State.completedLevelsCount : 0,
+        savedAt = App.Now,
+    };
+
+    private static void UploadProgress()
+    {
+        if (App.Core?.GetModule<ICloudAuthentication>() is { LoggedIn: true } auth)
+            auth.UploadSaveData(CurrentProgress());
+    }
+
+    /// <summary>Takes the downloaded progress over and loads its level.</summary>
+    public static void ApplyCloudSave(ICloudSave save)
+    {
+        if (save is not ProgressCloudSave progress || App.Core?.GetModule<IHyperCasualGame>() is not HyperCasualGame game)
+            return;
+        game.State.completedLevelsCount = Math.Max(0, progress.completedLevelsCount);
+        App.Core.Storage?.Save(game.State);
+        game.LoadCurrentLevel();
+    }
+}

@@ -1,0 +1,15 @@
+using Lumenkit.Core;
+
+namespace Quillmoor.Online;
+
+/// <summary>The tab of one leaderboard: its localised title, no icon.</summary>
+public sealed class LeaderboardTab : ITab
+{
+    public LeaderboardTab(ILeaderboard leaderboard) => Leaderboard = leaderboard ?? throw new ArgumentNullException(nameof(leaderboard));
+
+    public ILeaderboard Leaderboard { get; }
+
+    public string Name => App.Core?.Local?.GetText(Leaderboard.GetTitle()) ?? Leaderboard.GetTitle();
+
+    public SpriteLink Icon { get; } = Link.CreateNull<SpriteLink>();
+}
