@@ -94,7 +94,10 @@ public class OfferTriggerController : IOfferTriggerController
             return;
         started = true;
         shop.OnTransactionCompleted += OnTransactionCompleted;
-        AppCore.OnClockTick += App_OnClockTick;
+        if (AppCore.Core?.Clock is not null)
+            AppCore.OnClockTick += App_OnClockTick;
+        else
+            EngineLog.Error("There is no clock module: offers will not be scheduled or expire");
         triggers.Clear();
         triggers.AddRange(configured);
         foreach (var trigger in triggers)
