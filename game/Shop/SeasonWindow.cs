@@ -78,7 +78,7 @@ public sealed class SeasonWindow : Window
             back.Color = reached ? WindowArt.Light : WindowArt.Light.WithAlpha(0.55f);
             back.RaycastTarget = false;
             var name = Text(row, "Name", new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(280, 100), 38, WindowArt.Ink);
-            name.Text = ShopScreens.Text("milestone_number", milestone.Index) + (progress is > 0f and < 1f ? "  " + (int)(progress * 100) + "%" : "");
+            name.Text = ShopScreens.Text("milestone_number", milestone.Index + 1) + (progress is > 0f and < 1f ? "  " + (int)(progress * 100) + "%" : "");
             Claim(row, season, milestone, premium: false, new Vector2(-20, 0));
             Claim(row, season, milestone, premium: true, new Vector2(280, 0));
             y -= 138f;

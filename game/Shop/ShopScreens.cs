@@ -38,7 +38,7 @@ internal static class ShopScreens
         return reward switch
         {
             FundsReward funds => text + " " + Text(funds.source.GetPath() == EconomyContent.Keys ? "reward_keys" : "shop_section_coins"),
-            InventoryItemReward => reward.GetAmount().ToString() + " " + Text(text),
+            InventoryItemReward => reward.GetAmount() == 1 ? Text(text) : reward.GetAmount().ToString() + " " + Text(text),
             _ => text,
         };
     }

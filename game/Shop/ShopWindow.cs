@@ -70,7 +70,7 @@ public sealed class ShopWindow : Window
     private void AddSubscription(SceneObject row, ShopItemLink link, IShopManager shop)
     {
         var claim = WindowParts.Button(row, "Claim", null, WindowArt.Gold, new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-430, 0), new System.Numerics.Vector2(220, 100), 34);
-        var countdown = WindowParts.Text(row, "Countdown", new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, -22), new System.Numerics.Vector2(880, 44), 30, WindowArt.Ink);
+        var countdown = WindowParts.Text(row, "Countdown", new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 26), new System.Numerics.Vector2(880, 40), 28, WindowArt.Ink);
         claim.OnClick.AddListener(() =>
         {
             shop.ClaimSubscriptionBonus(link);
@@ -92,6 +92,7 @@ public sealed class ShopWindow : Window
         {
             var waiting = shop.GetSubscriptionBonusesAmount(item);
             claim.SceneObject.SetActive(waiting > 0);
+            countdown.SceneObject.SetActive(shop.IsPurchased(item));
             ShopScreens.SetCaption(claim, ShopScreens.Text("claim_bonus", waiting));
             countdown.Text = ShopScreens.Text("next_bonus_in", left);
         }
