@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -7,6 +8,7 @@ using Quillmoor.Core;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>The active offers, each with what it grants, the time it has left and its price button.</summary>
+[AddrSingleton("Windows")]
 public sealed class OffersWindow : Window
 {
     public const string Address = "Windows/OffersWindow";

@@ -1,3 +1,4 @@
+using Engine.Assets;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
@@ -12,6 +13,7 @@ namespace Quillmoor.Splotchjar;
 /// The season: its name and time, the points bar, a row per milestone with its free and premium
 /// claim buttons (offered only where a reward is there to claim), and the premium pass from the shop.
 /// </summary>
+[AddrSingleton("Windows")]
 public sealed class SeasonWindow : Window
 {
     public const string Address = "Windows/SeasonWindow";

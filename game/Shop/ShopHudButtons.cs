@@ -25,6 +25,10 @@ public sealed class ShopHudButtons : Component
 
     [NonSerialized] private int shownOffers = -1;
     [NonSerialized] private bool offerWindowOpen;
+    [NonSerialized] private SpecialOfferWindow? offerWindow;
+
+    /// <summary>The offer window this HUD showed last; null before the first.</summary>
+    public SpecialOfferWindow? OfferWindow => offerWindow;
 
     /// <summary>Adds the buttons to a HUD template, up its left side.</summary>
     public static ShopHudButtons AddTo(SceneObject hud)
@@ -41,10 +45,16 @@ public sealed class ShopHudButtons : Component
 
     protected override void OnCreate()
     {
-        shopButton?.OnClick.AddListener(() => AppCore.Core?.Windows?.Show<ShopWindow>(Link.Create<WindowLink>(ShopWindow.Address)));
-        seasonButton?.OnClick.AddListener(() => AppCore.Core?.Windows?.Show<SeasonWindow>(Link.Create<WindowLink>(SeasonWindow.Address)));
-        offersButton?.OnClick.AddListener(() => AppCore.Core?.Windows?.Show<OffersWindow>(Link.Create<WindowLink>(OffersWindow.Address)));
+        shopButton?.OnClick.AddListener(OpenShop);
+        seasonButton?.OnClick.AddListener(OpenSeason);
+        offersButton?.OnClick.AddListener(OpenOffers);
     }
+
+    public void OpenShop() => AppCore.Core?.Windows?.Show<ShopWindow>();
+
+    public void OpenSeason() => AppCore.Core?.Windows?.Show<SeasonWindow>();
+
+    public void OpenOffers() => AppCore.Core?.Windows?.Show<OffersWindow>();
 
     protected override void OnUpdate()
     {
@@ -57,6 +67,8 @@ public sealed class ShopHudButtons : Component
             offersBadge.Text = count.ToString();
             offersBadge.Transform.Parent!.SceneObject.SetActive(count > 0);
         }
+        if (offerWindow is { IsShown: true } && AppCore.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying)
+            offerWindow.Hide();
         ShowAskedOfferWindow(shop);
     }
 
@@ -64,7 +76,10 @@ public sealed class ShopHudButtons : Component
     {
         if (offerWindowOpen || shop.OfferTriggers is not OfferTriggerController offers || offers.PendingWindows == 0)
             return;
+        // Only while the level waits for the player's tap: a level that begins by itself is not waiting.
         if (AppCore.Core?.GetModule<IHyperCasualGame>() is not { } game || game.CurrentPhase.Value != HyperCasualGamePhase.ReadyToBegin)
+            return;
+        if (GetComponentInParent<GameHud>() is not { } hud || hud.beginButton.Target is not { ActiveSelf: true })
             return;
         if (!offers.TryTakeWindowRequest(out var trigger) || !offers.TryGetOfferState(trigger, out _))
             return;
@@ -72,7 +87,11 @@ public sealed class ShopHudButtons : Component
             return;
         offerWindowOpen = true;
         var shown = windows.Show<SpecialOfferWindow, OfferTriggerLink>(trigger, offer.window);
-        shown.Done(window => window.HidePromise.Always(() => offerWindowOpen = false));
+        shown.Done(window =>
+        {
+            offerWindow = window;
+            window.HidePromise.Always(() => offerWindowOpen = false);
+        });
         shown.Catch(_ => offerWindowOpen = false);
     }
 }

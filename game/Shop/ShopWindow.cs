@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -10,6 +11,7 @@ namespace Quillmoor.Splotchjar;
 /// The shop: a tab per section, a row per item with what it grants and its price button; a
 /// subscription's row claims its waiting bonuses and counts down to the next one.
 /// </summary>
+[AddrSingleton("Windows")]
 public sealed class ShopWindow : Window
 {
     public const string Address = "Windows/ShopWindow";

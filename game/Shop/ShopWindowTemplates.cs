@@ -71,9 +71,10 @@ public static class ShopWindowTemplates
 
     public static SceneObject BuildSpecialOffer()
     {
+        // No backdrop: the offer sits over the waiting level without taking the taps meant for it.
         var root = Root("SpecialOfferWindow");
-        Backdrop(root, closes: true);
         var panel = Panel(root, new Vector2(900, 880), WindowArt.Gold).SceneObject;
+        panel.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 120);
         var window = root.AddComponent<SpecialOfferWindow>();
         window.animationHandler.SetTarget(Animated(root));
         window.closeButton = CloseButton(panel);

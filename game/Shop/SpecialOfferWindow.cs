@@ -1,3 +1,4 @@
+using Engine.Assets;
 using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
@@ -6,6 +7,7 @@ using Quillmoor.Core;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>A special offer's own window: its name, what it grants, the time left and its price button.</summary>
+[AddrSingleton("Windows")]
 public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>
 {
     public const string Address = "Windows/SpecialOfferWindow";
