@@ -1,7 +1,3 @@
-using Engine.Assets;
-using Engine.Hosting;
-using Engine.Logging;
-using Engine.Platform;
 using Lumenkit.Core;
 using Platform.Store;
 using Quillmoor.Core;
@@ -9,25 +5,8 @@ using Quillmoor.Core;
 namespace Quillmoor.Splotchjar.Tests.Content;
 
 /// <summary>The shop's content: offers, random items, store products and the season.</summary>
-public sealed class ShopContentTests : IDisposable
+public sealed partial class EconomyContentTests
 {
-    private readonly RecordingLogSink log = EngineLog.CaptureForTest();
-    private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-shop-");
-    private readonly HeadlessHost host;
-
-    public ShopContentTests()
-    {
-        AssetCatalogue.ContentRoot = null;
-        host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data });
-    }
-
-    private T Load<T>(string address) where T : class
-    {
-        var load = AssetCatalogue.LoadAsset<T>(address);
-        Assert.True(host.StepUntil(() => load.IsDone, 10), address + " did not load");
-        return load.Result ?? throw new InvalidOperationException(address + " is not a " + typeof(T).Name + ": " + load.Error?.Message);
-    }
-
     [Fact]
     public void Offers_link_special_offers_with_windows_random_lists_are_filled_and_products_are_sold()
     {
@@ -77,19 +56,5 @@ public sealed class ShopContentTests : IDisposable
                 Load<IReward>(reward.GetPath());
         var pass = Load<ShopItem>(season.premiumPassOffer.GetPath());
         Assert.NotNull(Load<StoreCatalogue>(StoreCatalogue.DefaultAddress).Find(((IAPPrice)Load<IPrice>(pass.price.GetPath())).ProductId));
-    }
-
-    public void Dispose()
-    {
-        host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        try
-        {
-            Directory.Delete(data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's clean-up of temporary files.
-        }
     }
 }
