@@ -117,6 +117,13 @@ public sealed class BotPlayer : Component
         lastStep = null;
         burstFrames = 0;
         LetGo();
+        // Every level starts with nothing held and the pointer in the middle of the screen, whatever
+        // the level before was doing when it ended (still gathering its blobs, say).
+        if (device is not null)
+        {
+            device.ReleaseKey(Key.Space);
+            device.MousePosition = Screen.Size * 0.5f;
+        }
         solution = Override ?? (Solutions is { } solutions && level is not null ? solutions(level.Root.Name) : LoadSolution(level));
     }
 

@@ -70,6 +70,8 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
 
         var point = (panel.X + 30, panel.Center.Y);
         AssertNear(WindowArt.Panel, Pixel(rest, point.Item1, point.Item2));
+        // Nothing on it looks like a rating of the level: there is none.
+        Assert.Equal(0, Count(rest, c => Near(WindowArt.Gold, c), panel));
         var fading = Pixel(middle, point.Item1, point.Item2);
         Assert.True(fading.R < WindowArt.Panel.R - 0.1f, $"half faded (alpha {alpha}) the panel is not yet opaque, got {fading}");
         // Outside the panel the level is dimmed by the backdrop.
