@@ -48,6 +48,7 @@ public static class SplotchjarContent
         // The level's coins are collected from its start; the level ends once coins in flight have landed.
         new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
         new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();
+        new SceneObject("SeasonPointsHandler", root).AddComponent<SeasonPointsHandler>();
         return root;
     }
 

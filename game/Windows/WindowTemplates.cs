@@ -57,6 +57,7 @@ public static class WindowTemplates
         LanguageHudButton.AddTo(root);
         SkinHudButton.AddTo(root);
         OnlineHudButtons.AddTo(root);
+        ShopHudButtons.AddTo(root);
         return root;
     }
 

@@ -81,7 +81,7 @@ public abstract class EconomyTest : HeadlessAppTest
             typeof(FundsCollectorConfig), AddrLabels.Prewarm);
 
     /// <summary>Starts the application; with <paramref name="withAds"/> the test ad wrapper and ad source are there.</summary>
-    protected void StartEconomy(bool withAds = true, bool withStore = true, bool withWindows = false)
+    protected void StartEconomy(bool withAds = true, bool withStore = true, bool withWindows = false, Action<CodeModuleFactory>? more = null)
     {
         StartApp(() =>
         {
@@ -97,6 +97,7 @@ public abstract class EconomyTest : HeadlessAppTest
                 factory.Declare<IInAppPurchaseManager, InAppPurchaseManager>(StoreConfig);
             if (withWindows)
                 factory.Declare<IWindowsManager, WindowsManager>(templatePath: WindowsManagerTemplate.Address);
+            more?.Invoke(factory);
             return factory;
         });
     }

@@ -12,7 +12,7 @@ using Quillmoor.FundsCollector;
 namespace Quillmoor.Splotchjar.Tests.Content;
 
 /// <summary>The economy's content: what the game relies on of its currencies, prices, store products and the collector's events.</summary>
-public sealed class EconomyContentTests : IDisposable
+public sealed partial class EconomyContentTests : IDisposable
 {
     private readonly RecordingLogSink log = EngineLog.CaptureForTest();
     private readonly string data = DataPaths.CreateTemporaryFolder("splotchjar-economy-");

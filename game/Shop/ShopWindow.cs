@@ -1,0 +1,107 @@
+using Engine.Assets;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Quillmoor.Core;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The shop: a tab per section, a row per item with what it grants and its price button; a
+/// subscription's row claims its waiting bonuses and counts down to the next one.
+/// </summary>
+[AddrSingleton("Windows")]
+public sealed class ShopWindow : Window
+{
+    public const string Address = "Windows/ShopWindow";
+
+    public Toolbar? toolbar;
+
+    public SceneObject? rows;
+
+    [NonSerialized] private readonly List<(ShopItemLink Item, Label Countdown, Button Claim)> subscriptions = new();
+    [NonSerialized] private List<ShopSectionLink> sections = new();
+    [NonSerialized] private long shownSecond = -1;
+    [NonSerialized] private bool listening;
+
+    protected override void OnStartShowing()
+    {
+        sections = ShopScreens.Shop is Quillmoor.ShopManager.ShopManager shop ? shop.Sections.ToList() : new List<ShopSectionLink>();
+        if (toolbar is null)
+            return;
+        if (!listening)
+        {
+            listening = true;
+            toolbar.SelectedTab.OnValueChanged += ShowSection;
+        }
+        var tabs = sections.Select(s => (ITab)new ShopTab(ShopScreens.Text(s.Value?.nameKey ?? s.GetName()))).ToList();
+        toolbar.SetUp(tabs, toolbar.SelectedTab.Value is >= 0 and var selected && selected < tabs.Count ? selected : 0);
+    }
+
+    /// <summary>Lists the items of the section at <paramref name="index"/>.</summary>
+    public void ShowSection(int index)
+    {
+        if (rows is null)
+            return;
+        ShopScreens.Clear(rows);
+        subscriptions.Clear();
+        if (index < 0 || index >= sections.Count || sections[index].Value is not { } section || ShopScreens.Shop is not { } shop)
+            return;
+        var y = -ShopScreens.RowHeight / 2f;
+        foreach (var link in section.items)
+        {
+            if (link.Value is not { } item)
+                continue;
+            var row = ShopScreens.Row(rows, link.GetName(), y, WindowArt.Light);
+            var tag = item.tag.Value is { textKey.Length: > 0 } label ? "  [" + ShopScreens.Text(label.textKey) + "]" : "";
+            row.Name.Text = ShopScreens.NameOf(item) + tag;
+            row.Detail.Text = ShopScreens.RewardsOf(item);
+            var owned = item.price.Value is NonConsumablePrice && shop.IsPurchased(link);
+            ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : item.GetPriceString());
+            row.Action.Interactable = !owned;
+            var action = row.Action;
+            row.Action.OnClick.AddListener(() => ShopScreens.Buy(link, action, () => ShowSection(toolbar?.SelectedTab.Value ?? index)));
+            if (item is SubscriptionShopItem)
+                AddSubscription(row.Row, link, shop);
+            y -= ShopScreens.RowHeight + 20f;
+        }
+        shownSecond = -1;
+    }
+
+    private void AddSubscription(SceneObject row, ShopItemLink link, IShopManager shop)
+    {
+        var claim = WindowParts.Button(row, "Claim", null, WindowArt.Gold, new System.Numerics.Vector2(1f, 0.5f), new System.Numerics.Vector2(-430, 0), new System.Numerics.Vector2(220, 100), 34);
+        var countdown = WindowParts.Text(row, "Countdown", new System.Numerics.Vector2(0.5f, 0f), new System.Numerics.Vector2(0, 26), new System.Numerics.Vector2(880, 40), 28, WindowArt.Ink);
+        claim.OnClick.AddListener(() =>
+        {
+            shop.ClaimSubscriptionBonus(link);
+            shownSecond = -1;
+        });
+        subscriptions.Add((link, countdown, claim));
+    }
+
+    protected override void OnUpdate()
+    {
+        if (subscriptions.Count == 0 || ShopScreens.Shop is not { } shop)
+            return;
+        var now = App.Now;
+        if (now == shownSecond)
+            return;
+        shownSecond = now;
+        var left = shop.GetSecondsTillNextSubscriptionBonus().ToTimerString();
+        foreach (var (item, countdown, claim) in subscriptions)
+        {
+            var waiting = shop.GetSubscriptionBonusesAmount(item);
+            claim.SceneObject.SetActive(waiting > 0);
+            countdown.SceneObject.SetActive(shop.IsPurchased(item));
+            ShopScreens.SetCaption(claim, ShopScreens.Text("claim_bonus", waiting));
+            countdown.Text = ShopScreens.Text("next_bonus_in", left);
+        }
+    }
+
+    private sealed record ShopTab(string Name) : ITab
+    {
+        public SpriteLink Icon { get; init; } = new();
+    }
+}
