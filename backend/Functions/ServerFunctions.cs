@@ -10,7 +10,13 @@ public sealed class ServerFunctions
         .Add(new GetWalletFunction())
         .Add(new ReportFunction(ReportFunction.RewardedAd))
         .Add(new ReportFunction(ReportFunction.InterstitialAd))
-        .Add(new ReportFunction(ReportFunction.InstallReferrer));
+        .Add(new ReportFunction(ReportFunction.InstallReferrer))
+        .Add(new GetInstantLotteriesFunction())
+        .Add(new EnrollInstantLotteryFunction())
+        .Add(new GetDailyLotteryDataFunction())
+        .Add(new RegisterDailyLotteryFunction())
+        .Add(new ClaimDailyLotteryRewardFunction())
+        .Add(new RollSlotMachineFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)
