@@ -94,7 +94,7 @@ public abstract class AdsTest : HeadlessAppTest
         return root;
     }
 
-    private static SceneObject BuildPopUp()
+    internal static SceneObject BuildPopUp()
     {
         var root = new SceneObject("PopUpWindow");
         root.AddComponent<RectTransform>();
