@@ -91,13 +91,13 @@ public abstract class LotteryTest : CloudModuleTest
     /// <summary>The reply <paramref name="promise"/> resolved with, stepping frames (and settling calls) until it did.</summary>
     protected T Reply<T>(IPromise<T> promise, int maxFrames = 300) => Result(promise, maxFrames);
 
-    /// <summary>Opens the wheel and steps until it is drawn (or, offline, shown in its loading look).</summary>
+    /// <summary>Opens the wheel and steps until it is drawn (or, offline, shown in its loading look) and its show has ended.</summary>
     protected FortuneWheelWindow OpenWheel(bool expectDrawn = true)
     {
         FortuneWheelWindow? window = null;
         Windows.Show<FortuneWheelWindow>().Done(w => window = (FortuneWheelWindow)w);
-        Assert.True(StepUntil(() => window is { IsShown: true } && (!expectDrawn || window.Sectors.Any()), 60), "the wheel did not open");
-        Frames(2);
+        Assert.True(StepUntil(() => window is { IsShown: true } && (!expectDrawn || window.Sectors.Any()) && !Windows.IsShowingAnimation(), 90),
+            "the wheel did not open");
         return window!;
     }
 
