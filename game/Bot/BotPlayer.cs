@@ -9,6 +9,7 @@ using Engine.UI;
 using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Core;
+using Quillmoor.Online;
 
 namespace Quillmoor.Splotchjar;
 
@@ -41,6 +42,7 @@ public sealed class BotPlayer : Component
     [NonSerialized] private float commanded;
     [NonSerialized] private Vector2? pointerBeforeAd;
     [NonSerialized] private bool pressingAdClose;
+    [NonSerialized] private bool pressingAccept;
 
     /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
     internal static Action<string>? Trace { get; set; }
@@ -63,6 +65,8 @@ public sealed class BotPlayer : Component
     protected override void OnUpdate()
     {
         if (device is null)
+            return;
+        if (AcceptPrivacyPolicy(device))
             return;
         if (CloseAd(device))
             return;
@@ -227,6 +231,28 @@ public sealed class BotPlayer : Component
             d.PressMouse();
             pressingAdClose = true;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// While the privacy agreement is asked for: taps its accept button as a player would (pressed
+    /// one frame, released the next). True while the window is shown or the tap is under way.
+    /// </summary>
+    private bool AcceptPrivacyPolicy(ScriptedInputDevice d)
+    {
+        if (pressingAccept)
+        {
+            d.ReleaseMouse();
+            pressingAccept = false;
+            return true;
+        }
+        if (Lumenkit.Core.App.Core?.Windows is not { } windows || windows.GetTopWindow(CanvasType.Window) is not PrivacyPolicyWindow { IsShown: true } consent)
+            return false;
+        if (windows.IsShowingAnimation() || consent.acceptButton?.GetComponent<RectTransform>() is not { } button)
+            return true;
+        d.MousePosition = button.WorldRect.Center;
+        d.PressMouse();
+        pressingAccept = true;
         return true;
     }
 

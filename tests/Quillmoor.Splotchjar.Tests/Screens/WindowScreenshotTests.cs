@@ -3,17 +3,17 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Raylib.Hosting;
 using Engine.UI;
-using Lumenkit.Core.Windows;
 using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Ads;
+using Lumenkit.Core.Windows;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
-using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -21,14 +21,8 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// The game's windows drawn in a real window (under xvfb-run when there is no display), written to
 /// the temporary folder "splotchjar-screens" for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class WindowScreenshotTests : SplotchjarTest
+public sealed partial class WindowScreenshotTests : ScreenshotTest
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-
-    public WindowScreenshotTests()
-        : base(startHost: false) =>
-        Directory.CreateDirectory(Folder);
-
     /// <summary>The windows show the ads as a player meets them: the game's own scenario, with its banner and countdowns.</summary>
     protected override AdsScenario Ads => AdsScenario.Default();
 
@@ -79,7 +73,8 @@ public sealed class WindowScreenshotTests : SplotchjarTest
         var fading = Pixel(middle, point.Item1, point.Item2);
         Assert.True(fading.R < WindowArt.Panel.R - 0.1f, $"half faded (alpha {alpha}) the panel is not yet opaque, got {fading}");
         // Outside the panel the level is dimmed by the backdrop.
-        Assert.True(Brightness(Pixel(rest, 30, 30)) < Brightness(Pixel(middle, 30, 30)), "the backdrop dims the level");
+        // Below the top bar, which stays over every window.
+        Assert.True(Brightness(Pixel(rest, 30, 200)) < Brightness(Pixel(middle, 30, 200)), "the backdrop dims the level");
     }
 
     [Fact]
@@ -231,6 +226,27 @@ public sealed class WindowScreenshotTests : SplotchjarTest
     }
 
     [Fact]
+    public void The_privacy_agreement_shows_its_linked_message_the_tick_and_the_accept_button()
+    {
+        Rect accept = default, message = default;
+        var shot = Shoot("privacy_policy", host =>
+        {
+            Play(host);
+            var text = AppObject.Core!.Local!.GetText("privacy_policy_message", "https://splotchjar.example/privacy", "https://splotchjar.example/terms");
+            Windows.Show<Quillmoor.Online.PrivacyPolicyWindow, Quillmoor.Online.PrivacyPolicyWindow.Args, bool>(new(true, text));
+            Quillmoor.Online.PrivacyPolicyWindow? window = null;
+            Windows.GetWindow<Quillmoor.Online.PrivacyPolicyWindow>().Done(w => window = w);
+            Assert.True(Until(host, () => window is { IsShown: true } && !Windows.IsShowingAnimation(), 60));
+            Steps(host, 3);
+            accept = window!.acceptButton!.GetComponent<RectTransform>()!.WorldRect;
+            message = window.privacyText!.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        AssertNear(WindowArt.Go, Pixel(shot, accept.X + 12, accept.Center.Y));
+        Assert.True(Count(shot, c => Brightness(c) < 0.5f, message) > 300, "the message is written");
+    }
+
+    [Fact]
     public void The_rate_us_prompt_shows_its_five_stars_and_a_notification_toast_its_texts()
     {
         Rect star = default, notNow = default, toast = default;
@@ -260,6 +276,7 @@ public sealed class WindowScreenshotTests : SplotchjarTest
         var path = Path.Combine(Folder, name + ".png");
         // Every shot starts from a save of its own.
         var data = Directory.CreateDirectory(Path.Combine(DataFolder, name)).FullName;
+        AcceptPrivacyPolicy(data);
         AppObject.Core?.Unload();
         var options = new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = data };
         using (var host = new WindowHost(options, build ?? (() => GameScene.Build(levelWindows: true))))
@@ -314,16 +331,5 @@ public sealed class WindowScreenshotTests : SplotchjarTest
             Assert.True(Until(host, () => found, 100));
         Assert.True(found, "the window was not found");
         return value;
-    }
-
-    private static bool Until(WindowHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            host.Step();
-        }
-        return condition();
     }
 }
