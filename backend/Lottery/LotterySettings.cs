@@ -33,6 +33,13 @@ public sealed class LotterySettings
         ArgumentNullException.ThrowIfNull(call);
         if (!call.Title.TitleData.TryGetValue(TitleDataKey, out var text))
             throw new ServerFunctionError(ServerFunctionError.Exception, "The title has no " + TitleDataKey + ".");
+        return Parse(text);
+    }
+
+    /// <summary>An entry's JSON text read.</summary>
+    /// <exception cref="ServerFunctionError">The text does not read as the entry.</exception>
+    public static LotterySettings Parse(string text)
+    {
         try
         {
             var settings = JsonSerializer.Deserialize<LotterySettings>(text, Options)

@@ -24,7 +24,7 @@ public static class FortuneWheelHudButton
         Picture(rect.SceneObject, "Dark", FortuneWheelArt.AlternateSectors(8), FortuneWheelArt.SectorDark, Middle, Vector2.Zero, new Vector2(124, 124));
         Picture(rect.SceneObject, "Hub", WindowArt.Disc, WindowArt.Gold, Middle, Vector2.Zero, new Vector2(34, 34));
         var opener = rect.SceneObject.AddComponent<ShowFortuneWheelButton>();
-        var countdown = Text(rect.SceneObject, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Light);
+        var countdown = Text(rect.SceneObject, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Ink);
         opener.cooldownText.SetTarget(countdown.SceneObject);
         return opener;
     }

@@ -122,8 +122,7 @@ public sealed class InstantLotteryTests : BackendTest
         Assert.Equal(prizes.Sum(), Server.Database.Players().Single().RubyCredits);
 
         // A fresh generator of the server's seed draws the same prizes in the same order.
-        var settings = System.Text.Json.JsonSerializer.Deserialize<LotterySettings>(Config,
-            new System.Text.Json.JsonSerializerOptions { PropertyNamingPolicy = System.Text.Json.JsonNamingPolicy.CamelCase })!;
+        var settings = LotterySettings.Parse(Config);
         var seeded = BackendRandom.Seeded(11);
         Assert.Equal(prizes, prizes.Select(_ => LotteryDraws.InstantPrize(settings.FindInstant("shares")!, seeded)));
     }
