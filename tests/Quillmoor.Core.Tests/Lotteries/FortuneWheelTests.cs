@@ -169,6 +169,49 @@ public sealed class FortuneWheelTests : LotteryTest
     }
 
     [Fact]
+    public void A_slow_answer_keeps_the_wheel_cruising_until_the_prize_arrives_and_then_it_lands_on_it()
+    {
+        StartLottery(wheel: true);
+        var window = OpenWheel();
+        Server.Faults.SlowBy = TimeSpan.FromSeconds(6);
+        Cloud.Draws.Script(3);
+
+        Click(ButtonOf(window.spinButton));
+        Frames(600);
+        Assert.True(window.IsSpinning);
+        Cloud.AdvanceServerClock(TimeSpan.FromSeconds(6));
+        Assert.True(StepUntil(() => !window.IsSpinning, SpinFrames), "the spin did not end");
+
+        Assert.Equal(100, UnderPointer(window).Sector.Value);
+    }
+
+    [Fact]
+    public void Spun_again_and_again_in_one_run_the_wheel_lands_every_time_and_keeps_one_set_of_sectors()
+    {
+        SetServerConfig(ServerConfig.Replace("\"maximumAttempts\": 3, \"cooldownMinutes\": 60", "\"maximumAttempts\": 100, \"cooldownMinutes\": 60"));
+        var boot = new ScriptedBoot();
+        StartLottery(wheel: true, boot: boot);
+        var credited = 0;
+        for (var round = 0; round < 12; round++)
+        {
+            var window = OpenWheel();
+            Spin(window);
+            var landed = UnderPointer(window).Sector.Value;
+            credited += landed;
+            Assert.Equal(credited, Row.RubyCredits);
+            Assert.Equal(credited.ToString(), TextOf(window.vodazirodText));
+            Assert.Equal(8, window.rewardSet!.elements.Count);
+            window.Hide();
+            Assert.True(StepUntil(() => !window.IsShown, 60), "the wheel stayed");
+            Assert.Equal(1f, Time.TimeScale);
+        }
+
+        boot.Pause();
+        Assert.Equal("12/100", TextOf(OpenWheel().limitText));
+        Assert.Empty(TestNotifications.Scheduled);
+    }
+
+    [Fact]
     public void A_refused_ad_gives_the_spin_button_back_and_asks_the_server_nothing()
     {
         StartLottery(wheel: true);
