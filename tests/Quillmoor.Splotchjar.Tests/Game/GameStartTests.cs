@@ -19,7 +19,6 @@ public sealed class GameStartTests : GameTest
         var spawn = level.GetComponentInChildren<BlobSpawnPoint>()!;
         Assert.NotNull(spawn.SpawnedView);
         Assert.Equal(0.3f, spawn.SpawnedView!.Radius, 5);
-        // These tests run without a back end: the lottery, which cannot start offline, is the one complaint.
-        Assert.All(Lines(LogLevel.Error), line => Assert.Contains("Interface: ILottery,", line, StringComparison.Ordinal));
+        Assert.Empty(Errors());
     }
 }
