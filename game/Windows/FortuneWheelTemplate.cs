@@ -39,13 +39,7 @@ public static class FortuneWheelTemplate
         Text(panel, "Title", Middle, new Vector2(0, 620), new Vector2(800, 110), 70, WindowArt.Ink, "fortune_wheel");
 
         var loading = Place(panel, "Loading", Middle, Vector2.Zero, new Vector2(900, 1200)).SceneObject;
-        var ring = Place(loading, "Spinner", Middle, new Vector2(0, 60), new Vector2(200, 200)).SceneObject;
-        for (var i = 0; i < 8; i++)
-        {
-            var angle = MathF.Tau * i / 8;
-            Picture(ring, "Dot", WindowArt.Disc, WindowArt.Warm.WithAlpha(0.2f + 0.8f * i / 7), Middle, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 75f, new Vector2(44, 44));
-        }
-        ring.AddComponent<LoadingSpinner>();
+        SpinnerRing(loading, new Vector2(0, 60), WindowArt.Warm);
         Text(loading, "Message", Middle, new Vector2(0, -140), new Vector2(800, 90), 50, WindowArt.Ink, "fortune_wheel_loading");
         window.loadingState = loading;
 
