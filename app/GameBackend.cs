@@ -24,13 +24,15 @@ internal sealed class GameBackend : IDisposable
     private readonly string? address;
     private readonly string? faults;
     private readonly string? socialIdentity;
+    private readonly int? seed;
     private EmbeddedBackend? embedded;
 
-    private GameBackend(string? address, string? faults, string? socialIdentity)
+    private GameBackend(string? address, string? faults, string? socialIdentity, int? seed)
     {
         this.address = address;
         this.faults = faults;
         this.socialIdentity = socialIdentity;
+        this.seed = seed;
     }
 
     /// <summary>The back end named by the command line; nothing runs until <see cref="Start"/>.</summary>
@@ -52,7 +54,7 @@ internal sealed class GameBackend : IDisposable
                 throw new CommandLineException(e.Message);
             }
         }
-        return new GameBackend(address, faults, options.Value("social-identity"));
+        return new GameBackend(address, faults, options.Value("social-identity"), options.Seed);
     }
 
     /// <summary>Points the shared client at the back end, starting the local server when the game hosts it. Once per run.</summary>
@@ -66,18 +68,22 @@ internal sealed class GameBackend : IDisposable
             return;
         }
         embedded?.Dispose();
-        embedded = EmbeddedBackend.Start(Options(DataPaths.PersistentFile(DatabaseFile), 0, line => EngineLog.Info("Back end: " + line)), faults);
+        embedded = EmbeddedBackend.Start(Options(DataPaths.PersistentFile(DatabaseFile), 0, line => EngineLog.Info("Back end: " + line), seed), faults);
         CloudClient.Shared = new CloudClient(new CloudClientSettings { Endpoint = CloudEndpoint.Later(embedded.Address) });
         Platform.Social.SocialLoginClient.Shared = new Platform.Social.SocialLoginClient(embedded.Address, socialIdentity);
     }
 
-    /// <summary>The server's settings: its database, the seed of the content folder, where its lines go.</summary>
-    public static BackendOptions Options(string databasePath, int port, Action<string> log) => new()
+    /// <summary>
+    /// The server's settings: its database, the seed of the content folder, where its lines go. With
+    /// the game's <c>--seed</c> the draws of its lotteries repeat; its session tickets never do.
+    /// </summary>
+    public static BackendOptions Options(string databasePath, int port, Action<string> log, int? seed = null) => new()
     {
         Port = port,
         DatabasePath = databasePath,
         SeedFolder = AssetCatalogue.ContentRoot is { } content ? Path.Combine(content, "Backend") : null,
         Log = log,
+        Draws = seed is { } value ? BackendRandom.Seeded(value) : null,
     };
 
     /// <summary>
@@ -96,7 +102,7 @@ internal sealed class GameBackend : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         DataPaths.SetPersistentDataFolder(options.DataDirectory);
-        var settings = Options(DataPaths.PersistentFile(DatabaseFile), options.IntValue("port") ?? DefaultPort, Console.WriteLine);
+        var settings = Options(DataPaths.PersistentFile(DatabaseFile), options.IntValue("port") ?? DefaultPort, Console.WriteLine, options.Seed);
         using var server = new BackendServer(settings);
         if (options.Value("backend-fault") is { } faults && server.Faults.Apply(faults))
             Console.WriteLine("The 'stopped' fault applies to a server the game hosts; this one runs.");

@@ -28,6 +28,12 @@ public sealed class BackendOptions
 
     public BackendRandom Random { get; init; } = BackendRandom.Secure;
 
+    /// <summary>
+    /// Where the draws of games of chance come from; <see cref="Random"/> when null. Kept apart so a
+    /// seeded run (the game's <c>--seed</c>) repeats its prizes while its session tickets stay unguessable.
+    /// </summary>
+    public BackendRandom? Draws { get; init; }
+
     public BackendFaults Faults { get; init; } = new();
 
     /// <summary>How long a session ticket stays valid.</summary>

@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 namespace Splotchjar.Backend;
 
 /// <summary>
-/// Where the server's randomness comes from (player ids, session tickets). The default draws from
-/// the system's cryptographic generator; tests hand in a seeded one to get the same ids every run.
+/// Where the server's randomness comes from (player ids, session tickets, the draws of games of
+/// chance). The default draws from the system's cryptographic generator; tests hand in a seeded one
+/// to get the same ids and draws every run.
 /// </summary>
 public class BackendRandom
 {
@@ -16,6 +17,9 @@ public class BackendRandom
 
     /// <summary>Fills <paramref name="bytes"/> with random bytes. Any thread.</summary>
     public virtual void Fill(Span<byte> bytes) => RandomNumberGenerator.Fill(bytes);
+
+    /// <summary>A whole number drawn uniformly from <paramref name="minInclusive"/> up to, not including, <paramref name="maxExclusive"/>. Any thread.</summary>
+    public virtual int Next(int minInclusive, int maxExclusive) => RandomNumberGenerator.GetInt32(minInclusive, maxExclusive);
 
     /// <summary><paramref name="byteCount"/> random bytes as upper-case hexadecimal digits.</summary>
     public string NextHex(int byteCount)
@@ -33,6 +37,12 @@ public class BackendRandom
         {
             lock (random)
                 random.NextBytes(bytes);
+        }
+
+        public override int Next(int minInclusive, int maxExclusive)
+        {
+            lock (random)
+                return random.Next(minInclusive, maxExclusive);
         }
     }
 }

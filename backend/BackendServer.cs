@@ -43,7 +43,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         Titles = options.Titles ?? TitleCatalogue.Load(options.SeedFolder, options.Log);
         Database = new BackendDatabase(options.DatabasePath);
-        api = new ClientApi(Database, options.Functions, options.Faults, options.Clock, options.Random, options.SessionLifetime);
+        api = new ClientApi(Database, options.Functions, options.Faults, options.Clock, options.Random, options.SessionLifetime, options.Draws);
         Identities = new Social.IdentityProvider(Database, options.Clock, options.Random, options.Identities ?? Social.IdentityCatalogue.Load(options.SeedFolder, options.Log));
         api.Identities = Identities;
         port = options.Port;

@@ -12,7 +12,8 @@ namespace Splotchjar.Backend.Api;
 /// <see cref="ApiError"/>. Calls other than the login need the session ticket of a player of the
 /// same title in <c>X-Authorization</c>.
 /// </summary>
-internal sealed partial class ClientApi(BackendDatabase database, ServerFunctions functions, BackendFaults faults, TimeProvider clock, BackendRandom random, TimeSpan sessionLifetime)
+internal sealed partial class ClientApi(BackendDatabase database, ServerFunctions functions, BackendFaults faults, TimeProvider clock, BackendRandom random, TimeSpan sessionLifetime,
+    BackendRandom? draws = null)
 {
     public const int MinDisplayNameLength = 3;
     public const int MaxDisplayNameLength = 25;
@@ -234,7 +235,7 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         {
             try
             {
-                result = function.Run(new FunctionCall(player, title, parameter, database, clock, random));
+                result = function.Run(new FunctionCall(player, title, parameter, database, clock, random, draws));
             }
             catch (ServerFunctionError e)
             {

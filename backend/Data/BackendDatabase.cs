@@ -135,6 +135,56 @@ public sealed partial class BackendDatabase : IDisposable
         Update("UPDATE players SET ruby_credits = $credits, country = $country WHERE id = $id",
             ("$id", id), ("$credits", rubyCredits), ("$country", country));
 
+    /// <summary>
+    /// Adds <paramref name="delta"/> to the player's balance inside <paramref name="transaction"/> and
+    /// returns the new balance. A balance that would pass the column's range stops at its end.
+    /// </summary>
+    public static int AddRubyCredits(SqliteTransaction transaction, string playerId, long delta)
+    {
+        ArgumentNullException.ThrowIfNull(transaction);
+        using var command = transaction.Connection!.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "UPDATE players SET ruby_credits = MAX(0, MIN($max, ruby_credits + $delta)) WHERE id = $id RETURNING ruby_credits";
+        command.Parameters.AddWithValue("$id", playerId);
+        command.Parameters.AddWithValue("$delta", delta);
+        command.Parameters.AddWithValue("$max", int.MaxValue);
+        return Convert.ToInt32(command.ExecuteScalar() ?? 0, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The player's balance as <paramref name="transaction"/> sees it; 0 for an unknown player.</summary>
+    public static int RubyCredits(SqliteTransaction transaction, string playerId)
+    {
+        ArgumentNullException.ThrowIfNull(transaction);
+        using var command = transaction.Connection!.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = "SELECT ruby_credits FROM players WHERE id = $id";
+        command.Parameters.AddWithValue("$id", playerId);
+        return Convert.ToInt32(command.ExecuteScalar() ?? 0, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // ---- features' own tables -------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs <paramref name="work"/> as one transaction on the server's connection: committed when it
+    /// returns, rolled back when it throws, so a function that fails half-way leaves nothing behind.
+    /// Features keep their own tables this way (made with <see cref="EnsureTables"/>); values reach SQL
+    /// only as parameters.
+    /// </summary>
+    public T InTransaction<T>(Func<SqliteTransaction, T> work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        lock (gate)
+        {
+            using var transaction = connection.BeginTransaction();
+            var result = work(transaction);
+            transaction.Commit();
+            return result;
+        }
+    }
+
+    /// <summary>Runs a feature's <c>CREATE TABLE IF NOT EXISTS</c> statements (fixed text, never built from input).</summary>
+    public void EnsureTables(string statements) => Execute(statements);
+
     // ---- sessions -------------------------------------------------------------------------------
 
     public void AddSession(string ticketHash, string playerId, string titleId, long expires)

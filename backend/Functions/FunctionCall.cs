@@ -6,7 +6,8 @@ using Splotchjar.Backend.Titles;
 namespace Splotchjar.Backend.Functions;
 
 /// <summary>What a server function is run with: the logged-in caller, the parameter and the server's state.</summary>
-public sealed class FunctionCall(PlayerRecord player, TitleSeed title, JsonNode? parameter, BackendDatabase database, TimeProvider clock, BackendRandom random)
+public sealed class FunctionCall(PlayerRecord player, TitleSeed title, JsonNode? parameter, BackendDatabase database, TimeProvider clock, BackendRandom random,
+    BackendRandom? draws = null)
 {
     public PlayerRecord Player { get; } = player;
 
@@ -20,6 +21,9 @@ public sealed class FunctionCall(PlayerRecord player, TitleSeed title, JsonNode?
     public TimeProvider Clock { get; } = clock;
 
     public BackendRandom Random { get; } = random;
+
+    /// <summary>The generator of the draws of games of chance (prizes, raffle numbers, slots).</summary>
+    public BackendRandom Draws { get; } = draws ?? random;
 
     public long Now => Clock.GetUtcNow().ToUnixTimeSeconds();
 

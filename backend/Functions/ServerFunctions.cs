@@ -11,7 +11,13 @@ public sealed class ServerFunctions
         .Add(new ReportFunction(ReportFunction.RewardedAd))
         .Add(new ReportFunction(ReportFunction.InterstitialAd))
         .Add(new ReportFunction(ReportFunction.InstallReferrer))
-        .Add(new RewardedAdRequestReportFunction());
+        .Add(new RewardedAdRequestReportFunction())
+        .Add(new GetInstantLotteriesFunction())
+        .Add(new EnrollInstantLotteryFunction())
+        .Add(new GetDailyLotteryDataFunction())
+        .Add(new RegisterDailyLotteryFunction())
+        .Add(new ClaimDailyLotteryRewardFunction())
+        .Add(new RollSlotMachineFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)

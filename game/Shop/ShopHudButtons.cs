@@ -33,7 +33,7 @@ public sealed class ShopHudButtons : Component
     /// <summary>Adds the buttons to a HUD template, up its left side.</summary>
     public static ShopHudButtons AddTo(SceneObject hud)
     {
-        var holder = Place(hud, "ShopButtons", new Vector2(0f, 0f), new Vector2(130, 420), new Vector2(220, 560)).SceneObject;
+        var holder = Place(hud, "ShopButtons", new Vector2(0f, 0.5f), new Vector2(130, -40), new Vector2(220, 560)).SceneObject;
         var buttons = holder.AddComponent<ShopHudButtons>();
         buttons.shopButton = Button(holder, "Shop", "shop", WindowArt.Gold, Middle, new Vector2(0, -190), new Vector2(210, 110), 42);
         buttons.seasonButton = Button(holder, "Season", "season", WindowArt.Cool, Middle, new Vector2(0, -50), new Vector2(210, 110), 42);

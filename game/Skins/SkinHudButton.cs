@@ -14,7 +14,7 @@ public static class SkinHudButton
     public static OpenSkinSelectorButton AddTo(SceneObject hud)
     {
         // Above the banner's strip along the bottom edge.
-        var rect = Place(hud, "Skins", new Vector2(0f, 0f), new Vector2(110, 280), new Vector2(130, 130));
+        var rect = Place(hud, "Skins", new Vector2(0f, 0.5f), new Vector2(90, 260), new Vector2(130, 130));
         var back = rect.SceneObject.AddComponent<Image>();
         back.Sprite = WindowArt.Disc;
         back.Color = WindowArt.Light;

@@ -19,7 +19,7 @@ public sealed class LanguageHudButton : Component
     /// <summary>Adds the button to a HUD template, in its lower-right corner.</summary>
     public static LanguageHudButton AddTo(SceneObject hud)
     {
-        var rect = Place(hud, "Language", new Vector2(1f, 0f), new Vector2(-110, 110), new Vector2(130, 130));
+        var rect = Place(hud, "Language", new Vector2(1f, 0.5f), new Vector2(-90, -60), new Vector2(130, 130));
         var back = rect.SceneObject.AddComponent<Image>();
         back.Sprite = WindowArt.Disc;
         back.Color = WindowArt.Light;

@@ -43,7 +43,8 @@ public static class WindowArt
         return Math.Clamp(halfHeight - fromMiddle + 0.5f, 0f, 1f);
     }
 
-    private static Sprite Draw(string name, int n, Func<Vector2, int, float> coverage, float border = 0f)
+    /// <summary>A white sprite of n × n pixels whose alpha is <paramref name="coverage"/> at each pixel centre (y down), tinted by the image that shows it.</summary>
+    internal static Sprite Draw(string name, int n, Func<Vector2, int, float> coverage, float border = 0f)
     {
         var pixels = new byte[n * n * 4];
         for (var y = 0; y < n; y++)

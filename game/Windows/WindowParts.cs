@@ -153,6 +153,20 @@ internal static class WindowParts
         return bar.AddComponent<Toolbar>();
     }
 
+    /// <summary>A ring of eight dots fading round in <paramref name="color"/>, turning in real time: a wait, also while game time stands still.</summary>
+    public static SceneObject SpinnerRing(SceneObject parent, Vector2 position, Color color)
+    {
+        var ring = Place(parent, "Spinner", Middle, position, new Vector2(200, 200)).SceneObject;
+        const int dots = 8;
+        for (var i = 0; i < dots; i++)
+        {
+            var angle = MathF.Tau * i / dots;
+            Picture(ring, "Dot", WindowArt.Disc, color.WithAlpha(0.2f + 0.8f * i / (dots - 1)), Middle, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 75f, new Vector2(44, 44));
+        }
+        ring.AddComponent<LoadingSpinner>();
+        return ring;
+    }
+
     /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
     public static SceneObject Animated(SceneObject root)
     {

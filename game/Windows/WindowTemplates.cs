@@ -58,6 +58,7 @@ public static class WindowTemplates
         SkinHudButton.AddTo(root);
         OnlineHudButtons.AddTo(root);
         ShopHudButtons.AddTo(root);
+        FortuneWheelHudButton.AddTo(root);
         return root;
     }
 
@@ -125,15 +126,7 @@ public static class WindowTemplates
         var window = root.AddComponent<AdLoadingWindow>();
         window.canvasType = CanvasType.Overlay;
         window.animationHandler.SetTarget(Animated(root));
-        var ring = Place(panel, "Spinner", WindowParts.Middle, new Vector2(0, 60), new Vector2(200, 200)).SceneObject;
-        const int dots = 8;
-        for (var i = 0; i < dots; i++)
-        {
-            var angle = MathF.Tau * i / dots;
-            var color = WindowArt.Cool.WithAlpha(0.2f + 0.8f * i / (dots - 1));
-            Picture(ring, "Dot", WindowArt.Disc, color, WindowParts.Middle, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * 75f, new Vector2(44, 44));
-        }
-        ring.AddComponent<LoadingSpinner>();
+        SpinnerRing(panel, new Vector2(0, 60), WindowArt.Cool);
         Text(panel, "Message", WindowParts.Middle, new Vector2(0, -140), new Vector2(660, 90), 54, WindowArt.Ink, "ad_loading");
         window.closeButton = CloseButton(panel);
         return root;

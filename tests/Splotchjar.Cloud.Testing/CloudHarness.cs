@@ -33,6 +33,7 @@ public sealed class CloudHarness : IDisposable
             Titles = titles ?? TitleCatalogue.Of(new TitleSeed(titleId, "US")),
             Clock = ServerClock,
             Random = BackendRandom.Seeded(3),
+            Draws = Draws,
         });
         if (start)
             Server.Start();
@@ -44,6 +45,9 @@ public sealed class CloudHarness : IDisposable
     public BackendServer Server { get; }
 
     public FakeTimeProvider ServerClock { get; } = new();
+
+    /// <summary>The server's draws (prizes, raffles, slots): scripted by the test, else seeded.</summary>
+    public ScriptedDraws Draws { get; } = new(5);
 
     public FakeTimeProvider ClientClock { get; } = new();
 

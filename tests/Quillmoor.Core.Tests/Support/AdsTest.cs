@@ -94,7 +94,7 @@ public abstract class AdsTest : HeadlessAppTest
         return root;
     }
 
-    private static SceneObject BuildPopUp()
+    internal static SceneObject BuildPopUp()
     {
         var root = new SceneObject("PopUpWindow");
         root.AddComponent<RectTransform>();
@@ -197,7 +197,7 @@ public sealed class NotAnAdsManager : Module, INotAnAdsManager
 {
 }
 
-/// <summary>A wallet that reports the country it is told.</summary>
+/// <summary>A wallet that reports the country it is told and records what it was asked ("refresh", "force N").</summary>
 public sealed class FakeWallet : Module, IWalletManager
 {
     public static string? CountryValue { get; set; }
@@ -206,11 +206,15 @@ public sealed class FakeWallet : Module, IWalletManager
 
     public string? Country => CountryValue;
 
-    public IPromise Refresh() => Promise.Resolved();
+    public List<string> Asked { get; } = new();
 
-    public void ForceRefresh(int amount)
+    public IPromise Refresh()
     {
+        Asked.Add("refresh");
+        return Promise.Resolved();
     }
+
+    public void ForceRefresh(int amount) => Asked.Add("force " + amount);
 }
 
 /// <summary>A cloud configuration whose fresh records the test hands over with <see cref="Answer"/>.</summary>

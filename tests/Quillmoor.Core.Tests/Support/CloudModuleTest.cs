@@ -82,7 +82,8 @@ public abstract class CloudModuleTest : HeadlessAppTest
             typeof(PlayfabConfigManagerConfig), AddrLabels.Prewarm);
 
     /// <summary>Declares one more module (a test double) for the next start.</summary>
-    protected void AlsoDeclare<TInterface, TImplementation>(string? configPath = null) => extraModules.Add(f => f.Declare<TInterface, TImplementation>(configPath));
+    protected void AlsoDeclare<TInterface, TImplementation>(string? configPath = null, string? templatePath = null) =>
+        extraModules.Add(f => f.Declare<TInterface, TImplementation>(configPath, templatePath));
 
     /// <summary>Starts the online modules and steps until the application is up (bounded).</summary>
     protected void Start(int maxFrames = StartFrames) => StartApp(Factory, maxFrames);

@@ -19,6 +19,6 @@ public sealed class GameStartTests : GameTest
         var spawn = level.GetComponentInChildren<BlobSpawnPoint>()!;
         Assert.NotNull(spawn.SpawnedView);
         Assert.Equal(0.3f, spawn.SpawnedView!.Radius, 5);
-        Assert.Empty(Lines(LogLevel.Error));
+        Assert.Empty(Errors());
     }
 }

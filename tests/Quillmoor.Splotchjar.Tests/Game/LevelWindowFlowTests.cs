@@ -67,7 +67,7 @@ public sealed partial class LevelWindowFlowTests : GameTest
         Assert.Equal(2, Game.CurrentLevelNumber);
         Assert.Equal(HyperCasualGamePhase.IsPlaying, Phase);
         Assert.Equal("Level 2", Label(WaitForWindow<GameHud>().levelText));
-        Assert.Empty(Lines(LogLevel.Error));
+        Assert.Empty(Errors());
     }
 
     [Fact]
@@ -137,7 +137,7 @@ public sealed partial class LevelWindowFlowTests : GameTest
         Assert.Equal("Level02", Level!.Name);
         Assert.Equal(2, Game.CurrentLevelNumber);
         Assert.Equal(2, ads.Calls.Count(c => c.Operation == "ShowRewardedAd"));
-        Assert.Empty(Lines(LogLevel.Error));
+        Assert.Empty(Errors());
     }
 
     [Fact]

@@ -7,9 +7,7 @@ public sealed class FunctionTests() : BackendTest(Functions.ServerFunctions.Buil
     .Add(new Throwing("Boom", new InvalidOperationException("it broke")))
     .Add(new Throwing("Picky", new Functions.ServerFunctionError("OutOfStock", "none left"))))
 {
-    private JsonObject Run(string ticket, string function, string parameter = "{}") =>
-        Post("ExecuteCloudScript", "{\"FunctionName\":\"" + function + "\",\"FunctionParameter\":" + parameter +
-            ",\"RevisionSelection\":\"Live\",\"GeneratePlayStreamEvent\":false}", ticket).Envelope!["data"]!.AsObject();
+    private JsonObject Run(string ticket, string function, string parameter = "{}") => Execute(ticket, function, parameter);
 
     [Fact]
     public void GetWallet_answers_the_balance_and_country_of_the_players_row()

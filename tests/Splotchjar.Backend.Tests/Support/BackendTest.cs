@@ -2,6 +2,7 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
+using Splotchjar.Cloud.Testing;
 using Splotchjar.Backend.Titles;
 
 namespace Splotchjar.Backend.Tests.Support;
@@ -25,6 +26,7 @@ public abstract class BackendTest : IDisposable
             Titles = TitleCatalogue.Of(new TitleSeed(Title, "NL", new Dictionary<string, string> { ["Greeting"] = "{\"text\":\"hello\"}" })),
             Clock = Clock,
             Random = BackendRandom.Seeded(7),
+            Draws = Draws,
             Functions = functions ?? Functions.ServerFunctions.BuiltIn(),
             Identities = TestIdentities,
             Log = line => { lock (LogLines) LogLines.Add(line); },
@@ -44,6 +46,9 @@ public abstract class BackendTest : IDisposable
     protected string Folder { get; }
 
     protected FakeTimeProvider Clock { get; } = new();
+
+    /// <summary>The server's draws: scripted by the test, else seeded.</summary>
+    protected ScriptedDraws Draws { get; } = new(11);
 
     protected BackendServer Server { get; }
 
@@ -88,6 +93,14 @@ public abstract class BackendTest : IDisposable
         Assert.True(status == 200, text);
         return envelope!["data"]!.AsObject();
     }
+
+    /// <summary>Runs <paramref name="function"/> with the parameter's JSON; the reply's data (its "FunctionResult", or its "Error").</summary>
+    protected JsonObject Execute(string ticket, string function, string parameter = "{}") =>
+        Post("ExecuteCloudScript", "{\"FunctionName\":\"" + function + "\",\"FunctionParameter\":" + parameter +
+            ",\"RevisionSelection\":\"Live\",\"GeneratePlayStreamEvent\":false}", ticket).Envelope!["data"]!.AsObject();
+
+    /// <summary>Sets a title-data entry of the test's title while the server runs.</summary>
+    protected void SetTitleData(string key, string json) => Server.Titles.Find(Title)!.TitleData[key] = json;
 
     protected static string Ticket(JsonObject login) => (string)login["SessionTicket"]!;
 

@@ -1,0 +1,58 @@
+using System.Numerics;
+using Engine.Graphics;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>The fortune wheel's art, drawn by code: the every-other-sector pie, a ring, a gem for the top prize.</summary>
+internal static class FortuneWheelArt
+{
+    public static readonly Color SectorLight = Color.FromBytes(255, 236, 196);
+    public static readonly Color SectorDark = Color.FromBytes(246, 150, 64);
+    public static readonly Color GemBlue = Color.FromBytes(120, 208, 255);
+
+    private static readonly Dictionary<int, Sprite> Pies = new();
+    private static Sprite? ring;
+    private static Sprite? gem;
+
+    /// <summary>
+    /// Every other one of <paramref name="sectors"/> equal sectors of a disc, the first one starting
+    /// straight up and turning anticlockwise, as the wheel lays its sectors out.
+    /// </summary>
+    public static Sprite AlternateSectors(int sectors)
+    {
+        if (Pies.TryGetValue(sectors, out var pie))
+            return pie;
+        var width = MathF.Tau / Math.Max(1, sectors);
+        return Pies[sectors] = WindowArt.Draw("wheel-pie-" + sectors, 256, (p, n) =>
+        {
+            var centre = n / 2f;
+            var d = p - new Vector2(centre);
+            var inside = Math.Clamp(centre - d.Length(), 0f, 1f);
+            // Anticlockwise from straight up, in picture coordinates (y down).
+            var angle = MathF.Atan2(-d.X, -d.Y);
+            if (angle < 0)
+                angle += MathF.Tau;
+            return (int)(angle / width) % 2 == 0 ? inside : 0f;
+        });
+    }
+
+    /// <summary>A ring a tenth of the radius wide.</summary>
+    public static Sprite Ring => ring ??= WindowArt.Draw("wheel-ring", 256, (p, n) =>
+    {
+        var distance = Vector2.Distance(p, new Vector2(n / 2f));
+        var outer = n / 2f;
+        return Math.Clamp(Math.Min(outer - distance, distance - outer * 0.9f), 0f, 1f);
+    });
+
+    /// <summary>A cut gem: a diamond with a flat top.</summary>
+    public static Sprite Gem => gem ??= WindowArt.Draw("wheel-gem", 96, (p, n) =>
+    {
+        var x = MathF.Abs(p.X - n / 2f);
+        var top = n * 0.2f;
+        var middle = n * 0.42f;
+        if (p.Y < top || p.Y > n * 0.92f)
+            return 0f;
+        var half = p.Y < middle ? n * 0.3f + (p.Y - top) * 0.6f : n * 0.43f * (n * 0.92f - p.Y) / (n * 0.92f - middle);
+        return Math.Clamp(half - x + 0.5f, 0f, 1f);
+    });
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Quillmoor.Core;
+using Quillmoor.FortuneWheel;
+using static Quillmoor.Splotchjar.WindowParts;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>The HUD's fortune-wheel button: a small wheel on the left edge, the countdown to the next spins under it.</summary>
+public static class FortuneWheelHudButton
+{
+    public static ShowFortuneWheelButton AddTo(SceneObject hud)
+    {
+        var rect = Place(hud, "FortuneWheel", new Vector2(0f, 1f), new Vector2(110, -420), new Vector2(150, 150));
+        var back = rect.SceneObject.AddComponent<Image>();
+        back.Sprite = WindowArt.Disc;
+        back.Color = WindowArt.Ink;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = back;
+        rect.SceneObject.AddComponent<ButtonClickBounce>();
+        Picture(rect.SceneObject, "Light", WindowArt.Disc, FortuneWheelArt.SectorLight, Middle, Vector2.Zero, new Vector2(124, 124));
+        Picture(rect.SceneObject, "Dark", FortuneWheelArt.AlternateSectors(8), FortuneWheelArt.SectorDark, Middle, Vector2.Zero, new Vector2(124, 124));
+        Picture(rect.SceneObject, "Hub", WindowArt.Disc, WindowArt.Gold, Middle, Vector2.Zero, new Vector2(34, 34));
+        var opener = rect.SceneObject.AddComponent<ShowFortuneWheelButton>();
+        var countdown = Text(rect.SceneObject, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Ink);
+        opener.cooldownText.SetTarget(countdown.SceneObject);
+        return opener;
+    }
+}
