@@ -7,7 +7,7 @@ namespace Splotchjar.Backend.Data;
 /// connection serves every request, one statement or transaction at a time; values reach SQL only as
 /// parameters. Any thread.
 /// </summary>
-public sealed class BackendDatabase : IDisposable
+public sealed partial class BackendDatabase : IDisposable
 {
     private const string PlayerColumns =
         "id, title_id, display_name, avatar_url, facebook_id, facebook_name, ruby_credits, country, created, last_login, data_version";

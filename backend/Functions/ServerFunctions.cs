@@ -10,7 +10,14 @@ public sealed class ServerFunctions
         .Add(new GetWalletFunction())
         .Add(new ReportFunction(ReportFunction.RewardedAd))
         .Add(new ReportFunction(ReportFunction.InterstitialAd))
-        .Add(new ReportFunction(ReportFunction.InstallReferrer));
+        .Add(new ReportFunction(ReportFunction.InstallReferrer))
+        .Add(new GetProgressSummaryFunction())
+        .Add(new GetProgressFunction())
+        .Add(new UploadProgressFunction())
+        .Add(new ClaimQuestRewardFunction())
+        .Add(new ClaimAchievementRewardFunction())
+        .Add(new GetVersionFunction())
+        .Add(new SpendVodazirodFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)
