@@ -4,23 +4,31 @@ using Engine.Platform;
 using Engine.Raylib.Hosting;
 using Engine.UI.Gallery;
 using Quillmoor.Splotchjar;
+using Splotchjar;
 
 // The executable: reads the command line, picks the host and runs. The first scene holds the camera
 // and the game's boot, which starts the application (in debug mode, so the log lists the modules it
 // creates) and plays the levels one after another.
 var commandLine = new CommandLine()
-    .AddFlag("gallery", false, "show the user-interface gallery instead of the game")
+    .AddFlagWithOptionalValue("gallery", "show the toolkit's gallery instead of the game; \"widgets\" shows the game's widgets")
+    .AddFlag("gallery-page", true, "open the widgets gallery at page NAME")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
-    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID");
+    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
+    .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
+    .AddFlag("port", true, "the port of --serve-backend")
+    .AddFlag("backend", true, "play against the back end at URL instead of the one the game hosts")
+    .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage);
 
 const string ProductName = "Splotchjar";
 
 HostOptions options;
+GameBackend backend;
 try
 {
     options = commandLine.Parse(args);
+    backend = GameBackend.From(options);
     // The bot's stored inputs were found at 50 frames a second; the wall clock would play them differently.
     if (options.Has("bot") && options.FrameTime is null)
         options = commandLine.Parse(args.Concat(new[] { "--frame-time", "0.02" }).ToArray());
@@ -55,7 +63,9 @@ using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, 
 
 try
 {
-    if (options.Has("gallery"))
+    if (options.Has("serve-backend"))
+        return GameBackend.Serve(options);
+    if (options.Has("gallery") || options.Has("gallery-page"))
         return RunGallery(options);
     if (options.Value("bot-search") is { } solutions)
     {
@@ -68,11 +78,11 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, () => BuildGame(options));
+        using var headless = new HeadlessHost(options, () => BuildGame(options, backend));
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options), title: ProductName);
+    using var window = new WindowHost(options, () => BuildGame(options, backend), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
@@ -80,10 +90,17 @@ catch (Exception e)
     EngineLog.Exception("The game stopped", e);
     return 1;
 }
+finally
+{
+    // The hosted back end stops with the game.
+    backend.Dispose();
+}
 
-// The toolkit's gallery screen, headless or in the window.
+// The toolkit's gallery screen, or the game's widgets gallery, headless or in the window.
 static int RunGallery(HostOptions options)
 {
+    if (options.Value("gallery") == "widgets" || options.Has("gallery-page"))
+        return RunWidgetGallery(options);
     if (options.Headless)
     {
         using var headless = new HeadlessHost(options, () => UIGallery.Build());
@@ -94,8 +111,21 @@ static int RunGallery(HostOptions options)
     return window.Run();
 }
 
-static void BuildGame(HostOptions options)
+static int RunWidgetGallery(HostOptions options)
 {
+    var page = options.Value("gallery-page");
+    if (options.Headless)
+    {
+        using var headless = new HeadlessHost(options, () => WidgetGallery.Build(page));
+        return headless.Run();
+    }
+    using var window = new WindowHost(options, () => WidgetGallery.Build(page));
+    return window.Run();
+}
+
+static void BuildGame(HostOptions options, GameBackend backend)
+{
+    backend.Start();
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);

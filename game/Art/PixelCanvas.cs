@@ -59,6 +59,9 @@ internal sealed class PixelCanvas
         return this;
     }
 
+    /// <summary>Fills the shape given by its signed distance in pixels (negative inside), with a one-pixel soft edge.</summary>
+    public PixelCanvas Fill(Color color, Func<Vector2, float> edgeDistance) => Paint(color, edgeDistance);
+
     public Texture ToTexture(string name)
     {
         var bytes = new byte[rgba.Length];

@@ -45,6 +45,9 @@ public static class SplotchjarContent
         game.levelTransition.SetTarget(root);
         // Every level end, won or lost, shows an interstitial whenever the network has one ready.
         new SceneObject("InterstitialAfterLevel", root).AddComponent<InterstitialAfterLevel>();
+        // The level's coins are collected from its start; the level ends once coins in flight have landed.
+        new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
+        new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();
         return root;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Timing;
 using Lumenkit.Core;
+using Platform.Mobile;
 using Quillmoor.Core;
 using EngineInput = Engine.Input.Input;
 using TouchPhase = Engine.Input.TouchPhase;
@@ -66,7 +67,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
 
     public override void Process(float deltaTime)
     {
-        if (EngineInput.IsPointerOverUserInterface() || context?.Game?.CurrentPhase.Value != HyperCasualGamePhase.IsPlaying)
+        if (MobileUtils.IsTouchingUI() || context?.Game?.CurrentPhase.Value != HyperCasualGamePhase.IsPlaying)
             return;
         if (Time.ScaledTime - startTime < StartDelay)
             return;

@@ -114,4 +114,16 @@ internal static class WindowParts
             caption.Text = symbol;
         return button;
     }
+
+    /// <summary>The red close button in a panel's upper-right corner.</summary>
+    public static Button CloseButton(SceneObject panel) =>
+        Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
+
+    /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
+    public static SceneObject Animated(SceneObject root)
+    {
+        root.AddComponent<CanvasGroup>();
+        root.AddComponent<Lumenkit.Core.Windows.FadeWindowAnimation>();
+        return root;
+    }
 }

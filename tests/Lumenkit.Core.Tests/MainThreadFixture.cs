@@ -1,6 +1,6 @@
 using Engine.Logging;
-using Lumenkit.Core.Tests.App.Support;
 using Lumenkit.Core;
+using Lumenkit.Core.Tests.App.Support;
 
 namespace Lumenkit.Core.Tests;
 

@@ -47,6 +47,17 @@ public struct UnixDuration : IEquatable<UnixDuration>
     public override readonly bool Equals(object? obj) => obj is UnixDuration other && Equals(other);
     public override readonly int GetHashCode() => seconds.GetHashCode();
 
+    /// <summary>
+    /// The localised text of the largest whole unit ("#days", "#hours", "#minutes" or "#seconds" with
+    /// its count), the seconds narrowed to a single float first, as every duration text is.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The application has no localisation module.</exception>
+    public readonly string ToDurationString()
+    {
+        var local = App.Core?.Local ?? throw new InvalidOperationException("A duration text needs the localisation module.");
+        return seconds.ToDurationString(local);
+    }
+
     /// <summary>Seconds, minutes and hours of the length ("05s,02m,01h"); whole days are dropped.</summary>
     public override readonly string ToString()
     {

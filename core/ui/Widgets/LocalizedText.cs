@@ -33,7 +33,19 @@ public class LocalizedText : Component
 
     protected override void OnStart() => App.WaitForState(AppState.CoreModulesInitialized, Subscribe);
 
-    protected override void OnEnable() => App.WaitForState(AppState.CoreModulesInitialized, Translate);
+    protected override void OnEnable() => App.WaitForState(AppState.CoreModulesInitialized, TranslateWhenReady);
+
+    // A localisation module that is not ready with the core modules gets one more chance once every
+    // module is up, so an early label is neither left untranslated nor deaf to language changes.
+    private void TranslateWhenReady()
+    {
+        if (App.Core?.Local is null && !App.State.HasReached(AppState.ModulesInitialized))
+        {
+            App.WaitForState(AppState.ModulesInitialized, TranslateWhenReady);
+            return;
+        }
+        Translate();
+    }
 
     // A destroyed label is not updated again.
     protected override void OnDestroy()
@@ -45,8 +57,14 @@ public class LocalizedText : Component
 
     private void Subscribe()
     {
-        if (!IsAlive || subscribed is not null || App.Core?.Local is not { } local)
+        if (!IsAlive || subscribed is not null)
             return;
+        if (App.Core?.Local is not { } local)
+        {
+            if (!App.State.HasReached(AppState.ModulesInitialized))
+                App.WaitForState(AppState.ModulesInitialized, Subscribe);
+            return;
+        }
         subscribed = local;
         local.OnLanguageChanged += Translate;
     }

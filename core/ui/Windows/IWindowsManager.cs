@@ -48,6 +48,34 @@ public interface IWindowsManager : IModule
     /// <summary>Queues: hide every shown window of the layer and empty its stack.</summary>
     void HideAll(CanvasType type);
 
+    /// <summary>
+    /// Queues: the layer's stack becomes <paramref name="windows"/> (bottom first) and its top group
+    /// is shown. Nothing is hidden: shown windows outside the new top group stay shown.
+    /// </summary>
+    IPromise SetStack(IEnumerable<IWindow> windows, CanvasType type);
+
+    /// <summary>As the sequence form, with windows looked up by link and stacked in the order their look-ups complete; rejects, the layer unchanged, when one fails.</summary>
+    IPromise SetStack(CanvasType type, params WindowLink[] windows);
+
+    IPromise SetStack<W1>(CanvasType type) where W1 : class, IWindow;
+
+    IPromise SetStack<W1, W2>(CanvasType type) where W1 : class, IWindow where W2 : class, IWindow;
+
+    IPromise SetStack<W1, W2, W3>(CanvasType type) where W1 : class, IWindow where W2 : class, IWindow where W3 : class, IWindow;
+
+    /// <summary>The singleton windows of the four types, <typeparamref name="W4"/> on top.</summary>
+    IPromise SetStack<W1, W2, W3, W4>(CanvasType type)
+        where W1 : class, IWindow where W2 : class, IWindow where W3 : class, IWindow where W4 : class, IWindow;
+
+    /// <summary>
+    /// Shows the window once the window of the previous chained show has been hidden (at once when
+    /// none is waiting or shown); resolves with the window when its show is queued.
+    /// </summary>
+    IPromise<T> ShowChained<T>(WindowLink? link = null) where T : class, IWindow;
+
+    /// <summary>As <see cref="ShowChained{T}"/>, giving the window <paramref name="args"/> when its turn comes.</summary>
+    IPromise<T> ShowChained<T, A>(A args, WindowLink? link = null) where T : class, IWindowWithArgs<A>;
+
     /// <summary>True while a show or hide animation runs.</summary>
     bool IsShowingAnimation();
 

@@ -111,16 +111,8 @@ public sealed partial class WindowsManager
         }
         PopInto(stack, windowBuffer);
         StartHideAnimation(windowBuffer);
-        if (stack.Count == 0)
-            return;
         // The group below comes back as it was, its full-screen window first.
-        var bottom = stack.Count - 1;
-        while (bottom > 0 && !stack[bottom].IsFullScreen)
-            bottom--;
-        windowShowBuffer.Clear();
-        for (var i = bottom; i < stack.Count; i++)
-            windowShowBuffer.Add(stack[i]);
-        StartShowAnimation(windowShowBuffer);
+        ShowCurrentStack(type);
     }
 
     private void HidePopUpNow(Window window)

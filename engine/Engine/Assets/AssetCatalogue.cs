@@ -32,6 +32,7 @@ public static class AssetCatalogue
     private static readonly OperationPump Pump = new();
     private static readonly Dictionary<string, LoadedAsset> Loaded = new(StringComparer.Ordinal);
     private static readonly List<(string Address, Func<SceneObject> Build, string[] Labels)> Templates = new();
+    private static readonly List<(string Address, Func<object> Build, string[] Labels)> Objects = new();
     private static readonly Dictionary<string, Action> Scenes = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<string, Asset>> Loaders = new(StringComparer.OrdinalIgnoreCase);
     private static string? contentRoot;
@@ -65,6 +66,19 @@ public static class AssetCatalogue
         ArgumentNullException.ThrowIfNull(build);
         Templates.RemoveAll(t => t.Address == address);
         Templates.Add((address, build, labels.Distinct(StringComparer.Ordinal).ToArray()));
+    }
+
+    /// <summary>
+    /// Registers an object made by code (a drawn sprite, say) under <paramref name="address"/>, with
+    /// labels; <paramref name="build"/> runs on first load in each run, and loads hand out that object.
+    /// Registering an address again replaces the builder.
+    /// </summary>
+    public static void RegisterObject(string address, Func<object> build, params string[] labels)
+    {
+        RequireAddress(address);
+        ArgumentNullException.ThrowIfNull(build);
+        Objects.RemoveAll(o => o.Address == address);
+        Objects.Add((address, build, labels.Distinct(StringComparer.Ordinal).ToArray()));
     }
 
     /// <summary>Registers a scene built by code under <paramref name="address"/>: <paramref name="build"/> makes its objects.</summary>
@@ -107,6 +121,9 @@ public static class AssetCatalogue
         foreach (var template in Templates)
             if (template.Labels.Contains(label) && seen.Add(template.Address))
                 result.Add(LocationOf(template.Address)!);
+        foreach (var made in Objects)
+            if (made.Labels.Contains(label) && seen.Add(made.Address))
+                result.Add(LocationOf(made.Address)!);
         return result;
     }
 
@@ -126,6 +143,12 @@ public static class AssetCatalogue
         }
         if (Scenes.ContainsKey(address))
             return new AssetLocation(address, AssetKind.Scene, null, null, labels);
+        var made = Objects.FindIndex(o => o.Address == address);
+        if (made >= 0)
+        {
+            labels.AddRange(Objects[made].Labels.Where(l => !labels.Contains(l)));
+            return new AssetLocation(address, AssetKind.Object, null, null, labels);
+        }
         var file = current.FindFile(address);
         return file is null ? null : new AssetLocation(address, AssetKind.File, file, entry?.TypeName, labels);
     }
@@ -342,6 +365,9 @@ public static class AssetCatalogue
                 return BuildTemplate(location.PrimaryKey);
             case AssetKind.Scene:
                 throw new AssetLoadException($"'{location.PrimaryKey}' is a scene: open it with LoadScene.");
+            case AssetKind.Object:
+                return Objects.Find(o => o.Address == location.PrimaryKey).Build()
+                    ?? throw new AssetLoadException($"The object registered at '{location.PrimaryKey}' was not made.");
         }
         var path = location.FilePath!;
         var extension = Path.GetExtension(path);

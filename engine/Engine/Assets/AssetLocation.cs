@@ -34,4 +34,7 @@ public enum AssetKind
     File,
     Template,
     Scene,
+
+    /// <summary>An object made by code and registered under its address.</summary>
+    Object,
 }

@@ -23,18 +23,26 @@ public sealed class CommandLine
     }
 
     /// <summary>Adds a flag (name without the leading "--"). A flag with a value needs one; one without takes none.</summary>
-    public CommandLine AddFlag(string name, bool takesValue, string description)
+    public CommandLine AddFlag(string name, bool takesValue, string description) => AddFlag(name, takesValue, description, valueIsOptional: false);
+
+    /// <summary>
+    /// Adds a flag whose value may be left out: it takes the next argument as its value unless that
+    /// is another flag, and reads as given with no value (<see cref="HostOptions.Value"/> null) otherwise.
+    /// </summary>
+    public CommandLine AddFlagWithOptionalValue(string name, string description) => AddFlag(name, takesValue: true, description, valueIsOptional: true);
+
+    private CommandLine AddFlag(string name, bool takesValue, string description, bool valueIsOptional)
     {
         if (string.IsNullOrWhiteSpace(name) || name.StartsWith('-') || name.Contains('='))
             throw new ArgumentException($"Bad flag name '{name}'.", nameof(name));
         if (flags.Any(f => f.Name == name))
             throw new ArgumentException($"Flag --{name} is defined twice.", nameof(name));
-        flags.Add(new FlagDefinition(name, takesValue, description));
+        flags.Add(new FlagDefinition(name, takesValue, description, valueIsOptional));
         return this;
     }
 
     /// <summary>One line per flag, for a usage message.</summary>
-    public string Usage => string.Join('\n', flags.Select(f => $"  --{f.Name}{(f.TakesValue ? " VALUE" : "")}  {f.Description}"));
+    public string Usage => string.Join('\n', flags.Select(f => $"  --{f.Name}{(f.Optional ? " [VALUE]" : f.TakesValue ? " VALUE" : "")}  {f.Description}"));
 
     /// <summary>Reads <paramref name="args"/>; throws <see cref="CommandLineException"/> on anything it cannot take.</summary>
     public HostOptions Parse(IReadOnlyList<string> args)
@@ -60,6 +68,8 @@ public sealed class CommandLine
             {
                 if (inline is not null)
                     value = inline;
+                else if (flag.Optional && (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)))
+                    value = null;
                 else if (i + 1 < args.Count)
                     value = args[++i];
                 else
@@ -108,5 +118,5 @@ public sealed class CommandLine
     private static string NonEmpty(string flag, string? text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"Flag --{flag} needs a non-empty value.") : text;
 
-    private sealed record FlagDefinition(string Name, bool TakesValue, string Description);
+    private sealed record FlagDefinition(string Name, bool TakesValue, string Description, bool Optional);
 }

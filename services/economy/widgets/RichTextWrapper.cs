@@ -13,6 +13,9 @@ public class RichTextWrapper : Component, IText
 
     public Label? text;
 
+    // Raised by every write: a value that arrives after a later write is stale and is not shown.
+    [NonSerialized] private int writes;
+
     public Color Color
     {
         get => Label?.Color ?? Color.White;
@@ -28,23 +31,39 @@ public class RichTextWrapper : Component, IText
         get => Label?.Text ?? string.Empty;
         set
         {
-            if (Label is { } label)
-                label.Text = value;
+            writes++;
+            Write(value);
         }
     }
 
-    /// <summary>"..." at once, then the resolved value's text; a rejection leaves "...".</summary>
+    /// <summary>"..." at once, then the resolved value's text unless something was written since; a rejection leaves "...".</summary>
     public void SetAsync<T>(IPromise<T> promise)
     {
         Text = Waiting;
-        promise.Done(value => Text = value?.ToString() ?? string.Empty);
+        var write = writes;
+        promise.Done(value =>
+        {
+            if (write == writes)
+                Write(value?.ToString() ?? string.Empty);
+        });
     }
 
     /// <summary>As <see cref="SetAsync{T}(IPromise{T})"/>, with the value's text as the format's only argument.</summary>
     public void SetAsync<T>(IPromise<T> promise, string format)
     {
         Text = Waiting;
-        promise.Done(value => Text = string.Format(format, value?.ToString() ?? string.Empty));
+        var write = writes;
+        promise.Done(value =>
+        {
+            if (write == writes)
+                Write(string.Format(format, value?.ToString() ?? string.Empty));
+        });
+    }
+
+    private void Write(string value)
+    {
+        if (IsAlive && Label is { } label)
+            label.Text = value;
     }
 
     protected override void OnCreate() => _ = Label;

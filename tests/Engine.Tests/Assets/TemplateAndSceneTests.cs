@@ -113,6 +113,22 @@ public sealed class TemplateAndSceneTests : CatalogueTest
     }
 
     [Fact]
+    public void An_object_made_by_code_loads_by_its_address_and_its_label_once_per_run()
+    {
+        var made = 0;
+        AssetCatalogue.RegisterObject("Sprites/Drawn", () => new List<int> { ++made }, "DrawnOnly");
+
+        var one = AssetCatalogue.LoadAsset<List<int>>("Sprites/Drawn");
+        var byLabel = AssetCatalogue.LoadAssetsByLabel("DrawnOnly");
+        Await(one);
+        Await(byLabel);
+
+        Assert.Equal(1, made);
+        Assert.Same(one.Result, byLabel.Result!.Single(a => a is List<int>));
+        Assert.True(AssetCatalogue.Exists("Sprites/Drawn"));
+    }
+
+    [Fact]
     public void Releasing_the_last_handle_of_a_template_destroys_it_but_not_its_instances()
     {
         AssetCatalogue.RegisterTemplate("Views/Simple", () => new SceneObject("Simple"));

@@ -35,4 +35,17 @@ public sealed class CommandLineTests
         var e = Assert.Throws<CommandLineException>(() => new CommandLine().Parse(new[] { arg }));
         Assert.Equal(message, e.Message);
     }
+
+    [Theory]
+    [InlineData(new[] { "--gallery" }, null)]
+    [InlineData(new[] { "--gallery", "widgets" }, "widgets")]
+    [InlineData(new[] { "--gallery=widgets" }, "widgets")]
+    [InlineData(new[] { "--gallery", "--headless" }, null)]
+    public void A_flag_whose_value_may_be_left_out_takes_the_next_word_unless_it_is_a_flag(string[] args, string? value)
+    {
+        var options = new CommandLine().AddFlagWithOptionalValue("gallery", "show a gallery").Parse(args);
+
+        Assert.True(options.Has("gallery"));
+        Assert.Equal(value, options.Value("gallery"));
+    }
 }

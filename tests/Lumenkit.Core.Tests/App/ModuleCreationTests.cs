@@ -395,6 +395,24 @@ public sealed class TestWindows : Module, IWindowsManager
 
     public IPromise<T> GetWindow<T>(WindowLink? link = null) where T : class, IWindow => throw new NotSupportedException();
 
+    public IPromise SetStack(IEnumerable<IWindow> windows, CanvasType type) => throw new NotSupportedException();
+
+    public IPromise SetStack(CanvasType type, params WindowLink[] windows) => throw new NotSupportedException();
+
+    public IPromise SetStack<W1>(CanvasType type) where W1 : class, IWindow => throw new NotSupportedException();
+
+    public IPromise SetStack<W1, W2>(CanvasType type) where W1 : class, IWindow where W2 : class, IWindow => throw new NotSupportedException();
+
+    public IPromise SetStack<W1, W2, W3>(CanvasType type) where W1 : class, IWindow where W2 : class, IWindow where W3 : class, IWindow =>
+        throw new NotSupportedException();
+
+    public IPromise SetStack<W1, W2, W3, W4>(CanvasType type)
+        where W1 : class, IWindow where W2 : class, IWindow where W3 : class, IWindow where W4 : class, IWindow => throw new NotSupportedException();
+
+    public IPromise<T> ShowChained<T>(WindowLink? link = null) where T : class, IWindow => throw new NotSupportedException();
+
+    public IPromise<T> ShowChained<T, A>(A args, WindowLink? link = null) where T : class, IWindowWithArgs<A> => throw new NotSupportedException();
+
     public IWindow? GetBottomWindow(CanvasType type) => null;
 
     public IWindow? GetTopWindow(CanvasType type) => null;

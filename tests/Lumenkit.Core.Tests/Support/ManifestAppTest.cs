@@ -12,6 +12,10 @@ public abstract class ManifestAppTest : AppTest
 {
     private bool modulesDeclared;
 
+    protected ManifestAppTest(double frameTime = 0.02) : base(frameTime)
+    {
+    }
+
     protected ISaveStorage Storage => AppObject.Core!.Storage!;
 
     /// <summary>Declares the test's modules with <see cref="Declare"/>; runs once, at the first boot.</summary>

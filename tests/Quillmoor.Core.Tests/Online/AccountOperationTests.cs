@@ -141,6 +141,7 @@ public sealed class AccountOperationTests : CloudModuleTest
         Present,
         Unreadable,
         DownloadFails,
+        Unreachable,
         LoginFails,
     }
 
@@ -150,6 +151,7 @@ public sealed class AccountOperationTests : CloudModuleTest
     [InlineData(CloudCopy.Present, 9, false)]
     [InlineData(CloudCopy.Unreadable, 1, false)]
     [InlineData(CloudCopy.DownloadFails, 1, false)]
+    [InlineData(CloudCopy.Unreachable, 1, false)]
     [InlineData(CloudCopy.LoginFails, 1, false)]
     public void GetSaveData_reconciles_the_local_and_the_cloud_copy_and_uploads_only_over_a_missing_one(CloudCopy copy, int coins, bool uploads)
     {
@@ -167,16 +169,24 @@ public sealed class AccountOperationTests : CloudModuleTest
             Auth.NotifyAboutDisconnect();
             Server.Faults.CallErrors["LoginWithCustomID"] = "InvalidParams";
         }
+        Frames(2);
         var writes = Server.CountOf("UpdateUserData");
+        var attempts = UploadAttempts();
+        if (copy == CloudCopy.Unreachable)
+            Server.Stop();
 
         var save = Result(Auth.GetSaveData(() => new TestCloudSave { coins = 1 }));
         Frames(5);
 
         Assert.Equal(coins, save.coins);
+        // The module logs every upload's outcome: a stopped server records none, so the log tells.
+        Assert.Equal(uploads ? 1 : 0, UploadAttempts() - attempts);
         Assert.Equal(uploads ? 1 : 0, Server.CountOf("UpdateUserData") - writes);
         if (uploads)
             Assert.Equal("{\"coins\":1,\"savedAt\":0}", Result(Auth.GetData(PlayfabAuthManager.SaveDataKey)));
     }
+
+    private int UploadAttempts() => Log.Entries.Count(e => e.Message.StartsWith("PLAYFAB: data sav", StringComparison.Ordinal));
 
     [Fact]
     public void Cloud_save_downloads_refuse_records_that_are_no_cloud_save_and_players_not_logged_in()

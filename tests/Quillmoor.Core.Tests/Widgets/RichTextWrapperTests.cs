@@ -27,4 +27,25 @@ public sealed class RichTextWrapperTests : HeadlessAppTest
         formatted.Reject(new Exception("no value"));
         Assert.Equal("...", text.Text);
     }
+
+    [Fact]
+    public void The_latest_write_wins_over_a_value_that_arrives_late()
+    {
+        var label = new SceneObject("Label").AddComponent<Label>();
+        var text = label.SceneObject.AddComponent<RichTextWrapper>();
+        var slow = Promise<int>.Create();
+        var quick = Promise<int>.Create();
+
+        text.SetAsync(slow);
+        text.SetAsync(quick, "x{0}");
+        quick.Resolve(2);
+        slow.Resolve(1);
+        Assert.Equal("x2", label.Text);
+
+        var late = Promise<int>.Create();
+        text.SetAsync(late);
+        text.Text = "typed";
+        late.Resolve(3);
+        Assert.Equal("typed", label.Text);
+    }
 }

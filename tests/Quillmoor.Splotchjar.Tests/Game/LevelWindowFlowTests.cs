@@ -1,8 +1,8 @@
 using Engine.Input;
 using Engine.Logging;
 using Engine.UI;
-using Lumenkit.Core.Windows;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Lumenkit.Promises;
 using Quillmoor.Ads;
 using Quillmoor.Core;
@@ -11,7 +11,7 @@ using Quillmoor.Splotchjar.Tests.Support;
 namespace Quillmoor.Splotchjar.Tests.Game;
 
 /// <summary>The game with its scenario: the HUD and the level windows, clicked through the pointer as a player would.</summary>
-public sealed class LevelWindowFlowTests : GameTest
+public sealed partial class LevelWindowFlowTests : GameTest
 {
     protected override bool PlayLevels => false;
 

@@ -21,11 +21,12 @@ public sealed class ProcessRestartTests : SplotchjarTest
     [Fact]
     public void Progress_survives_a_restart_of_the_process_over_the_same_data_dir()
     {
-        Run("--bot", "--frames", "400");
+        // The start waits for the login, at most five seconds of game time (250 frames) in a run this fast.
+        Run("--bot", "--frames", "700");
         var (completed, index) = ReadProgress();
         Assert.True(completed >= 1, "the bot won no level in the first run");
 
-        Run("--frames", "30");
+        Run("--frames", "300");
 
         Assert.Equal((completed, index), ReadProgress());
     }
@@ -39,7 +40,8 @@ public sealed class ProcessRestartTests : SplotchjarTest
             UseShellExecute = false,
         };
         info.ArgumentList.Add(GameExecutable());
-        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", DataFolder })
+        // The back end is not what this test is about: a stopped one is the same every run.
+        foreach (var argument in new[] { "--headless", "--frame-time", "0.02", "--seed", "3", "--data-dir", DataFolder, "--backend-fault", "stopped" })
             info.ArgumentList.Add(argument);
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);

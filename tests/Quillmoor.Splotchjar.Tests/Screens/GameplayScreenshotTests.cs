@@ -6,8 +6,8 @@ using Engine.Raylib.Hosting;
 using Engine.Rendering;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -16,14 +16,8 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// its blob lands, written to the temporary folder "splotchjar-screens" as "level_mid_play.png"
 /// for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class GameplayScreenshotTests : SplotchjarTest
+public sealed class GameplayScreenshotTests : ScreenshotTest
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-
-    public GameplayScreenshotTests()
-        : base(startHost: false) =>
-        Directory.CreateDirectory(Folder);
-
     [Fact]
     public void Mid_level_the_background_the_tinted_platform_the_squashed_blob_and_the_jar_label_show()
     {
@@ -74,16 +68,5 @@ public sealed class GameplayScreenshotTests : SplotchjarTest
         }
         var size = max - min;
         return size.X <= 0f ? 1f : size.Y / size.X;
-    }
-
-    private static bool Until(WindowHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            host.Step();
-        }
-        return condition();
     }
 }

@@ -3,17 +3,17 @@ using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Raylib.Hosting;
 using Engine.UI;
-using Lumenkit.Core.Windows;
 using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Ads;
+using Lumenkit.Core.Windows;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 using AppObject = Lumenkit.Core.App;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 using Color = Engine.Graphics.Color;
 using Image = Raylib_cs.Image;
 using RaylibApi = Raylib_cs.Raylib;
-using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -21,14 +21,8 @@ namespace Quillmoor.Splotchjar.Tests.Screens;
 /// The game's windows drawn in a real window (under xvfb-run when there is no display), written to
 /// the temporary folder "splotchjar-screens" for a person to look at, and checked at chosen pixels.
 /// </summary>
-public sealed class WindowScreenshotTests : SplotchjarTest
+public sealed partial class WindowScreenshotTests : ScreenshotTest
 {
-    private static readonly string Folder = Path.Combine(Path.GetTempPath(), "splotchjar-screens");
-
-    public WindowScreenshotTests()
-        : base(startHost: false) =>
-        Directory.CreateDirectory(Folder);
-
     /// <summary>The windows show the ads as a player meets them: the game's own scenario, with its banner and countdowns.</summary>
     protected override AdsScenario Ads => AdsScenario.Default();
 
@@ -314,16 +308,5 @@ public sealed class WindowScreenshotTests : SplotchjarTest
             Assert.True(Until(host, () => found, 100));
         Assert.True(found, "the window was not found");
         return value;
-    }
-
-    private static bool Until(WindowHost host, Func<bool> condition, int maxFrames)
-    {
-        for (var i = 0; i < maxFrames; i++)
-        {
-            if (condition())
-                return true;
-            host.Step();
-        }
-        return condition();
     }
 }

@@ -1,5 +1,3 @@
-using System.Reflection;
-using System.Runtime.CompilerServices;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;

@@ -1,0 +1,211 @@
+using System.Diagnostics;
+using System.Net.Sockets;
+using BenchmarkDotNet.Attributes;
+using Engine.Hosting;
+using Engine.Platform;
+using Platform.Cloud;
+
+namespace Splotchjar.Bench.Cloud;
+
+/// <summary>
+/// A login and a "GetWallet" round trip of the back-end client on loopback, each from the call to
+/// its callback on the main thread (a frame is stepped until it runs). The server is the game's own
+/// (<c>--serve-backend</c>) in a process of its own, so the allocations measured are the client's.
+/// The cleanup prints the bytes each call moved on the wire, headers included.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class CloudRoundTripBenchmarks
+{
+    private const string Title = "SPLOTCH";
+
+    private readonly WireCounter wire = new();
+    private Process server = null!;
+    private string dataFolder = null!;
+    private HeadlessHost host = null!;
+    private CloudClient client = null!;
+    private ExecuteCloudScriptRequest getWallet = null!;
+    private LoginWithCustomIDRequest login = null!;
+    private Action<LoginResult> onLogin = null!;
+    private Action<ExecuteCloudScriptResult> onResult = null!;
+    private Action<CloudError> onError = null!;
+    private bool answered;
+    private long calls;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        dataFolder = DataPaths.CreateTemporaryFolder("splotchjar-bench-cloud-");
+        server = StartServer(dataFolder, out var address);
+        host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = dataFolder });
+        var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = wire.ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
+        client = new CloudClient(new CloudClientSettings { TitleId = Title, Endpoint = CloudEndpoint.Fixed(address) }, new HttpCloudTransport(http));
+        login = new LoginWithCustomIDRequest
+        {
+            CustomId = "bench-device",
+            TitleId = Title,
+            CreateAccount = true,
+            InfoRequestParameters = new GetPlayerCombinedInfoRequestParams { GetPlayerProfile = true, GetUserAccountInfo = true },
+        };
+        getWallet = new ExecuteCloudScriptRequest
+        {
+            FunctionName = "GetWallet",
+            FunctionParameter = new { },
+            GeneratePlayStreamEvent = false,
+            RevisionSelection = CloudScriptRevisionOption.Live,
+        };
+        onLogin = _ => answered = true;
+        onResult = _ => answered = true;
+        onError = e => throw new InvalidOperationException("The call failed: " + e);
+        Login();
+        GetWallet();
+        wire.Reset();
+        calls = 0;
+    }
+
+    [Benchmark]
+    public void Login()
+    {
+        client.LoginWithCustomID(login, onLogin, onError);
+        Pump();
+    }
+
+    [Benchmark]
+    public void GetWallet()
+    {
+        client.ExecuteCloudScript(getWallet, onResult, onError);
+        Pump();
+    }
+
+    // Frames until the callback ran: the reply is delivered on the main thread, on a later frame.
+    private void Pump()
+    {
+        calls++;
+        answered = false;
+        var watch = Stopwatch.StartNew();
+        while (!answered)
+        {
+            host.StepFrames(1);
+            if (watch.Elapsed > TimeSpan.FromSeconds(10))
+                throw new TimeoutException("No reply within 10 s.");
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        if (calls > 0)
+            Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included)");
+        host.Dispose();
+        server.Kill(entireProcessTree: true);
+        server.WaitForExit(10_000);
+        server.Dispose();
+        try
+        {
+            Directory.Delete(dataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>The game's executable serving its back end on a free port; its root address from the line it prints.</summary>
+    private static Process StartServer(string dataFolder, out string address)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var argument in new[] { GameExecutable(), "--serve-backend", "--port", "0", "--data-dir", dataFolder })
+            info.ArgumentList.Add(argument);
+        var process = Process.Start(info) ?? throw new InvalidOperationException("The server did not start.");
+        const string marker = "Titles are served at ";
+        while (process.StandardOutput.ReadLine() is { } line)
+        {
+            if (!line.StartsWith(marker, StringComparison.Ordinal))
+                continue;
+            address = line[marker.Length..line.IndexOf("/{titleId}", StringComparison.Ordinal)];
+            // The server writes a line per request: read them all, or its output pipe fills and it stops.
+            _ = process.StandardOutput.BaseStream.CopyToAsync(Stream.Null);
+            return process;
+        }
+        throw new InvalidOperationException("The server ended before it listened.");
+    }
+
+    private static string GameExecutable()
+    {
+        var root = new DirectoryInfo(AppContext.BaseDirectory);
+        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Splotchjar.slnx")))
+            root = root.Parent;
+        var path = Path.Combine(root?.FullName ?? ".", "app", "bin", "Release", "net10.0", "Splotchjar.dll");
+        return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first (Release).", path);
+    }
+
+    /// <summary>Counts the bytes of every connection the client opens, in both directions.</summary>
+    private sealed class WireCounter
+    {
+        private long sent;
+        private long received;
+
+        public long Sent => Interlocked.Read(ref sent);
+
+        public long Received => Interlocked.Read(ref received);
+
+        public void Reset()
+        {
+            Interlocked.Exchange(ref sent, 0);
+            Interlocked.Exchange(ref received, 0);
+        }
+
+        public async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            await socket.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false);
+            return new CountingStream(new NetworkStream(socket, ownsSocket: true), this);
+        }
+
+        private sealed class CountingStream(Stream inner, WireCounter counter) : Stream
+        {
+            public override bool CanRead => true;
+            public override bool CanSeek => false;
+            public override bool CanWrite => true;
+            public override long Length => throw new NotSupportedException();
+            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+            public override void Flush() => inner.Flush();
+
+            public override Task FlushAsync(CancellationToken token) => inner.FlushAsync(token);
+
+            public override int Read(byte[] buffer, int offset, int count) => Count(inner.Read(buffer, offset, count));
+
+            public override async ValueTask<int> ReadAsync(Memory<byte> buffer, CancellationToken token = default) =>
+                Count(await inner.ReadAsync(buffer, token).ConfigureAwait(false));
+
+            public override void Write(byte[] buffer, int offset, int count)
+            {
+                Interlocked.Add(ref counter.sent, count);
+                inner.Write(buffer, offset, count);
+            }
+
+            public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken token = default)
+            {
+                Interlocked.Add(ref counter.sent, buffer.Length);
+                return inner.WriteAsync(buffer, token);
+            }
+
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+            public override void SetLength(long value) => throw new NotSupportedException();
+
+            protected override void Dispose(bool disposing)
+            {
+                if (disposing)
+                    inner.Dispose();
+                base.Dispose(disposing);
+            }
+
+            private int Count(int read)
+            {
+                Interlocked.Add(ref counter.received, read);
+                return read;
+            }
+        }
+    }
+}

@@ -1,0 +1,15 @@
+namespace Lumenkit.Core;
+
+/// <summary>A side or corner of the view.</summary>
+public enum CameraAnchorType
+{
+    UpperLeft = 0,
+    UpperCenter = 1,
+    UpperRight = 2,
+    MiddleLeft = 3,
+    MiddleCenter = 4,
+    MiddleRight = 5,
+    LowerLeft = 6,
+    LowerCenter = 7,
+    LowerRight = 8,
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Engine.Graphics;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using static Quillmoor.Splotchjar.WindowParts;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>The gallery's pages, each built into the page area (1000 × 1620 canvas units around its centre).</summary>
+internal static partial class GalleryPages
+{
+    public static readonly Color[] CarouselColours = { WindowArt.Warm, WindowArt.Cool, WindowArt.Go, WindowArt.Gold };
+
+    public static GalleryPage Build(string name, SceneObject area)
+    {
+        var page = new GalleryPage();
+        switch (name)
+        {
+            case "stacks": Stacks(page); break;
+            case "list": List(page, area); break;
+            case "carousel": Carousel(page, area); break;
+            case "tabs": Tabs(page, area); break;
+            case "buttons": Buttons(page, area); break;
+            case "toggle": Toggles(page, area); break;
+            case "reminder": Reminders(page, area); break;
+            case "animations": Animations(page, area); break;
+            case "language": Language(); break;
+            case "particles": Particles(page, area); break;
+            case "textentry": TextEntry(); break;
+        }
+        return page;
+    }
+
+    private static Label Caption(SceneObject area, string text, Vector2 position, float size = 44)
+    {
+        var label = Text(area, "Caption", Middle, position, new Vector2(960, 80), size, WindowArt.Light);
+        label.FontStyle = FontStyle.Normal;
+        label.Text = text;
+        return label;
+    }
+
+    private static Image Box(SceneObject parent, string name, Vector2 position, Vector2 size, Color color, bool takesPointer = true)
+    {
+        var image = Place(parent, name, Middle, position, size).SceneObject.AddComponent<Image>();
+        image.Sprite = WindowArt.Rounded;
+        image.Type = ImageType.Sliced;
+        image.Color = color;
+        image.RaycastTarget = takesPointer;
+        return image;
+    }
+
+    // ---- the long list -----------------------------------------------------------------------------
+
+    public const int ListLength = 10_000;
+
+    private static void List(GalleryPage page, SceneObject area)
+    {
+        Caption(area, "10,000 rows, a ring of a dozen", new Vector2(0, 720));
+        var view = Box(area, "Viewport", new Vector2(0, -40), new Vector2(900, 1300), WindowArt.Ink);
+        view.SceneObject.AddComponent<Mask>();
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scroll.Content = content;
+
+        var template = new SceneObject("Row", content.SceneObject);
+        template.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-40, 110));
+        var band = template.AddComponent<Image>();
+        band.Sprite = WindowArt.Rounded;
+        band.Type = ImageType.Sliced;
+        var row = template.AddComponent<GalleryRow>();
+        row.band = band;
+        row.label = Text(template, "Label", Middle, Vector2.Zero, new Vector2(800, 100), 50, WindowArt.Light);
+
+        var list = view.SceneObject.AddComponent<InfiniteElementSet>();
+        list.element = row;
+        list.spacing = 10;
+        list.scrollRect = scroll;
+        list.SetUp<GalleryRow, int>(Enumerable.Range(0, ListLength));
+        // Part of the way down, so rows cut by the viewport's edges show the clipping.
+        content.AnchoredPosition = new Vector2(0, 120 * 4321 + 55);
+        view.SceneObject.AddComponent<GalleryListScroller>().list = list;
+        page.Parts["list.viewport"] = view.SceneObject;
+    }
+
+    // ---- the carousel ------------------------------------------------------------------------------
+
+    private static void Carousel(GalleryPage page, SceneObject area)
+    {
+        Caption(area, "Swipe the pages; the dots follow", new Vector2(0, 720));
+        var viewport = Place(area, "Viewport", Middle, new Vector2(0, 60), new Vector2(800, 900));
+        viewport.SceneObject.AddComponent<Image>().Color = WindowArt.Ink;
+        viewport.SceneObject.AddComponent<Mask>();
+        var strip = new SceneObject("Strip", viewport.SceneObject).AddComponent<RectTransform>();
+        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
+        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
+        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+
+        var template = Place(strip.SceneObject, "Page", Middle, Vector2.Zero, new Vector2(800, 900)).SceneObject;
+        var pageImage = template.AddComponent<Image>();
+        var number = Text(template, "Number", Middle, Vector2.Zero, new Vector2(400, 300), 220, WindowArt.Light);
+        var element = template.AddComponent<GalleryCarouselPage>();
+        element.picture = pageImage;
+        element.number = number;
+
+        var pager = strip.SceneObject.AddComponent<CarouselElementSet>();
+        pager.element = element;
+
+        var dots = Place(area, "Dots", Middle, new Vector2(0, -500), new Vector2(400, 60)).SceneObject;
+        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
+        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
+        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
+        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
+        dotLayout.Spacing = 36;
+        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(40, 40)).SceneObject;
+        var dotImage = dot.AddComponent<Image>();
+        dotImage.Sprite = WindowArt.Disc;
+        dotImage.Color = WindowArt.Light.WithAlpha(0.35f);
+        var indicator = dots.AddComponent<CarouselIndicator>();
+        indicator.element = dot.AddComponent<NumericElement>();
+        var active = Picture(area, "ActiveDot", WindowArt.Disc, WindowArt.Gold, Middle, new Vector2(0, -500), new Vector2(52, 52));
+        indicator.activeDot = active.RectTransform;
+        pager.indicator = indicator;
+
+        pager.SetUp<GalleryCarouselPage, int>(Enumerable.Range(0, CarouselColours.Length));
+        page.Parts["carousel.viewport"] = viewport.SceneObject;
+        page.Parts["carousel.pager"] = strip.SceneObject;
+        page.Parts["carousel.dot"] = active.SceneObject;
+    }
+
+    // ---- the tab bar -------------------------------------------------------------------------------
+
+    public static readonly Color TabSelected = WindowArt.Gold;
+    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
+
+    private static void Tabs(GalleryPage page, SceneObject area)
+    {
+        Caption(area, "A tab bar; the second tab is selected", new Vector2(0, 720));
+        var bar = Place(area, "Tabs", Middle, new Vector2(0, 450), new Vector2(960, 150)).SceneObject;
+        var layout = bar.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
+        layout.ChildAlignment = UIAlignment.MiddleCenter;
+        layout.Spacing = 20;
+        var template = Place(bar, "Tab", Middle, Vector2.Zero, new Vector2(300, 150)).SceneObject;
+        template.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
+        var selected = Box(template, "Selected", Vector2.Zero, new Vector2(300, 150), TabSelected, takesPointer: false);
+        selected.RectTransform.StretchToParent();
+        var idle = Box(template, "Idle", Vector2.Zero, new Vector2(300, 150), TabIdle, takesPointer: false);
+        idle.RectTransform.StretchToParent();
+        var name = Text(template, "Name", Middle, Vector2.Zero, new Vector2(280, 120), 52, WindowArt.Light);
+        var button = template.AddComponent<ToolbarButton>();
+        button.nameText.SetTarget(name.SceneObject);
+        button.selectedState = selected.SceneObject;
+        button.unSelectedState = idle.SceneObject;
+        bar.AddComponent<ElementSet>().element = button;
+        var toolbar = bar.AddComponent<Toolbar>();
+
+        var panel = Box(area, "Panel", new Vector2(0, -150), new Vector2(960, 1000), WindowArt.Panel, takesPointer: false);
+        var shown = Text(panel.SceneObject, "Shown", Middle, Vector2.Zero, new Vector2(900, 200), 90, WindowArt.Ink);
+        var tabs = new[] { new GalleryTab("Blobs"), new GalleryTab("Jars"), new GalleryTab("Hats") };
+        toolbar.SelectedTab.OnValueChanged += index => shown.Text = index >= 0 && index < tabs.Length ? tabs[index].Name : "";
+        toolbar.SetUp(tabs, 1);
+        page.Parts["tabs.bar"] = bar;
+        var i = 0;
+        foreach (var tab in toolbar.GetComponent<ElementSet>()!.GetActiveElements<ToolbarButton>())
+            page.Parts["tabs." + i++] = tab!.SceneObject;
+    }
+}

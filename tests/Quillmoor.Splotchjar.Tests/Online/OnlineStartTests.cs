@@ -1,0 +1,108 @@
+using Lumenkit.Core;
+using Platform.Cloud;
+using Quillmoor.Core;
+using Quillmoor.Online;
+using Quillmoor.Splotchjar.Tests.Support;
+using Splotchjar.Cloud.Testing;
+using AppObject = Lumenkit.Core.App;
+
+namespace Quillmoor.Splotchjar.Tests.Online;
+
+/// <summary>
+/// The game from its own content against the local server: it starts offline when the back end is
+/// down or hangs, within a bounded number of frames, and plays; a stored profile and wallet carry
+/// over to a start without the back end.
+/// </summary>
+public sealed class OnlineStartTests : GameTest
+{
+    /// <summary>The title of the game's own content.</summary>
+    private const string Title = "SPLOTCH";
+
+    private readonly CloudHarness cloud;
+    private readonly CloudClient previousClient = CloudClient.Shared;
+
+    public OnlineStartTests()
+    {
+        cloud = new CloudHarness(DataFolder, Title);
+        CloudClient.Shared = cloud.Client;
+    }
+
+    protected override bool WithBot => true;
+
+    private static ICloudAuthentication Auth => Core.GetModule<ICloudAuthentication>()!;
+
+    private static IWalletManager Wallet => Core.GetModule<IWalletManager>()!;
+
+    /// <summary>Frames until the modules are up, each stepped after the calls on their way settled.</summary>
+    private int FramesToStart(int bound)
+    {
+        var frames = 0;
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            frames++;
+            return AppObject.State == AppState.ModulesInitialized;
+        }, bound), "the game did not start");
+        return frames;
+    }
+
+    [Theory]
+    [InlineData("stopped", 15)]
+    [InlineData("hang", 260)]
+    public void With_the_back_end_down_or_hanging_the_game_starts_offline_in_bounded_frames_and_plays_a_level(string fault, int frames)
+    {
+        if (fault == "stopped")
+            cloud.Server.Stop();
+        else
+            cloud.Server.Faults.Hang = true;
+
+        Assert.InRange(FramesToStart(300), 1, frames);
+
+        Assert.False(Auth.LoggedIn);
+        Assert.False(Auth.Connected.Value);
+        Assert.Equal(0, Wallet.Credits.Value);
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
+    }
+
+    [Fact]
+    public void A_second_start_without_the_back_end_has_the_stored_profile_and_wallet_and_plays()
+    {
+        FramesToStart(300);
+        Assert.True(Auth.LoggedIn && Auth.Connected.Value);
+        var player = cloud.Server.Database.Players().Single();
+        Assert.Equal(player.Id, Auth.Profile!.Id);
+        cloud.Server.Database.SetWallet(player.Id, 120, "US");
+        Wallet.Refresh();
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            return Wallet.Credits.Value == 120;
+        }, 20));
+
+        RestartProcess();
+        cloud.Server.Stop();
+        FramesToStart(15);
+
+        Assert.True(Auth.LoggedIn);
+        Assert.False(Auth.Connected.Value);
+        Assert.Equal(player.Id, Auth.Profile!.Id);
+        Assert.Equal((120, "US"), (Wallet.Credits.Value, Wallet.Country));
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
+    }
+
+    public override void Dispose()
+    {
+        try
+        {
+            cloud.Quiesce();
+            if (AppObject.Core is not null)
+                Host.StepFrames(2);
+        }
+        finally
+        {
+            base.Dispose();
+            CloudClient.Shared = previousClient;
+            cloud.Dispose();
+        }
+    }
+}
