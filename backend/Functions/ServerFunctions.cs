@@ -1,9 +1,9 @@
 namespace Splotchjar.Backend.Functions;
 
-/// <summary>The server functions a server answers, by name. Features add theirs to <see cref="BuiltIn"/>. Any thread once built.</summary>
+/// <summary>The server functions a server answers, by name. Features add theirs to <see cref="BuiltIn"/>. Any thread, also while a server answers.</summary>
 public sealed class ServerFunctions
 {
-    private readonly Dictionary<string, IServerFunction> functions = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, IServerFunction> functions = new(StringComparer.Ordinal);
 
     /// <summary>Every function the game's features call.</summary>
     public static ServerFunctions BuiltIn() => new ServerFunctions()

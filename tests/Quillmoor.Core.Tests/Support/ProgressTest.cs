@@ -37,6 +37,7 @@ public abstract class ProgressTest : CloudModuleTest
     protected ProgressTest()
     {
         AlsoDeclare<IClock, TestClock>();
+        Cloud.ServerClock.SetUtcNow(DateTimeOffset.FromUnixTimeSeconds(StartSecond));
         WriteTracker(DefaultTracker, serveAsTitleData: true);
     }
 
