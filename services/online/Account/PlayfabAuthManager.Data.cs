@@ -205,9 +205,6 @@ public partial class PlayfabAuthManager
 
     public void OpenWebInterface()
     {
-        var windows = App?.Windows;
-        if (windows is null)
-            return;
         // The site knows the player only by the id encrypted with the key it shares; without that key
         // nothing opens (the id never goes out in the clear), and the missing setting is said once.
         if (!SecurityUtil.IsConfigured)
@@ -217,6 +214,9 @@ public partial class PlayfabAuthManager
             webKeysMissingLogged = true;
             return;
         }
+        var windows = App?.Windows;
+        if (windows is null)
+            return;
         var message = "You are about to leave the game to <b>" + WebSiteDomain + "</b>. If you agree, press 'Okay' to proceed.";
         windows.Show<PopUpWindow, string>(message).Done(window => window.OnOkay(() =>
         {

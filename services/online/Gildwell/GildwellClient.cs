@@ -19,6 +19,8 @@ public class GildwellClient : Module, IGildwellClient
     public const string SpendVodazirodFunction = "SpendVodazirod";
 
     private readonly StatefulEvent<bool> connected = new(false);
+    private readonly StatefulEvent<bool> isLive = new(false);
+    private readonly StatefulEvent<int> vodazirod = new(0);
     private IProgressTracker? progressTracker;
     private IRateUsManager? rateUsManager;
     private ICloudScriptManager? cloudScriptManager;
@@ -26,6 +28,7 @@ public class GildwellClient : Module, IGildwellClient
     private ICloudAuthentication? auth;
     private IProgressTracker? followedTracker;
     private ICloudAuthentication? followedAuth;
+    private IWalletManager? followedWallet;
 
     public event Action OnAchievementOrQuestUpdated = static () => { };
 
@@ -41,12 +44,11 @@ public class GildwellClient : Module, IGildwellClient
 
     public IStatefulEvent<bool> Connected => connected;
 
-    public IStatefulEvent<bool> IsLive => Progress?.IsAppLive() ?? NotLive;
+    /// <summary>The tracker's liveness, followed from when the tracker is up (false until then).</summary>
+    public IStatefulEvent<bool> IsLive => isLive;
 
-    public IStatefulEvent<int> Vodazirod => Wallet?.Credits ?? NoCredits;
-
-    private static readonly StatefulEvent<bool> NotLive = new(false);
-    private static readonly StatefulEvent<int> NoCredits = new(0);
+    /// <summary>The wallet's balance, followed from when the wallet is up (0 until then).</summary>
+    public IStatefulEvent<int> Vodazirod => vodazirod;
 
     protected override IPromise GetInitPromise()
     {
@@ -56,12 +58,15 @@ public class GildwellClient : Module, IGildwellClient
             Follow(tracker);
         else
             App?.WaitForModule<IProgressTracker>(module => Follow((IProgressTracker)module));
+        // The client waits for nothing: modules still starting are followed once they are up.
         if (Auth is { } account)
-        {
-            followedAuth = account;
-            account.Connected.OnValueChanged += OnConnectionChanged;
-            connected.SetValue(account.Connected.Value);
-        }
+            Follow(account);
+        else
+            App?.WaitForModule<ICloudAuthentication>(module => Follow((ICloudAuthentication)module));
+        if (Wallet is { } balance)
+            Follow(balance);
+        else
+            App?.WaitForModule<IWalletManager>(module => Follow((IWalletManager)module));
         return Promise.Resolved();
     }
 
@@ -74,8 +79,13 @@ public class GildwellClient : Module, IGildwellClient
         }
         if (followedAuth is not null)
             followedAuth.Connected.OnValueChanged -= OnConnectionChanged;
+        if (followedTracker is not null)
+            followedTracker.IsAppLive().OnValueChanged -= OnLiveChanged;
+        if (followedWallet is not null)
+            followedWallet.Credits.OnValueChanged -= OnCreditsChanged;
         followedTracker = null;
         followedAuth = null;
+        followedWallet = null;
         base.Unload();
     }
 
@@ -87,6 +97,32 @@ public class GildwellClient : Module, IGildwellClient
         progressTracker ??= tracker;
         tracker.OnAchievementUpdated += OnAchievementUpdated;
         tracker.OnQuestUpdated += OnQuestUpdated;
+        tracker.IsAppLive().OnValueChanged += OnLiveChanged;
+        isLive.SetValue(tracker.IsAppLive().Value);
+    }
+
+    private void Follow(IWalletManager balance)
+    {
+        if (followedWallet is not null)
+            return;
+        followedWallet = balance;
+        wallet ??= balance;
+        balance.Credits.OnValueChanged += OnCreditsChanged;
+        vodazirod.SetValue(balance.Credits.Value);
+    }
+
+    private void OnLiveChanged(bool live) => isLive.SetValue(live);
+
+    private void OnCreditsChanged(int credits) => vodazirod.SetValue(credits);
+
+    private void Follow(ICloudAuthentication account)
+    {
+        if (followedAuth is not null)
+            return;
+        followedAuth = account;
+        auth ??= account;
+        account.Connected.OnValueChanged += OnConnectionChanged;
+        connected.SetValue(account.Connected.Value);
     }
 
     private void OnAchievementUpdated(AchievementData _) => OnAchievementOrQuestUpdated();
