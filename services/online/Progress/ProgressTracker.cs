@@ -43,6 +43,7 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
     private ProgressData localData = new();
     private float lastSyncTime;
     private IBoot? boot;
+    private ISaveStorage? storage;
     private IPromise? nextAutoSync;
     private bool unloaded;
 
@@ -70,6 +71,11 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
         boot = App?.Boot;
         if (boot is not null)
             boot.OnPaused += OnPaused;
+        // The save storage writes on the same pause, before this module hears of it: every write takes
+        // the progress as it is then, so a quit keeps what was counted.
+        storage = App?.Storage;
+        if (storage is not null)
+            storage.OnBeforeSave += SaveCache;
         isLive.SetValue(!config.checkLiveVersion);
 
         SyncConfig().Done(() =>
@@ -105,6 +111,9 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
         if (boot is not null)
             boot.OnPaused -= OnPaused;
         boot = null;
+        if (storage is not null)
+            storage.OnBeforeSave -= SaveCache;
+        storage = null;
         App?.Timer?.Cancel(nextAutoSync);
         nextAutoSync = null;
         base.Unload();
@@ -384,10 +393,10 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
     /// <summary>Hands the progress and its checksum to the save storage (both without a link).</summary>
     internal void SaveCache()
     {
-        if (App?.Storage is not { } storage)
+        if (App?.Storage is not { } save)
             return;
-        storage.Save(new ProgressChecksum { md5 = localData.CalculateChecksum() });
-        storage.Save(localData);
+        save.Save(new ProgressChecksum { md5 = localData.CalculateChecksum() });
+        save.Save(localData);
     }
 
     // ---- logging ------------------------------------------------------------------------------
