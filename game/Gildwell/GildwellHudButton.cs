@@ -19,7 +19,7 @@ public static class GildwellHudButton
         back.Sprite = WindowArt.Disc;
         back.Color = ProgressWindowTemplates.Vodazirod;
         var button = rect.SceneObject.AddComponent<GildwellClientButton>();
-        Picture(rect.SceneObject, "Shine", WindowArt.Disc, Color.White.WithAlpha(0.35f), Middle, new Vector2(-22, 22), new Vector2(50, 50));
+        Picture(rect.SceneObject, "Shine", WindowArt.Disc, Color.White.WithAlpha(0.35f), Middle, new Vector2(-38, 38), new Vector2(34, 34));
         var glyph = Text(rect.SceneObject, "Glyph", Middle, Vector2.Zero, new Vector2(150, 150), 84, WindowArt.Light);
         glyph.Text = "V";
 

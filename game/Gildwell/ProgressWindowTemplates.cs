@@ -26,7 +26,7 @@ public static class ProgressWindowTemplates
     /// <summary>The colour of the platform's currency wherever it shows.</summary>
     public static readonly Color Vodazirod = Color.FromBytes(150, 96, 230);
 
-    private static readonly Vector2 RowSize = new(860, 250);
+    private static readonly Vector2 RowSize = new(860, 270);
 
     [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
@@ -130,9 +130,9 @@ public static class ProgressWindowTemplates
         view.icon = icon.SceneObject.AddComponent<DownloadabeRawImage>();
         view.icon.image = icon;
         view.defaultIcon = WindowArt.Disc.Texture;
-        view.titleText.SetTarget(Left(row, "Title", new Vector2(430, 70), 44, FontStyle.Bold).SceneObject);
-        view.descriptionText.SetTarget(Left(row, "Description", new Vector2(430, 10), 32, FontStyle.Normal).SceneObject);
-        view.statusText.SetTarget(Left(row, "Status", new Vector2(430, -60), 30, FontStyle.Bold).SceneObject);
+        view.titleText.SetTarget(Left(row, "Title", new Vector2(400, 70), new Vector2(420, 96), 34, FontStyle.Bold).SceneObject);
+        view.descriptionText.SetTarget(Left(row, "Description", new Vector2(400, -5), new Vector2(420, 48), 27, FontStyle.Normal).SceneObject);
+        view.statusText.SetTarget(Left(row, "Status", new Vector2(400, -70), new Vector2(420, 48), 28, FontStyle.Bold).SceneObject);
         view.timerText.SetTarget(Text(row, "Timer", new Vector2(1f, 0.5f), new Vector2(-135, 20), new Vector2(230, 60), 34, WindowArt.Ink).SceneObject);
         view.rewardText.SetTarget(Reward(row).SceneObject);
         var accept = Button(row, "Accept", "offer_accept", WindowArt.Go, new Vector2(1f, 0f), new Vector2(-135, 60), new Vector2(230, 84), 36);
@@ -164,13 +164,13 @@ public static class ProgressWindowTemplates
         where TConfig : ProgressItemConfig
         where TData : class, IProgressData
     {
-        var iconBack = Picture(row, "IconBack", WindowArt.Disc, Vodazirod.WithAlpha(0.18f), new Vector2(0f, 0.5f), new Vector2(95, 15), new Vector2(140, 140));
-        view.icon = Picture(iconBack.SceneObject, "Icon", WindowArt.Disc, Color.White, Middle, Vector2.Zero, new Vector2(110, 110));
+        var iconBack = Picture(row, "IconBack", WindowArt.Disc, Vodazirod.WithAlpha(0.18f), new Vector2(0f, 0.5f), new Vector2(90, 10), new Vector2(130, 130));
+        view.icon = Picture(iconBack.SceneObject, "Icon", WindowArt.Disc, Color.White, Middle, Vector2.Zero, new Vector2(100, 100));
         view.icon.PreserveAspect = true;
-        view.title.SetTarget(Left(row, "Title", new Vector2(430, 80), 40, FontStyle.Bold).SceneObject);
-        view.description.SetTarget(Left(row, "Description", new Vector2(430, 25), 30, FontStyle.Normal).SceneObject);
+        view.title.SetTarget(Left(row, "Title", new Vector2(400, 70), new Vector2(420, 96), 34, FontStyle.Bold).SceneObject);
+        view.description.SetTarget(Left(row, "Description", new Vector2(400, -5), new Vector2(420, 48), 27, FontStyle.Normal).SceneObject);
 
-        var bar = Place(row, "Bar", new Vector2(0f, 0f), new Vector2(430, 60), new Vector2(440, 44)).SceneObject;
+        var bar = Place(row, "Bar", new Vector2(0f, 0f), new Vector2(370, 52), new Vector2(360, 40)).SceneObject;
         var barBack = bar.AddComponent<Image>();
         barBack.Sprite = WindowArt.Rounded;
         barBack.Type = ImageType.Sliced;
@@ -183,7 +183,7 @@ public static class ProgressWindowTemplates
         fill.Color = WindowArt.Go;
         fill.RaycastTarget = false;
         view.progressBar = fill;
-        view.progressText.SetTarget(Text(bar, "Count", Middle, Vector2.Zero, new Vector2(440, 44), 30, WindowArt.Ink).SceneObject);
+        view.progressText.SetTarget(Text(bar, "Count", Middle, Vector2.Zero, new Vector2(360, 40), 28, WindowArt.Ink).SceneObject);
 
         view.reward.SetTarget(Reward(row).SceneObject);
         var claim = Button(row, "Claim", "progress_claim", WindowArt.Gold, new Vector2(1f, 0f), new Vector2(-135, 60), new Vector2(230, 84), 36);
@@ -191,9 +191,10 @@ public static class ProgressWindowTemplates
         return (claim.SceneObject, Done(row));
     }
 
-    private static Label Left(SceneObject row, string name, Vector2 position, float size, FontStyle style)
+    private static Label Left(SceneObject row, string name, Vector2 position, Vector2 area, float size, FontStyle style)
     {
-        var label = Text(row, name, new Vector2(0f, 0.5f), position, new Vector2(440, 60), size, WindowArt.Ink);
+        var label = Text(row, name, new Vector2(0f, 0.5f), position, area, size, WindowArt.Ink);
+        label.WordWrap = true;
         label.Alignment = UIAlignment.MiddleLeft;
         label.FontStyle = style;
         return label;
@@ -202,8 +203,8 @@ public static class ProgressWindowTemplates
     /// <summary>The reward in the upper right: the amount beside a gem of the platform's colour.</summary>
     private static Label Reward(SceneObject row)
     {
-        Picture(row, "Gem", WindowArt.Disc, Vodazirod, new Vector2(1f, 1f), new Vector2(-60, -60), new Vector2(56, 56));
-        var amount = Text(row, "Reward", new Vector2(1f, 1f), new Vector2(-160, -60), new Vector2(140, 70), 48, Vodazirod);
+        Picture(row, "Gem", WindowArt.Disc, Vodazirod, new Vector2(1f, 1f), new Vector2(-55, -55), new Vector2(50, 50));
+        var amount = Text(row, "Reward", new Vector2(1f, 1f), new Vector2(-150, -55), new Vector2(130, 70), 46, Vodazirod);
         amount.Alignment = UIAlignment.MiddleRight;
         return amount;
     }
@@ -240,18 +241,18 @@ public static class ProgressWindowTemplates
     /// <summary>One slot per step of an achievement, under its progress bar.</summary>
     private static DiscreteProgressBar Slots(SceneObject row)
     {
-        var strip = Place(row, "Steps", new Vector2(0f, 0f), new Vector2(430, 18), new Vector2(440, 24)).SceneObject;
+        var strip = Place(row, "Steps", new Vector2(0f, 0f), new Vector2(370, 18), new Vector2(360, 20)).SceneObject;
         var layout = strip.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 12;
         layout.ChildAlignment = UIAlignment.MiddleLeft;
         layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
         layout.ChildControlHeight = layout.ChildForceExpandHeight = false;
-        var slot = Picture(strip, "Step", WindowArt.Rounded, WindowArt.Ink.WithAlpha(0.15f), Middle, Vector2.Zero, new Vector2(60, 20));
+        var slot = Picture(strip, "Step", WindowArt.Rounded, WindowArt.Ink.WithAlpha(0.15f), Middle, Vector2.Zero, new Vector2(60, 16));
         slot.Type = ImageType.Sliced;
         var slotLayout = slot.SceneObject.AddComponent<LayoutElement>();
         slotLayout.PreferredWidth = 60;
-        slotLayout.PreferredHeight = 20;
-        var filled = Picture(slot.SceneObject, "Filled", WindowArt.Rounded, Vodazirod, Middle, Vector2.Zero, new Vector2(60, 20));
+        slotLayout.PreferredHeight = 16;
+        var filled = Picture(slot.SceneObject, "Filled", WindowArt.Rounded, Vodazirod, Middle, Vector2.Zero, new Vector2(60, 16));
         filled.Type = ImageType.Sliced;
         var element = slot.SceneObject.AddComponent<DiscreteBarElement>();
         element.activeElement = filled.SceneObject;
@@ -296,7 +297,7 @@ public static class ProgressWindowTemplates
     public static SceneObject BuildNotification()
     {
         var root = new SceneObject("NotificationWindow");
-        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Middle, new Vector2(0, -420), new Vector2(900, 230));
+        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), Middle, new Vector2(0, -640), new Vector2(900, 230));
         var window = root.AddComponent<NotificationWindow>();
         window.canvasType = CanvasType.Overlay;
         // Long enough to be read and tapped.

@@ -16,7 +16,8 @@ public static class RewardExampleScene
     {
         var root = new SceneObject("RewardExample");
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
-        root.AddComponent<Canvas>().SortOrder = CanvasSortOrder.Hud;
+        // Over the game loop's level and its labels, under the windows the screen opens.
+        root.AddComponent<Canvas>().SortOrder = (CanvasSortOrder.Hud + CanvasSortOrder.Window) / 2;
         var background = new SceneObject("Background", root).AddComponent<Image>();
         background.RectTransform.StretchToParent();
         background.Color = WindowArt.Panel;
@@ -41,8 +42,9 @@ public static class RewardExampleScene
         example.retryButton.SetTarget(Action(root, "Retry", "Retry", WindowArt.Warm, new Vector2(0, -60)));
 
         var main = Place(root, "Main", Middle, Vector2.Zero, new Vector2(1080, 1500)).SceneObject;
-        Picture(main, "Gem", WindowArt.Disc, ProgressWindowTemplates.Vodazirod, Middle, new Vector2(-140, 600), new Vector2(110, 110));
-        var balance = Fixed(main, "Balance", new Vector2(60, 600), 90, ProgressWindowTemplates.Vodazirod, "0");
+        Picture(main, "Gem", WindowArt.Disc, ProgressWindowTemplates.Vodazirod, Middle, new Vector2(-90, 600), new Vector2(110, 110));
+        var balance = Fixed(main, "Balance", new Vector2(140, 600), 90, ProgressWindowTemplates.Vodazirod, "0");
+        balance.RectTransform.SizeDelta = new Vector2(300, 120);
         balance.Alignment = UIAlignment.MiddleLeft;
         example.balanceText.SetTarget(balance.SceneObject);
         var buttons = new (string Name, string Caption, Engine.Graphics.Color Color, Lumenkit.Core.GenericButton Field)[]

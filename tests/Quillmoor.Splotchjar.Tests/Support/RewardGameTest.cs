@@ -43,7 +43,7 @@ public abstract class RewardGameTest : GameTest
     protected static WindowsManager Windows => (WindowsManager)Core.Windows!;
 
     /// <summary>The identity the live version is listed for (a boot resets it, so every run sets it again).</summary>
-    protected static void AsTheGame()
+    public static void AsTheGame()
     {
         Application.Identifier = "com.quillmoor.splotchjar";
         Application.Version = "1.0";
