@@ -84,6 +84,35 @@ public sealed class ProgressWindowTests : RewardGameTest
     }
 
     [Fact]
+    public void The_completion_pop_up_goes_after_its_stay_in_real_time_also_while_the_game_stands_still_and_a_tap_opens_the_window()
+    {
+        StartOnline();
+        Await(Client.IncrementQuest("test_quest", 10));
+        var popUp = Shown<NotificationWindow>();
+        Assert.True(popUp.questTitle!.ActiveSelf);
+        Assert.Equal("Test quest: count to 10", popUp.itemNameText.Value!.Text);
+        Engine.Timing.Time.TimeScale = 0f;
+        try
+        {
+            Assert.True(Until(() => !popUp.IsShown, (int)(popUp.stayDuration / FrameTime) + 40), "the pop-up stayed");
+        }
+        finally
+        {
+            Engine.Timing.Time.TimeScale = 1f;
+        }
+        // An increment the tracker refuses (the quest is complete) shows nothing more.
+        Await(Client.IncrementQuest("test_quest", 1));
+        Frames(10);
+        Assert.False(popUp.IsShown);
+
+        Await(Client.IncrementAchievement("test_achievement", 3));
+        popUp = Shown<NotificationWindow>();
+        Click(popUp.viewButton!.SceneObject);
+        var window = Shown<ProgressTrackerWindow>();
+        Assert.Same(window.questsPanel, window.ActiveTab);
+    }
+
+    [Fact]
     public void Opening_the_window_twice_within_5_s_refreshes_the_wallet_once()
     {
         StartOnline();
