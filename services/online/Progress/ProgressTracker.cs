@@ -78,7 +78,11 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
             storage.OnBeforeSave += SaveCache;
         isLive.SetValue(!config.checkLiveVersion);
 
-        SyncConfig().Done(() =>
+        // Offline, the start-up takes the last configuration fetched and does not try another login:
+        // the account's own has just failed, and the game would wait for a second one to time out.
+        var auth = App?.GetModule<ICloudAuthentication>();
+        var online = auth is null || auth.Connected.Value;
+        SyncConfig(askServer: online).Done(() =>
         {
             if (App?.Storage is { } storage && storage.Exists<ProgressData>())
             {
@@ -129,11 +133,23 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
 
     // ---- configuration ------------------------------------------------------------------------
 
-    /// <summary>Lets title data overwrite the configuration copy, then rebuilds the index by id (the first of a repeated id wins).</summary>
-    internal IPromise SyncConfig()
+    /// <summary>
+    /// Lets title data overwrite the configuration copy (without <paramref name="askServer"/>, only the
+    /// copy fetched last, from the save), then rebuilds the index by id (the first of a repeated id wins).
+    /// </summary>
+    internal IPromise SyncConfig(bool askServer = true)
     {
         var done = Promise.Create();
-        var load = cloudConfigManager?.LoadConfig(config) ?? Promise.Resolved();
+        IPromise load;
+        if (askServer)
+        {
+            load = cloudConfigManager?.LoadConfig(config) ?? Promise.Resolved();
+        }
+        else
+        {
+            ApplyStoredConfig();
+            load = Promise.Resolved();
+        }
         load.Always(() =>
         {
             questConfigs.Clear();
@@ -155,6 +171,22 @@ public partial class ProgressTracker : BehaviourModule, IProgressTracker
             done.Resolve();
         });
         return done;
+    }
+
+    /// <summary>The configuration title data gave last time, as the configuration sync keeps it in the save.</summary>
+    private void ApplyStoredConfig()
+    {
+        if (App?.Storage is not { } save || !save.Exists<ProgressTrackerConfig>())
+            return;
+        try
+        {
+            if (save.Load<ProgressTrackerConfig>() is { } stored && !ReferenceEquals(stored, config))
+                Json.Pupulate(config, Json.Serialize(stored));
+        }
+        catch (Exception e)
+        {
+            LogError("Cannot apply the stored configuration: " + e.Message);
+        }
     }
 
     // ---- score and synchronisation ------------------------------------------------------------

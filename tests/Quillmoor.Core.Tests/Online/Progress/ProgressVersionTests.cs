@@ -69,15 +69,22 @@ public sealed class ProgressVersionTests : ProgressTest
         Assert.Equal(0, Calls(GetVersionFunction));
     }
 
-    [Fact]
-    public void A_server_that_cannot_be_reached_makes_the_build_not_live_and_the_start_still_completes()
+    [Theory]
+    [InlineData("stopped")]
+    [InlineData("hang")]
+    public void A_server_that_cannot_be_reached_makes_the_build_not_live_and_the_start_waits_for_no_second_login(string fault)
     {
         WriteTracker(DefaultTracker.Replace("\"checkLiveVersion\": false", "\"checkLiveVersion\": true"));
-        Server.Stop();
+        if (fault == "stopped")
+            Server.Stop();
+        else
+            Server.Faults.Hang = true;
 
-        StartTracker();
+        // The account's own login may take its 5 s (250 frames); the tracker adds no login of its own.
+        StartTracker(maxFrames: 262);
 
         Assert.False(Tracker.IsAppLive().Value);
         Assert.Equal((0, 10), Tracker.GetQuestProgress("q"));
+        Server.Faults.Hang = false;
     }
 }
