@@ -72,8 +72,8 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
         AssertNear(WindowArt.Panel, Pixel(rest, point.Item1, point.Item2));
         var fading = Pixel(middle, point.Item1, point.Item2);
         Assert.True(fading.R < WindowArt.Panel.R - 0.1f, $"half faded (alpha {alpha}) the panel is not yet opaque, got {fading}");
-        // Outside the panel the level is dimmed by the backdrop.
-        Assert.True(Brightness(Pixel(rest, 30, 30)) < Brightness(Pixel(middle, 30, 30)), "the backdrop dims the level");
+        // Outside the panel the level is dimmed by the backdrop (above the banner, which may come in between the shots).
+        Assert.True(Brightness(Pixel(rest, 30, 300)) < Brightness(Pixel(middle, 30, 300)), "the backdrop dims the level");
     }
 
     [Fact]
