@@ -92,6 +92,23 @@ public sealed class ProgressClaimTests : ProgressTest
         Assert.Equal(2, Calls("GetWallet") - wallets);
     }
 
+    [Fact]
+    public void A_reply_carrying_another_items_record_leaves_the_local_one_and_asks_for_the_balance()
+    {
+        StartTracker();
+        Server.Functions.Add(new Renaming(ClaimQuestRewardFunction));
+        Tracker.IncrementQuest("once", 3);
+        var wallets = Calls("GetWallet");
+
+        Assert.Null(Outcome(Tracker.ClaimQuestReward("once")));
+        Frames(3);
+
+        Assert.Equal(["q", "once"], Tracker.LocalData.quests.Select(q => q.id));
+        Assert.Equal(ProgressItemStatus.Completed, Tracker.GetQuestStatus("once"));
+        Assert.Equal(1, Calls("GetWallet") - wallets);
+        Assert.Equal(5, Wallet.Credits.Value);
+    }
+
     [Theory]
     [InlineData("JavascriptException", "ScriptException")]
     [InlineData("empty", "EmptyResponse")]
@@ -113,6 +130,22 @@ public sealed class ProgressClaimTests : ProgressTest
 
         Assert.Equal(1, errors);
         Assert.Equal(ProgressItemStatus.Completed, Tracker.GetQuestStatus("once"));
+    }
+
+    /// <summary>Runs the real function and answers with the record under another id.</summary>
+    private sealed class Renaming(string name) : IServerFunction
+    {
+        private readonly IServerFunction real = ServerFunctions.BuiltIn().Find(name)!;
+
+        public string Name => name;
+
+        public JsonNode? Run(FunctionCall call)
+        {
+            var reply = real.Run(call);
+            if (reply?["quest"] is JsonObject quest)
+                quest["id"] = "q";
+            return reply;
+        }
     }
 
     /// <summary>Runs the real function and leaves <paramref name="member"/> out of its reply.</summary>

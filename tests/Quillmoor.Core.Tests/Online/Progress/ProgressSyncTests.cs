@@ -141,6 +141,8 @@ public sealed class ProgressSyncTests : ProgressTest
 
         Assert.Equal([("daily_quest_notification_msg", "daily_quest_notification_desc", 600L), ("daily_quest_notification_msg", "daily_quest_notification_desc", 900L)],
             Notifications.Scheduled);
+        Assert.Equal("Quillmoor.ProgressTracker.ProgressTracker+ProgressData, Quillmoor.Core", Lumenkit.Core.SaveTypeRegistry.GetStoredName(typeof(ProgressData)));
+        Assert.Equal("Quillmoor.ProgressTracker.ProgressTracker+ProgressChecksum, Quillmoor.Core", Lumenkit.Core.SaveTypeRegistry.GetStoredName(typeof(ProgressChecksum)));
         var saved = Core.Storage!.Load<ProgressData>()!;
         Assert.Equal(3, saved.quests.Count);
         Assert.Equal(Tracker.LocalData.CalculateChecksum(), Core.Storage.Load<ProgressChecksum>()!.md5);

@@ -135,6 +135,48 @@ public sealed class ProgressViewTests : HeadlessAppTest
         Assert.False(timerLabel.SceneObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("https://store.example/app?id=jam", true)]
+    [InlineData("market://details?id=jam", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("javascript:alert(1)", false)]
+    [InlineData("not an address", false)]
+    public void The_game_icon_opens_only_web_and_store_addresses_through_the_engines_opener(string address, bool opened)
+    {
+        Start();
+        var previous = Engine.Platform.Application.AddressOpener;
+        var openedAddresses = new Opened();
+        Engine.Platform.Application.AddressOpener = openedAddresses;
+        try
+        {
+            var view = new SceneObject("Offer").AddComponent<OfferView>();
+            view.gameIconButton = view.SceneObject.AddComponent<Button>();
+            var icon = new SceneObject("Icon", view.SceneObject);
+            icon.AddComponent<Image>();
+            view.icon = icon.AddComponent<DownloadabeRawImage>();
+            view.SetUp(new OfferData { config = new Offer { id = "o", storeUrl = address, iconUrl = "ftp://icons.example/jam.png" }, data = new OfferData.Data() });
+            // The view wires its buttons when it first lives in the scene.
+            var clone = SceneObject.Instantiate(view.SceneObject).GetComponent<OfferView>()!;
+            clone.SetUp(view.Value);
+
+            clone.gameIconButton!.OnClick.Invoke();
+
+            Assert.Equal(opened ? [new Uri(address).AbsoluteUri] : [], openedAddresses);
+            // An icon address of another scheme is not fetched: the icon stays loading.
+            Assert.Contains(Lines(LogLevel.Warning), l => l.Contains("ftp://icons.example/jam.png"));
+            Assert.False(clone.icon!.Image!.Enabled);
+        }
+        finally
+        {
+            Engine.Platform.Application.AddressOpener = previous;
+        }
+    }
+
+    private sealed class Opened : List<string>, Engine.Platform.IAddressOpener
+    {
+        public void Open(Uri address) => Add(address.AbsoluteUri);
+    }
+
     [Fact]
     public void The_image_shows_a_texture_at_once_the_fallback_without_a_promise_and_keeps_loading_on_a_rejection()
     {
