@@ -35,7 +35,10 @@ if [ -z "${DISPLAY:-}" ]; then
 fi
 
 status=0
-dotnet test Splotchjar.slnx -c Release --no-build --nologo \
+dotnet test Splotchjar.slnx -c Release --no-build --nologo --filter "Display!=Exclusive" \
+  --logger "trx" --results-directory "$results" "$@" || status=$?
+# Tests that drive the display's one pointer run afterwards, with no other test's windows about.
+dotnet test tests/Engine.Raylib.Tests/Engine.Raylib.Tests.csproj -c Release --no-build --nologo --filter "Display=Exclusive" \
   --logger "trx" --results-directory "$results" "$@" || status=$?
 
 passed=0

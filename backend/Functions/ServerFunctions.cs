@@ -17,7 +17,8 @@ public sealed class ServerFunctions
         .Add(new ClaimQuestRewardFunction())
         .Add(new ClaimAchievementRewardFunction())
         .Add(new GetVersionFunction())
-        .Add(new SpendVodazirodFunction());
+        .Add(new SpendVodazirodFunction())
+        .Add(new RewardedAdRequestReportFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)

@@ -31,7 +31,8 @@ public static class GameArt
     {
         var picture = new PixelCanvas(128, 128)
             .Circle(new Vector2(64f), 63f, look.Outline)
-            .Circle(new Vector2(64f), 57f, look.Body)
+            .Circle(new Vector2(64f), 57f, look.Body);
+        SkinArt.Pattern(picture, look, new Vector2(64f), 57f)
             .Ellipse(new Vector2(44f, 86f), new Vector2(16f, 10f), Color.White.WithAlpha(0.45f));
         return new Material("BlobBody" + look.Name, picture.ToTexture("BlobBody" + look.Name));
     });

@@ -20,6 +20,15 @@ public static class GameLevels
 
     private static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>Two blobs on ledges that slope off the screen, a merger, and a plank in the middle for the gathered blob.</summary>
+    private static LevelBuilder Ledges(LevelBuilder l) => l
+        .Merger()
+        .Spawn(V(-2.2f, 4.5f))
+        .Spawn(V(2.2f, 4.5f))
+        .Platform(V(-2.5f, 3.6f), 1.8f, angle: 30f)
+        .Platform(V(2.5f, 3.6f), 1.8f, angle: -30f)
+        .RotorPlatform(V(0f, 0.5f), 2.4f);
+
     public static readonly IReadOnlyList<GameLevel> All = new GameLevel[]
     {
         new(1, "First tilt", l => l
@@ -118,5 +127,19 @@ public static class GameLevels
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
             .Pit()
             .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
+        // Each blob alone slides off its ledge and out of the screen; gathered, they drop as one
+        // onto the plank in the middle.
+        new(13, "Meet in the middle", l => Ledges(l)
+            .Basket(V(1.9f, -4.5f), width: 2f)
+            .Hint("hint_gather", V(0f, -1.6f))
+            .Pit()
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true),
+        // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
+        new(14, "Gather and split", l => Ledges(l)
+            .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
+            .Hint("hint_gather", V(0f, -1.3f))
+            .Hint("hint_burst", V(0f, -1.9f))
+            .Pit()
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true),
     };
 }

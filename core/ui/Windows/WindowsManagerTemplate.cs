@@ -15,6 +15,9 @@ public static class WindowsManagerTemplate
 {
     public const string Address = "UI/WindowsManager";
 
+    /// <summary>Where the tooltip view template is looked for; the game registers its own there.</summary>
+    public const string TooltipAddress = "Views/Tooltip";
+
     [EngineStartup(StartupStage.SubsystemRegistration)]
     private static void Register() => AssetCatalogue.RegisterTemplate(Address, Build);
 
@@ -30,6 +33,7 @@ public static class WindowsManagerTemplate
         manager.topBarObject = topBar;
 
         manager.tooltipCanvas = LayerCanvas(root, "Tooltips", CanvasSortOrder.Tooltip).GetComponent<RectTransform>();
+        manager.tooltip = Link.Create<ViewLink>(TooltipAddress);
 
         var transition = LayerCanvas(root, "Transition", CanvasSortOrder.ScreenTransition);
         var panel = transition.AddComponent<CanvasGroup>();

@@ -13,13 +13,17 @@ public interface IProgressiveSkinUnlocker : IModule
     /// <summary>(new fill, previous fill), each clamped to 0..1.</summary>
     (float Current, float Previous) GetProgress();
 
-    /// <summary>The skin being unlocked.</summary>
+    /// <summary>The next skin to offer, and the last one once all were offered; null with nothing to unlock.</summary>
     SkinLink? CurrentSkin { get; }
 
+    /// <summary>Pays the collection's supplier and grants the current skin; resolves whether the supply succeeded; never rejects.</summary>
+    IPromise<bool> GetSkin();
+
+    /// <summary>Every queued skin has been offered.</summary>
     bool AllSkinsUnlocked { get; }
 
-    /// <summary>Supplies and obtains the current skin; resolves whether it was obtained; never rejects.</summary>
-    IPromise<bool> GetSkin();
+    /// <summary>The bar is full: the current skin is ready to be offered.</summary>
+    bool NewSkinAvailable { get; }
 
     /// <summary>Once the progress is full: shows the current skin, resets the progress and counts the unlock.</summary>
     void MarkNewSkinAsSeen();

@@ -27,7 +27,7 @@ public interface ISkinManager : IModule
 
     IEnumerable<SkinOwnerLink> GetOwners();
 
-    /// <summary>Grants one skin and equips it; resolves false (changing nothing) when it is owned already or belongs to no owner.</summary>
+    /// <summary>Grants one skin and equips it (showing the reveal window when the skin asks for it), and writes the save; resolves false (changing nothing) when it is owned already or belongs to no owner.</summary>
     IPromise<bool> ObtainSkin(SkinLink skin);
 
     /// <summary>Grants a random locked skin of the collection that has no supplier of its own.</summary>

@@ -7,10 +7,10 @@ namespace Quillmoor.SkinManager;
 public interface ISkinSupplier
 {
     /// <summary>Progress of an incremental supplier towards the skin.</summary>
-    (int Done, int Needed) GetSupplyProgress(SkinLink skin);
+    (int Done, int Needed) GetSupplyProgress(SkinLink? skin);
 
-    /// <summary>One act of supplying; resolves true when the skin (or a random one) may now be obtained.</summary>
-    IPromise<bool> Supply(SkinLink skin);
+    /// <summary>One act of supplying; resolves true when the skin (or, with none given, a random one) may now be obtained.</summary>
+    IPromise<bool> Supply(SkinLink? skin);
 
     bool IsIncremental();
 
@@ -19,7 +19,7 @@ public interface ISkinSupplier
 
     bool IsAvailable();
 
-    string GetDescription(SkinLink skin);
+    string GetDescription(SkinLink? skin);
 
     string GetCommonDescription();
 

@@ -147,6 +147,10 @@ public partial class SkinManager : Module, ISkinManager
         record.purchased = true;
         OnSkinUnlocked(skin, ownersRegistry[skin]);
         EquipSkin(skin);
+        if (skin.Value is { showSkinRevealWindowOnUnlock: true })
+            App?.Windows?.Show<SkinRevealWindow, SkinLink>(skin);
+        // A skin the player has got must survive a quit at any moment.
+        App?.Storage?.WriteSaveToDisk();
         return Promise<bool>.Resolved(true);
     }
 

@@ -69,14 +69,20 @@ public abstract class SkinTest : HeadlessAppTest
             "{ \"owners\": [ " + string.Join(", ", owners.Select(o => "{ \"Path\": \"Skins/Owners/" + o + "\" }")) + " ] }",
             typeof(SkinManagerConfig), AddrLabels.Prewarm);
 
-    /// <summary>Starts the application with the skin module, and records its events.</summary>
-    protected void Start()
+    /// <summary>Starts the application with the skin module and what <paramref name="declare"/> adds, and records its events.</summary>
+    protected void Start(Action<CodeModuleFactory>? declare = null)
     {
-        StartApp(() => new CodeModuleFactory()
-            .Declare<ISaveStorage, SaveStorageManager>()
-            .Declare<ITimer, CoroutineTimer>()
-            .Declare<IViewFactory, ViewFactory>()
-            .Declare<ISkinManager, SkinModule>(ConfigAddress));
+        StartApp(() =>
+        {
+            var factory = new CodeModuleFactory()
+                .Declare<ISaveStorage, SaveStorageManager>()
+                .Declare<ITimer, CoroutineTimer>()
+                .Declare<ICoroutineManager, CoroutineManager>()
+                .Declare<IViewFactory, ViewFactory>()
+                .Declare<ISkinManager, SkinModule>(ConfigAddress);
+            declare?.Invoke(factory);
+            return factory;
+        });
         if (Core.GetModule<ISkinManager>() is { } skins)
         {
             skins.OnSkinUnlocked += (skin, owner) => events.Add("unlocked " + skin.GetName() + " of " + owner.GetName());

@@ -8,9 +8,9 @@ namespace Quillmoor.Core.Tests.Support;
 /// <summary>A supplier that always supplies.</summary>
 public sealed class TestSupplier : DataAsset, ISkinSupplier
 {
-    public (int Done, int Needed) GetSupplyProgress(SkinLink skin) => (0, 1);
+    public (int Done, int Needed) GetSupplyProgress(SkinLink? skin) => (0, 1);
 
-    public IPromise<bool> Supply(SkinLink skin) => Promise<bool>.Resolved(true);
+    public IPromise<bool> Supply(SkinLink? skin) => Promise<bool>.Resolved(true);
 
     public bool IsIncremental() => false;
 
@@ -22,7 +22,7 @@ public sealed class TestSupplier : DataAsset, ISkinSupplier
 
     public bool IsAvailable() => true;
 
-    public string GetDescription(SkinLink skin) => string.Empty;
+    public string GetDescription(SkinLink? skin) => string.Empty;
 
     public string GetCommonDescription() => string.Empty;
 
