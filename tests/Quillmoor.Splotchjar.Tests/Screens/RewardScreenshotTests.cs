@@ -134,6 +134,7 @@ public sealed class RewardScreenshotTests : ScreenshotTest
     {
         var path = Path.Combine(Folder, name + ".png");
         var data = Directory.CreateDirectory(Path.Combine(DataFolder, name)).FullName;
+        AcceptPrivacyPolicy(data);
         AppObject.Core?.Unload();
         var previous = CloudClient.Shared;
         using var cloud = new CloudHarness(data, RewardGameTest.Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
