@@ -12,6 +12,7 @@ using Splotchjar;
 var commandLine = new CommandLine()
     .AddFlagWithOptionalValue("gallery", "show the toolkit's gallery instead of the game; \"widgets\" shows the game's widgets")
     .AddFlag("gallery-page", true, "open the widgets gallery at page NAME")
+    .AddFlag("reward-example", false, "show the reward platform's example screen instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
     .AddFlag("level", true, "start at level N (the saved progress becomes N - 1 levels completed)")
@@ -71,6 +72,8 @@ using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, 
 {
     Application.ProductName = ProductName;
     Application.Identifier = "com.quillmoor.splotchjar";
+    // The live-version check compares versions as decimal numbers.
+    Application.Version = "1.0";
 });
 
 try
@@ -138,6 +141,11 @@ static int RunWidgetGallery(HostOptions options)
 static void BuildGame(HostOptions options, GameBackend backend, int? startLevel)
 {
     backend.Start();
+    if (options.Has("reward-example"))
+    {
+        RewardExampleScene.Build();
+        return;
+    }
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);

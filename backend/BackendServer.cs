@@ -51,6 +51,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     public BackendFaults Faults => options.Faults;
 
+    /// <summary>The server functions it answers; operators (and tests) may add or replace some while it runs.</summary>
+    public Functions.ServerFunctions Functions => options.Functions;
+
     public BackendDatabase Database { get; }
 
     public TitleCatalogue Titles { get; }

@@ -1,9 +1,9 @@
 namespace Splotchjar.Backend.Functions;
 
-/// <summary>The server functions a server answers, by name. Features add theirs to <see cref="BuiltIn"/>. Any thread once built.</summary>
+/// <summary>The server functions a server answers, by name. Features add theirs to <see cref="BuiltIn"/>. Any thread, also while a server answers.</summary>
 public sealed class ServerFunctions
 {
-    private readonly Dictionary<string, IServerFunction> functions = new(StringComparer.Ordinal);
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, IServerFunction> functions = new(StringComparer.Ordinal);
 
     /// <summary>Every function the game's features call.</summary>
     public static ServerFunctions BuiltIn() => new ServerFunctions()
@@ -17,7 +17,14 @@ public sealed class ServerFunctions
         .Add(new GetDailyLotteryDataFunction())
         .Add(new RegisterDailyLotteryFunction())
         .Add(new ClaimDailyLotteryRewardFunction())
-        .Add(new RollSlotMachineFunction());
+        .Add(new RollSlotMachineFunction())
+        .Add(new GetProgressSummaryFunction())
+        .Add(new GetProgressFunction())
+        .Add(new UploadProgressFunction())
+        .Add(new ClaimQuestRewardFunction())
+        .Add(new ClaimAchievementRewardFunction())
+        .Add(new GetVersionFunction())
+        .Add(new SpendVodazirodFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)

@@ -19,6 +19,7 @@ public static class GameScene
         camera.AddComponent<Camera>().OrthographicSize = CameraSize;
         var boot = new SceneObject("SplotchjarBoot").AddComponent<SplotchjarBoot>();
         boot.debugMode = debugMode;
+        GildwellFeeders.AddTo(boot.SceneObject);
         if (levelWindows)
             boot.scenario = boot.SceneObject.AddComponent<BaseGameScenario>();
         else if (playLevels)

@@ -55,6 +55,7 @@ public static class WindowTemplates
         hud.tutorial = tutorial;
         EconomyHud.AddCollectedFunds(root);
         LanguageHudButton.AddTo(root);
+        GildwellHudButton.AddTo(root);
         SkinHudButton.AddTo(root);
         OnlineHudButtons.AddTo(root);
         ShopHudButtons.AddTo(root);

@@ -14,6 +14,8 @@ public partial class PlayfabAuthManager
     public const string WebSiteDomain = "gildwell.example";
 
     private const string NotLoggedIn = "PLAYFAB: Not logged in";
+
+    private bool webKeysMissingLogged;
     private const string EmptySaveData = "PLAYFAB: parse Playfab save data";
     private const string CannotParseSaveData = "PLAYFAB: Cannot parse Playfab save data: ";
 
@@ -203,6 +205,15 @@ public partial class PlayfabAuthManager
 
     public void OpenWebInterface()
     {
+        // The site knows the player only by the id encrypted with the key it shares; without that key
+        // nothing opens (the id never goes out in the clear), and the missing setting is said once.
+        if (!SecurityUtil.IsConfigured)
+        {
+            if (!webKeysMissingLogged)
+                EngineLog.Error("The reward platform's web page cannot open: its key settings are missing (" + ProtectionKeys.WebPasswordVariable + ", " + ProtectionKeys.WebSaltVariable + ").");
+            webKeysMissingLogged = true;
+            return;
+        }
         var windows = App?.Windows;
         if (windows is null)
             return;
@@ -225,8 +236,7 @@ public partial class PlayfabAuthManager
 
     /// <summary>
     /// The custom id as the web page reads it: encrypted with the key the reward platform's site
-    /// shares, as form-ready text. Null while the game has no such encryption: the page then opens
-    /// without the id, which never goes out in the clear.
+    /// shares, as form-ready text. Null without that key: the id never goes out in the clear.
     /// </summary>
-    protected virtual string? EncryptCustomId(string customId) => null;
+    protected virtual string? EncryptCustomId(string customId) => SecurityUtil.IsConfigured ? SecurityUtil.Encrypt(customId) : null;
 }

@@ -1,0 +1,119 @@
+using System.Collections;
+using System.Globalization;
+using Engine.Hosting;
+using Engine.Routines;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+
+namespace Quillmoor.ProgressTracker;
+
+/// <summary>
+/// A short pop-up whenever a quest or achievement update leaves the item complete, naming it and its
+/// reward; it goes by itself after a moment of real time, and a tap on it opens the progress window.
+/// </summary>
+[AddrSingleton("Windows")]
+public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
+{
+    private static IProgressTracker? progressTracker;
+
+    public GenericText itemNameText = new();
+
+    public GenericText rewardText = new();
+
+    public Button? viewButton;
+
+    /// <summary>Seconds of real time the pop-up stays.</summary>
+    public float stayDuration = 0.5f;
+
+    public SceneObject? questTitle;
+
+    public SceneObject? achievementTitle;
+
+    [NonSerialized] private bool clickedView;
+    [NonSerialized] private int shownCount;
+
+    /// <summary>The tracker the pop-up follows; null until the application is up with one.</summary>
+    public static IProgressTracker? Tracker => progressTracker;
+
+    /// <summary>At every boot: once the application is up, follows the tracker's updates for the rest of the run.</summary>
+    [EngineStartup(StartupStage.AfterSceneLoad)]
+    public static void Load()
+    {
+        progressTracker = null;
+        App.WaitForState(AppState.ModulesInitialized, () => App.Core?.WaitForModule<IProgressTracker>(module =>
+        {
+            var tracker = (IProgressTracker)module;
+            if (ReferenceEquals(progressTracker, tracker))
+                return;
+            progressTracker = tracker;
+            tracker.OnAchievementUpdated += OnAchievementUpdated;
+            tracker.OnQuestUpdated += OnQuestUpdated;
+        }));
+    }
+
+    private static void OnQuestUpdated(QuestData quest)
+    {
+        if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
+            return;
+        if (tracker.GetQuestStatus(quest.id) != ProgressItemStatus.Completed || tracker.GetQuestConfig(quest.id) is not { } config)
+            return;
+        var name = App.Core?.Local?.GetText(config.titleKey, config.targetAmount) ?? config.titleKey;
+        App.Core?.Windows?.Show<NotificationWindow, Args>(new Args(true, config.reward, name));
+    }
+
+    private static void OnAchievementUpdated(AchievementData achievement)
+    {
+        if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
+            return;
+        if (tracker.GetAchievementStatus(achievement.id) != ProgressItemStatus.Completed || tracker.GetAchievementConfig(achievement.id) is not { } config)
+            return;
+        var step = config.steps[achievement.currentStep];
+        var name = App.Core?.Local?.GetText(config.titleKey, step.targetAmount) ?? config.titleKey;
+        App.Core?.Windows?.Show<NotificationWindow, Args>(new Args(false, step.reward, name));
+    }
+
+    public override void Init(WindowsManager windowsManager)
+    {
+        base.Init(windowsManager);
+        viewButton?.OnClick.AddListener(OnViewClicked);
+    }
+
+    protected override void OnStartShowing(Args args)
+    {
+        base.OnStartShowing(args);
+        questTitle?.SetActive(args.isQuest);
+        achievementTitle?.SetActive(!args.isQuest);
+        itemNameText.Text = args.name;
+        rewardText.Text = args.reward.ToString(CultureInfo.InvariantCulture);
+        clickedView = false;
+        StartRoutine(HideLater(++shownCount));
+    }
+
+    private IEnumerator HideLater(int showing)
+    {
+        yield return new WaitForSecondsRealtime(stayDuration);
+        if (IsShown && showing == shownCount)
+            Hide();
+    }
+
+    private void OnViewClicked()
+    {
+        clickedView = true;
+        Hide();
+    }
+
+    protected override void OnHidden()
+    {
+        base.OnHidden();
+        if (!clickedView)
+            return;
+        clickedView = false;
+        if (progressTracker is { } tracker)
+            App.Core?.Windows?.Show<ProgressTrackerWindow, IProgressTracker>(tracker);
+    }
+
+    /// <summary>What the pop-up names: the kind of item, its reward and its localised title.</summary>
+    public readonly record struct Args(bool isQuest, int reward, string name);
+}
