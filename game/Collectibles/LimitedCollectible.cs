@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Scenes;
 using Lumenkit.Core;
 
@@ -72,6 +73,9 @@ public sealed class LimitedCollectible : Component, ICollectible
             CollectedItems.Add(item);
         return tracker;
     }
+
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    private static void RegisterSavedRecord() => SaveTypeRegistry.Register(typeof(CollectibleTracker));
 
     private static void Forget()
     {
