@@ -118,5 +118,59 @@ public static class GameLevels
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
             .Pit()
             .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
+        new(13, "Springboard", l => l
+            .Spawn(V(-2f, 4.5f))
+            .RotorPlatform(V(-1.6f, 2.5f), 2.6f)
+            .Trampoline(V(-0.2f, -1.5f), width: 1.8f, angle: -25f)
+            .Basket(V(2.2f, -4.5f), width: 2f)
+            .Pit()
+            .CoinPickUp(V(-2f, 3.75f))
+            .CoinPickUp(V(1.2f, -0.8f), amount: 3)),
+        new(14, "Warp", l => l
+            .Spawn(V(-1.2f, 4.5f))
+            .RotorPlatform(V(-1f, 2.5f), 3f)
+            .Teleports(V(-2.6f, 0.2f), V(2.2f, -1f))
+            .Platform(V(0.3f, -2.2f), 2.4f, angle: -20f)
+            .Basket(V(2.2f, -4.5f), width: 1.8f)
+            .Pit()
+            .CoinPickUp(V(-1.2f, 3.75f))
+            .KeyPickUp(V(2.2f, 1.2f), id: 1)),
+        new(15, "Kick back", l => l
+            .Spawn(V(1.6f, 4.5f))
+            .RotorPlatform(V(1.3f, 2.5f), 2.6f)
+            .Trampoline(V(2.2f, -1.8f), width: 1.8f, angle: 30f)
+            .Basket(V(-1.8f, -4.5f), width: 2.2f)
+            .Pit()
+            .KeyPickUp(V(1.6f, 3.75f), id: 2)
+            .CoinPickUp(V(0.4f, -0.6f), amount: 3)),
+        new(16, "Through the wall", l => l
+            .Spawn(V(1.4f, 4.5f))
+            .RotorPlatform(V(1.1f, 2.5f), 3f)
+            .Platform(V(0f, -2f), 4.5f, angle: 90f)
+            .Teleports(V(2.7f, 0f), V(-2f, -1.2f))
+            .Basket(V(-2f, -4.5f), width: 2f)
+            .Pit()
+            .CoinPickUp(V(1.4f, 3.75f), amount: 2)
+            .CoinPickUp(V(-2f, -2.4f))),
+        new(17, "Warp and spring", l => l
+            .Spawn(V(-1.6f, 4.5f))
+            .RotorPlatform(V(-1.3f, 2.5f), 2.6f)
+            .Teleports(V(-2.7f, 0.6f), V(0f, -1.6f))
+            .Trampoline(V(0f, -3.6f), width: 1.6f, angle: -35f)
+            .Basket(V(2.4f, -4.5f), width: 1.8f)
+            .Pit()
+            .KeyPickUp(V(-1.6f, 3.75f), id: 3)
+            .CoinPickUp(V(1.4f, -1.5f), amount: 2)),
+        new(18, "Both through", l => l
+            .Merger()
+            .Spawn(V(-0.5f, 4.5f))
+            .Spawn(V(0.5f, 4.5f))
+            .RotorPlatform(V(0f, 2f), 3.4f)
+            .Teleports(V(-2.6f, 0f), V(2.3f, -1f))
+            .Basket(V(2.3f, -4.5f), width: 2f, target: 2)
+            .Pit()
+            .CoinPickUp(V(-0.5f, 3.75f))
+            .CoinPickUp(V(0.5f, 3.75f))
+            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true),
     };
 }

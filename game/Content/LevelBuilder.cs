@@ -251,6 +251,18 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>A cup of the worn cup skin standing at <paramref name="bottom"/>, faded while blobs are in it.</summary>
+    public LevelBuilder Cup(Vector2 bottom, float radius = 0.6f)
+    {
+        var holder = new SceneObject("Cup", parent);
+        holder.Transform.LocalPosition = bottom + new Vector2(0f, 0.7f);
+        var cup = holder.AddComponent<Cup>();
+        cup.SkinOwner = Link.Create<SkinOwnerLink>(CupLook.Owner);
+        cup.triggerRadius = radius;
+        cup.trigger = holder.Transform;
+        return this;
+    }
+
     /// <summary>A pick-up worth <paramref name="amount"/> coins that fly to the balance when a blob touches it.</summary>
     public LevelBuilder CoinPickUp(Vector2 position, int amount = 1)
     {

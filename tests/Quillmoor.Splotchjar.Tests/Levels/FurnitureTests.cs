@@ -140,4 +140,42 @@ public sealed class FurnitureTests : GameTest
         Assert.True(Host.StepUntil(() => blob.RootBody.Position.X > 1.5f, 120), $"the blob is at {blob.RootBody.Position}");
         Assert.Equal(HyperCasualGamePhase.IsPlaying, Phase);
     }
+
+    [Fact]
+    public void A_cup_walled_in_fades_within_a_check_of_a_blobs_arrival_and_comes_back_within_one_of_its_departure()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(2.5f, 5f))
+            .Platform(new Vector2(2.5f, 4f), 1f)
+            // Four walls inside the watched circle, more than a four-collider buffer would hold.
+            .Platform(new Vector2(0f, -2f), 2f)
+            .Platform(new Vector2(-0.7f, -1.2f), 1.2f, angle: 90f)
+            .Platform(new Vector2(0.7f, -1.2f), 1.2f, angle: 90f)
+            .Platform(new Vector2(0f, -1.6f), 0.6f, angle: 45f)
+            .Platform(new Vector2(0f, -0.9f), 0.3f, angle: -45f)
+            .Cup(new Vector2(0f, -1.9f))
+            .Basket(new Vector2(0f, -4.5f))
+            .Pit());
+        var cup = level.GetComponentInChildren<Cup>()!;
+        var picture = cup.SpawnedView!.SpriteToFade!;
+        var blob = level.GetComponentInChildren<Blob>()!;
+        Host.StepFrames(15);
+        Assert.False(cup.hasBlobsInside);
+        Assert.Equal(1f, picture.Color.A, 3);
+
+        blob.Transform.Position = new Vector2(0f, -1.3f);
+        blob.RootBody.IsKinematic = true;
+        Assert.True(Host.StepUntil(() => cup.hasBlobsInside, 11), "the cup missed the blob");
+        Host.StepFrames(2);
+        var faded = picture.Color.A;
+        Assert.InRange(faded, 0.5f, 0.999f);
+        Host.StepFrames(60);
+        Assert.True(picture.Color.A < faded && picture.Color.A > 0.5f, $"alpha {picture.Color.A} eases towards half without snapping");
+
+        blob.Transform.Position = new Vector2(2.5f, 5f);
+        Assert.True(Host.StepUntil(() => !cup.hasBlobsInside, 11), "the cup kept seeing the blob");
+        var low = picture.Color.A;
+        Host.StepFrames(5);
+        Assert.True(picture.Color.A > low);
+    }
 }
