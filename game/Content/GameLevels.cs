@@ -121,6 +121,7 @@ public static class GameLevels
         new(13, "Springboard", l => l
             .Spawn(V(-2f, 4.5f))
             .RotorPlatform(V(-1.6f, 2.5f), 2.6f)
+            .Cup(V(-2f, 2.65f))
             .Trampoline(V(-0.2f, -1.5f), width: 1.8f, angle: -25f)
             .Basket(V(2.2f, -4.5f), width: 2f)
             .Pit()
@@ -129,6 +130,7 @@ public static class GameLevels
         new(14, "Warp", l => l
             .Spawn(V(-1.2f, 4.5f))
             .RotorPlatform(V(-1f, 2.5f), 3f)
+            .Cup(V(-1.2f, 2.65f))
             .Teleports(V(-2.6f, 0.2f), V(2.2f, -1f))
             .Platform(V(0.3f, -2.2f), 2.4f, angle: -20f)
             .Basket(V(2.2f, -4.5f), width: 1.8f)
