@@ -157,6 +157,7 @@ public static class GameLevels
         new(17, "Warp and spring", l => l
             .Spawn(V(-1.6f, 4.5f))
             .RotorPlatform(V(-1.3f, 2.5f), 2.6f)
+            .Cup(V(-1.6f, 2.65f))
             .Teleports(V(-2.7f, 0.6f), V(0f, -1.6f))
             .Trampoline(V(0f, -3.6f), width: 1.6f, angle: -35f)
             .Basket(V(2.4f, -4.5f), width: 1.8f)

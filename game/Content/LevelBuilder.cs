@@ -255,7 +255,7 @@ public sealed class LevelBuilder
     public LevelBuilder Cup(Vector2 bottom, float radius = 0.6f)
     {
         var holder = new SceneObject("Cup", parent);
-        holder.Transform.LocalPosition = bottom + new Vector2(0f, 0.7f);
+        holder.Transform.LocalPosition = bottom + new Vector2(0f, 0.55f);
         var cup = holder.AddComponent<Cup>();
         cup.SkinOwner = Link.Create<SkinOwnerLink>(CupLook.Owner);
         cup.triggerRadius = radius;
