@@ -66,6 +66,8 @@ public sealed class BotPlayer : Component
             return;
         if (CloseAd(device))
             return;
+        if (PlayChestRoom(device))
+            return;
         if (!Bind())
             return;
         var phase = game!.CurrentPhase.Value;
@@ -202,6 +204,47 @@ public sealed class BotPlayer : Component
     /// next) and then puts the pointer back where it was, away from the game's buttons. True while
     /// an ad is open or the tap is still under way.
     /// </summary>
+    /// <summary>In a chest room: opens the closed chests one by one while it must, then leaves through the close button.</summary>
+    private bool PlayChestRoom(ScriptedInputDevice d)
+    {
+        if (pressingRoom)
+        {
+            d.ReleaseMouse();
+            pressingRoom = false;
+            return true;
+        }
+        if (App.Core?.Windows?.GetTopWindow(CanvasType.Window) is not Quillmoor.Core.ChestsWindow { IsShown: true } room)
+        {
+            if (pointerBeforeRoom is { } back)
+            {
+                d.MousePosition = back;
+                pointerBeforeRoom = null;
+            }
+            return false;
+        }
+        LetGo();
+        RectTransform? target = null;
+        if (room.closeButton is { } close && close.SceneObject.ActiveInHierarchy)
+            target = close.SceneObject.GetComponent<RectTransform>();
+        else
+            foreach (var chest in room.chests)
+                if (chest.SceneObject.ActiveInHierarchy && !chest.Value.Opened && !chest.IsOpening)
+                {
+                    target = chest.RectTransform;
+                    break;
+                }
+        if (target is null)
+            return true;
+        pointerBeforeRoom ??= d.MousePosition;
+        d.MousePosition = target.WorldRect.Center;
+        d.PressMouse();
+        pressingRoom = true;
+        return true;
+    }
+
+    [NonSerialized] private bool pressingRoom;
+    [NonSerialized] private Vector2? pointerBeforeRoom;
+
     private bool CloseAd(ScriptedInputDevice d)
     {
         if (pressingAdClose)

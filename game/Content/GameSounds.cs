@@ -9,6 +9,8 @@ public static class GameSounds
     public const string Boing = "Sounds/Boing";
     public const string Warp = "Sounds/Warp";
     public const string PickUp = "Sounds/PickUp";
+    public const string OpenChest = "Sounds/open_chest";
+    public const string Error = "Sounds/error";
 
     public static readonly IReadOnlyList<string> Screams = new[] { "Sounds/Scream1", "Sounds/Scream2" };
 

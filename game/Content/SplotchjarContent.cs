@@ -48,6 +48,8 @@ public static class SplotchjarContent
         // The level's coins are collected from its start; the level ends once coins in flight have landed.
         new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
         new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();
+        // After every level, won or lost, a room of chests to open with the keys held.
+        ChestRooms.AddTo(root);
         return root;
     }
 

@@ -11,6 +11,7 @@ namespace Quillmoor.Core;
 /// a button that earns keys for an advertisement, and a close button that offers to skip while
 /// chests are closed and to go on once all are open.
 /// </summary>
+[AddrSingleton("Windows")]
 public class ChestsWindow : WindowWithArgs<ChestSystem>
 {
     public ChestView[] chests = Array.Empty<ChestView>();
