@@ -204,7 +204,10 @@ public sealed class BotPlayer : Component
     /// next) and then puts the pointer back where it was, away from the game's buttons. True while
     /// an ad is open or the tap is still under way.
     /// </summary>
-    /// <summary>In a chest room: opens the closed chests one by one while it must, then leaves through the close button.</summary>
+    /// <summary>
+    /// In a chest room: opens the closed chests one by one while it must, then leaves through the
+    /// close button; a loot box offer or its reward window it closes.
+    /// </summary>
     private bool PlayChestRoom(ScriptedInputDevice d)
     {
         if (pressingRoom)
@@ -213,7 +216,19 @@ public sealed class BotPlayer : Component
             pressingRoom = false;
             return true;
         }
-        if (App.Core?.Windows?.GetTopWindow(CanvasType.Window) is not Quillmoor.Core.ChestsWindow { IsShown: true } room)
+        var top = App.Core?.Windows?.GetTopWindow(CanvasType.Window);
+        // A loot box or its reward: the bot goes on without it.
+        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
+            && leave.SceneObject.ActiveInHierarchy && !(App.Core?.Windows?.IsShowingAnimation() ?? true))
+        {
+            LetGo();
+            pointerBeforeRoom ??= d.MousePosition;
+            d.MousePosition = leave.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
+            d.PressMouse();
+            pressingRoom = true;
+            return true;
+        }
+        if (top is not ChestsWindow { IsShown: true } room)
         {
             if (pointerBeforeRoom is { } back)
             {

@@ -22,6 +22,13 @@ public static class ChestRooms
         possibleRewards = new[] { Reward(ChestsWindowTemplate.CoinsReward), Reward(ChestsWindowTemplate.CoinsReward), Reward(ChestsWindowTemplate.BigCoinsReward, best: true) },
     };
 
+    /// <summary>Loot boxes at the 3rd and the 10th completed level.</summary>
+    public static LootBox[] LootBoxes() => new[]
+    {
+        new LootBox { level = 3, reward = Link.Create<RewardLink>(ChestsWindowTemplate.BigCoinsReward) },
+        new LootBox { level = 10, reward = Link.Create<RewardLink>(EconomyContent.CoinPackReward) },
+    };
+
     public static ChestSystem AddTo(SceneObject gameModule)
     {
         var system = new SceneObject("ChestSystem", gameModule).AddComponent<ChestSystem>();
@@ -29,6 +36,7 @@ public static class ChestRooms
         system.presets = Presets();
         system.fallbackPreset = Fallback();
         system.fallbackReward = Link.Create<RewardLink>(ChestsWindowTemplate.CoinsReward);
+        new SceneObject("LootBoxHandler", gameModule).AddComponent<LootBoxHandler>().lootBoxes = LootBoxes();
         return system;
     }
 }
