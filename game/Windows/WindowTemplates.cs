@@ -68,6 +68,8 @@ public static class WindowTemplates
             Picture(panel, "Medal", WindowArt.Disc, WindowArt.Gold, WindowParts.Middle, new Vector2(i * 190, i == 0 ? 50 : 25), new Vector2(size, size));
         }
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
+        SkinProgressPanel.PopUpMedals(panel, "Medal");
+        SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
         return root;
     }
 

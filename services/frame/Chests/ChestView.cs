@@ -31,12 +31,17 @@ public class ChestView : ElementFor<ChestInfo>
     protected override void OnSetUp(ChestInfo value)
     {
         isOpening = false;
-        rewardIcon.SetActive(value.Opened && showReward);
-        if (value.Reward.HasValue)
+        rewardIcon.SetActive(value.Opened && showReward && value.Reward?.Value?.Icon is not { HasValue: false });
+        if (value.Reward is { HasValue: true })
             value.Reward.Load().Then(reward =>
             {
-                if (reward is not null && IsAlive)
-                    rewardIcon.Value?.SetSprite(reward.Icon);
+                if (reward is null || !IsAlive)
+                    return;
+                // A reward without a picture shows none rather than a blank square.
+                if (reward.Icon is { HasValue: true } icon)
+                    rewardIcon.Value?.SetSprite(icon);
+                else
+                    rewardIcon.SetActive(false);
             }, _ => { });
         chestIcon.Value?.SetSprite(value.Opened ? openedChestSprite : closedChestSprite);
         bestRewardFrame?.SetActive(false);
@@ -50,7 +55,7 @@ public class ChestView : ElementFor<ChestInfo>
         isOpening = true;
         chestOpenAnimation?.SetTrigger(openTrigger);
         if (showReward)
-            rewardIcon.SetActive(true);
+            rewardIcon.SetActive(Value.Reward?.Value?.Icon is not { HasValue: false });
         bestRewardFrame?.SetActive(Value.IsBest);
         chestIcon.Value?.SetSprite(openedChestSprite);
         var result = Promise.Create();

@@ -40,8 +40,11 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
         if (best.HasValue)
             best.Load().Then(reward =>
             {
-                if (reward is not null)
-                    bestRewardIcon.Value?.SetSprite(reward.Icon);
+                if (reward is null)
+                    return;
+                bestRewardIcon.SetActive(reward.Icon is { HasValue: true });
+                if (reward.Icon is { HasValue: true } icon)
+                    bestRewardIcon.Value?.SetSprite(icon);
             }, _ => { });
         UpdateChests();
     }

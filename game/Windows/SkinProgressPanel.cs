@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Quillmoor.Core;
+using static Quillmoor.Splotchjar.WindowParts;
+
+namespace Quillmoor.Splotchjar;
+
+/// <summary>
+/// The level-completed window's extras: the bar towards the next skin with its get and lose
+/// buttons, and the medals popping up one after another.
+/// </summary>
+public static class SkinProgressPanel
+{
+    public static ProgressiveSkinUnlockerView AddTo(SceneObject panel, SceneObject nextButton)
+    {
+        // The view stays switched on with the window; the panel it hides and shrinks is its child.
+        var holder = Place(panel, "SkinProgress", Middle, new Vector2(0, -105), new Vector2(640, 130)).SceneObject;
+        var root = Place(holder, "Panel", Middle, Vector2.Zero, new Vector2(640, 130)).SceneObject;
+        var back = Place(root, "BarBack", Middle, new Vector2(40, 0), new Vector2(440, 44)).SceneObject;
+        var backImage = back.AddComponent<Image>();
+        backImage.Sprite = WindowArt.Rounded;
+        backImage.Type = ImageType.Sliced;
+        backImage.Color = WindowArt.Ink.WithAlpha(0.2f);
+        var fill = Place(back, "Fill", Middle, Vector2.Zero, new Vector2(440, 44)).SceneObject;
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Sprite = WindowArt.Rounded;
+        fillImage.Type = ImageType.Filled;
+        fillImage.FillMethod = FillMethod.Horizontal;
+        fillImage.Color = WindowArt.Go;
+        fillImage.FillAmount = 0f;
+        var bar = back.AddComponent<ImageFillProgressBar>();
+        bar.barImage = fillImage;
+        var percentage = Text(back, "Percentage", Middle, Vector2.Zero, new Vector2(440, 44), 34, WindowArt.Ink);
+
+        var view = holder.AddComponent<ProgressiveSkinUnlockerView>();
+        view.root = root;
+        var barField = new ProgressBar();
+        barField.SetTarget(back);
+        view.skinBars = new[] { barField };
+        view.percentageText.SetTarget(percentage.SceneObject);
+        view.skinIconBar.SetTarget(Icon(root, "BarIcon", new Vector2(-240, 0)));
+        view.hiddenSkinIcon.SetTarget(Icon(root, "HiddenIcon", new Vector2(-240, 0), silhouette: true));
+        view.visibleSkinIcon.SetTarget(Icon(root, "VisibleIcon", new Vector2(-240, 0)));
+        view.getSkinButton.SetTarget(Button(root, "GetSkin", "get_skin", WindowArt.Go, Middle, new Vector2(80, 0), new Vector2(220, 90), 36).SceneObject);
+        view.loseSkinButton.SetTarget(Button(root, "LoseSkin", "no_thanks", WindowArt.Cool, Middle, new Vector2(290, 0), new Vector2(180, 90), 30).SceneObject);
+        view.disableElementsWhenSkinRevealed = new[] { nextButton };
+        return view;
+    }
+
+    /// <summary>The medals (every child named <paramref name="name"/>) pop up one after another when the window shows.</summary>
+    public static ElementsPopUpSequence PopUpMedals(SceneObject panel, string name)
+    {
+        var medals = new SceneObject("Medals", panel);
+        medals.AddComponent<RectTransform>().StretchToParent();
+        var children = new List<Transform>();
+        for (var i = 0; i < panel.Transform.ChildCount; i++)
+            if (panel.Transform.GetChild(i).SceneObject.Name == name)
+                children.Add(panel.Transform.GetChild(i));
+        foreach (var medal in children)
+        {
+            medal.SetParent(medals.Transform, keepWorldPose: true);
+            medal.SceneObject.AddComponent<BounceAppearAnimation>();
+        }
+        var sequence = medals.AddComponent<ElementsPopUpSequence>();
+        sequence.startDelay = 0.3f;
+        return sequence;
+    }
+
+    private static SceneObject Icon(SceneObject parent, string name, Vector2 position, bool silhouette = false)
+    {
+        var icon = Place(parent, name, Middle, position, new Vector2(110, 110)).SceneObject;
+        var image = icon.AddComponent<ImageWrapper>();
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        if (silhouette)
+            image.Color = Engine.Graphics.Color.Black.WithAlpha(0.8f);
+        return icon;
+    }
+}
