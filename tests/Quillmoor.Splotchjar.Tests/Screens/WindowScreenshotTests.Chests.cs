@@ -33,4 +33,21 @@ public sealed partial class WindowScreenshotTests
         Assert.True(Count(shot, c => Near(inside, c), opening) > 100, "the opened chest shows its inside");
         Assert.True(Count(shot, c => Near(inside, c), closed) < 20, "a closed chest shows its lid");
     }
+
+    [Fact]
+    public void The_completed_windows_medals_have_popped_up_once_its_sequence_has_run()
+    {
+        Rect panel = default;
+        var shot = Shoot("level_completed_medals", host =>
+        {
+            Play(host);
+            var window = Complete(host);
+            Assert.True(Until(host, () => !Windows.IsShowingAnimation(), 60));
+            Steps(host, 90);
+            panel = PanelRect(window);
+        });
+
+        var gold = Count(shot, c => Near(WindowArt.Gold, c), panel);
+        Assert.True(gold > 3000, $"the medals show ({gold} gold pixels)");
+    }
 }
