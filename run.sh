@@ -5,9 +5,30 @@ set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 source "$root/scripts/setup.sh"
 
+# Builds only when something the game is made of changed since this script last built it: a
+# file below the project folders, or a build file at the top (Directory.*.props, the solution),
+# newer than the stamp beside the built game; a folder counts too, as adding, removing or renaming
+# a file in it makes it newer. Tests, benchmarks and what runs leave at the top (screenshots) do
+# not count. A fresh checkout has no stamp and builds.
+out="$root/app/bin/Release/net10.0"
+stamp="$out/.built-by-run-sh"
+changed() {
+  [ -f "$stamp" ] && [ -f "$out/Splotchjar.dll" ] || return 0
+  [ -n "$(find "$root" -mindepth 1 \( -name bin -o -name obj -o -name TestResults -o \( -type d -name '.*' \) \
+    -o -path "$root/tests" -o -path "$root/bench" \) -prune \
+    -o \( -path "$root/*/*" -o -type d -o -name 'Directory.*' -o -name '*.slnx' -o -name global.json \
+    -o -iname nuget.config -o -name .editorconfig \) -newer "$stamp" -print -quit)" ]
+}
+if changed; then
+  # Stamped with the time the build began, so a file saved during the build counts as changed.
+  mkdir -p "$out"
+  touch "$stamp.new"
+  dotnet build "$root/app/Splotchjar.csproj" -c Release -nologo -v quiet >&2
+  mv "$stamp.new" "$stamp"
+fi
+
 # The game runs in the caller's folder, so relative paths (--screenshot shot.png) land there.
-dotnet build "$root/app/Splotchjar.csproj" -c Release -nologo -v quiet >&2
-game=(dotnet "$root/app/bin/Release/net10.0/Splotchjar.dll")
+game=(dotnet "$out/Splotchjar.dll")
 
 headless=false
 for arg in "$@"; do

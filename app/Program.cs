@@ -14,7 +14,7 @@ var commandLine = new CommandLine()
     .AddFlag("gallery-page", true, "open the widgets gallery at page NAME")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
-    .AddFlag("level", true, "start at level N (the saved progress stays as it is)")
+    .AddFlag("level", true, "start at level N (the saved progress becomes N - 1 levels completed)")
     .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
     .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
     .AddFlag("port", true, "the port of --serve-backend")
@@ -55,6 +55,17 @@ if (options.Value("opened-from-notification") is { } notification)
     Platform.Notifications.DeviceNotificationServices.OpenedFromNotification = number;
 }
 
+int? startLevel = null;
+if (options.Has("level"))
+{
+    startLevel = StartLevelJump.Parse(options.Value("level"), out var levelError);
+    if (startLevel is null)
+    {
+        Console.Error.WriteLine(levelError);
+        return 2;
+    }
+}
+
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
     Application.ProductName = ProductName;
@@ -69,7 +80,7 @@ try
         return RunGallery(options);
     if (options.Value("bot-search") is { } solutions)
     {
-        var only = options.IntValue("level") is { } single ? new[] { single } : null;
+        var only = startLevel is { } single ? new[] { single } : null;
         var unsolved = BotSearch.Run(solutions, maxCandidates: 3000, levels: only);
         return unsolved.Count == 0 ? 0 : 3;
     }
@@ -78,11 +89,11 @@ try
     {
         if (options.ScreenshotPath is not null)
             EngineLog.Warning("--screenshot needs the window; nothing is drawn with --headless.");
-        using var headless = new HeadlessHost(options, () => BuildGame(options, backend));
+        using var headless = new HeadlessHost(options, () => BuildGame(options, backend, startLevel));
         return headless.Run();
     }
 
-    using var window = new WindowHost(options, () => BuildGame(options, backend), title: ProductName);
+    using var window = new WindowHost(options, () => BuildGame(options, backend, startLevel), title: ProductName);
     return window.Run();
 }
 catch (Exception e)
@@ -123,13 +134,13 @@ static int RunWidgetGallery(HostOptions options)
     return window.Run();
 }
 
-static void BuildGame(HostOptions options, GameBackend backend)
+static void BuildGame(HostOptions options, GameBackend backend, int? startLevel)
 {
     backend.Start();
     // The player moves on through the level windows; the bot plays the levels one after another.
     var bot = options.Has("bot");
     var boot = GameScene.Build(debugMode: true, levelWindows: !bot);
-    if (options.IntValue("level") is { } level)
+    if (startLevel is { } level)
         boot.SceneObject.AddComponent<StartLevelJump>().LevelNumber = level;
     if (bot)
         boot.SceneObject.AddComponent<BotPlayer>();

@@ -4,7 +4,7 @@
 set -euo pipefail
 
 packages=(xvfb xauth libgl1 libgl1-mesa-dri libegl1 libx11-6 libxrandr2 libxinerama1 libxcursor1
-  libxi6 libxext6 libasound2 fontconfig fonts-dejavu-core)
+  libxi6 libxext6 libxtst6 libasound2 fontconfig fonts-dejavu-core)
 
 missing=()
 for p in "${packages[@]}"; do

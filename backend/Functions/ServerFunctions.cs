@@ -10,7 +10,8 @@ public sealed class ServerFunctions
         .Add(new GetWalletFunction())
         .Add(new ReportFunction(ReportFunction.RewardedAd))
         .Add(new ReportFunction(ReportFunction.InterstitialAd))
-        .Add(new ReportFunction(ReportFunction.InstallReferrer));
+        .Add(new ReportFunction(ReportFunction.InstallReferrer))
+        .Add(new RewardedAdRequestReportFunction());
 
     /// <summary>Adds <paramref name="function"/>, replacing one of the same name.</summary>
     public ServerFunctions Add(IServerFunction function)

@@ -4,35 +4,75 @@ namespace Lumenkit.Promises;
 /// The pool of one promise kind: a last-in-first-out stack of idle promises, guarded by the kind's
 /// lock because recycling pushes onto it from the finalizer thread.
 /// </summary>
+/// <remarks>
+/// A thread that takes promises keeps a few of its own, moved out of the pool under one lock and
+/// taken from the top, so promises still come out most recently pushed first and most takes need
+/// no lock. They count as the pool's for the thread that holds them.
+/// </remarks>
 internal static class PromisePool<TPromise>
     where TPromise : class
 {
+    private const int Batch = 32;
+
     private static readonly Stack<TPromise> idle = new(8);
+
+    [ThreadStatic] private static TPromise?[]? taken;
+    [ThreadStatic] private static int takenCount;
 
     /// <summary>Takes the most recently pushed idle promise; false when none is idle.</summary>
     public static bool TryTake(Lock locker, out TPromise promise)
     {
-        lock (locker)
-            return idle.TryPop(out promise!);
+        var cache = taken;
+        if (cache is not null && takenCount > 0)
+        {
+            var top = --takenCount;
+            promise = cache[top]!;
+            cache[top] = null;
+            return true;
+        }
+
+        return TakeBatch(locker, out promise);
     }
 
     /// <summary>Returns a promise to the pool; the caller holds the kind's lock.</summary>
     public static void PushLocked(TPromise promise) => idle.Push(promise);
 
+    /// <summary>Idle promises: the pool's and the ones the calling thread holds.</summary>
     public static int Count(Lock locker)
     {
         lock (locker)
-            return idle.Count;
+            return idle.Count + takenCount;
     }
 
-    /// <summary>Takes every idle promise out of the pool.</summary>
+    /// <summary>Takes every idle promise out of the pool, with the ones the calling thread holds.</summary>
     public static List<TPromise> TakeAll(Lock locker)
     {
         lock (locker)
         {
-            var taken = new List<TPromise>(idle);
+            var all = new List<TPromise>(idle);
             idle.Clear();
-            return taken;
+            while (takenCount > 0)
+            {
+                all.Add(taken![--takenCount]!);
+                taken[takenCount] = null;
+            }
+            return all;
+        }
+    }
+
+    private static bool TakeBatch(Lock locker, out TPromise promise)
+    {
+        var cache = taken ??= new TPromise?[Batch];
+        lock (locker)
+        {
+            if (!idle.TryPop(out promise!))
+                return false;
+            // The next ones below the top, the most recent of them last, so they come out in pool order.
+            var count = Math.Min(Batch, idle.Count);
+            for (var i = count - 1; i >= 0; i--)
+                cache[i] = idle.Pop();
+            takenCount = count;
+            return true;
         }
     }
 }

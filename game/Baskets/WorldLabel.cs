@@ -17,6 +17,7 @@ public sealed class WorldLabel : Component, IText
 {
     [SerializeField] private Vector2 offset;
     [SerializeField] private float fontSize = 40f;
+    [SerializeField] private float width = 240f;
     [SerializeField] private Color color = Color.FromHex("#2B2233");
 
     [NonSerialized] private Label? label;
@@ -33,6 +34,13 @@ public sealed class WorldLabel : Component, IText
     {
         get => fontSize;
         set => fontSize = value;
+    }
+
+    /// <summary>How wide the text may run, in canvas units; set before the object goes live.</summary>
+    public float Width
+    {
+        get => width;
+        set => width = value;
     }
 
     public Color Color
@@ -81,7 +89,7 @@ public sealed class WorldLabel : Component, IText
         label.FontSize = fontSize;
         label.Color = color;
         label.Text = text;
-        label.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240f, fontSize * 1.4f));
+        label.RectTransform.Set(Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(width, fontSize * 1.4f));
     }
 
     protected override void OnLateUpdate()

@@ -23,11 +23,14 @@ public partial class Blob
         Radius = radius + other.radius / 3f;
     }
 
-    /// <summary>Swallowed by <paramref name="consumer"/>: kinematic, colliders off, sliding into it.</summary>
+    /// <summary>Swallowed by <paramref name="consumer"/>: kinematic and still, colliders off, sliding into it.</summary>
     public void SetConsumed(Blob consumer)
     {
         Consumed = true;
         SetKinematic(true);
+        // A kinematic body keeps its velocity: the parked blob would drift away for good, and be
+        // given back flying at whatever speed it was swallowed with.
+        Stop();
         SetCollidersEnabled(false);
         consumingRoutine = StartRoutine(Consuming(consumer));
     }
@@ -77,7 +80,7 @@ public partial class Blob
         consumedBlobs.Clear();
     }
 
-    /// <summary>No longer swallowed: the animation stops, the bodies are dynamic and the colliders on again.</summary>
+    /// <summary>No longer swallowed: the animation stops, the bodies are dynamic, round and at rest, and the colliders on again.</summary>
     public void Release()
     {
         if (consumingRoutine is not null)
@@ -88,6 +91,8 @@ public partial class Blob
         }
         Consumed = false;
         SetKinematic(false);
+        // Given back round and at rest: shrunk to nothing while swallowed, its ring came back bent.
+        ApplyRadius(radius, immediately: false);
         // A blob freed in the middle of its swallow would otherwise keep its colliders off for good.
         SetCollidersEnabled(true);
         mergingBlob = null;
@@ -121,6 +126,13 @@ public partial class Blob
         SetCollidersEnabled(true);
     }
 
+    private void Stop()
+    {
+        RootBody.Velocity = Vector2.Zero;
+        foreach (var body in bodies)
+            body.Velocity = Vector2.Zero;
+    }
+
     private void SetKinematic(bool kinematic)
     {
         RootBody.IsKinematic = kinematic;
@@ -132,5 +144,7 @@ public partial class Blob
     {
         foreach (var circle in circles)
             circle.Enabled = enabled;
+        if (core is not null)
+            core.Enabled = enabled;
     }
 }

@@ -67,6 +67,7 @@ public partial class Blob : View, ILevelChild, ISkinView
     [NonSerialized] private IBlobCollisionHandler[] collisionHandlers = Array.Empty<IBlobCollisionHandler>();
     [NonSerialized] private Blob? mergingBlob;
     [NonSerialized] private RigidBody? rootBody;
+    [NonSerialized] private Collider? core;
     [NonSerialized] private float mergingTimer;
     [NonSerialized] private Vector2 targetScale;
     [NonSerialized] private Routine? consumingRoutine;
@@ -204,6 +205,14 @@ public partial class Blob : View, ILevelChild, ISkinView
     /// <summary>The ring points' bodies, in ring order.</summary>
     public IReadOnlyList<RigidBody> PointBodies => bodies;
 
+    /// <summary>
+    /// The collider on the blob's root object, or null when the template has none: a solid core
+    /// inside the ring. Without it the ring can close around a thin wall or a platform (nothing
+    /// holds its middle), wrap over a jar's rim and spring free above it. It never touches the
+    /// blob's own points, which the centre springs join to the root.
+    /// </summary>
+    public Collider? Core => core;
+
     /// <summary>The ring points' colliders, in ring order.</summary>
     public IReadOnlyList<CircleCollider> PointColliders => circles;
 
@@ -244,6 +253,7 @@ public partial class Blob : View, ILevelChild, ISkinView
     {
         base.OnInit();
         rootBody = GetComponent<RigidBody>() ?? throw new InvalidOperationException($"Blob {Name} needs a rigid body at its root.");
+        core = GetComponent<Collider>();
         children.Clear();
         SceneObject.GetComponentsInChildren(children, includeInactive: true);
         collisionHandlers = SwitchedOnBelow<IBlobCollisionHandler>();

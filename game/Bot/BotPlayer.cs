@@ -9,6 +9,7 @@ using Engine.UI;
 using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Core;
+using Quillmoor.Online;
 
 namespace Quillmoor.Splotchjar;
 
@@ -41,6 +42,7 @@ public sealed class BotPlayer : Component
     [NonSerialized] private float commanded;
     [NonSerialized] private Vector2? pointerBeforeAd;
     [NonSerialized] private bool pressingAdClose;
+    [NonSerialized] private bool pressingAccept;
 
     /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
     internal static Action<string>? Trace { get; set; }
@@ -63,6 +65,8 @@ public sealed class BotPlayer : Component
     protected override void OnUpdate()
     {
         if (device is null)
+            return;
+        if (AcceptPrivacyPolicy(device))
             return;
         if (CloseAd(device))
             return;
@@ -115,6 +119,13 @@ public sealed class BotPlayer : Component
         lastStep = null;
         burstFrames = 0;
         LetGo();
+        // Every level starts with nothing held and the pointer in the middle of the screen, whatever
+        // the level before was doing when it ended (still gathering its blobs, say).
+        if (device is not null)
+        {
+            device.ReleaseKey(Key.Space);
+            device.MousePosition = Screen.Size * 0.5f;
+        }
         solution = Override ?? (Solutions is { } solutions && level is not null ? solutions(level.Root.Name) : LoadSolution(level));
     }
 
@@ -285,6 +296,28 @@ public sealed class BotPlayer : Component
             d.PressMouse();
             pressingAdClose = true;
         }
+        return true;
+    }
+
+    /// <summary>
+    /// While the privacy agreement is asked for: taps its accept button as a player would (pressed
+    /// one frame, released the next). True while the window is shown or the tap is under way.
+    /// </summary>
+    private bool AcceptPrivacyPolicy(ScriptedInputDevice d)
+    {
+        if (pressingAccept)
+        {
+            d.ReleaseMouse();
+            pressingAccept = false;
+            return true;
+        }
+        if (Lumenkit.Core.App.Core?.Windows is not { } windows || windows.GetTopWindow(CanvasType.Window) is not PrivacyPolicyWindow { IsShown: true } consent)
+            return false;
+        if (windows.IsShowingAnimation() || consent.acceptButton?.GetComponent<RectTransform>() is not { } button)
+            return true;
+        d.MousePosition = button.WorldRect.Center;
+        d.PressMouse();
+        pressingAccept = true;
         return true;
     }
 

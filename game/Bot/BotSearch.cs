@@ -13,11 +13,11 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The bot's search for a winning input per level. Every attempt is a fresh headless run that
-/// starts at the level (as the replay tests do), so an input that wins once wins again: the
-/// physics of a run depends on everything the run did before. Candidates come from
-/// <see cref="BotCandidates"/>; the first that fills every basket, wins a second time, and wins
-/// again with a fuller blob pool behind it (as a longer game would have), is written as the
-/// level's solution.
+/// starts at the level (as the replay tests do). A level plays out the same whatever the run did
+/// before, so the levels are searched each on its own (and may be searched side by side). Candidates
+/// come from <see cref="BotCandidates"/>; the first that fills every basket as the run's first
+/// level, and again with a fuller blob pool behind it and loaded twice more under the screen fade
+/// (as a restart or a later level is), is written as the level's solution.
 /// </summary>
 public static class BotSearch
 {
@@ -28,30 +28,23 @@ public static class BotSearch
     public static IReadOnlyList<int> Run(string folder, int maxCandidates = 400, IEnumerable<int>? levels = null, int seed = 1)
     {
         var unsolved = new List<int>();
-        var solved = new Dictionary<string, LevelSolution>(StringComparer.Ordinal);
         foreach (var level in GameLevels.All)
         {
             if (levels is not null && !levels.Contains(level.Number))
-            {
-                // Levels not searched now keep what an earlier search wrote; the later levels are checked after them.
-                if (Read(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json")) is { } earlier)
-                    solved[level.TemplateName] = earlier;
                 continue;
-            }
-            var solution = Solve(level, maxCandidates, seed, solved);
+            var solution = Solve(level, maxCandidates, seed);
             if (solution is null)
             {
                 unsolved.Add(level.Number);
                 continue;
             }
-            solved[level.TemplateName] = solution;
             Directory.CreateDirectory(folder);
             File.WriteAllText(Path.Combine(folder, Path.GetFileName(level.SolutionAddress) + ".json"), ToJson(solution));
         }
         return unsolved;
     }
 
-    private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed, IReadOnlyDictionary<string, LevelSolution> solved)
+    private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed)
     {
         var tried = 0;
         foreach (var candidate in BotCandidates.For(level, new Random(seed * 1000 + level.Number)))
@@ -60,9 +53,7 @@ public static class BotSearch
                 break;
             if (Play(level, candidate) != HyperCasualGamePhase.LevelCompleted)
                 continue;
-            if (Play(level, candidate) == HyperCasualGamePhase.LevelCompleted
-                && Play(level, candidate, warmBlobs: 3) == HyperCasualGamePhase.LevelCompleted
-                && PlayInOrder(level, name => name == level.TemplateName ? candidate : solved.GetValueOrDefault(name)))
+            if (Play(level, candidate, warmBlobs: 3, replays: 2) == HyperCasualGamePhase.LevelCompleted && NeedsItsMerging(level, candidate))
             {
                 EngineLog.Info($"Bot search: level {level.Number} won after {tried} tries.");
                 return candidate;
@@ -73,12 +64,27 @@ public static class BotSearch
         return null;
     }
 
+    /// <summary>On a level that must be won by gathering or bursting: the input loses without its gathering, or without its bursts.</summary>
+    private static bool NeedsItsMerging(GameLevel level, LevelSolution candidate) =>
+        (!level.MustGather || Play(level, Without(candidate, gather: true, burst: false)) != HyperCasualGamePhase.LevelCompleted)
+        && (!level.MustBurst || Play(level, Without(candidate, gather: false, burst: true)) != HyperCasualGamePhase.LevelCompleted);
+
+    /// <summary><paramref name="solution"/> with its gathering (Space held) or its bursts left out.</summary>
+    public static LevelSolution Without(LevelSolution solution, bool gather, bool burst)
+    {
+        var copy = DataAsset.Create<LevelSolution>();
+        foreach (var step in solution.steps)
+            copy.steps.Add(new SolutionStep { time = step.time, angle = step.angle, assemble = step.assemble && !gather, burst = step.burst && !burst });
+        return copy;
+    }
+
     /// <summary>
     /// One attempt in a fresh run with <paramref name="input"/>, or with the level's stored winning
     /// input when it is null; the phase it ended in (still playing when time ran out).
     /// </summary>
     /// <param name="warmBlobs">Blobs made before the level starts, standing in for a longer run's pool.</param>
-    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0)
+    /// <param name="replays">How many times a won level is loaded again (under the fade, as a restart does) and played again.</param>
+    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0, int replays = 0)
     {
         BotPlayer? bot = null;
         StartLevelJump? jump = null;
@@ -92,30 +98,20 @@ public static class BotSearch
             bot.Override = input;
         }, playLevels: false, host =>
         {
-            host.StepUntil(() => jump!.Done && Ended(bot!), (int)((TimeLimit + 10f) / 0.02f));
-            return AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value ?? HyperCasualGamePhase.ReadyToBegin;
+            var limit = (int)((TimeLimit + 10f) / 0.02f);
+            host.StepUntil(() => jump!.Done && Ended(bot!), limit);
+            var game = AppObject.Core?.GetModule<IHyperCasualGame>();
+            if (game is null)
+                return HyperCasualGamePhase.ReadyToBegin;
+            for (var i = 0; i < replays && game.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted; i++)
+            {
+                var played = game.CurrentLevel;
+                game.RestartLevel();
+                host.StepUntil(() => !ReferenceEquals(game.CurrentLevel, played) && Ended(bot!), limit);
+            }
+            return game.CurrentPhase.Value;
         });
     }
-
-    /// <summary>
-    /// A fresh run that plays the levels in order from the first, as <c>--bot</c> does (the level
-    /// flow moving on after each, a failed level started again), with <paramref name="solutions"/>;
-    /// true when <paramref name="level"/> is won.
-    /// </summary>
-    public static bool PlayInOrder(GameLevel level, Func<string, LevelSolution?> solutions) =>
-        InFreshRun(boot => boot.SceneObject.AddComponent<BotPlayer>().Solutions = solutions, playLevels: true, host =>
-        {
-            return host.StepUntil(() =>
-            {
-                var game = AppObject.Core?.GetModule<IHyperCasualGame>();
-                if (game?.CurrentLevel?.Root.Name != level.TemplateName)
-                    return false;
-                // Failing the level itself ends the try; it would only be started again.
-                var phase = game.CurrentPhase.Value;
-                return phase == HyperCasualGamePhase.LevelCompleted || phase == HyperCasualGamePhase.LevelFailed;
-            }, (int)(level.Number * 2 * (TimeLimit + 5f) / 0.02f))
-                && AppObject.Core!.GetModule<IHyperCasualGame>()!.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted;
-        });
 
     /// <summary>Boots the game headless at 50 frames a second over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
     private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, T> play)

@@ -19,6 +19,9 @@ public static class BlobTemplates
     /// <summary>The blobs' surface: slippery, so a tilted platform makes them slide, with a little bounce.</summary>
     private static readonly PhysicsMaterial Skin = new("BlobSkin") { Friction = 0.1f, Bounciness = 0.15f };
 
+    /// <summary>The radius of the blob's solid core in its own units: the inner edge of its ring of points.</summary>
+    public const float CoreRadius = 0.15f;
+
     /// <summary>The template tree of a blob of <paramref name="look"/>.</summary>
     public static SceneObject Build(BlobLook look)
     {
@@ -26,6 +29,10 @@ public static class BlobTemplates
         var body = root.AddComponent<RigidBody>();
         body.FreezeRotation = true;
         body.Mass = 0.3f;
+        // The solid core reaches to the inner edge of the ring of points (rest radius 0.25, points 0.1).
+        var core = root.AddComponent<CircleCollider>();
+        core.Radius = CoreRadius;
+        core.Material = Skin;
 
         var face = new SceneObject("Face", root).AddComponent<MeshRenderer>();
         face.Material = GameArt.BlobBody(look);

@@ -3,10 +3,12 @@ using Engine.Scenes;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
-/// One level of the game: its number in play order, its template's address, how it is laid out, and
-/// whether its blobs are meant to be gathered and burst.
+/// One level of the game: its number in play order, its template's address, how it is laid out,
+/// whether its blobs may be gathered and burst, and whether its winning input must gather them
+/// (hold Space) or burst them (press on the big one) to win: without that part it loses.
 /// </summary>
-public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> Layout, bool Merging = false)
+public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> Layout, bool Merging = false,
+    bool MustGather = false, bool MustBurst = false)
 {
     public string Address => $"Levels/Level{Number:00}";
 

@@ -20,6 +20,15 @@ public static class GameLevels
 
     private static Vector2 V(float x, float y) => new(x, y);
 
+    /// <summary>Two blobs on ledges that slope off the screen, a merger, and a plank in the middle for the gathered blob.</summary>
+    private static LevelBuilder Ledges(LevelBuilder l) => l
+        .Merger()
+        .Spawn(V(-2.2f, 4.5f))
+        .Spawn(V(2.2f, 4.5f))
+        .Platform(V(-2.5f, 3.6f), 1.8f, angle: 30f)
+        .Platform(V(2.5f, 3.6f), 1.8f, angle: -30f)
+        .RotorPlatform(V(0f, 0.5f), 2.4f);
+
     public static readonly IReadOnlyList<GameLevel> All = new GameLevel[]
     {
         new(1, "First tilt", l => l
@@ -118,7 +127,21 @@ public static class GameLevels
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
             .Pit()
             .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
-        new(13, "Springboard", l => l
+        // Each blob alone slides off its ledge and out of the screen; gathered, they drop as one
+        // onto the plank in the middle.
+        new(13, "Meet in the middle", l => Ledges(l)
+            .Basket(V(1.9f, -4.5f), width: 2f)
+            .Hint("hint_gather", V(0f, -1.6f))
+            .Pit()
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true),
+        // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
+        new(14, "Gather and split", l => Ledges(l)
+            .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
+            .Hint("hint_gather", V(0f, -1.3f))
+            .Hint("hint_burst", V(0f, -1.9f))
+            .Pit()
+            .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true),
+        new(15, "Springboard", l => l
             .Spawn(V(-2f, 4.5f))
             .RotorPlatform(V(-1.6f, 2.5f), 2.6f)
             .Cup(V(-2f, 2.65f))
@@ -127,7 +150,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-2f, 3.75f))
             .CoinPickUp(V(1.2f, -0.8f), amount: 3)),
-        new(14, "Warp", l => l
+        new(16, "Warp", l => l
             .Spawn(V(-1.2f, 4.5f))
             .RotorPlatform(V(-1f, 2.5f), 3f)
             .Cup(V(-1.2f, 2.65f))
@@ -137,7 +160,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-1.2f, 3.75f))
             .KeyPickUp(V(2.2f, 1.2f), id: 1)),
-        new(15, "Kick back", l => l
+        new(17, "Kick back", l => l
             .Spawn(V(1.6f, 4.5f))
             .RotorPlatform(V(1.3f, 2.5f), 2.6f)
             .Trampoline(V(2.2f, -1.8f), width: 1.8f, angle: 30f)
@@ -145,7 +168,7 @@ public static class GameLevels
             .Pit()
             .KeyPickUp(V(1.6f, 3.75f), id: 2)
             .CoinPickUp(V(0.4f, -0.6f), amount: 3)),
-        new(16, "Through the wall", l => l
+        new(18, "Through the wall", l => l
             .Spawn(V(1.4f, 4.5f))
             .RotorPlatform(V(1.1f, 2.5f), 3f)
             .Platform(V(0f, -2f), 4.5f, angle: 90f)
@@ -154,7 +177,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(1.4f, 3.75f), amount: 2)
             .CoinPickUp(V(-2f, -2.4f))),
-        new(17, "Warp and spring", l => l
+        new(19, "Warp and spring", l => l
             .Spawn(V(-1.6f, 4.5f))
             .RotorPlatform(V(-1.3f, 2.5f), 2.6f)
             .Cup(V(-1.6f, 2.65f))
@@ -164,7 +187,7 @@ public static class GameLevels
             .Pit()
             .KeyPickUp(V(-1.6f, 3.75f), id: 3)
             .CoinPickUp(V(1.4f, -1.5f), amount: 2)),
-        new(18, "Both through", l => l
+        new(20, "Both through", l => l
             .Merger()
             .Spawn(V(-0.5f, 4.5f))
             .Spawn(V(0.5f, 4.5f))

@@ -31,6 +31,12 @@ public sealed class LevelBuilder
     /// <summary>The radius of a coin pick-up, in world units.</summary>
     public const float CoinRadius = 0.22f;
 
+    /// <summary>How far a jar's trigger keeps from its walls, in world units.</summary>
+    public const float TriggerInset = 0.05f;
+
+    /// <summary>How high a jar's trigger reaches above its floor, as a share of the jar's height.</summary>
+    public const float TriggerHeight = 0.35f;
+
     private readonly SceneObject root;
     private SceneObject parent;
 
@@ -72,6 +78,9 @@ public sealed class LevelBuilder
         var body = wheel.AddComponent<RigidBody>();
         body.Mass = 2f;
         body.GravityScale = 0f;
+        // Swept against what it meets, so a blob's point falling fast onto a turning arm does not sink
+        // into it; walls and floors are swept against anyway.
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
         for (var i = 0; i < arms; i++)
         {
             var bar = new SceneObject("Arm", wheel);
@@ -102,6 +111,11 @@ public sealed class LevelBuilder
     /// A jar: a floor and two walls around a trigger that counts blobs, its label above it.
     /// <paramref name="bottom"/> is the middle of the jar's floor.
     /// </summary>
+    /// <remarks>
+    /// The trigger fills the lower part of the inside only, clear of the walls: a blob caught on the
+    /// rim, even a big merged one hanging half into the mouth, never reaches it, while a blob that
+    /// falls in lies in it on the floor.
+    /// </remarks>
     public LevelBuilder Basket(Vector2 bottom, float width = 1.6f, float height = 1.2f, int target = 1, bool single = true)
     {
         var jar = new SceneObject("Basket", parent);
@@ -116,8 +130,8 @@ public sealed class LevelBuilder
         right.Offset = new Vector2((width - Thickness) / 2f, height / 2f);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
-        inside.Size = new Vector2(width - 2f * Thickness, height * 0.6f);
-        inside.Offset = new Vector2(0f, Thickness / 2f + height * 0.3f);
+        inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
+        inside.Offset = new Vector2(0f, Thickness / 2f + height * TriggerHeight / 2f);
         var basket = jar.AddComponent<Basket>();
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
@@ -306,6 +320,18 @@ public sealed class LevelBuilder
     public LevelBuilder Merger()
     {
         root.AddComponent<BlobMerger>();
+        return this;
+    }
+
+    /// <summary>A line telling the player how to play the level: the localised text of <paramref name="key"/> standing at <paramref name="position"/>.</summary>
+    public LevelBuilder Hint(string key, Vector2 position)
+    {
+        var hint = new SceneObject("Hint", parent);
+        hint.Transform.LocalPosition = position;
+        var label = hint.AddComponent<WorldLabel>();
+        label.FontSize = 34f;
+        label.Width = 900f;
+        hint.AddComponent<LevelHint>().Key = key;
         return this;
     }
 

@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Physics;
 using Engine.Rendering;
 using Lumenkit.Promises;
 using Quillmoor.Core;
@@ -16,6 +17,33 @@ public class CustomLevelContext : LevelContext<CustomLevelConfig>
 
     /// <summary>True while the game loop plays this level's phase of play.</summary>
     public bool IsPlaying => Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying;
+
+    /// <summary>
+    /// Loads as every level does, then waits for the blobs of its spawn points to arrive, so the
+    /// level begins at the same step of their fall whether their template was loaded before or not.
+    /// Once they are placed, the physics starts over with the level as it stands: a blob made for
+    /// this level, or one the pool made before, and every level object, simulate the same on the
+    /// first play of the process and the thousandth.
+    /// </summary>
+    public override IPromise Load()
+    {
+        var result = Promise.Create();
+        base.Load()
+            .Then(() =>
+            {
+                var spawns = SceneObject.GetComponentsInChildren<BlobSpawnPoint>();
+                Promise.All(spawns.Select(s => s.Spawned)).Done(result.Resolve);
+                Promise.All(spawns.Select(s => s.Placed)).Done(StartPhysicsOver);
+            })
+            .Catch(e => result.Reject(e));
+        return result;
+    }
+
+    private void StartPhysicsOver()
+    {
+        if (IsAlive && !SceneObject.IsDestroyPending && SceneObject.ActiveInHierarchy)
+            PhysicsWorld.Current.StartOver();
+    }
 
     /// <summary>Resolves once the input has been spawned; never rejects.</summary>
     protected override IPromise HandleLoad()

@@ -62,11 +62,6 @@ public static class WindowTemplates
     {
         var (root, panel) = LevelWindow<LevelCompletedWindow>("LevelCompletedWindow", "level_completed", WindowArt.Ink);
         var window = root.GetComponent<LevelCompletedWindow>()!;
-        for (var i = -1; i <= 1; i++)
-        {
-            var size = i == 0 ? 170f : 125f;
-            Picture(panel, "Medal", WindowArt.Disc, WindowArt.Gold, WindowParts.Middle, new Vector2(i * 190, i == 0 ? 50 : 25), new Vector2(size, size));
-        }
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUpMedals(panel, "Medal");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);

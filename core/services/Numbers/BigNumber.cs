@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Runtime.Serialization;
+using Engine.Assets;
 using Engine.Logging;
 
 namespace Lumenkit.Core;
@@ -18,7 +18,7 @@ namespace Lumenkit.Core;
 /// is first needed, into a cache that every copy of the number shares, and until then it is
 /// written back exactly as it was read ("007" stays "007").</para>
 /// </remarks>
-public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
+public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>, ISerializationCallbacks
 {
     /// <summary>The largest finite single-precision value as an integer.</summary>
     public static readonly BigInteger MAX_FLOAT = new(float.MaxValue);
@@ -159,16 +159,18 @@ public struct BigNumber : IEquatable<BigNumber>, IComparable<BigNumber>
         return null;
     }
 
-    [OnSerializing]
-    private void OnSerializing(StreamingContext context)
+    /// <summary>Before the number is written: the text becomes that of the value, when the value was made or needed.</summary>
+    // The engine's callback rather than the serialiser's attribute: the serialiser calls attribute
+    // callbacks through reflection, and a save holds thousands of numbers.
+    public void OnBeforeSerialize()
     {
         stringValue = CurrentValueText() ?? stringValue;
         if (string.IsNullOrEmpty(stringValue))
             stringValue = "0";
     }
 
-    [OnDeserialized]
-    private void OnDeserialized(StreamingContext context)
+    /// <summary>After the number is read: the text stands, to be parsed when the value is first needed.</summary>
+    public void OnAfterDeserialize()
     {
         bigValue = string.IsNullOrEmpty(stringValue) ? BigInteger.Zero : null;
         readText = string.IsNullOrEmpty(stringValue) ? null : new ReadText(stringValue);

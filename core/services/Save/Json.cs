@@ -1,27 +1,32 @@
 using System.IO.Compression;
-using System.Reflection;
 using System.Text;
 using Engine.Assets;
 using Engine.Logging;
 using Newtonsoft.Json;
-using Newtonsoft.Json.Serialization;
 
 namespace Lumenkit.Core;
 
 /// <summary>
-/// The one set of JSON settings of the system, and the encoding of the save text:
-/// UTF-16LE JSON, gzip, Base64.
+/// The JSON settings of the save and of everything the system writes or reads as data (the
+/// engine's set-up with the saved-type allow-list, error recovery and no nulls written), and the
+/// encoding of the save text: UTF-16LE JSON, gzip, Base64.
 /// </summary>
 public static class Json
 {
     /// <summary>Deepest nesting read from a text; deeper text is refused as a whole.</summary>
-    public const int MaxDepth = 64;
+    public const int MaxDepth = DataJson.MaxDepth;
 
     /// <summary>Largest decompressed save, in bytes; a bigger one is refused before it fills memory.</summary>
     public const int MaxDecompressedBytes = 64 * 1024 * 1024;
 
     /// <summary>The shared settings; only <see cref="AddConverter"/> changes them.</summary>
     public static readonly JsonSerializerSettings serializerSettings = CreateSettings();
+
+    // The save is written on the main thread as the game pauses or quits: the fastest level costs a
+    // fraction of the default one. The stream stays plain gzip, which every reader reads.
+    private const CompressionLevel SaveCompression = CompressionLevel.Fastest;
+
+    private const int TextBufferChars = 16 * 1024;
 
     // Written text may carry lone surrogates from player input: they become U+FFFD. Read text
     // must be valid UTF-16, since anything else is a damaged save.
@@ -114,6 +119,25 @@ public static class Json
     public static string Compress(string json) => Convert.ToBase64String(Gzip(ToUtf16(json)));
 
     /// <summary>
+    /// <see cref="Compress"/> of <see cref="Serialize{T}(T, out int)"/>, the same text, written in one
+    /// pass: the JSON goes through its UTF-16LE bytes into gzip as it is written, without the whole
+    /// text or its bytes in between.
+    /// </summary>
+    public static string SerializeCompressed<T>(T data, out int errors)
+    {
+        var count = 0;
+        var serializer = JsonSerializer.Create(serializerSettings);
+        serializer.Error += (_, _) => count++;
+        using var buffer = new MemoryStream();
+        using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
+        using (var text = new StreamWriter(gzip, WriteEncoding, TextBufferChars))
+        using (var writer = new JsonTextWriter(text))
+            serializer.Serialize(writer, data);
+        errors = count;
+        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
     /// The reverse of <see cref="Compress"/>. Throws <see cref="FormatException"/> for text that is not
     /// Base64 and <see cref="InvalidDataException"/> for bytes that are not gzip of UTF-16LE text or
     /// that decompress to more than <see cref="MaxDecompressedBytes"/>.
@@ -127,7 +151,7 @@ public static class Json
     internal static byte[] Gzip(byte[] bytes)
     {
         using var buffer = new MemoryStream();
-        using (var gzip = new GZipStream(buffer, CompressionLevel.Optimal, leaveOpen: true))
+        using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
             gzip.Write(bytes, 0, bytes.Length);
         return buffer.ToArray();
     }
@@ -168,98 +192,41 @@ public static class Json
         args.ErrorContext.Handled = true;
     }
 
-    private static JsonSerializerSettings CreateSettings() => new()
+    private static JsonSerializerSettings CreateSettings()
     {
-        TypeNameHandling = TypeNameHandling.Auto,
-        TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Simple,
-        SerializationBinder = new AllowListSerializationBinder(),
-        ContractResolver = new CustomContractResolver(),
-        Error = HandleDeserializationError,
-        MissingMemberHandling = MissingMemberHandling.Ignore,
-        NullValueHandling = NullValueHandling.Ignore,
-        // Read values replace what a constructor put there: filling a default list or a shared
-        // default object in place would grow the list on every read or change the shared object.
-        ObjectCreationHandling = ObjectCreationHandling.Replace,
-        MaxDepth = MaxDepth,
-    };
+        var settings = DataJson.CreateSettings(
+            new AllowListBinder(FindSavedType, SavedTypeName, "is not a registered saved type."),
+            new CustomContractResolver());
+        settings.Error = HandleDeserializationError;
+        settings.NullValueHandling = NullValueHandling.Ignore;
+        // The binder already gives the short form "Full.Name, Assembly", so the serialiser's own
+        // shortening (a character walk per written type name) has nothing left to do: skip it.
+        settings.TypeNameAssemblyFormatHandling = TypeNameAssemblyFormatHandling.Full;
+        return settings;
+    }
 
     /// <summary>
-    /// Members are the public fields and the marked non-public ones, in declaration order, own
-    /// fields first; properties never are.
+    /// The engine's field rules as the save reads and writes records: the type's own fields, then
+    /// the public and protected ones of its base classes (never their private fields, marked or
+    /// not), every public field kept; configuration assets kept in a save are made as code makes them.
     /// </summary>
-    public class CustomContractResolver : DefaultContractResolver
+    public sealed class CustomContractResolver : FieldContractResolver
     {
-        private static readonly MethodInfo CreateAsset = typeof(DataAsset).GetMethod(nameof(DataAsset.Create))!;
-        private static readonly MethodInfo AfterRead = typeof(DataAsset).GetMethod("OnAfterRead", BindingFlags.Instance | BindingFlags.NonPublic)!;
-
-        /// <summary>
-        /// Records with the engine's serialisation callbacks are told before they are written and
-        /// after they are read. Configuration assets read from a save (objects made at run time behind generated links)
-        /// are made the way the engine makes assets in code, and told when their fields are read.
-        /// </summary>
-        protected override JsonObjectContract CreateObjectContract(Type objectType)
+        public CustomContractResolver()
         {
-            var contract = base.CreateObjectContract(objectType);
-            // The engine's own callbacks are honoured as the attribute-marked ones are.
-            if (typeof(ISerializationCallbacks).IsAssignableFrom(objectType))
-            {
-                contract.OnSerializingCallbacks.Add((o, _) => ((ISerializationCallbacks)o).OnBeforeSerialize());
-                contract.OnDeserializedCallbacks.Add((o, _) => ((ISerializationCallbacks)o).OnAfterDeserialize());
-            }
-            if (!typeof(DataAsset).IsAssignableFrom(objectType) || objectType.IsAbstract || objectType.GetConstructor(Type.EmptyTypes) is null)
-                return contract;
-            var create = CreateAsset.MakeGenericMethod(objectType);
-            contract.DefaultCreator = () => create.Invoke(null, null)!;
-            contract.DefaultCreatorNonPublic = false;
-            contract.OnDeserializedCallbacks.Add((asset, _) => AfterRead.Invoke(asset, null));
-            return contract;
-        }
-
-        protected override IList<JsonProperty> CreateProperties(Type type, MemberSerialization memberSerialization)
-        {
-            var properties = new List<JsonProperty>();
-            // Reflection lists the type's own fields first, then the inherited ones without the
-            // private fields of base classes, which is the order the members are written in.
-            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-            {
-                if (!field.IsPublic && !field.IsDefined(typeof(SerializeFieldAttribute), inherit: false))
-                    continue;
-                var property = CreateProperty(field, memberSerialization);
-                property.Readable = true;
-                property.Writable = true;
-                properties.Add(property);
-            }
-            return properties;
+            IncludesPrivateFieldsOfBaseClasses = false;
+            HonoursNonSerialized = false;
+            MakesDataAssets = true;
         }
     }
 
-    /// <summary>Builds only registered types; names every type in the stored short form.</summary>
-    private sealed class AllowListSerializationBinder : ISerializationBinder
+    private static Type? FindSavedType(string storedName) => SaveTypeRegistry.TryGetType(storedName, out var type) ? type : null;
+
+    /// <summary>The stored name of a type being written; one that is not registered is named all the same, once with a warning.</summary>
+    private static string SavedTypeName(Type type)
     {
-        private readonly HashSet<Type> warnedTypes = new();
-
-        public Type BindToType(string? assemblyName, string typeName)
-        {
-            var storedName = assemblyName is null ? typeName : typeName + ", " + assemblyName;
-            if (SaveTypeRegistry.TryGetType(storedName, out var type))
-                return type;
-            throw new JsonSerializationException($"Type '{storedName}' is not a registered saved type.");
-        }
-
-        public void BindToName(Type serializedType, out string? assemblyName, out string? typeName)
-        {
-            if (!SaveTypeRegistry.IsRegistered(serializedType))
-            {
-                lock (warnedTypes)
-                {
-                    if (warnedTypes.Add(serializedType))
-                        EngineLog.Warning($"Saving {serializedType.FullName}, which is not a registered saved type: it will not be read back until it is registered.");
-                }
-            }
-            var storedName = SaveTypeRegistry.GetStoredName(serializedType);
-            var comma = storedName.LastIndexOf(", ", StringComparison.Ordinal);
-            typeName = storedName.Substring(0, comma);
-            assemblyName = storedName.Substring(comma + 2);
-        }
+        if (!SaveTypeRegistry.IsRegistered(type))
+            EngineLog.Warning($"Saving {type.FullName}, which is not a registered saved type: it will not be read back until it is registered.");
+        return SaveTypeRegistry.GetStoredName(type);
     }
 }

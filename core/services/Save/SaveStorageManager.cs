@@ -339,7 +339,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     private string Encode(out int errors)
     {
         container.timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
-        return Json.Compress(Json.Serialize(container, out errors));
+        return Json.SerializeCompressed(container, out errors);
     }
 
     /// <summary>Keeps an unreadable save text under a key of its own and commits it; returns the key.</summary>

@@ -23,7 +23,18 @@ public sealed class RaylibAudioDevice : IAudioDevice, IEngineSystem, IDisposable
 
     public RaylibAudioDevice()
     {
-        RaylibApi.InitAudioDevice();
+        // Without a sound card the sound library and Raylib would each explain at length why there is
+        // none (some 35 lines at every start); one line of ours says what it means.
+        AlsaMessages.Silence();
+        RaylibApi.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            RaylibApi.InitAudioDevice();
+        }
+        finally
+        {
+            RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
         ready = RaylibApi.IsAudioDeviceReady();
         if (!ready)
             EngineLog.Warning("No sound card could be opened; the game plays silently.");

@@ -15,9 +15,10 @@ namespace Engine.Raylib.Hosting;
 /// boot, so start-up hooks and the first scene may use the graphics device. Each frame runs the
 /// loop with drawing between Raylib's frame begin and end, after clearing to <see cref="ClearColor"/>.
 /// Minimising pauses, focus follows the window, the close button quits; Raylib's own exit key
-/// (Escape, the game's back key) is switched off. With <c>--screenshot PATH</c> the last frame is
-/// written as a PNG. Works under a virtual X display. The window's title is the executable's to
-/// give; without one it is the product name.
+/// (Escape, the game's back key) is switched off. Resized, the window shows the game in its
+/// <see cref="GameArea"/>. With <c>--screenshot PATH</c> the last frame is written as a PNG. Works
+/// under a virtual X display. The window's title is the executable's to give; without one it is
+/// the product name.
 /// </summary>
 public sealed class WindowHost : EngineHost, IFrameRenderer
 {
@@ -39,6 +40,9 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
         // The window's devices and drawing attach through this assembly's start-up hooks.
         ProjectAssemblies.Add(typeof(WindowHost).Assembly);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The window may be resized; the game keeps its shape in the middle of it (see GameArea).
+        RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
+        GameArea.SetShape(width, height);
         using (X11Display.Hold())
             RaylibApi.InitWindow(width, height, title ?? Application.ProductName);
         if (!RaylibApi.IsWindowReady())

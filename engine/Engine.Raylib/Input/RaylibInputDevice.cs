@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Engine.Raylib.Hosting;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
 using Key = Engine.Input.Key;
@@ -15,7 +16,16 @@ public sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly (Key Ours, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    /// <summary>The X server's record of the presses, one connection for the process; null where there is none.</summary>
+    private static readonly Lazy<X11PointerButtons?> XButtons = new(X11PointerButtons.TryOpen);
+
     private readonly bool[] fingerWasDown = new bool[16];
+
+    public RaylibInputDevice()
+    {
+        // What was pressed before this window's first frame is not this window's.
+        XButtons.Value?.Take(1);
+    }
 
     public void Read(InputSnapshot snapshot)
     {
@@ -27,19 +37,35 @@ public sealed class RaylibInputDevice : IInputDevice
             if (held || down || up)
                 snapshot.SetKey(ours, held, down, up);
         }
-        ReadButton(snapshot, MouseButton.Left, Raylib_cs.MouseButton.Left);
+        ReadLeftButton(snapshot);
         ReadButton(snapshot, MouseButton.Right, Raylib_cs.MouseButton.Right);
         ReadButton(snapshot, MouseButton.Middle, Raylib_cs.MouseButton.Middle);
 
-        var height = RaylibApi.GetScreenHeight();
-        var mouse = RaylibApi.GetMousePosition();
-        snapshot.MousePosition = new Vector2(mouse.X, height - mouse.Y);
+        // Read in the game area, where the world and the interface are drawn.
+        var area = GameArea.Current;
+        snapshot.MousePosition = area.ToScreen(RaylibApi.GetMousePosition());
         snapshot.ScrollDelta = RaylibApi.GetMouseWheelMoveV();
 
         for (var c = RaylibApi.GetCharPressed(); c > 0; c = RaylibApi.GetCharPressed())
             snapshot.AddTypedText(char.ConvertFromUtf32(c));
 
-        ReadTouchScreen(snapshot, height);
+        ReadTouchScreen(snapshot, area);
+    }
+
+    /// <summary>
+    /// The left button as Raylib has it, and a tap Raylib missed: pressed and released again
+    /// between two frames, the button looks to Raylib as if nothing happened, while the X server
+    /// saw both. Over the window, such a tap goes down and up in this frame.
+    /// </summary>
+    private static void ReadLeftButton(InputSnapshot snapshot)
+    {
+        var held = RaylibApi.IsMouseButtonDown(Raylib_cs.MouseButton.Left);
+        var down = RaylibApi.IsMouseButtonPressed(Raylib_cs.MouseButton.Left);
+        var up = RaylibApi.IsMouseButtonReleased(Raylib_cs.MouseButton.Left);
+        var (presses, releases) = XButtons.Value?.Take(1) ?? (0, 0);
+        if (!held && !down && !up && presses > 0 && releases > 0 && RaylibApi.IsCursorOnScreen() && RaylibApi.IsWindowFocused())
+            down = up = true;
+        snapshot.SetMouseButton(MouseButton.Left, held, down, up);
     }
 
     private static void ReadButton(InputSnapshot snapshot, MouseButton ours, Raylib_cs.MouseButton raylib) =>
@@ -49,7 +75,7 @@ public sealed class RaylibInputDevice : IInputDevice
     /// On the desktop Raylib reports the mouse as touch point 0 as well; that one is finger 0 already,
     /// so only a real touch screen's extra points become fingers (ids from 1).
     /// </summary>
-    private void ReadTouchScreen(InputSnapshot snapshot, int height)
+    private void ReadTouchScreen(InputSnapshot snapshot, GameArea.Area area)
     {
         var count = Math.Min(RaylibApi.GetTouchPointCount(), fingerWasDown.Length);
         Span<bool> downNow = stackalloc bool[fingerWasDown.Length];
@@ -60,7 +86,7 @@ public sealed class RaylibInputDevice : IInputDevice
                 continue;
             downNow[id] = true;
             var p = RaylibApi.GetTouchPosition(i);
-            snapshot.AddFinger(new FingerSample(id, new Vector2(p.X, height - p.Y), true, !fingerWasDown[id], false));
+            snapshot.AddFinger(new FingerSample(id, area.ToScreen(p), true, !fingerWasDown[id], false));
         }
         for (var id = 1; id < fingerWasDown.Length; id++)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
 using Engine.Rendering;
+using Engine.Raylib.Hosting;
 using Raylib_cs;
 using Color = Engine.Graphics.Color;
 using RaylibApi = Raylib_cs.Raylib;
@@ -34,20 +35,22 @@ public sealed class RaylibWorldRenderer : IEngineSystem
     /// <summary>The window may have been resized: the screen follows it before anything reads it.</summary>
     void IEngineSystem.OnFrameStart()
     {
-        var width = RaylibApi.GetScreenWidth();
-        var height = RaylibApi.GetScreenHeight();
-        if (width > 0 && height > 0 && (width != Screen.Width || height != Screen.Height))
-            Screen.SetSize(width, height);
+        var area = GameArea.Current;
+        if (area.Width > 0 && area.Height > 0 && (area.Width != Screen.Width || area.Height != Screen.Height))
+            Screen.SetSize(area.Width, area.Height);
     }
 
     void IEngineSystem.OnDraw()
     {
         if (loop is null || Camera.Main is not { } camera)
             return;
+        var area = GameArea.Current;
         var height = Screen.Height;
-        toScreen = camera.WorldToScreenMatrix * new Matrix3x2(1f, 0f, 0f, -1f, 0f, height);
+        toScreen = camera.WorldToScreenMatrix * new Matrix3x2(1f, 0f, 0f, -1f, area.X, area.Top + height);
         pixelsPerUnit = camera.PixelsPerUnit;
-        RaylibApi.DrawRectangle(0, 0, Screen.Width, height, ToRaylib(camera.BackgroundColor));
+        // The world stays inside the game area; the window around it keeps the host's dark bars.
+        RaylibApi.BeginScissorMode(area.X, area.Top, area.Width, area.Height);
+        RaylibApi.DrawRectangle(area.X, area.Top, Screen.Width, height, ToRaylib(camera.BackgroundColor));
 
         RenderWorld.Of(loop).GetDrawOrder(order);
         Rlgl.DisableBackfaceCulling();
@@ -75,6 +78,7 @@ public sealed class RaylibWorldRenderer : IEngineSystem
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
+        RaylibApi.EndScissorMode();
         order.Clear();
     }
 

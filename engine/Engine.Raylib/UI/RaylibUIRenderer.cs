@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
 using Engine.Raylib.Rendering;
+using Engine.Raylib.Hosting;
 using Engine.UI;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;
@@ -21,6 +22,7 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
     private TextureCache? textures;
     private UISystem? ui;
     private int screenHeight;
+    private GameArea.Area area;
 
     /// <summary>After the world's drawing systems, so the interface lies on top.</summary>
     public int Order => 10_000;
@@ -52,10 +54,13 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
         ui.BuildDrawList(list);
         if (list.Commands.Count == 0)
             return;
-        screenHeight = RaylibApi.GetScreenHeight();
+        area = GameArea.Current;
+        screenHeight = area.Height;
         // Mirrored or rotated graphics turn their triangles over; none may be culled.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
+        // The interface stays inside the game area, as the world does.
+        RaylibApi.BeginScissorMode(area.X, area.Top, area.Width, area.Height);
         try
         {
             foreach (var command in list.Commands)
@@ -75,7 +80,7 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
                         if (command.HasClip)
                             Scissor(command.Clip);
                         else
-                            RaylibApi.EndScissorMode();
+                            RaylibApi.BeginScissorMode(area.X, area.Top, area.Width, area.Height);
                         break;
                 }
             }
@@ -92,7 +97,8 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
     {
         if (ui is null || !RaylibApi.IsWindowReady())
             return;
-        var size = new Vector2(RaylibApi.GetScreenWidth(), RaylibApi.GetScreenHeight());
+        var current = GameArea.Current;
+        var size = new Vector2(current.Width, current.Height);
         if (size.X > 0 && size.Y > 0 && size != ui.ScreenSize)
             ui.ScreenSize = size;
     }
@@ -126,25 +132,30 @@ public sealed class RaylibUIRenderer : IEngineSystem, IDisposable
         Rlgl.Color4ub(r, g, b, a);
         // Our v runs up from the texture's bottom; Raylib's rows run down from its top.
         Rlgl.TexCoord2f(v.Uv.X, 1f - v.Uv.Y);
-        Rlgl.Vertex2f(v.Position.X, screenHeight - v.Position.Y);
+        Rlgl.Vertex2f(area.X + v.Position.X, area.Top + screenHeight - v.Position.Y);
     }
 
     private void DrawText(in UITextDraw text)
     {
         var font = fonts!.For(text.Style);
         var (r, g, b, a) = text.Color.ToBytes();
-        var position = new Vector2(text.TopLeft.X, screenHeight - text.TopLeft.Y);
+        var position = new Vector2(area.X + text.TopLeft.X, area.Top + screenHeight - text.TopLeft.Y);
         // Raylib turns clockwise on its y-down screen; ours turn counter-clockwise.
         RaylibApi.DrawTextPro(font, text.Text, position, Vector2.Zero, -text.Rotation, text.FontSize, 0f, new Raylib_cs.Color(r, g, b, a));
     }
 
     private void Scissor(Rect clip)
     {
-        var x = (int)MathF.Floor(clip.X);
-        var top = (int)MathF.Floor(screenHeight - clip.YMax);
-        var w = Math.Max(0, (int)MathF.Ceiling(clip.XMax) - x);
-        var h = Math.Max(0, (int)MathF.Ceiling(screenHeight - clip.Y) - top);
-        RaylibApi.BeginScissorMode(x, top, w, h);
+        // Within the game area: a mask never opens the bars beside it.
+        var left = Math.Max(0f, clip.X);
+        var right = Math.Min(area.Width, clip.XMax);
+        var bottom = Math.Max(0f, clip.Y);
+        var upper = Math.Min(screenHeight, clip.YMax);
+        var x = (int)MathF.Floor(left);
+        var top = (int)MathF.Floor(screenHeight - upper);
+        var w = Math.Max(0, (int)MathF.Ceiling(right) - x);
+        var h = Math.Max(0, (int)MathF.Ceiling(screenHeight - bottom) - top);
+        RaylibApi.BeginScissorMode(area.X + x, area.Top + top, w, h);
     }
 
     /// <summary>Frees the fonts while the window is open; once it has closed, they went with it. The textures are the loop's cache's.</summary>

@@ -398,7 +398,7 @@ public static class AssetCatalogue
         Type? type;
         if (location.TypeName is not null)
         {
-            type = DataJson.ResolveProjectType(location.TypeName)
+            type = ProjectAssemblies.FindType(location.TypeName)
                 ?? throw new AssetLoadException($"The type '{location.TypeName}' of '{location.PrimaryKey}' is not a type of the project's assemblies.");
         }
         else if (typeof(DataAsset).IsAssignableFrom(requested) && requested != typeof(DataAsset))

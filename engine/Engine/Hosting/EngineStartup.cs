@@ -74,16 +74,7 @@ public static class EngineStartup
             if (Scanned.TryGetValue(assembly, out var cached))
                 return cached;
             var found = new List<(StartupStage, int, string, MethodInfo)>();
-            Type[] types;
-            try
-            {
-                types = assembly.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var type in types)
+            foreach (var type in ProjectAssemblies.TypesOf(assembly))
             {
                 foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {

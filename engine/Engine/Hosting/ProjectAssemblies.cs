@@ -50,6 +50,80 @@ public static class ProjectAssemblies
         return false;
     }
 
+    /// <summary>
+    /// The type named by <paramref name="name"/> among the project's assemblies: "Full.Name, Assembly"
+    /// with or without version, culture and key, or "Full.Name" alone, looked up first in
+    /// <paramref name="preferred"/> (when given, and allowed beside the list) and then in the
+    /// project's assemblies in their order. Null for an empty name, a constructed generic name or a
+    /// name outside the project, so stored text never chooses a type from elsewhere.
+    /// </summary>
+    public static Type? FindType(string? name, Assembly? preferred = null)
+    {
+        if (string.IsNullOrWhiteSpace(name) || name.Contains('['))
+            return null;
+        var comma = name.IndexOf(',');
+        var typeName = (comma < 0 ? name : name[..comma]).Trim();
+        if (typeName.Length == 0)
+            return null;
+        if (comma >= 0)
+        {
+            var assemblyName = name[(comma + 1)..].Split(',')[0].Trim();
+            var assembly = FindAssembly(assemblyName, preferred);
+            return assembly is null ? null : TypeIn(assembly, typeName);
+        }
+        if (preferred is not null && TypeIn(preferred, typeName) is { } inPreferred)
+            return inPreferred;
+        foreach (var assembly in All)
+        {
+            if (TypeIn(assembly, typeName) is { } found)
+                return found;
+        }
+        return null;
+    }
+
+    /// <summary>Every type of the project's assemblies, in assembly order and then definition order.</summary>
+    public static IEnumerable<Type> Types()
+    {
+        foreach (var assembly in All)
+            foreach (var type in TypesOf(assembly))
+                yield return type;
+    }
+
+    /// <summary>The types of <paramref name="assembly"/> that can be loaded; the others are left out.</summary>
+    public static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t is not null).ToArray()!;
+        }
+    }
+
+    private static Assembly? FindAssembly(string simpleName, Assembly? preferred)
+    {
+        if (preferred is not null && string.Equals(preferred.GetName().Name, simpleName, StringComparison.Ordinal))
+            return preferred;
+        foreach (var assembly in All)
+            if (string.Equals(assembly.GetName().Name, simpleName, StringComparison.Ordinal))
+                return assembly;
+        return null;
+    }
+
+    private static Type? TypeIn(Assembly assembly, string typeName)
+    {
+        try
+        {
+            return assembly.GetType(typeName, throwOnError: false);
+        }
+        catch (Exception e) when (e is ArgumentException or FileLoadException or BadImageFormatException)
+        {
+            return null;
+        }
+    }
+
     private static Assembly[] Resolve()
     {
         var result = new List<Assembly> { typeof(ProjectAssemblies).Assembly };

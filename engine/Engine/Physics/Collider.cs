@@ -196,6 +196,17 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>The world started over: the shapes are made again on whatever body is right now; the old ones went with the old world.</summary>
+    internal void MoveToNewWorld()
+    {
+        fixtures.Clear();
+        built = false;
+        hostBody = null;
+        ownStaticBody = null;
+        if (IsActiveAndEnabled)
+            Rebuild();
+    }
+
     private void SetAttachedBody(RigidBody? target)
     {
         if (!ReferenceEquals(attachedBody, target))
@@ -212,8 +223,7 @@ public abstract class Collider : Component
         }
         if (ownStaticBody is null)
         {
-            ownStaticBody = World.AetherWorld.CreateBody(
-                Transform.Position.ToAether(), Transform.Rotation * AetherMath.DegreesToRadians, BodyType.Static);
+            ownStaticBody = World.CreateStaticBody(Transform.Position, Transform.Rotation);
             ownStaticBody.Tag = this;
         }
         hostBody = ownStaticBody;
@@ -269,7 +279,7 @@ public abstract class Collider : Component
     {
         if (ownStaticBody is null)
             return;
-        World.AetherWorld.Remove(ownStaticBody);
+        World.RemoveStaticBody(ownStaticBody);
         ownStaticBody = null;
     }
 

@@ -162,6 +162,13 @@ public abstract class Joint : Component
         joint = made;
     }
 
+    /// <summary>The world started over: the joint is made again in the new one; the old one went with the old world.</summary>
+    internal void MoveToNewWorld()
+    {
+        joint = null;
+        Rebuild();
+    }
+
     /// <summary>Puts the anchors where the current scales say, without making the joint again.</summary>
     internal void RefreshAnchors()
     {
@@ -183,8 +190,7 @@ public abstract class Joint : Component
         if (joint is null)
             return;
         // Aether already dropped it when one of its bodies left the world.
-        if (joint.World is not null)
-            World.AetherWorld.Remove(joint);
+        joint.World?.Remove(joint);
         joint = null;
     }
 

@@ -25,16 +25,26 @@ namespace Engine.Physics;
 /// Aether reports contacts from inside its step, with its world locked; they are queued here,
 /// reduced to one enter (and one exit) per pair of colliders, and handed out after the step to
 /// components of objects that are still switched on.
+/// <para>
+/// Once nothing simulates any more (no body, no collider's own static body, no joint), the next
+/// thing to arrive gets a new Aether world. An Aether world remembers its past in the order of its
+/// lists and the ids of its broad-phase proxies, and that order decides the solver's order: the
+/// same scene built again in a used world plays out differently. In a world that starts over, a
+/// scene built the same way always plays out the same (a game's tenth level does not depend on
+/// the nine before it).
+/// </para>
 /// </remarks>
 public sealed class PhysicsWorld : IEngineSystem
 {
     /// <summary>The gravity of a new world, in world units per second squared.</summary>
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
-    private readonly World world;
+    private World world;
     private FrameLoop? loop;
     private SolverIterations iterations;
     private readonly List<RigidBody> bodies = new();
+    private int staticBodyCount;
+    private bool worldUsed;
     private bool orderDirty;
     private bool posesInterpolated;
 
@@ -45,6 +55,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private readonly List<CollisionData> collisionData = new();
     private readonly Dictionary<Contact, int> awaitingImpulse = new(ReferenceEqualityComparer.Instance);
     private readonly Collision collisionRecord = new();
+    private readonly PostSolveDelegate postSolve;
 
     private readonly QueryReportFixtureDelegate pointQuery;
     private readonly QueryReportFixtureDelegate circleQuery;
@@ -58,11 +69,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public PhysicsWorld()
     {
         AetherSettings.EnsureApplied();
-        world = new World(DefaultGravity.ToAether());
-        world.ContactManager.BeginContact = OnBeginContact;
-        world.ContactManager.EndContact = OnEndContact;
-        world.ContactManager.PostSolve = OnPostSolve;
-        world.ContactManager.ContactFilter = ShouldCollide;
+        world = NewWorld(DefaultGravity);
         iterations = new SolverIterations
         {
             VelocityIterations = 8,
@@ -71,7 +78,7 @@ public sealed class PhysicsWorld : IEngineSystem
             TOIPositionIterations = 20,
             AutoClearForces = true,
         };
-        GroundBody = world.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        postSolve = OnPostSolve;
         pointQuery = TestPointFixture;
         circleQuery = TestCircleFixture;
     }
@@ -98,8 +105,14 @@ public sealed class PhysicsWorld : IEngineSystem
 
     internal World AetherWorld => world;
 
+    /// <summary>The solver settings every step uses.</summary>
+    internal SolverIterations Iterations => iterations;
+
     /// <summary>A static body at the origin that joints without a connected body hold on to.</summary>
-    internal Body GroundBody { get; }
+    internal Body GroundBody { get; private set; } = null!;
+
+    /// <summary>How many Aether worlds this one has started: 1 at first, one more each time it started over.</summary>
+    public int Generation { get; private set; }
 
     /// <summary>
     /// Bytes allocated inside Aether's own steps so far (its contact and island buffers), so
@@ -119,6 +132,106 @@ public sealed class PhysicsWorld : IEngineSystem
     }
 
     internal void Unregister(RigidBody body) => bodies.Remove(body);
+
+    /// <summary>A static body for a collider that has no rigid body to shape.</summary>
+    internal Body CreateStaticBody(Vector2 position, float degrees)
+    {
+        StartOverIfEmpty();
+        worldUsed = true;
+        staticBodyCount++;
+        return world.CreateBody(position.ToAether(), degrees * AetherMath.DegreesToRadians, BodyType.Static);
+    }
+
+    internal void RemoveStaticBody(Body body)
+    {
+        if (!ReferenceEquals(body.World, world))
+            return;
+        world.Remove(body);
+        staticBodyCount--;
+    }
+
+    /// <summary>
+    /// Called before a body joins the simulation: when nothing simulates now but something did,
+    /// the world starts over (see the remarks above). True when <paramref name="body"/>, made in a
+    /// world before, must be made again.
+    /// </summary>
+    internal bool Admit(Body? body)
+    {
+        StartOverIfEmpty();
+        worldUsed = true;
+        return body is not null && !ReferenceEquals(body.World, world);
+    }
+
+    private void StartOverIfEmpty()
+    {
+        if (!worldUsed || bodies.Count > 0 || staticBodyCount > 0 || world.JointList.Count > 0 || world.IsLocked)
+            return;
+        ReplaceWorld();
+    }
+
+    /// <summary>
+    /// Starts a new Aether world now and makes again in it everything that simulates: the bodies,
+    /// then the colliders' shapes, then the joints, each in the order of the scene hierarchy, at
+    /// their current poses and velocities. Whatever the world went through before (objects made and
+    /// switched off, pooled ones handed out again), two scenes that stand the same way simulate the
+    /// same from here on. Contacts start over too: nothing touching now is reported as ended, and
+    /// what still touches is reported again. Not inside the world's step.
+    /// </summary>
+    public void StartOver()
+    {
+        if (world.IsLocked)
+            throw new InvalidOperationException("The physics cannot start over inside its own step.");
+        RestoreSimulatedPoses();
+        var rigidBodies = new List<RigidBody>();
+        var colliders = new List<Collider>();
+        var joints = new List<Joint>();
+        if (loop is not null)
+        {
+            var roots = new List<SceneObject>();
+            foreach (var scene in loop.Scenes.LoadedScenes)
+                scene.GetRootObjects(roots);
+            loop.Scenes.PersistentScene.GetRootObjects(roots);
+            foreach (var root in roots)
+            {
+                root.GetComponentsInChildren(rigidBodies);
+                root.GetComponentsInChildren(colliders);
+                root.GetComponentsInChildren(joints);
+            }
+        }
+        ReplaceWorld();
+        staticBodyCount = 0;
+        bodies.Clear();
+        orderDirty = true;
+        foreach (var body in rigidBodies)
+            body.MoveToNewWorld();
+        foreach (var collider in colliders)
+            collider.MoveToNewWorld();
+        foreach (var joint in joints)
+            joint.MoveToNewWorld();
+    }
+
+    private void ReplaceWorld()
+    {
+        world = NewWorld(Gravity);
+        worldUsed = false;
+        // Contacts of the old world never end in the new one: nothing of them is reported.
+        pairs.Clear();
+        endedPairs.Clear();
+        events.Clear();
+        collisionData.Clear();
+        awaitingImpulse.Clear();
+    }
+
+    private World NewWorld(Vector2 gravity)
+    {
+        var made = new World(gravity.ToAether());
+        made.ContactManager.BeginContact = OnBeginContact;
+        made.ContactManager.EndContact = OnEndContact;
+        made.ContactManager.ContactFilter = ShouldCollide;
+        GroundBody = made.CreateBody(AVector2.Zero, 0f, BodyType.Static);
+        Generation++;
+        return made;
+    }
 
     internal void MarkOrderDirty() => orderDirty = true;
 
@@ -174,6 +287,8 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].AfterStep();
         awaitingImpulse.Clear();
+        // Asked for again by the next collision that begins (see RecordCollision).
+        world.ContactManager.PostSolve = null;
         WriteSimulatedPoses();
         QueueEndedPairs();
     }
@@ -241,6 +356,11 @@ public sealed class PhysicsWorld : IEngineSystem
         if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b || ReferenceEquals(a, b))
             return true;
         var key = ColliderPair.Of(a, b);
+        // A collision that nobody handles is not followed: touches of resting bodies begin and end
+        // all the time, and following them costs more than the rest of the step. (A pair followed
+        // from before, when someone handled it, is followed to its end.)
+        if (!contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor && !HasCollisionHandlers(a) && !HasCollisionHandlers(b) && !pairs.ContainsKey(key))
+            return true;
         ref var state = ref CollectionsMarshal.GetValueRefOrAddDefault(pairs, key, out var known);
         if (!known)
         {
@@ -268,6 +388,15 @@ public sealed class PhysicsWorld : IEngineSystem
         state.Touching--;
         if (state.Touching == 0)
             endedPairs.Add(key);
+    }
+
+    /// <summary>Whether a collision handler sits on the collider's object or on its rigid body's (where dispatch looks).</summary>
+    private static bool HasCollisionHandlers(Collider collider)
+    {
+        if (collider.SceneObject.GetComponent<ICollisionHandler>() is not null)
+            return true;
+        return collider.AttachedBody is { } body && !ReferenceEquals(body.SceneObject, collider.SceneObject)
+            && body.SceneObject.GetComponent<ICollisionHandler>() is not null;
     }
 
     private void OnPostSolve(Contact contact, ContactVelocityConstraint impulse)
@@ -303,6 +432,9 @@ public sealed class PhysicsWorld : IEngineSystem
         collisionData.Add(data);
         var index = collisionData.Count - 1;
         awaitingImpulse[contact] = index;
+        // The solver reports every contact's impulses to a post-solve callback, thousands a step:
+        // it is asked for only in steps where a collision waits for its first impulse.
+        world.ContactManager.PostSolve ??= postSolve;
         return index;
     }
 
@@ -329,7 +461,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     // ---- dispatch after the step ---------------------------------------------------------------
 
-    private void DispatchContacts()
+    internal void DispatchContacts()
     {
         if (events.Count == 0)
         {

@@ -324,7 +324,7 @@ public sealed class RigidBody : Component
     {
         if (body is not null)
         {
-            World.AetherWorld.Remove(body);
+            body.World?.Remove(body);
             body = null;
         }
         foreach (var joint in LinkedJoints.ToArray())
@@ -345,6 +345,9 @@ public sealed class RigidBody : Component
             return;
         simulating = true;
         var physics = World;
+        // A body kept from a world that has since started over is made again in the new one.
+        if (physics.Admit(body))
+            body = null;
         if (body is null)
             body = CreateBody(physics);
         else
@@ -361,6 +364,26 @@ public sealed class RigidBody : Component
                 collider.Rebuild();
         ListPool<Collider>.Return(found);
         RebuildLinkedJoints();
+    }
+
+    /// <summary>The world started over: a simulating body is made again in the new one as it stands; any other forgets its old one.</summary>
+    internal void MoveToNewWorld()
+    {
+        if (body is null)
+            return;
+        if (!simulating)
+        {
+            body = null;
+            return;
+        }
+        storedVelocity = body.LinearVelocity.ToNumerics();
+        storedAngularVelocity = body.AngularVelocity * AetherMath.RadiansToDegrees;
+        body = null;
+        var physics = World;
+        physics.Admit(null);
+        CreateBody(physics);
+        physics.Register(this);
+        RememberPoseAsPrevious();
     }
 
     private void Deactivate()

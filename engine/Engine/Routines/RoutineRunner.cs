@@ -132,6 +132,15 @@ internal sealed class RoutineRunner
         pass.Clear();
     }
 
+    /// <summary>
+    /// The clocks are running sums of frame deltas, whose rounding grows with the sum: without some
+    /// slack a wait of a whole number of frames would take one frame more or not depending on how
+    /// long the process has run. A nanosecond is above that rounding for clocks of a day and more,
+    /// and below what a float duration adds by its own rounding (0.1f is 1.5 ns over 0.1 s), so
+    /// such a wait keeps the frame it always had.
+    /// </summary>
+    private const double ClockTolerance = 1e-9;
+
     private bool IsReady(Routine routine)
     {
         var time = loop.Time;
@@ -140,9 +149,9 @@ internal sealed class RoutineRunner
         switch (routine.Wait)
         {
             case RoutineWait.ScaledSeconds:
-                return time.ScaledTime >= routine.ResumeAt;
+                return time.ScaledTime + ClockTolerance >= routine.ResumeAt;
             case RoutineWait.RealSeconds:
-                return time.RealtimeSinceStartup >= routine.ResumeAt;
+                return time.RealtimeSinceStartup + ClockTolerance >= routine.ResumeAt;
             case RoutineWait.Routine:
                 return routine.Awaited is null || routine.Awaited.IsDone;
             case RoutineWait.Condition:

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Runtime.InteropServices;
+using System.Text;
 using Engine.Logging;
 using Microsoft.Data.Sqlite;
 
@@ -22,9 +23,10 @@ namespace Engine.Storage;
 /// time for that key, since it means a caller bug or a value written by another version.</para>
 /// <para>A file that is not a database, or is damaged, is logged as an error, renamed aside
 /// (kept, never deleted) and replaced by an empty store.</para>
-/// <para>Texts are kept as the blob of their UTF-16 code units, so every text comes back exactly
-/// as it was set, whatever it holds (U+0000, unpaired surrogates, any length); texts stored as
-/// SQLite text by earlier versions are still read.</para>
+/// <para>Texts are kept as blobs, so every text comes back exactly as it was set, whatever it holds
+/// (U+0000, unpaired surrogates, any length): the UTF-8 bytes of a well-formed text, the UTF-16
+/// code units of one with an unpaired surrogate (which UTF-8 cannot hold). Texts stored as SQLite
+/// text by earlier versions are still read.</para>
 /// <para>Keys compare ordinally (case matters). Not thread-safe: use it from the main thread.</para>
 /// </remarks>
 public sealed class KeyValueStore : IDisposable
@@ -250,15 +252,18 @@ public sealed class KeyValueStore : IDisposable
         var stored = reader.GetValue(2);
         switch ((ValueKind)reader.GetInt64(1))
         {
+            case ValueKind.String when stored is byte[] utf8 && TryDecodeUtf8(utf8, out var decoded):
+                value = new StoredValue(ValueKind.String, 0, 0f, decoded);
+                return true;
+            case ValueKind.Utf16String when stored is byte[] units && units.Length % 2 == 0:
+                value = new StoredValue(ValueKind.String, 0, 0f, FromUtf16(units));
+                return true;
             case ValueKind.Int when stored is long number && number is >= int.MinValue and <= int.MaxValue:
                 value = new StoredValue(ValueKind.Int, (int)number, 0f, null);
                 return true;
             // SQLite stores NaN as NULL.
             case ValueKind.Float when stored is double or DBNull:
                 value = new StoredValue(ValueKind.Float, 0, stored is double real ? (float)real : float.NaN, null);
-                return true;
-            case ValueKind.String when stored is byte[] units && units.Length % 2 == 0:
-                value = new StoredValue(ValueKind.String, 0, 0f, FromUtf16(units));
                 return true;
             // Written by earlier versions, which stored texts as SQLite text.
             case ValueKind.String when stored is string text:
@@ -272,19 +277,57 @@ public sealed class KeyValueStore : IDisposable
     private void Write(string key, in StoredValue value)
     {
         upsertKey.Value = key;
-        upsertKind.Value = (long)value.Kind;
-        upsertValue.Value = value.Kind switch
+        var kind = value.Kind;
+        object stored;
+        switch (kind)
         {
-            ValueKind.Int => value.Int,
-            ValueKind.Float when float.IsNaN(value.Float) => DBNull.Value,
-            ValueKind.Float => (double)value.Float,
-            _ => ToUtf16(value.Text!),
-        };
+            case ValueKind.Int:
+                stored = value.Int;
+                break;
+            case ValueKind.Float:
+                stored = float.IsNaN(value.Float) ? DBNull.Value : (double)value.Float;
+                break;
+            default:
+                stored = ToBlob(value.Text!, out kind);
+                break;
+        }
+        upsertKind.Value = (long)kind;
+        upsertValue.Value = stored;
         upsertCommand.ExecuteNonQuery();
     }
 
-    // SQLite text goes through UTF-8, which has no form for an unpaired surrogate, and the reader
-    // of the SQLite binding cuts long texts at U+0000: a blob of the code units keeps any text whole.
+    // The reader of the SQLite binding cuts long texts at U+0000, so texts go in as blobs: UTF-8 when
+    // the text is well-formed, its UTF-16 code units when an unpaired surrogate leaves UTF-8 no form.
+    private static byte[] ToBlob(string text, out ValueKind kind)
+    {
+        try
+        {
+            kind = ValueKind.String;
+            return StrictUtf8.GetBytes(text);
+        }
+        catch (EncoderFallbackException)
+        {
+            kind = ValueKind.Utf16String;
+            return ToUtf16(text);
+        }
+    }
+
+    private static bool TryDecodeUtf8(byte[] bytes, out string text)
+    {
+        try
+        {
+            text = StrictUtf8.GetString(bytes);
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static readonly Encoding StrictUtf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private static byte[] ToUtf16(string text)
     {
         var bytes = MemoryMarshal.AsBytes(text.AsSpan()).ToArray();
@@ -351,6 +394,9 @@ public sealed class KeyValueStore : IDisposable
         Int = 1,
         Float = 2,
         String = 3,
+
+        // A text with an unpaired surrogate, as its UTF-16 code units; read as a String.
+        Utf16String = 4,
     }
 
     private readonly record struct StoredValue(ValueKind Kind, int Int, float Float, string? Text);

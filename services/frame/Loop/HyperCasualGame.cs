@@ -33,6 +33,8 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
     [NonSerialized] private readonly StatefulEvent<HyperCasualGamePhase> currentPhase = new(HyperCasualGamePhase.ReadyToBegin);
     [NonSerialized] private bool isRestarting;
     [NonSerialized] private bool isSkippingLevel;
+    [NonSerialized] private bool wonLevelToProceed;
+    [NonSerialized] private bool proceededBeforeSave;
     [NonSerialized] private readonly Dictionary<Type, IReadOnlyList<IGameLoopHandler>> gameLoopHandlers = new();
 
     [field: NonSerialized] public event Action OnLevelLoaded = Nothing;
@@ -75,6 +77,8 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
             storage?.Delete<HyperCasualState>();
         if (storage is not null)
         {
+            // Before the state is written: a save must not find a won level still waiting for Next.
+            storage.OnBeforeSave += ProceedPastWonLevel;
             storage.RegisterState(out HyperCasualState saved, () => state);
             state = saved;
         }
@@ -226,6 +230,8 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         var result = Promise.Create();
         var before = currentPhase.Value;
         currentPhase.SetValue(HyperCasualGamePhase.InTransition);
+        // Whatever a save did for the last win, the next level starts with nothing owed.
+        wonLevelToProceed = proceededBeforeSave = false;
         var levelLink = config!.levels[index];
         var previous = LoadedContext;
         var loading = transition.DoLevelTransition(previous, levelLink);
@@ -309,6 +315,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
             return Promise.Rejected(new InvalidOperationException("Cannot complete level, not loaded yet"));
         return RunStep(before, loadedLevel.Complete, () =>
             {
+                wonLevelToProceed = true;
                 var chain = Promise.Create();
                 ProcessGameLoopHandlers<ICompleteLevelHandler>().Done(() =>
                     ProcessGameLoopHandlers<IEndLevelHandler>().Done(chain.Resolve));
@@ -416,11 +423,32 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
 
     public void ProceedToNextLevel()
     {
+        // A save while the won level waited for Next has proceeded past it already.
+        if (proceededBeforeSave)
+        {
+            proceededBeforeSave = false;
+            return;
+        }
+        wonLevelToProceed = false;
         state.completedLevelsCount++;
         var count = LevelCount;
         if (state.completedLevelsCount >= count)
             state.lastPlayedLevelIndex = DrawReplayIndex(count);
         config?.proceedToNextLevelEvent.Invoke();
+    }
+
+    /// <summary>
+    /// The save is written when the application pauses, loses focus or quits, and closing the window
+    /// while "Level complete!" shows would otherwise store the progress without the level just won:
+    /// the next start would play it again. So a save that finds a completed level not yet proceeded
+    /// past proceeds once, and the Next that follows only loads the level.
+    /// </summary>
+    private void ProceedPastWonLevel()
+    {
+        if (!wonLevelToProceed || proceededBeforeSave)
+            return;
+        ProceedToNextLevel();
+        proceededBeforeSave = true;
     }
 
     /// <summary>A replay index from 0 to <paramref name="levelCount"/> − 2: the last level is never replayed; one level gives 0.</summary>

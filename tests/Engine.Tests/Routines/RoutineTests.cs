@@ -51,6 +51,22 @@ public sealed class RoutineTests : EngineTest
     }
 
     [Fact]
+    public void A_wait_of_whole_frames_takes_as_many_frames_however_long_the_clock_has_run()
+    {
+        // The clocks sum 0.02 s frames; from a few seconds on, their rounding once made 0.5 s take 26 frames.
+        foreach (var startFrame in new[] { 0, 400, 5000 })
+        {
+            Host.StepFrames(startFrame - EngineTime.FrameCount);
+            steps.Clear();
+            var begun = EngineTime.FrameCount;
+            runner.StartRoutine(Waits(new WaitForSeconds(0.5f)));
+            runner.StartRoutine(Waits(new WaitForSecondsRealtime(1f)));
+            Host.StepFrames(60);
+            Assert.Equal(new[] { "first", "first", $"resumed at frame {begun + 25}", $"resumed at frame {begun + 50}" }, steps);
+        }
+    }
+
+    [Fact]
     public void Scaled_seconds_follow_the_time_scale()
     {
         EngineTime.TimeScale = 2;

@@ -221,6 +221,34 @@ public sealed class KeyValueStoreTests : StoreTest
         Assert.Empty(Log.Entries);
     }
 
+    [Fact]
+    public void WellFormedTextsTakeTheirUtf8BytesAndAnEntryThatIsNotTextIsIgnoredAlone()
+    {
+        var base64 = Convert.ToBase64String(new byte[3000]);
+        using (var store = new KeyValueStore(StorePath))
+        {
+            store.SetString("save", base64);
+            store.SetString("unpaired", "a\uD800");
+            Assert.True(store.Save());
+        }
+
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "SELECT length(value) FROM entries WHERE key = 'save'";
+            Assert.Equal((long)base64.Length, command.ExecuteScalar());
+            command.CommandText = "INSERT INTO entries VALUES ('broken', 3, x'C328')";
+            command.ExecuteNonQuery();
+        }
+
+        using var reopened = new KeyValueStore(StorePath);
+        Assert.Equal(base64, reopened.GetString("save"));
+        Assert.Equal("a\uD800", reopened.GetString("unpaired"));
+        Assert.False(reopened.HasKey("broken"));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("\"broken\""));
+    }
+
     private static void Set(KeyValueStore store, string key, object value)
     {
         switch (value)

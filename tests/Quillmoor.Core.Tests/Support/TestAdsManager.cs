@@ -45,6 +45,12 @@ public sealed class TestAdsManager : Module, IAdsManager
 
     public void RaiseError(RewardedAdErrorArgs error) => OnRewardedError(error);
 
+    public void RaiseRequested() => OnRewardedAdRequested();
+
+    public void RaiseLoaded() => OnRewardedAdLoaded();
+
+    public void RaiseLoadFailed() => OnRewardedAdLoadingFailed();
+
     public void RaiseLoadEvents()
     {
         OnRewardedAdRequested();

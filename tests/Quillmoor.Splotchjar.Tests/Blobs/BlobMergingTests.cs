@@ -161,6 +161,25 @@ public sealed class BlobMergingTests : BlobTest
     }
 
     [Fact]
+    public void A_blob_swallowed_on_the_move_stays_parked_and_is_given_back_at_rest()
+    {
+        var outer = Free(0f, 0f);
+        var inner = Free(0.5f, 0f);
+        outer.Jump(new Vector2(6f, 4f));
+        merger.Assemble();
+        Host.StepFrames(30);
+        Assert.Equal(new Vector2(-1000f, 0f), outer.Transform.Position);
+
+        merger.Burst(inner);
+        var placed = outer.Transform.Position;
+        Host.Step();
+
+        Assert.Equal(Vector2.Zero, outer.RootBody.Velocity);
+        Assert.All(outer.PointBodies, b => Assert.True(b.Velocity.Length() < 0.5f, $"a point flew off at {b.Velocity}"));
+        Assert.True(Vector2.Distance(placed, outer.Transform.Position) < 0.05f, "the given-back blob moved off its place");
+    }
+
+    [Fact]
     public void A_blob_released_in_the_middle_of_its_swallow_gets_its_colliders_back()
     {
         var outer = Free(0f, 0f);

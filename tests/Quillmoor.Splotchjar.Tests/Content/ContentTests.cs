@@ -134,3 +134,20 @@ public sealed class ContentTests : SplotchjarTest
         Assert.True(loaded >= 40, $"only {loaded} assets in the index");
     }
 }
+
+/// <summary>The level won by gathering and bursting says how, in the player's language.</summary>
+public sealed class LevelHintTests : Support.GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override int? StartLevel => 14;
+
+    [Fact]
+    public void The_gather_and_burst_level_tells_how_to_gather_and_burst()
+    {
+        StartGame();
+
+        var hints = Level!.SceneObject.GetComponentsInChildren<LevelHint>().Select(h => h.GetComponent<WorldLabel>()!.Text);
+        Assert.Equal(new[] { "Hold Space to gather the blobs", "Click the big blob to split it" }, hints);
+    }
+}

@@ -31,4 +31,26 @@ public sealed class BotReplayTests : SplotchjarTest
         Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, input: null));
         Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
     }
+
+    public static TheoryData<int> MergingLevels()
+    {
+        var data = new TheoryData<int>();
+        foreach (var level in GameLevels.All.Where(l => l.MustGather || l.MustBurst))
+            data.Add(level.Number);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(MergingLevels))]
+    public void Gathering_and_bursting_are_the_way_to_win_the_merging_levels(int number)
+    {
+        var level = GameLevels.All.Single(l => l.Number == number);
+        var stored = BotSearch.Read(Path.Combine(AppContext.BaseDirectory, "content", level.SolutionAddress + ".json"))!;
+
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, stored));
+        if (level.MustGather)
+            Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, BotSearch.Without(stored, gather: true, burst: false)));
+        if (level.MustBurst)
+            Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, BotSearch.Without(stored, gather: false, burst: true)));
+    }
 }

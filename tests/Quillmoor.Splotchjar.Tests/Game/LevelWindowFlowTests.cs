@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Logging;
+using Engine.Platform;
 using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
@@ -67,6 +68,35 @@ public sealed partial class LevelWindowFlowTests : GameTest
         Assert.Equal(HyperCasualGamePhase.IsPlaying, Phase);
         Assert.Equal("Level 2", Label(WaitForWindow<GameHud>().levelText));
         Assert.Empty(Lines(LogLevel.Error));
+    }
+
+    [Fact]
+    public void A_win_is_saved_by_a_pause_or_a_quit_while_the_completed_window_shows_and_counted_once()
+    {
+        StartGame();
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 20);
+        var window = WaitForWindow<LevelCompletedWindow>();
+
+        // A pause there writes the win; Next after the resume moves on by that one level.
+        Application.QueuePause(true);
+        Host.Step();
+        Assert.Equal((1, 0), SavedProgress.Read(DataFolder));
+        Application.QueuePause(false);
+        Host.StepFrames(2);
+        Click(window.nextLevelButton.Target!);
+        Assert.True(Host.StepUntil(() => !window.IsShown && Phase == HyperCasualGamePhase.IsPlaying, 300), "the next level did not start");
+        Assert.Equal("Level02", Level!.Name);
+        Assert.Equal(2, Game.CurrentLevelNumber);
+
+        // Level 2 won and the window closed while "Level complete!" shows: the next start plays level 3.
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 20);
+        WaitForWindow<LevelCompletedWindow>();
+        RestartProcess();
+        Assert.Equal((2, 1), SavedProgress.Read(DataFolder));
+        StartGame();
+        Assert.Equal("Level03", Level!.Name);
+        Assert.Equal(3, Game.CurrentLevelNumber);
+        Assert.Equal("Level 3", Label(WaitForWindow<GameHud>().levelText));
     }
 
     [Fact]

@@ -114,6 +114,28 @@ public sealed class BasketTests : GameTest
         StepUntilPhase(HyperCasualGamePhase.LevelFailed);
     }
 
+    [Theory]
+    // radius, how far inside the left wall's middle it is dropped, counted
+    [InlineData(0.45f, 0.3f, false)]
+    [InlineData(0.6f, 0.2f, false)]
+    [InlineData(0.3f, 0.4f, true)]
+    [InlineData(0.6f, 0.4f, true)]
+    public void A_blob_caught_on_the_rim_is_not_counted_and_one_that_falls_in_is(float radius, float inside, bool counted)
+    {
+        // The jar's floor in the middle at y −4, 2 wide and 1.2 high: the left wall's middle at x −0.875, the rim at −2.8.
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(-0.875f + inside, -2.8f + radius), radius)
+            .Platform(new Vector2(-2.5f, -2.8f - LevelBuilder.Thickness / 2f), 3f)
+            .Basket(new Vector2(0f, -4f), width: 2f)
+            .Pit());
+        var basket = level.GetComponentInChildren<Basket>()!;
+
+        Host.StepFrames(200);
+
+        Assert.Equal(counted, basket.BlobsInside.Count == 1);
+        Assert.Equal(counted ? HyperCasualGamePhase.LevelCompleted : HyperCasualGamePhase.IsPlaying, Phase);
+    }
+
     [Fact]
     public void A_blob_that_falls_into_the_jar_is_counted_once_and_completes_the_level()
     {

@@ -204,6 +204,7 @@ public sealed class GalleryScreenshotTests : ScreenshotTest
     {
         var path = Path.Combine(Folder, name + ".png");
         var data = DataPaths.CreateTemporaryFolder("splotchjar-screens-");
+        AcceptPrivacyPolicy(data);
         dataFolders.Add(data);
         AppObject.Core?.Unload();
         var options = new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = data };

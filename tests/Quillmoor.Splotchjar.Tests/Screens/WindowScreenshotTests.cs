@@ -70,10 +70,13 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
 
         var point = (panel.X + 30, panel.Center.Y);
         AssertNear(WindowArt.Panel, Pixel(rest, point.Item1, point.Item2));
+        // Nothing on it looks like a rating of the level: there is none.
+        Assert.Equal(0, Count(rest, c => Near(WindowArt.Gold, c), panel));
         var fading = Pixel(middle, point.Item1, point.Item2);
         Assert.True(fading.R < WindowArt.Panel.R - 0.1f, $"half faded (alpha {alpha}) the panel is not yet opaque, got {fading}");
         // Outside the panel the level is dimmed by the backdrop.
-        Assert.True(Brightness(Pixel(rest, 30, 30)) < Brightness(Pixel(middle, 30, 30)), "the backdrop dims the level");
+        // Below the top bar, which stays over every window.
+        Assert.True(Brightness(Pixel(rest, 30, 200)) < Brightness(Pixel(middle, 30, 200)), "the backdrop dims the level");
     }
 
     [Fact]
@@ -225,6 +228,27 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
     }
 
     [Fact]
+    public void The_privacy_agreement_shows_its_linked_message_the_tick_and_the_accept_button()
+    {
+        Rect accept = default, message = default;
+        var shot = Shoot("privacy_policy", host =>
+        {
+            Play(host);
+            var text = AppObject.Core!.Local!.GetText("privacy_policy_message", "https://splotchjar.example/privacy", "https://splotchjar.example/terms");
+            Windows.Show<Quillmoor.Online.PrivacyPolicyWindow, Quillmoor.Online.PrivacyPolicyWindow.Args, bool>(new(true, text));
+            Quillmoor.Online.PrivacyPolicyWindow? window = null;
+            Windows.GetWindow<Quillmoor.Online.PrivacyPolicyWindow>().Done(w => window = w);
+            Assert.True(Until(host, () => window is { IsShown: true } && !Windows.IsShowingAnimation(), 60));
+            Steps(host, 3);
+            accept = window!.acceptButton!.GetComponent<RectTransform>()!.WorldRect;
+            message = window.privacyText!.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        AssertNear(WindowArt.Go, Pixel(shot, accept.X + 12, accept.Center.Y));
+        Assert.True(Count(shot, c => Brightness(c) < 0.5f, message) > 300, "the message is written");
+    }
+
+    [Fact]
     public void The_rate_us_prompt_shows_its_five_stars_and_a_notification_toast_its_texts()
     {
         Rect star = default, notNow = default, toast = default;
@@ -254,6 +278,7 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
         var path = Path.Combine(Folder, name + ".png");
         // Every shot starts from a save of its own.
         var data = Directory.CreateDirectory(Path.Combine(DataFolder, name)).FullName;
+        AcceptPrivacyPolicy(data);
         AppObject.Core?.Unload();
         var options = new HostOptions { FrameTime = 0.02, ScreenshotPath = path, DataDirectory = data };
         using (var host = new WindowHost(options, build ?? (() => GameScene.Build(levelWindows: true))))

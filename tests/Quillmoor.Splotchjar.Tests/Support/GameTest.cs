@@ -22,6 +22,9 @@ public abstract class GameTest : SplotchjarTest
     /// <summary>Whether the scenario shows the HUD and the level windows instead of the level flow (read while the first scene is built).</summary>
     protected virtual bool LevelWindows => false;
 
+    /// <summary>The level the run starts at, as <c>--level N</c> asks (read while the first scene is built); null for the saved one.</summary>
+    protected virtual int? StartLevel => null;
+
     protected BotPlayer? Bot => Boot?.GetComponent<BotPlayer>();
 
     protected static IApp Core => AppObject.Core ?? throw new InvalidOperationException("The application is not running.");
@@ -94,6 +97,8 @@ public abstract class GameTest : SplotchjarTest
     protected override void BuildFirstScene()
     {
         Boot = GameScene.Build(playLevels: PlayLevels, levelWindows: LevelWindows);
+        if (StartLevel is { } level)
+            Boot.SceneObject.AddComponent<StartLevelJump>().LevelNumber = level;
         if (WithBot)
             Boot.SceneObject.AddComponent<BotPlayer>();
     }

@@ -30,8 +30,21 @@ public abstract class SplotchjarTest : HeadlessTest
     {
         AssetCatalogue.ContentRoot = null;
         AdsSdk.Factory = () => new SimulatedAdsSdk(Ads);
+        if (PrivacyPolicyAccepted)
+            AcceptPrivacyPolicy(DataFolder);
         if (startHost)
             StartHost();
+    }
+
+    /// <summary>Whether the player agreed to the privacy policy before the test began (every test but those about the agreement).</summary>
+    protected virtual bool PrivacyPolicyAccepted => true;
+
+    /// <summary>Writes the player's privacy agreement into the settings of the data folder <paramref name="folder"/>, as an earlier run would have.</summary>
+    public static void AcceptPrivacyPolicy(string folder)
+    {
+        using var store = new Engine.Storage.KeyValueStore(Path.Combine(folder, SettingsStore.FileName));
+        store.SetInt(Quillmoor.Online.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
+        store.Save();
     }
 
     /// <summary>

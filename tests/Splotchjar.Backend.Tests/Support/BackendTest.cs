@@ -51,6 +51,10 @@ public abstract class BackendTest : IDisposable
         };
         if (ticket is not null)
             request.Headers.Add("X-Authorization", ticket);
+        // A body the server refuses by its length is answered before it is sent, so the refusal
+        // never races the upload into a closed connection.
+        if (json.Length > 64 * 1024)
+            request.Headers.ExpectContinue = true;
         using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
         JsonObject? envelope;

@@ -55,6 +55,23 @@ public class SaveTextEncodingTests
         Assert.DoesNotContain('\n', text);
     }
 
+    [Fact]
+    public void The_save_written_in_one_pass_decodes_by_hand_to_the_same_json()
+    {
+        var container = new SaveStorageManager.SaveItemsContainer { version = 3, timestamp = 1700000000, id = "default_save" };
+        // Enough text to cross the writer's buffers many times, with a pair and a lone surrogate on the way.
+        for (var i = 0; i < 3000; i++)
+            container.items.Add(new SaveStorageManager.LinkedItem { link = "Skins/" + i, item = new Cat { name = "R\u00e9d \U0001F431 " + i + (i == 1500 ? "\uD800" : ""), lives = i } });
+
+        var text = Json.SerializeCompressed(container, out var errors);
+
+        Assert.Equal(0, errors);
+        var json = Json.Serialize(container);
+        Assert.Equal(json.Replace("\uD800", "\uFFFD"), DecodeByHand(text));
+        Assert.Equal(DecodeByHand(Json.Compress(json)), DecodeByHand(text));
+        Assert.Equal(3000, Json.Deserialize<SaveStorageManager.SaveItemsContainer>(Json.Decompress(text))!.items.Count);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("plain text")]

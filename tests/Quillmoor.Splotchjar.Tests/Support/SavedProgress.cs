@@ -1,0 +1,18 @@
+using Engine.Storage;
+using Lumenkit.Core;
+using Newtonsoft.Json.Linq;
+
+namespace Quillmoor.Splotchjar.Tests.Support;
+
+/// <summary>The game loop's progress as the save in a data folder holds it on disk.</summary>
+internal static class SavedProgress
+{
+    public static (int Completed, int Index) Read(string dataFolder)
+    {
+        using var store = new KeyValueStore(Path.Combine(dataFolder, SettingsStore.FileName));
+        var save = JObject.Parse(Json.Decompress(store.GetString("default_save")));
+        var state = save["items"]!.Select(i => i["item"]!)
+            .Single(i => ((string?)i["$type"])?.StartsWith("Quillmoor.Core.HyperCasualState,", StringComparison.Ordinal) == true);
+        return ((int)state["completedLevelsCount"]!, (int)state["lastPlayedLevelIndex"]!);
+    }
+}
