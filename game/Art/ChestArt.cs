@@ -40,9 +40,5 @@ public static class ChestArt
         return new Sprite(picture.ToTexture(name), pixelsPerUnit: 100f);
     }
 
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half)
-    {
-        var d = Vector2.Abs(p - centre) - half;
-        return MathF.Max(d.X, d.Y);
-    }
+    private static float Box(Vector2 p, Vector2 centre, Vector2 half) => ObjectArt.Box(p, centre, half);
 }

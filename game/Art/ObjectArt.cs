@@ -60,7 +60,8 @@ public static class ObjectArt
         return new Sprite(picture.ToTexture(sag > 0f ? "TrampolineJump" : "Trampoline"), pixelsPerUnit: 64f);
     }
 
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half)
+    /// <summary>The distance in pixels from <paramref name="p"/> to the edge of a box: negative inside.</summary>
+    internal static float Box(Vector2 p, Vector2 centre, Vector2 half)
     {
         var d = Vector2.Abs(p - centre) - half;
         return MathF.Max(d.X, d.Y);

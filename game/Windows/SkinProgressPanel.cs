@@ -9,7 +9,7 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The level-completed window's extras: the bar towards the next skin with its get and lose
-/// buttons, and the medals popping up one after another.
+/// buttons, and the title popping up.
 /// </summary>
 public static class SkinProgressPanel
 {
@@ -49,22 +49,23 @@ public static class SkinProgressPanel
         return view;
     }
 
-    /// <summary>The medals (every child named <paramref name="name"/>) pop up one after another when the window shows.</summary>
-    public static ElementsPopUpSequence PopUpMedals(SceneObject panel, string name)
+    /// <summary>The window's parts named <paramref name="name"/> pop up one after another when it shows.</summary>
+    public static ElementsPopUpSequence PopUp(SceneObject window, string name)
     {
-        var medals = new SceneObject("Medals", panel);
-        medals.AddComponent<RectTransform>().StretchToParent();
-        var children = new List<Transform>();
-        for (var i = 0; i < panel.Transform.ChildCount; i++)
-            if (panel.Transform.GetChild(i).SceneObject.Name == name)
-                children.Add(panel.Transform.GetChild(i));
-        foreach (var medal in children)
-        {
-            medal.SetParent(medals.Transform, keepWorldPose: true);
-            medal.SceneObject.AddComponent<BounceAppearAnimation>();
-        }
-        var sequence = medals.AddComponent<ElementsPopUpSequence>();
+        var sequence = window.AddComponent<ElementsPopUpSequence>();
+        sequence.findElementsInChildren = false;
         sequence.startDelay = 0.3f;
+        var parts = new List<AppearAnimationHandler>();
+        foreach (var label in window.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (label.SceneObject.Name != name)
+                continue;
+            label.SceneObject.AddComponent<BounceAppearAnimation>();
+            var field = new AppearAnimationHandler();
+            field.SetTarget(label.SceneObject);
+            parts.Add(field);
+        }
+        sequence.elements = parts.ToArray();
         return sequence;
     }
 

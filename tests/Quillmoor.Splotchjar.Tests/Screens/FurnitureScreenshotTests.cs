@@ -27,12 +27,12 @@ public sealed class FurnitureScreenshotTests : ScreenshotTest
         {
             var boot = GameScene.Build(levelWindows: true);
             jump = boot.SceneObject.AddComponent<StartLevelJump>();
-            jump.LevelNumber = 17;
+            jump.LevelNumber = GameLevels.All.Single(l => l.Title == "Warp and spring").Number;
 
         }))
         {
             Assert.True(Until(host, () => jump is { Done: true }
-                && Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && !(AppObject.Core?.Windows?.IsInTransition ?? true), 600), "level 17 did not start");
+                && Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && !(AppObject.Core?.Windows?.IsInTransition ?? true), 600), "the level did not start");
             var level = (CustomLevelContext)Game!.CurrentLevel!;
             var cup = level.GetComponentInChildren<Cup>()!;
             Assert.True(Until(host, () => cup.SpawnedView?.SpriteToFade?.Color.A < 0.7f, 150), "the cup never faded");

@@ -35,19 +35,21 @@ public sealed partial class WindowScreenshotTests
     }
 
     [Fact]
-    public void The_completed_windows_medals_have_popped_up_once_its_sequence_has_run()
+    public void The_completed_windows_title_has_popped_up_once_its_sequence_has_run()
     {
-        Rect panel = default;
-        var shot = Shoot("level_completed_medals", host =>
+        Rect title = default;
+        var shot = Shoot("level_completed_title", host =>
         {
             Play(host);
             var window = Complete(host);
             Assert.True(Until(host, () => !Windows.IsShowingAnimation(), 60));
-            Steps(host, 90);
-            panel = PanelRect(window);
+            Steps(host, 60);
+            var popUps = window.GetComponentInChildren<ElementsPopUpSequence>()!;
+            Assert.Single(popUps.handlers);
+            title = ((Engine.Scenes.Component)popUps.handlers[0]).GetComponent<RectTransform>()!.WorldRect;
         });
 
-        var gold = Count(shot, c => Near(WindowArt.Gold, c), panel);
-        Assert.True(gold > 3000, $"the medals show ({gold} gold pixels)");
+        var ink = Count(shot, c => Near(WindowArt.Ink, c), title);
+        Assert.True(ink > 500, $"the title is written ({ink} pixels)");
     }
 }
