@@ -59,6 +59,12 @@ public class FurnitureBenchmarks
     [Benchmark]
     public bool CupCheckAmongWalls() => PhysicsWorld.Current.AnyOverlapCircle(Vector2.Zero, 0.5f, IsBlob);
 
+    /// <summary>The same query into a buffer of four, as a reference for what the query itself costs.</summary>
+    [Benchmark]
+    public int BufferedQueryAmongWalls() => PhysicsWorld.Current.OverlapCircle(Vector2.Zero, 0.5f, buffer);
+
+    private readonly Collider[] buffer = new Collider[4];
+
     [GlobalCleanup]
     public void CleanUp()
     {
