@@ -26,8 +26,14 @@ public class PriceLink : LinkToScriptable<IPrice>
     /// <summary>The short text of the final price; empty when the asset is not available.</summary>
     public string GetPriceString(float discount = 0f) => Value?.GetPriceString(amount, discount) ?? string.Empty;
 
-    /// <summary>Gives the amount back less <paramref name="penalty"/> (a fraction); without one, in full.</summary>
-    public IPromise<bool> Refund(float penalty = 0f) => Value?.Refund(amount, penalty) ?? Promise<bool>.Resolved(false);
+    /// <summary>Gives the amount back less <paramref name="penalty"/> (a fraction); false (and an information line) when the asset is not available.</summary>
+    public IPromise<bool> Refund(float penalty = 0f)
+    {
+        if (Value is { } price)
+            return price.Refund(amount, penalty);
+        EngineLog.Info("Cannot refund price " + GetPath() + ": the asset is not loaded");
+        return Promise<bool>.Resolved(false);
+    }
 
     /// <summary>Loads the price asset and pays through it; false (and an information line) when it cannot be loaded.</summary>
     public IPromise<bool> Pay(float discount = 0f)
