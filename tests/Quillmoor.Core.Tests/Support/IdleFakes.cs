@@ -1,4 +1,6 @@
 using Engine.Assets;
+using Engine.Graphics;
+using Engine.Rendering;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -94,27 +96,63 @@ public sealed class TestAbilityHandler : DataAsset, IAbilityHandler
     public void HandleEnd() => calls.Add("end");
 }
 
-/// <summary>A supervisor view that records what it was told.</summary>
+/// <summary>
+/// A supervisor view that records what it was told, drawn as a disc in the world: slate while its
+/// ability rests, gold while it runs.
+/// </summary>
 public sealed class TestSupervisorView : View, ISupervisorView
 {
+    public static readonly Color Resting = new(0.55f, 0.6f, 0.7f);
+    public static readonly Color Working = new(1f, 0.8f, 0.2f);
+
+    /// <summary>Every view made since the list was last cleared, in order.</summary>
+    public static readonly List<TestSupervisorView> Made = new();
+
+    /// <summary>What the view was told since it was last handed out.</summary>
     public readonly List<string> calls = new();
 
     public Supervisor? Shown { get; private set; }
+
+    private SpriteRenderer? Disc => SceneObject.GetComponent<SpriteRenderer>();
 
     public void Init(Supervisor controller)
     {
         Shown = controller;
         calls.Add("init " + controller.nameKey);
+        Paint(Resting);
     }
 
-    public void OnAbilityActivated() => calls.Add("activated");
+    public void OnAbilityActivated()
+    {
+        calls.Add("activated");
+        Paint(Working);
+    }
 
-    public void OnAbilityDeactivated() => calls.Add("deactivated");
+    public void OnAbilityDeactivated()
+    {
+        calls.Add("deactivated");
+        Paint(Resting);
+    }
+
+    /// <summary>Every handing out starts a fresh record.</summary>
+    public override void TakeFromPool()
+    {
+        calls.Clear();
+        base.TakeFromPool();
+    }
 
     public override void ReturnToPool()
     {
         calls.Add("returned");
         base.ReturnToPool();
+    }
+
+    protected override void OnInit() => Made.Add(this);
+
+    private void Paint(Color color)
+    {
+        if (Disc is { } disc)
+            disc.Color = color;
     }
 }
 
@@ -223,6 +261,25 @@ public static class TestSupervisorViews
     {
         var root = new SceneObject("IdleSupervisor");
         root.AddComponent<TestSupervisorView>();
+        root.AddComponent<SpriteRenderer>().Sprite = Disc();
         return root;
     });
+
+    /// <summary>A white disc of 128 pixels with a smooth edge, so tints colour it.</summary>
+    public static Sprite Disc()
+    {
+        const int size = 128;
+        var pixels = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var distance = MathF.Sqrt(MathF.Pow(x + 0.5f - size / 2f, 2) + MathF.Pow(y + 0.5f - size / 2f, 2));
+                var i = (y * size + x) * 4;
+                pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
+                pixels[i + 3] = (byte)(255 * Math.Clamp(size / 2f - distance, 0f, 1f));
+            }
+        }
+        return new Sprite(Texture.FromPixels("idle-supervisor-disc", size, size, pixels));
+    }
 }
