@@ -41,6 +41,9 @@ public class AbilityTimer : Component
         ArgumentNullException.ThrowIfNull(record);
         timer.Text = string.Empty;
         this.onClick = onClick;
+        // Switched on before the application had its clock: it follows the clock from now.
+        if (IsActiveAndEnabled)
+            FollowClock();
         var token = ++shown;
         if (record.ability is null)
             return;
@@ -74,12 +77,7 @@ public class AbilityTimer : Component
     protected override void OnEnable()
     {
         UpdateTimer(Now);
-        if (App.Core?.Clock is { } clock)
-        {
-            onTick ??= UpdateTimer;
-            subscribedClock = clock;
-            clock.Now.OnValueChanged += onTick;
-        }
+        FollowClock();
     }
 
     protected override void OnDisable()
@@ -87,6 +85,15 @@ public class AbilityTimer : Component
         if (subscribedClock is not null && onTick is not null)
             subscribedClock.Now.OnValueChanged -= onTick;
         subscribedClock = null;
+    }
+
+    private void FollowClock()
+    {
+        if (subscribedClock is not null || App.Core?.Clock is not { } clock)
+            return;
+        onTick ??= UpdateTimer;
+        subscribedClock = clock;
+        clock.Now.OnValueChanged += onTick;
     }
 
     private static long Now => App.Now;
