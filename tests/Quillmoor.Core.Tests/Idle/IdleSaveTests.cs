@@ -57,6 +57,10 @@ public sealed class IdleSaveTests : IdleTest
         boosterManager.AddBoosterToInventory(Booster("Rush60"), 4, null);
         var startedAt = Now;
 
+        storage.WriteSaveToDisk();
+        var saved = Json.Decompress(storage.GetRawCompressedSave());
+        foreach (var key in new[] { "Quillmoor.Core.Unlocker+State", "Quillmoor.Core.Supervisors.Supervisor,", "Quillmoor.Core.Boosters.BoosterConfig," })
+            Assert.Contains(key, saved, StringComparison.Ordinal);
         RestartProcess();
         storage = Core.Storage!;
 
