@@ -4,32 +4,21 @@ namespace Quillmoor.Core;
 
 /// <summary>Big numbers by level range, each range from its first level up to (not including) its end.</summary>
 [Serializable]
-public class BigNumberStatRange : BaseStat
+public class BigNumberStatRange : StatTable<BigNumberStatRange.Stat, BigNumber>
 {
-    public List<Stat> stats = new();
-
-    /// <summary>The value of the first entry that covers the level, else the last entry's; 0 for an empty table.</summary>
-    public BigNumber GetValue(int level)
-    {
-        var count = stats.Count;
-        if (count == 0)
-            return default;
-        for (var i = 0; i < count; i++)
-        {
-            var entry = stats[i];
-            if (entry.fromLevel <= level && level < entry.tilLevel)
-                return entry.value;
-        }
-        return stats[count - 1].value;
-    }
+    protected override BigNumber Zero => default;
 
     [Serializable]
-    public struct Stat
+    public struct Stat : IEntry
     {
         public BigNumber value;
         public int fromLevel;
 
         /// <summary>The first level past the range.</summary>
         public int tilLevel;
+
+        public readonly BigNumber Value => value;
+
+        public readonly bool Matches(int level) => fromLevel <= level && level < tilLevel;
     }
 }

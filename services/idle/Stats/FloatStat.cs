@@ -2,29 +2,18 @@ namespace Quillmoor.Core;
 
 /// <summary>Fractions by exact level.</summary>
 [Serializable]
-public class FloatStat : BaseStat
+public class FloatStat : StatTable<FloatStat.Stat, float>
 {
-    public List<Stat> stats = new();
-
-    /// <summary>The value of the first entry that has the level, else the last entry's; 0f for an empty table.</summary>
-    public float GetValue(int level)
-    {
-        var count = stats.Count;
-        if (count == 0)
-            return 0f;
-        for (var i = 0; i < count; i++)
-        {
-            var entry = stats[i];
-            if (entry.level == level)
-                return entry.value;
-        }
-        return stats[count - 1].value;
-    }
+    protected override float Zero => 0f;
 
     [Serializable]
-    public struct Stat
+    public struct Stat : IEntry
     {
         public float value;
         public int level;
+
+        public readonly float Value => value;
+
+        public readonly bool Matches(int level) => this.level == level;
     }
 }

@@ -2,32 +2,21 @@ namespace Quillmoor.Core;
 
 /// <summary>Fractions by level range, each range from its first level up to (not including) its end.</summary>
 [Serializable]
-public class FloatStatRanged : BaseStat
+public class FloatStatRanged : StatTable<FloatStatRanged.Stat, float>
 {
-    public List<Stat> stats = new();
-
-    /// <summary>The value of the first entry that covers the level, else the last entry's; 0f for an empty table.</summary>
-    public float GetValue(int level)
-    {
-        var count = stats.Count;
-        if (count == 0)
-            return 0f;
-        for (var i = 0; i < count; i++)
-        {
-            var entry = stats[i];
-            if (entry.fromLevel <= level && level < entry.tilLevel)
-                return entry.value;
-        }
-        return stats[count - 1].value;
-    }
+    protected override float Zero => 0f;
 
     [Serializable]
-    public struct Stat
+    public struct Stat : IEntry
     {
         public float value;
         public int fromLevel;
 
         /// <summary>The first level past the range.</summary>
         public int tilLevel;
+
+        public readonly float Value => value;
+
+        public readonly bool Matches(int level) => fromLevel <= level && level < tilLevel;
     }
 }

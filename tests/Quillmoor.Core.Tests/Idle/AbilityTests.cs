@@ -12,14 +12,6 @@ public sealed class AbilityTests : IdleTest
     private static readonly Link Ann = Link.Create<SupervisorLink>("generated_ann");
     private static readonly Link Bob = Link.Create<SupervisorLink>("generated_bob");
 
-    private static bool Started(IPromise<bool> promise)
-    {
-        Assert.Equal(PromiseState.Resolved, promise.CurrentState);
-        var value = false;
-        promise.Done(v => value = v);
-        return value;
-    }
-
     [Fact]
     public void A_30_s_run_with_a_60_s_cooldown_ends_on_the_clock_and_starts_again_at_its_end_plus_the_cooldown()
     {
@@ -29,11 +21,11 @@ public sealed class AbilityTests : IdleTest
         manager.OnStateChanged += () => changes++;
         var t = Now;
 
-        Assert.True(Started(manager.ActivateAbility(Ann, Rush, 1)));
-        Assert.True(Started(manager.ActivateAbility(Bob, Rush, 1)));
+        Assert.True(Settled(manager.ActivateAbility(Ann, Rush, 1)));
+        Assert.True(Settled(manager.ActivateAbility(Bob, Rush, 1)));
         Assert.True(manager.TryGetAbility(Ann, out var record));
         Assert.Equal((t, t + 30, t + 90, 5L, true), (record.activationTime, record.endTime, record.refreshTime, record.power, record.active));
-        Assert.False(Started(manager.ActivateAbility(Ann, Rush, 1)));
+        Assert.False(Settled(manager.ActivateAbility(Ann, Rush, 1)));
 
         Clock.Advance(29);
         Assert.True(manager.IsAbilityActive(Ann, Rush, out _));
@@ -45,10 +37,10 @@ public sealed class AbilityTests : IdleTest
         Assert.Equal(4, changes);
 
         Clock.Advance(59);
-        Assert.False(Started(manager.ActivateAbility(Ann, Rush, 1)));
+        Assert.False(Settled(manager.ActivateAbility(Ann, Rush, 1)));
         Clock.Advance(1);
         Assert.False(manager.ReadyToUseAbility(Bob));
-        Assert.True(Started(manager.ActivateAbility(Ann, Rush, 1)));
+        Assert.True(Settled(manager.ActivateAbility(Ann, Rush, 1)));
         Clock.Advance(1);
         Assert.True(manager.ReadyToUseAbility(Bob));
         Assert.False(manager.ReadyToUseAbility(Link.Create<SupervisorLink>("generated_nobody")));
@@ -109,7 +101,7 @@ public sealed class AbilityTests : IdleTest
 
         Assert.False(state.abilities[0].active);
         Assert.True(after.IsAbilityActive(Bob, Rush, out _));
-        Assert.False(Started(after.ActivateAbility(Bob, Rush, 1)));
+        Assert.False(Settled(after.ActivateAbility(Bob, Rush, 1)));
         restarted.AddOffset(15);
         Assert.False(state.abilities[1].active);
         Assert.Empty(RushHandler.calls);
@@ -129,7 +121,7 @@ public sealed class AbilityTests : IdleTest
         Await(missing);
 
         Assert.Equal(new[] { Bob }, manager.State.abilities.Select(a => a.owner));
-        Assert.False(Started(missing));
+        Assert.False(Settled(missing));
         Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("Cannot start ability Idle/Abilities/Missing", StringComparison.Ordinal));
     }
 }

@@ -12,13 +12,6 @@ public sealed class IdleSaveTests : IdleTest
 {
     private static readonly Link Mine = Link.Create<Link>("Idle/Subordinates/Mine");
 
-    private static T Value<T>(IPromise<T> promise)
-    {
-        T value = default!;
-        promise.Done(v => value = v);
-        return value;
-    }
-
     [Fact]
     public void Every_record_of_the_library_comes_back_from_the_real_save_with_its_generated_links()
     {
@@ -47,8 +40,8 @@ public sealed class IdleSaveTests : IdleTest
         shared.Abilities.ActivateAbility(Foreman, Calm, 1);
         var subordinate = new TestSubordinate("Idle/Templates/Miner");
         var manager = new SupervisorsManager(ZoneA, shared, pool, subordinateState, subordinate, Clock);
-        var assigned = Value(manager.BuyNew());
-        var pooled = Value(manager.BuyNew());
+        var assigned = Settled(manager.BuyNew());
+        var pooled = Settled(manager.BuyNew());
         manager.ActivateCurrentAbility();
 
         var boosterManager = new BoosterManager(boosters, DataAsset.Create<BoosterManagerConfig>(), Clock);

@@ -25,14 +25,6 @@ public sealed class SupervisorTests : IdleTest
         return manager;
     }
 
-    private static T Value<T>(IPromise<T> promise)
-    {
-        Assert.Equal(PromiseState.Resolved, promise.CurrentState);
-        T value = default!;
-        promise.Done(v => value = v);
-        return value;
-    }
-
     private static int Balance => (int)Coins.Amount.Value.Value;
 
     [Fact]
@@ -68,8 +60,8 @@ public sealed class SupervisorTests : IdleTest
         var inventory = 0;
         manager.OnInventoryChanged += () => inventory++;
 
-        var first = Value(manager.BuyNew());
-        var second = Value(manager.BuyNew());
+        var first = Settled(manager.BuyNew());
+        var second = Settled(manager.BuyNew());
 
         Assert.Equal(1000 - 100 - 300, Balance);
         Assert.True(first.IsGenerated);
@@ -87,7 +79,7 @@ public sealed class SupervisorTests : IdleTest
         Assert.False(Core.Storage.Exists<Supervisor>(second));
         Assert.False(manager.TryGetAbility(second, out _));
         Assert.Empty(manager.Pool.supervisors);
-        Assert.Equal(900, (int)Value(manager.GetPrice()).amount.Value);
+        Assert.Equal(900, (int)Settled(manager.GetPrice()).amount.Value);
         Assert.Equal(900, (int)manager.GetTemplateSupervisorPrice().amount.Value);
         Assert.Equal(3, inventory);
     }
@@ -97,11 +89,11 @@ public sealed class SupervisorTests : IdleTest
     {
         StartShared();
         var manager = Subordinate();
-        var first = Value(manager.BuyNew());
-        var second = Value(manager.BuyNew());
+        var first = Settled(manager.BuyNew());
+        var second = Settled(manager.BuyNew());
         manager.ActivateCurrentAbility();
 
-        Assert.True(Value(manager.Assign(second)));
+        Assert.True(Settled(manager.Assign(second)));
         Assert.Equal(new[] { first }, manager.Pool.supervisors);
         Assert.True(manager.TryGetAbility(first, out var firstRun));
         Assert.False(firstRun.active);
@@ -159,8 +151,8 @@ public sealed class SupervisorTests : IdleTest
         shared.Acquire(Foreman);
         Assert.True(shared.IsPurchased(Foreman));
         Assert.False(shared.IsAssigned(Foreman));
-        Assert.False(Value(shared.Buy(Foreman)));
-        Assert.True(Value(shared.Buy(Scout)));
+        Assert.False(Settled(shared.Buy(Foreman)));
+        Assert.True(Settled(shared.Buy(Scout)));
         Assert.Equal(800, Balance);
         Assert.Equal(2, shared.State.supervisors.Count);
         Assert.Equal(new[] { Foreman }, shared.GetSupervisors(Miners).Select(s => s.supervisor));
@@ -172,14 +164,14 @@ public sealed class SupervisorTests : IdleTest
         Assert.True(shared.IsPerkActive(Foreman, Double, ZoneB));
 
         shared.Abilities.ActivateAbility(Foreman, Calm, 1);
-        Assert.True(Value(shared.Unassign(Foreman)));
+        Assert.True(Settled(shared.Unassign(Foreman)));
         Assert.False(shared.Abilities.IsAbilityActive(Foreman, Calm, out _));
         Assert.False(shared.IsAssigned(Foreman));
         Assert.Equal(3, changes);
 
         var unknown = Link.Create<SupervisorLink>("Idle/Shared/Nobody");
         shared.Assign(unknown, ZoneA);
-        Assert.False(Value(shared.Unassign(unknown)));
+        Assert.False(Settled(shared.Unassign(unknown)));
         Assert.Equal(3, changes);
         Assert.Contains("Cannot assign the shared supervisor Idle/Shared/Nobody: it is not owned", Lines(LogLevel.Warning));
     }
@@ -196,21 +188,21 @@ public sealed class SupervisorTests : IdleTest
         Assert.False(stale.IsAssigned.Value);
 
         var manager = Subordinate();
-        var own = Value(manager.BuyNew());
+        var own = Settled(manager.BuyNew());
         var activated = 0;
         manager.OnAbilityActivated += () => activated++;
         Assert.Equal(new[] { Foreman }, manager.GetUnassigned());
 
-        Assert.True(Value(manager.Assign(Foreman)));
+        Assert.True(Settled(manager.Assign(Foreman)));
         Assert.Equal(new[] { own }, manager.GetUnassigned());
         Assert.True(shared.IsAssigned(Foreman, out var zone) && zone == ZoneA);
         Assert.True(manager.IsPerkActive(Double, ZoneA));
-        Assert.True(Value(manager.ActivateCurrentAbility()));
+        Assert.True(Settled(manager.ActivateCurrentAbility()));
         Assert.True(shared.Abilities.IsAbilityActive(Foreman, Calm, out _));
         Assert.True(manager.IsAbilityActive(Calm, out _));
         Assert.Equal(0, activated);
 
-        Assert.True(Value(manager.Assign(own)));
+        Assert.True(Settled(manager.Assign(own)));
         Assert.False(shared.IsAssigned(Foreman));
         Assert.False(shared.Abilities.IsAbilityActive(Foreman, Calm, out _));
         Assert.DoesNotContain(Foreman, manager.Pool.supervisors);

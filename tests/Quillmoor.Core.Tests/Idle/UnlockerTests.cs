@@ -23,14 +23,6 @@ public sealed class UnlockerTests : IdleTest
 
     private Unlocker Unlocker(UnlockerConfig config) => new(Mine, config, () => discount);
 
-    private static bool Answer(IPromise<bool> promise)
-    {
-        Assert.Equal(PromiseState.Resolved, promise.CurrentState);
-        var value = false;
-        promise.Done(v => value = v);
-        return value;
-    }
-
     [Fact]
     public void Without_a_wait_a_paid_unlock_is_just_unlocked_and_completing_it_unlocks_it()
     {
@@ -40,11 +32,11 @@ public sealed class UnlockerTests : IdleTest
         unlocker.UnlockStatus.OnValueChanged += statuses.Add;
 
         var unlock = unlocker.Unlock();
-        Assert.False(Answer(unlocker.Unlock()));
+        Assert.False(Settled(unlocker.Unlock()));
         Held.Settle(true);
         unlocker.CompleteUnlock();
 
-        Assert.True(Answer(unlock));
+        Assert.True(Settled(unlock));
         Assert.Single(Held.payments);
         Assert.Equal(new[] { UnlockStatus.JustUnlocked, UnlockStatus.Unlocked }, statuses);
         Assert.Equal(UnlockStatus.Unlocked, unlocker.Record.unlockStatus);
@@ -71,7 +63,7 @@ public sealed class UnlockerTests : IdleTest
         skipping.Unlock();
         Clock.Advance(2700);
         Assert.Equal(0.75f, skipping.GetSkipUnlockDiscount());
-        Assert.True(Answer(skipping.SkipUnlockWaitTime()));
+        Assert.True(Settled(skipping.SkipUnlockWaitTime()));
         Assert.Equal(UnlockStatus.JustUnlocked, skipping.UnlockStatus.Value);
         Assert.Equal(1000 - 100 - 250, (int)Coins.Amount.Value.Value);
     }
@@ -90,7 +82,7 @@ public sealed class UnlockerTests : IdleTest
         {
             Core.Storage!.Save(new Unlocker.State { unlockStatus = status, unlockTimestamp = Now + 100 }, Mine);
             var unlocker = Unlocker(Config(3600));
-            Assert.Equal((status, false), (unlocker.UnlockStatus.Value, Answer(call(unlocker))));
+            Assert.Equal((status, false), (unlocker.UnlockStatus.Value, Settled(call(unlocker))));
         }
         Assert.Empty(Held.payments);
     }

@@ -1,4 +1,5 @@
 using Lumenkit.Core;
+using Lumenkit.Promises;
 using Quillmoor.Core.Abilities;
 using Quillmoor.Core.Boosters;
 using Quillmoor.Core.SharedData.Inventory;
@@ -47,6 +48,15 @@ public abstract class IdleTest : HeadlessAppTest
     protected static BoosterTargetLink TargetLink(string name) => Link.Create<BoosterTargetLink>("Idle/Boosters/Targets/" + name);
 
     protected static PriceLink Price(string kind, int amount) => new() { Path = "Idle/Prices/" + kind, amount = amount };
+
+    /// <summary>The value <paramref name="promise"/> has already resolved with.</summary>
+    protected static T Settled<T>(IPromise<T> promise)
+    {
+        Assert.Equal(PromiseState.Resolved, promise.CurrentState);
+        T value = default!;
+        promise.Done(v => value = v);
+        return value;
+    }
 
     /// <summary>Starts the application with the idle tests' clock (and the fake idle game when asked).</summary>
     protected void Start(bool withIdleGame = false)
