@@ -13,6 +13,8 @@ public class SplotchjarBoot : HyperCasualBoot
     protected override void OnAppInitialized()
     {
         base.OnAppInitialized();
+        StoreSheetWindow.Install();
+        BalanceBar.Install();
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;

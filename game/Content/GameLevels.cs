@@ -26,29 +26,34 @@ public static class GameLevels
             .Spawn(V(0.8f, 4.5f))
             .RotorPlatform(V(0.5f, 1.5f), 3f)
             .Basket(V(-2f, -4.5f), width: 2.4f)
-            .Pit()),
+            .Pit()
+            .Coins(V(0.8f, 3.75f), V(-2f, -2.2f))),
         new(2, "The other way", l => l
             .Spawn(V(-0.8f, 4.5f))
             .RotorPlatform(V(-0.5f, 1.5f), 3f, angle: 8f)
             .Basket(V(2f, -4.5f), width: 2.2f)
-            .Pit()),
+            .Pit()
+            .Coins(V(-0.8f, 3.75f), V(2f, -2.2f))),
         new(3, "Hinge", l => l
             .Spawn(V(0.8f, 4.5f))
             .HingeWheel(V(0.5f, 1.5f), 3f, arms: 1)
             .Basket(V(-2f, -4.5f), width: 2.4f)
-            .Pit()),
+            .Pit()
+            .Coins(V(0.8f, 3.75f), V(-2f, -2.2f))),
         new(4, "Two steps", l => l
             .Spawn(V(-1.5f, 4.5f))
             .RotorPlatform(V(-1f, 2.5f), 3f)
             .RotorPlatform(V(1.2f, -0.5f), 3f, direction: -1)
             .Basket(V(-1.4f, -4.5f))
-            .Pit()),
+            .Pit()
+            .Coins(V(-1.5f, 3.75f), V(-1.4f, -2.2f))),
         new(5, "Double drop", l => l
             .Spawn(V(-0.6f, 4.5f))
             .Spawn(V(0.6f, 4.5f))
             .RotorPlatform(V(0f, 1.5f), 4f)
             .Basket(V(-2.2f, -4.5f), width: 2f, target: 2)
-            .Pit()),
+            .Pit()
+            .Coins(V(-0.6f, 3.75f), V(0.6f, 3.75f), V(-2.2f, -2.2f))),
         new(6, "Seesaws", l => l
             .Spawn(V(-0.6f, 4.5f))
             .Spawn(V(1.4f, 4.5f))
@@ -57,20 +62,23 @@ public static class GameLevels
             .Hub(h => h
                 .Basket(V(-2.5f, -4.5f), width: 1.8f)
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
-            .Pit()),
+            .Pit()
+            .Coins(V(-0.6f, 3.75f), V(1.4f, 3.75f), V(-2.5f, -2.2f), V(2.5f, -2.2f))),
         new(7, "Spinner", l => l
             .Spawn(V(0.3f, 4.5f))
             .HingeWheel(V(0f, 1f), 3f, arms: 3)
             .Platform(V(-1.6f, -2f), 2.4f, angle: 25f)
             .Basket(V(2.3f, -4.5f))
-            .Pit()),
+            .Pit()
+            .Coins(V(0.3f, 3.75f), V(2.3f, -2.2f))),
         new(8, "Gather", l => l
             .Merger()
             .Spawn(V(-0.5f, 4.5f))
             .Spawn(V(0.5f, 4.5f))
             .RotorPlatform(V(0f, 1.5f), 3.4f)
             .Basket(V(2.3f, -4.5f), width: 1.8f)
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f)), Merging: true),
         new(9, "Three in one", l => l
             .Merger()
             .Spawn(V(-0.8f, 4.5f))
@@ -78,7 +86,8 @@ public static class GameLevels
             .Spawn(V(0.8f, 4.5f))
             .RotorPlatform(V(0f, 1.5f), 3.8f)
             .Basket(V(-2.2f, -4.5f), width: 2f)
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.8f, 3.75f), V(0f, 4.25f), V(0.8f, 3.75f), V(-2.2f, -2.2f)), Merging: true),
         new(10, "Two and one", l => l
             .Spawn(V(-0.9f, 4.5f))
             .Spawn(V(-0.3f, 5.3f))
@@ -88,13 +97,15 @@ public static class GameLevels
             .Hub(h => h
                 .Basket(V(-2.2f, -4.5f), width: 2.3f, target: 2)
                 .Basket(V(2.3f, -4.5f), width: 2.1f))
-            .Pit()),
+            .Pit()
+            .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.2f, -2.2f), V(2.3f, -2.2f))),
         new(11, "Hinge and plank", l => l
             .Spawn(V(-1.2f, 4.5f))
             .HingeWheel(V(-0.8f, 2.5f), 2.4f, arms: 1)
             .RotorPlatform(V(1f, -0.5f), 2.4f)
             .Basket(V(2.4f, -4.5f), width: 2f)
-            .Pit()),
+            .Pit()
+            .Coins(V(-1.2f, 3.75f), V(2.4f, -2.2f))),
         new(12, "Finale", l => l
             .Merger()
             .Spawn(V(-0.9f, 4.5f))
@@ -105,6 +116,7 @@ public static class GameLevels
             .Hub(h => h
                 .Basket(V(-2.4f, -4.5f), width: 2f, target: 2)
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
-            .Pit(), Merging: true),
+            .Pit()
+            .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
     };
 }

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Quillmoor.Core;
+using Quillmoor.FundsCollector;
 using Quillmoor.SkinManager;
 
 namespace Quillmoor.Splotchjar;
@@ -26,6 +27,9 @@ public sealed class LevelBuilder
 
     /// <summary>How thick platforms and jar walls are, in world units.</summary>
     public const float Thickness = 0.25f;
+
+    /// <summary>The radius of a coin pick-up, in world units.</summary>
+    public const float CoinRadius = 0.22f;
 
     private readonly SceneObject root;
     private SceneObject parent;
@@ -146,6 +150,34 @@ public sealed class LevelBuilder
         parent = outer;
         foreach (var basket in hub.GetComponentsInChildren<Basket>(includeInactive: true))
             basket.IsSingleBasket = false;
+        return this;
+    }
+
+    /// <summary>A coin that a blob collects by touching it; it disappears once collected.</summary>
+    public LevelBuilder Coin(Vector2 position, int amount = 1)
+    {
+        var coin = new SceneObject("Coin", parent);
+        coin.Transform.LocalPosition = position;
+        var area = coin.AddComponent<CircleCollider>();
+        area.IsTrigger = true;
+        area.Radius = CoinRadius;
+        var pickUp = coin.AddComponent<FundsCollectorTrigger2D>();
+        pickUp.amount = amount;
+        pickUp.disableOnCollect = true;
+        var picture = new SceneObject("Picture", coin);
+        var sprite = EconomyArt.Coin;
+        picture.Transform.LocalScale = new Vector2(CoinRadius * 2f * sprite.PixelsPerUnit / sprite.Rect.Width);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayer = GameArt.JarLayer;
+        return this;
+    }
+
+    /// <summary>Coins in a row, one at each of <paramref name="positions"/>.</summary>
+    public LevelBuilder Coins(params Vector2[] positions)
+    {
+        foreach (var position in positions)
+            Coin(position);
         return this;
     }
 

@@ -42,6 +42,9 @@ public static class SplotchjarContent
         var game = root.AddComponent<HyperCasualGame>();
         root.AddComponent<FadeLevelTransition>();
         game.levelTransition.SetTarget(root);
+        // The level's coins are collected from its start; the level ends once coins in flight have landed.
+        new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
+        new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();
         return root;
     }
 

@@ -39,6 +39,7 @@ public static class WindowTemplates
         var hud = root.AddComponent<GameHud>();
         hud.canvasType = CanvasType.HUD;
         hud.isFullScreen = true;
+        hud.showTopBar = true;
         hud.levelText.SetTarget(Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light).SceneObject);
         hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.skipButton.SetTarget(Button(root, "Skip", "skip", WindowArt.Cool, TopLeft, new Vector2(170, -150), new Vector2(270, 110), 46).SceneObject);
@@ -50,6 +51,7 @@ public static class WindowTemplates
         left.Transform.LocalRotation = 180f;
         Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
         hud.tutorial = tutorial;
+        EconomyHud.AddCollectedFunds(root);
         return root;
     }
 
@@ -136,6 +138,7 @@ public static class WindowTemplates
         Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
         var window = root.AddComponent<T>();
         window.isFullScreen = true;
+        window.showTopBar = true;
         window.animationHandler.SetTarget(Animated(root));
         return (root, panel);
     }
@@ -154,7 +157,7 @@ public static class WindowTemplates
     }
 
     /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
-    private static SceneObject Animated(SceneObject root)
+    internal static SceneObject Animated(SceneObject root)
     {
         root.AddComponent<CanvasGroup>();
         root.AddComponent<FadeWindowAnimation>();

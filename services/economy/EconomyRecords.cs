@@ -11,5 +11,6 @@ internal static class EconomyRecords
     public static void Register() => SaveTypeRegistry.Register(
         typeof(InventoryItemState),
         typeof(InventoryItemLink),
-        typeof(FundsSourceLink));
+        typeof(FundsSourceLink),
+        typeof(Quillmoor.FundsCollector.FundsCollector.State));
 }

@@ -31,14 +31,14 @@ public class InventoryItem : ScriptableController<InventoryItemState, InventoryI
     public virtual void Add(BigNumber amountToAdd)
     {
         var sum = amount.Value + amountToAdd;
-        amount.SetValue(maxAmount > 0 && sum > maxAmount ? maxAmount : sum);
+        SetAmount(maxAmount > 0 && sum > maxAmount ? maxAmount : sum);
     }
 
     public virtual bool Take(BigNumber amountToTake)
     {
         if (amountToTake > amount.Value)
             return false;
-        amount.SetValue(amount.Value - amountToTake);
+        SetAmount(amount.Value - amountToTake);
         return true;
     }
 
@@ -51,6 +51,15 @@ public class InventoryItem : ScriptableController<InventoryItemState, InventoryI
     }
 
     protected override void OnLoaded(InventoryItemState loaded) => amount.SetValue(loaded.amount);
+
+    // The record follows every change, not only the before-save copy: a listener of the save that
+    // credits this item during the save (coins still in flight) runs after that copy was made.
+    private void SetAmount(BigNumber value)
+    {
+        if (state is not null)
+            state.amount = value;
+        amount.SetValue(value);
+    }
 
     /// <summary>Starts over with a new, empty amount; listeners of the old one stay with it.</summary>
     public override void ResetState() => amount = new StatefulEvent<BigNumber>();

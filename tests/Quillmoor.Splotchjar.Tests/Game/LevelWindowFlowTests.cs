@@ -12,7 +12,7 @@ using Quillmoor.Splotchjar.Tests.Support;
 namespace Quillmoor.Splotchjar.Tests.Game;
 
 /// <summary>The game with its scenario: the HUD and the level windows, clicked through the pointer as a player would.</summary>
-public sealed class LevelWindowFlowTests : GameTest
+public sealed partial class LevelWindowFlowTests : GameTest
 {
     protected override bool PlayLevels => false;
 
