@@ -43,6 +43,9 @@ public static class ProgressWindowTemplates
         var window = root.AddComponent<ProgressTrackerWindow>();
         window.animationHandler.SetTarget(Fading(root));
         Text(panel, "Title", Middle, new Vector2(0, 700), new Vector2(760, 110), 70, WindowArt.Ink, "progress_title");
+        // The reward platform's balance, as the back end last reported it.
+        var balance = Text(panel, "Balance", Middle, new Vector2(-330, 700), new Vector2(200, 80), 52, WindowArt.Gold);
+        panel.AddComponent<WalletView>().amountText.SetTarget(balance.SceneObject);
         window.closeButton = Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
 
         window.achievementsPanel = Tab(panel, "Achievements", "progress_achievements", -300, AchievementRow);
