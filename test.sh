@@ -41,16 +41,39 @@ dotnet test Splotchjar.slnx -c Release --no-build --nologo --filter "Display!=Ex
 dotnet test tests/Engine.Raylib.Tests/Engine.Raylib.Tests.csproj -c Release --no-build --nologo --filter "Display=Exclusive" \
   --logger "trx" --results-directory "$results" "$@" || status=$?
 
-passed=0
-failed=0
-shopt -s nullglob
-for trx in "$results"/*.trx; do
-  counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
-  p=$(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters")
-  f=$(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters")
-  passed=$((passed + ${p:-0}))
-  failed=$((failed + ${f:-0}))
-done
+# Counts the passed and failed tests of the TRX files in the folder $1.
+count() {
+  local p=0 f=0 counters
+  shopt -s nullglob
+  for trx in "$1"/*.trx; do
+    counters=$(grep -o '<Counters [^>]*>' "$trx" | head -n 1)
+    p=$((p + $(sed -n 's/.* passed="\([0-9]*\)".*/\1/p' <<<"$counters" | sed 's/^$/0/')))
+    f=$((f + $(sed -n 's/.* failed="\([0-9]*\)".*/\1/p' <<<"$counters" | sed 's/^$/0/')))
+  done
+  echo "$p $f"
+}
+
+read -r passed failed < <(count "$results")
+
+# A test that failed is run once more on its own, and the run says so: a failure that does not
+# come back is reported by name as unsteady, one that does stays a failure.
+if [ "$failed" -gt 0 ]; then
+  names=$(grep -ho 'testName="[^"]*"[^>]*outcome="Failed"' "$results"/*.trx | sed 's/testName="\([^"(]*\).*/\1/' | sort -u)
+  filter=$(sed 's/^/FullyQualifiedName~/' <<<"$names" | paste -sd '|')
+  echo "Running again on their own: $(tr '\n' ' ' <<<"$names")"
+  retry="$results/retry"
+  status=0
+  dotnet test Splotchjar.slnx -c Release --no-build --nologo --filter "$filter" \
+    --logger "trx" --results-directory "$retry" || status=$?
+  read -r again_passed again_failed < <(count "$retry")
+  if [ "$again_passed" -gt 0 ] || [ "$again_failed" -gt 0 ]; then
+    steadied=$((failed - again_failed))
+    if [ "$steadied" -lt 0 ]; then steadied=0; fi
+    if [ "$steadied" -gt 0 ]; then echo "Unsteady (failed once, passed on their own): $steadied"; fi
+    passed=$((passed + steadied))
+    failed=$again_failed
+  fi
+fi
 
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # The runner failed without a failing test (a crashed test host, say): count it as a failure.

@@ -1,3 +1,5 @@
+using Quillmoor.Core;
+using Quillmoor.ShopManager;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -87,6 +89,21 @@ public sealed class IdleRewardTests : IdleTest
         Boost(System.Numerics.BigInteger.Pow(10, 20)).AddReward();
         Assert.Equal(int.MaxValue, game.Boosters.GetBoosterAmountInInventory(Booster("Rush60")));
         Assert.Equal(ViewLink.Empty, Boost(1).ViewLink);
+    }
+
+    [Fact]
+    public void A_shop_item_with_a_bonus_booster_names_its_booster_and_grants_the_plain_items_rewards()
+    {
+        IdleContent.Write(Content, "Idle/Shop/Rush", typeof(ShopItemWithBonusBooster),
+            "\"bonusBooster\": { \"Path\": \"Idle/Boosters/Rush60\" }, \"rewards\": [ { \"Path\": \"Idle/Rewards/FiveMinutes\" } ]");
+        IdleContent.Write(Content, "Idle/Rewards/FiveMinutes", typeof(InstantSoftCurrencyReward), "\"minutes\": 5");
+        StartIdleGame();
+
+        var item = Assert.IsType<ShopItemWithBonusBooster>(Lumenkit.Core.AssetCache.GetAsset<ShopItem>("Idle/Shop/Rush"));
+
+        Assert.Equal("Idle/Boosters/Rush60", item.bonusBooster.GetPath());
+        Assert.Equal(60L, item.bonusBooster.Value!.durationSeconds);
+        Assert.Equal(new[] { typeof(InstantSoftCurrencyReward) }, item.GetAllRewards().Select(r => r.GetType()));
     }
 
     [Fact]
