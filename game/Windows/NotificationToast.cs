@@ -52,9 +52,7 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
         background.Type = ImageType.Sliced;
         background.Color = WindowArt.Light.WithAlpha(0.96f);
         background.RaycastTarget = false;
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeWindowAnimation>();
-        toast.animationHandler.SetTarget(root);
+        toast.animationHandler.SetTarget(Animated(root));
         Picture(root, "Icon", WindowArt.Disc, WindowArt.Go, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(100, 100));
         var title = Text(root, "Title", Middle, new Vector2(60, 40), new Vector2(780, 70), 46, WindowArt.Ink);
         title.Alignment = UIAlignment.MiddleLeft;

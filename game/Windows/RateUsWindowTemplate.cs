@@ -23,9 +23,7 @@ public static class RateUsWindowTemplate
         Backdrop(root, closes: false);
         var panel = Panel(root, new Vector2(880, 640), WindowArt.Panel).SceneObject;
         var window = root.AddComponent<RateUsWindow>();
-        root.AddComponent<Engine.UI.CanvasGroup>();
-        root.AddComponent<Lumenkit.Core.Windows.FadeWindowAnimation>();
-        window.animationHandler.SetTarget(root);
+        window.animationHandler.SetTarget(Animated(root));
         Text(panel, "Title", Middle, new Vector2(0, 200), new Vector2(800, 110), 64, WindowArt.Ink, "rate_us_title");
         Text(panel, "Message", Middle, new Vector2(0, 90), new Vector2(800, 100), 44, WindowArt.Ink, "rate_us_message");
 

@@ -38,15 +38,8 @@ public sealed class CloudClient
     public void ForgetAllCredentials() => Core.SetSession(null);
 
     /// <summary>Logs in with a custom id; a success keeps the reply's session for the later calls.</summary>
-    public void LoginWithCustomID(LoginWithCustomIDRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError)
-    {
-        ArgumentNullException.ThrowIfNull(onSuccess);
-        Core.Post<LoginResult>("LoginWithCustomID", request, authenticated: false, result =>
-        {
-            Core.SetSession(result.SessionTicket);
-            onSuccess(result);
-        }, onError);
-    }
+    public void LoginWithCustomID(LoginWithCustomIDRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError) =>
+        Login("LoginWithCustomID", request, onSuccess, onError);
 
     public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> onSuccess, Action<CloudError> onError) =>
         Core.Post("GetTitleData", request, authenticated: true, onSuccess, onError);
@@ -64,15 +57,8 @@ public sealed class CloudClient
         Core.Post("ExecuteCloudScript", request, authenticated: true, onSuccess, onError);
 
     /// <summary>Logs in with a social identity's access token; a success keeps the reply's session for the later calls.</summary>
-    public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError)
-    {
-        ArgumentNullException.ThrowIfNull(onSuccess);
-        Core.Post<LoginResult>("LoginWithFacebook", request, authenticated: false, result =>
-        {
-            Core.SetSession(result.SessionTicket);
-            onSuccess(result);
-        }, onError);
-    }
+    public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError) =>
+        Login("LoginWithFacebook", request, onSuccess, onError);
 
     public void LinkFacebookAccount(LinkFacebookAccountRequest request, Action<LinkFacebookAccountResult> onSuccess, Action<CloudError> onError) =>
         Core.Post("LinkFacebookAccount", request, authenticated: true, onSuccess, onError);
@@ -97,4 +83,15 @@ public sealed class CloudClient
 
     public void LinkIOSDeviceID(LinkIOSDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
         Core.Post("LinkIOSDeviceID", request, authenticated: true, onSuccess, onError);
+
+    // Every login keeps the reply's session for the calls after it.
+    private void Login(string call, object request, Action<LoginResult> onSuccess, Action<CloudError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        Core.Post<LoginResult>(call, request, authenticated: false, result =>
+        {
+            Core.SetSession(result.SessionTicket);
+            onSuccess(result);
+        }, onError);
+    }
 }
