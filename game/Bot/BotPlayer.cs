@@ -70,6 +70,8 @@ public sealed class BotPlayer : Component
             return;
         if (CloseAd(device))
             return;
+        if (PlayChestRoom(device))
+            return;
         if (!Bind())
             return;
         var phase = game!.CurrentPhase.Value;
@@ -207,6 +209,62 @@ public sealed class BotPlayer : Component
                 biggest = blob;
         return biggest;
     }
+
+    /// <summary>
+    /// In a chest room: opens the closed chests one by one while it must, then leaves through the
+    /// close button; a loot box offer or its reward window it closes.
+    /// </summary>
+    private bool PlayChestRoom(ScriptedInputDevice d)
+    {
+        if (pressingRoom)
+        {
+            d.ReleaseMouse();
+            pressingRoom = false;
+            return true;
+        }
+        var top = App.Core?.Windows?.GetTopWindow(CanvasType.Window);
+        // A loot box or its reward: the bot goes on without it.
+        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
+            && leave.SceneObject.ActiveInHierarchy && !(App.Core?.Windows?.IsShowingAnimation() ?? true))
+        {
+            LetGo();
+            pointerBeforeRoom ??= d.MousePosition;
+            d.MousePosition = leave.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
+            d.PressMouse();
+            pressingRoom = true;
+            return true;
+        }
+        if (top is not ChestsWindow { IsShown: true } room)
+        {
+            if (pointerBeforeRoom is { } back)
+            {
+                d.MousePosition = back;
+                pointerBeforeRoom = null;
+            }
+            return false;
+        }
+        LetGo();
+        RectTransform? target = null;
+        if (room.closeButton is { } close && close.SceneObject.ActiveInHierarchy)
+            target = close.SceneObject.GetComponent<RectTransform>();
+        else
+            foreach (var chest in room.chests)
+                if (chest.SceneObject.ActiveInHierarchy && !chest.Value.Opened && !chest.IsOpening)
+                {
+                    target = chest.RectTransform;
+                    break;
+                }
+        if (target is null)
+            return true;
+        pointerBeforeRoom ??= d.MousePosition;
+        d.MousePosition = target.WorldRect.Center;
+        d.PressMouse();
+        pressingRoom = true;
+        return true;
+    }
+
+    [NonSerialized] private bool pressingRoom;
+    [NonSerialized] private Vector2? pointerBeforeRoom;
 
     /// <summary>
     /// While an ad is on screen: taps its close button when it shows (pressed one frame, released the

@@ -141,5 +141,62 @@ public static class GameLevels
             .Hint("hint_burst", V(0f, -1.9f))
             .Pit()
             .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true),
+        new(15, "Springboard", l => l
+            .Spawn(V(-2f, 4.5f))
+            .RotorPlatform(V(-1.6f, 2.5f), 2.6f)
+            .Cup(V(-2f, 2.65f))
+            .Trampoline(V(-0.2f, -1.5f), width: 1.8f, angle: -25f)
+            .Basket(V(2.2f, -4.5f), width: 2f)
+            .Pit()
+            .CoinPickUp(V(-2f, 3.75f))
+            .CoinPickUp(V(1.2f, -0.8f), amount: 3)),
+        new(16, "Warp", l => l
+            .Spawn(V(-1.2f, 4.5f))
+            .RotorPlatform(V(-1f, 2.5f), 3f)
+            .Cup(V(-1.2f, 2.65f))
+            .Teleports(V(-2.6f, 0.2f), V(2.2f, -1f))
+            .Platform(V(0.3f, -2.2f), 2.4f, angle: -20f)
+            .Basket(V(2.2f, -4.5f), width: 1.8f)
+            .Pit()
+            .CoinPickUp(V(-1.2f, 3.75f))
+            .KeyPickUp(V(2.2f, 1.2f), id: 1)),
+        new(17, "Kick back", l => l
+            .Spawn(V(1.6f, 4.5f))
+            .RotorPlatform(V(1.3f, 2.5f), 2.6f)
+            .Trampoline(V(2.2f, -1.8f), width: 1.8f, angle: 30f)
+            .Basket(V(-1.8f, -4.5f), width: 2.2f)
+            .Pit()
+            .KeyPickUp(V(1.6f, 3.75f), id: 2)
+            .CoinPickUp(V(0.4f, -0.6f), amount: 3)),
+        new(18, "Through the wall", l => l
+            .Spawn(V(1.4f, 4.5f))
+            .RotorPlatform(V(1.1f, 2.5f), 3f)
+            .Platform(V(0f, -2f), 4.5f, angle: 90f)
+            .Teleports(V(2.7f, 0f), V(-2f, -1.2f))
+            .Basket(V(-2f, -4.5f), width: 2f)
+            .Pit()
+            .CoinPickUp(V(1.4f, 3.75f), amount: 2)
+            .CoinPickUp(V(-2f, -2.4f))),
+        new(19, "Warp and spring", l => l
+            .Spawn(V(-1.6f, 4.5f))
+            .RotorPlatform(V(-1.3f, 2.5f), 2.6f)
+            .Cup(V(-1.6f, 2.65f))
+            .Teleports(V(-2.7f, 0.6f), V(0f, -1.6f))
+            .Trampoline(V(0f, -3.6f), width: 1.6f, angle: -35f)
+            .Basket(V(2.4f, -4.5f), width: 1.8f)
+            .Pit()
+            .KeyPickUp(V(-1.6f, 3.75f), id: 3)
+            .CoinPickUp(V(1.4f, -1.5f), amount: 2)),
+        new(20, "Both through", l => l
+            .Merger()
+            .Spawn(V(-0.5f, 4.5f))
+            .Spawn(V(0.5f, 4.5f))
+            .RotorPlatform(V(0f, 2f), 3.4f)
+            .Teleports(V(-2.6f, 0f), V(2.3f, -1f))
+            .Basket(V(2.3f, -4.5f), width: 2f, target: 2)
+            .Pit()
+            .CoinPickUp(V(-0.5f, 3.75f))
+            .CoinPickUp(V(0.5f, 3.75f))
+            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true),
     };
 }

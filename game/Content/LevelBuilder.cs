@@ -195,6 +195,111 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>How far a teleport's ring reaches, in world units.</summary>
+    public const float TeleportRadius = 0.45f;
+
+    /// <summary>How far beyond its ring a teleport's exit sets blobs down.</summary>
+    public const float TeleportExitGap = 0.55f;
+
+    /// <summary>
+    /// A trampoline <paramref name="width"/> wide whose top middle is <paramref name="centre"/>,
+    /// turned by <paramref name="angle"/>: blobs rest on its frame and are launched along its up
+    /// direction at <paramref name="force"/> when they touch its pad.
+    /// </summary>
+    public LevelBuilder Trampoline(Vector2 centre, float width = 2f, float angle = 0f, float force = 5f)
+    {
+        var trampoline = new SceneObject("Trampoline", parent);
+        trampoline.Transform.SetLocalPose(centre, angle);
+        var frame = trampoline.AddComponent<BoxCollider>();
+        frame.Size = new Vector2(width, Thickness);
+        frame.Offset = new Vector2(0f, -0.3f);
+        var pad = trampoline.AddComponent<BoxCollider>();
+        pad.IsTrigger = true;
+        pad.Size = new Vector2(width, 0.3f);
+        pad.Offset = new Vector2(0f, -0.05f);
+        var picture = new SceneObject("Picture", trampoline);
+        picture.Transform.LocalPosition = new Vector2(0f, -0.2f);
+        picture.Transform.LocalScale = new Vector2(width / 2f, 1f);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = ObjectArt.Trampoline;
+        renderer.SortingLayer = GameArt.LevelLayer;
+        var launcher = trampoline.AddComponent<Trampoline>();
+        launcher.force = force;
+        launcher.mainSpriteRenderer = renderer;
+        launcher.regularSprite = ObjectArt.Trampoline;
+        launcher.jumpSprite = ObjectArt.TrampolineJump;
+        launcher.wobbleSound = Link.Create<AudioClipLink>(GameSounds.Boing);
+        launcher.wobbleAnimation = new CustomAnimation { curve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), duration = 0.12f };
+        return this;
+    }
+
+    /// <summary>
+    /// A one-way pair of teleports joined by a line: a blob entering the ring at
+    /// <paramref name="entry"/> leaves the ring at <paramref name="exit"/> along that ring's up
+    /// direction (turned by <paramref name="exitAngle"/>), just beyond its edge, at the speed it came in.
+    /// </summary>
+    public LevelBuilder Teleports(Vector2 entry, Vector2 exit, float exitAngle = 0f)
+    {
+        var way = MakeTeleport("TeleportIn", entry, 0f, exitRing: false);
+        var end = MakeTeleport("TeleportOut", exit, exitAngle, exitRing: true);
+        var arrival = new SceneObject("Center", end.SceneObject);
+        arrival.Transform.LocalPosition = new Vector2(0f, TeleportRadius + TeleportExitGap);
+        end.center = arrival.Transform;
+        way.exit = end;
+
+        var link = new SceneObject("TeleportLine", parent);
+        var line = link.AddComponent<LineRenderer>();
+        line.WidthMultiplier = 0.08f;
+        line.WidthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.4f), new Keyframe(1f, 1f));
+        line.ColorGradient = Gradient.Between(ObjectArt.Connector.WithAlpha(0.45f), ObjectArt.Connector.WithAlpha(0.45f));
+        line.SortingLayer = GameArt.LevelLayer;
+        line.SortingOrder = -1;
+        var connector = link.AddComponent<LineConnector>();
+        connector.line = line;
+        connector.minStep = 0.25f;
+        connector.minWidth = 1f;
+        connector.maxWidth = 0.4f;
+        connector.maxDistance = 8f;
+        connector.maxTangent = 2f;
+        connector.Init(way.Transform, end.Transform);
+        return this;
+    }
+
+    /// <summary>A cup of the worn cup skin standing at <paramref name="bottom"/>, faded while blobs are in it.</summary>
+    public LevelBuilder Cup(Vector2 bottom, float radius = 0.6f)
+    {
+        var holder = new SceneObject("Cup", parent);
+        holder.Transform.LocalPosition = bottom + new Vector2(0f, 0.55f);
+        var cup = holder.AddComponent<Cup>();
+        cup.SkinOwner = Link.Create<SkinOwnerLink>(CupLook.Owner);
+        cup.triggerRadius = radius;
+        cup.trigger = holder.Transform;
+        return this;
+    }
+
+    /// <summary>A pick-up worth <paramref name="amount"/> coins that fly to the balance when a blob touches it.</summary>
+    public LevelBuilder CoinPickUp(Vector2 position, int amount = 1)
+    {
+        var coin = PickUp("CoinPickUp", position, EconomyArt.Coin);
+        var funds = coin.AddComponent<FundsEmitterCollectible>();
+        funds.source = EconomyContent.CoinsLink;
+        funds.amount = amount;
+        funds.collectSound = Link.Create<AudioClipLink>(GameSounds.PickUp);
+        return this;
+    }
+
+    /// <summary>A key that a blob takes once in the whole game: <paramref name="id"/> is unique among the game's keys.</summary>
+    public LevelBuilder KeyPickUp(Vector2 position, int id)
+    {
+        var key = PickUp("KeyPickUp", position, EconomyArt.Key);
+        key.AddComponent<LimitedCollectible>().id = id;
+        var funds = key.AddComponent<FundsEmitterCollectible>();
+        funds.source = EconomyContent.KeysLink;
+        funds.amount = 1;
+        funds.collectSound = Link.Create<AudioClipLink>(GameSounds.PickUp);
+        return this;
+    }
+
     /// <summary>A zone that fails the level when a blob touches it.</summary>
     public LevelBuilder Fail(Vector2 centre, Vector2 size)
     {
@@ -277,6 +382,37 @@ public sealed class LevelBuilder
     }
 
     private static Material DefaultPlatform => GameArt.Platform(SceneLook.Meadow);
+
+    private Teleport MakeTeleport(string name, Vector2 position, float angle, bool exitRing)
+    {
+        var ring = new SceneObject(name, parent);
+        ring.Transform.SetLocalPose(position, angle);
+        var area = ring.AddComponent<CircleCollider>();
+        area.IsTrigger = true;
+        area.Radius = TeleportRadius;
+        var picture = new SceneObject("Ring", ring);
+        picture.Transform.LocalScale = new Vector2(TeleportRadius * 2f);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = ObjectArt.TeleportRing(exitRing);
+        renderer.SortingLayer = GameArt.LevelLayer;
+        return ring.AddComponent<Teleport>();
+    }
+
+    private SceneObject PickUp(string name, Vector2 position, Sprite sprite)
+    {
+        var item = new SceneObject(name, parent);
+        item.Transform.LocalPosition = position;
+        var area = item.AddComponent<CircleCollider>();
+        area.IsTrigger = true;
+        area.Radius = CoinRadius;
+        item.AddComponent<Collector>();
+        var picture = new SceneObject("Picture", item);
+        picture.Transform.LocalScale = new Vector2(CoinRadius * 2f * sprite.PixelsPerUnit / sprite.Rect.Width);
+        var renderer = picture.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingLayer = GameArt.JarLayer;
+        return item;
+    }
 
     /// <summary>A tinted block of <paramref name="size"/> world units at <paramref name="centre"/> (relative to <paramref name="parent"/>).</summary>
     private static SpriteRenderer Block(SceneObject parent, string name, Vector2 centre, Vector2 size, Color color, int order)

@@ -49,6 +49,10 @@ public static class SplotchjarContent
         new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
         new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();
         new SceneObject("SeasonPointsHandler", root).AddComponent<SeasonPointsHandler>();
+        // Each won level fills the bar towards the next skin of the progress collection.
+        new SceneObject("ProgressiveSkinIncrementer", root).AddComponent<ProgressiveSkinIncrementer>();
+        // After every level, won or lost, a room of chests to open with the keys held.
+        ChestRooms.AddTo(root);
         return root;
     }
 

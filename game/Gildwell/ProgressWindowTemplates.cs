@@ -296,11 +296,16 @@ public static class ProgressWindowTemplates
 
     // ---- the completion pop-up ----------------------------------------------------------------
 
-    /// <summary>A banner over everything near the bottom (clear of the HUD's buttons and the window's first rows) that names the completed item and its reward; a tap opens the progress window.</summary>
+    /// <summary>
+    /// A banner over everything near the bottom that names the completed item and its reward; a tap
+    /// opens the progress window. It sits just above the advertising banner, below the panels of the
+    /// windows shown at a level's end, so it never covers their buttons (the chest room's close
+    /// button among them) nor the HUD's.
+    /// </summary>
     public static SceneObject BuildNotification()
     {
         var root = new SceneObject("NotificationWindow");
-        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Middle, new Vector2(0, 430), new Vector2(900, 230));
+        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Middle, new Vector2(0, 300), new Vector2(900, 230));
         var window = root.AddComponent<NotificationWindow>();
         window.canvasType = CanvasType.Overlay;
         // Long enough to be read and tapped.

@@ -678,6 +678,27 @@ public sealed class PhysicsWorld : IEngineSystem
         return CopyHits(results);
     }
 
+    /// <summary>
+    /// Whether any collider overlapping the circle satisfies <paramref name="match"/>; every overlap
+    /// is looked at (none is cut off by a buffer's length) until the first match.
+    /// </summary>
+    public bool AnyOverlapCircle(Vector2 center, float radius, Predicate<Collider> match)
+    {
+        ArgumentNullException.ThrowIfNull(match);
+        QueryCircle(center, radius);
+        var found = false;
+        foreach (var hit in queryHits)
+        {
+            if (match(hit))
+            {
+                found = true;
+                break;
+            }
+        }
+        queryHits.Clear();
+        return found;
+    }
+
     private int CopyHits(Collider[] results)
     {
         var count = Math.Min(results.Length, queryHits.Count);

@@ -72,7 +72,13 @@ public sealed partial class EconomyContentTests : IDisposable
     public void Every_level_carries_coins()
     {
         foreach (var level in GameLevels.All)
-            Assert.NotEmpty(Load<SceneObject>(level.Address).GetComponentsInChildren<FundsCollectorTrigger2D>(includeInactive: true));
+        {
+            var root = Load<SceneObject>(level.Address);
+            // Coins the level's collector gathers, or pick-ups whose coins fly to the balance themselves.
+            var coins = root.GetComponentsInChildren<FundsCollectorTrigger2D>(includeInactive: true).Count
+                + root.GetComponentsInChildren<FundsEmitterCollectible>(includeInactive: true).Count(c => c.source.GetPath() == EconomyContent.Coins);
+            Assert.True(coins > 0, level.Address + " carries no coins");
+        }
     }
 
     public void Dispose()

@@ -27,8 +27,12 @@ public sealed class SkinContentTests : SplotchjarTest
             var owner = Load<SkinOwner>(ownerLink.GetPath());
             var skins = owner.collections.SelectMany(c => Load<SkinCollection>(c.GetPath()).skins).ToList();
             Assert.Single(skins, s => Load<Skin>(s.GetPath()).isDefault);
-            Assert.True(skins.Count >= 12, ownerLink.GetPath() + " has " + skins.Count + " skins");
-            Assert.Contains(skins, s => Load<Skin>(s.GetPath()).hidden);
+            if (ownerLink.GetPath() == "Skins/BlobOwner")
+            {
+                // The blobs carry the selector's pages: three collections, a hidden look among them.
+                Assert.True(skins.Count >= 12, ownerLink.GetPath() + " has " + skins.Count + " skins");
+                Assert.Contains(skins, s => Load<Skin>(s.GetPath()).hidden);
+            }
             foreach (var link in skins)
             {
                 Assert.True(ownerOfSkin.TryAdd(link.GetPath(), ownerLink.GetPath()), link.GetPath() + " is listed twice");

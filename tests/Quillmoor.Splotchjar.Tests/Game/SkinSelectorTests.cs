@@ -73,7 +73,7 @@ public sealed class SkinSelectorTests : GameTest
     public void The_buttons_show_worn_owned_locked_and_hidden_skins_each_in_their_own_way()
     {
         var window = OpenFromHud();
-        Assert.Equal(new[] { "Blob" }, window.Tabs.Select(t => t.Name));
+        Assert.Equal(new[] { "Blob", "Cup" }, window.Tabs.Select(t => t.Name));
         Skins.ObtainSkin(Skin(BlobLook.Berry));
         Skins.EquipSkin(Skin(BlobLook.Lime));
         Skins.ObtainSkin(Skin(BlobLook.Ghost));

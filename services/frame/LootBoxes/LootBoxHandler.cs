@@ -1,0 +1,51 @@
+using Engine.Hosting;
+using Lumenkit.Core;
+using Lumenkit.Promises;
+
+namespace Quillmoor.Core;
+
+/// <summary>
+/// Counts completed levels and, at the counts its boxes name, offers a loot box: opened for a
+/// rewarded advertisement, its reward shown (and a currency granted) in the reward window.
+/// </summary>
+public class LootBoxHandler : AppListener, ICompleteLevelHandler
+{
+    public LootBox[] lootBoxes = Array.Empty<LootBox>();
+
+    [NonSerialized] public LootBoxState state = new();
+
+    public int Priority => 0;
+
+    protected override void OnAppInitialized()
+    {
+        if (App.Core?.Storage is not { } storage)
+            return;
+        storage.RegisterState(out LootBoxState saved, () => state);
+        state = saved ?? new LootBoxState();
+    }
+
+    public IPromise Handle()
+    {
+        var result = Promise.Create();
+        state.counter++;
+        var box = Array.Find(lootBoxes, b => b.level == state.counter);
+        if (box is null || App.Core?.Windows is not { } windows)
+        {
+            result.Resolve();
+            return result;
+        }
+        windows.Show<LootBoxWindow, bool>().Then(opened =>
+        {
+            if (!opened)
+            {
+                result.Resolve();
+                return;
+            }
+            windows.Show<RewardWindow, RewardLink>(box.reward).Then(window => window.HidePromise.Channel(result), e => result.Reject(e));
+        }, e => result.Reject(e));
+        return result;
+    }
+
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    private static void RegisterSavedRecord() => SaveTypeRegistry.Register(typeof(LootBoxState));
+}

@@ -1,0 +1,99 @@
+using Engine.Input;
+using Engine.Scenes;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Lumenkit.Promises;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Game;
+
+/// <summary>Loot boxes at the game's milestones of completed levels, opened and closed through the pointer.</summary>
+public sealed class LootBoxTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override bool LevelWindows => true;
+
+    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
+
+    private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
+
+    private static LootBoxHandler Handler => ((Component)Game).SceneObject.GetComponentInChildren<LootBoxHandler>()!;
+
+    private static long CoinsHeld => (long)EconomyContent.CoinsLink.Value!.Amount.Value.Value;
+
+    private void Click(SceneObject target)
+    {
+        Device.ReleaseMouse();
+        Host.Step();
+        Device.MousePosition = target.GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
+        Device.PressMouse();
+        Host.Step();
+        Device.ReleaseMouse();
+        Host.Step();
+    }
+
+    private T Shown<T>() where T : Lumenkit.Core.Windows.Window
+    {
+        T? window = null;
+        Windows.GetWindow<T>().Done(w => window = w);
+        Assert.True(Host.StepUntil(() => window is { IsShown: true } && !Windows.IsShowingAnimation(), 300), typeof(T).Name + " was not shown");
+        return window!;
+    }
+
+    [Fact]
+    public void The_third_completion_offers_a_box_failures_do_not_count_and_closing_shows_no_reward()
+    {
+        StartGame();
+        Game.FailLevel();
+        StepUntilPhase(HyperCasualGamePhase.LevelFailed);
+        Assert.Equal(0, Handler.state.counter);
+
+        Assert.Equal(PromiseState.Resolved, Handler.Handle().CurrentState);
+        Assert.Equal(PromiseState.Resolved, Handler.Handle().CurrentState);
+        var third = Handler.Handle();
+        var box = Shown<LootBoxWindow>();
+        Assert.Equal(3, Handler.state.counter);
+
+        Click(box.closeButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => third.CurrentState == PromiseState.Resolved, 100), "closing did not end the offer");
+        Host.StepFrames(40);
+        Assert.False(box.IsShown);
+        Windows.GetWindow<RewardWindow>().Done(w => Assert.False(w.IsShown));
+    }
+
+    [Fact]
+    public void The_tenth_completion_box_opened_for_an_advert_shows_its_amount_and_credits_it_once()
+    {
+        StartGame();
+        Handler.state.counter = 9;
+        var before = CoinsHeld;
+        var tenth = Handler.Handle();
+        var box = Shown<LootBoxWindow>();
+
+        Click(box.openButton.Target!);
+        Click(box.openButton.Target!);
+        var reward = Shown<RewardWindow>();
+        Assert.Equal("500", reward.rewardAmount.Text);
+        Assert.True(reward.rewardAmount.Target!.ActiveSelf);
+        Assert.True(Host.StepUntil(() => CoinsHeld == before + 500, 300), "the coins did not land");
+        Assert.Single(AdsSdkOfRun.Calls, c => c.Operation == "ShowRewardedAd");
+
+        Click(reward.closeButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => tenth.CurrentState == PromiseState.Resolved, 200), "the reward window did not end the offer");
+        Host.StepFrames(60);
+        Assert.Equal(before + 500, CoinsHeld);
+    }
+
+    [Fact]
+    public void A_reward_of_one_hides_its_amount()
+    {
+        StartGame();
+        Windows.Show<RewardWindow, RewardLink>(Link.Create<RewardLink>(ChestsWindowTemplate.KeyReward));
+        var reward = Shown<RewardWindow>();
+
+        Assert.False(reward.rewardAmount.Target!.ActiveSelf);
+        Assert.Equal("1", reward.rewardAmount.Text);
+    }
+}

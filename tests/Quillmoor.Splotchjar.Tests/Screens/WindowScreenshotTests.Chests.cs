@@ -1,0 +1,81 @@
+using Engine.Graphics;
+using Engine.UI;
+using Quillmoor.Core;
+using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+
+namespace Quillmoor.Splotchjar.Tests.Screens;
+
+/// <summary>The chest room after a level, caught while its best chest opens.</summary>
+public sealed partial class WindowScreenshotTests
+{
+    [Fact]
+    public void The_chest_room_shows_a_chest_opening_with_its_reward_and_best_frame_beside_closed_ones()
+    {
+        Rect opening = default, closed = default;
+        var shot = Shoot("chest_room_mid_open", host =>
+        {
+            Play(host);
+            var keys = EconomyContent.KeysLink.Value!;
+            keys.Add(3);
+            Game.CompleteLevel();
+            var room = Found(Windows.GetWindow<ChestsWindow>(), host);
+            Assert.True(Until(host, () => room.IsShown && !Windows.IsShowingAnimation(), 400), "the chest room was not shown");
+            var best = room.chests[1];
+            Assert.True(best.Value.IsBest);
+            best.OnPointerClick(null!);
+            Steps(host, 4);
+            Assert.True(best.IsOpening);
+            opening = best.RectTransform.WorldRect;
+            closed = room.chests[0].RectTransform.WorldRect;
+        });
+
+        var inside = Color.FromHex("#3A2416");
+        Assert.True(Count(shot, c => Near(inside, c), opening) > 100, "the opened chest shows its inside");
+        Assert.True(Count(shot, c => Near(inside, c), closed) < 20, "a closed chest shows its lid");
+    }
+
+    [Fact]
+    public void The_completed_windows_title_has_popped_up_once_its_sequence_has_run()
+    {
+        Rect title = default;
+        var shot = Shoot("level_completed_title", host =>
+        {
+            Play(host);
+            var window = Complete(host);
+            Assert.True(Until(host, () => !Windows.IsShowingAnimation(), 60));
+            Steps(host, 60);
+            var popUps = window.GetComponentInChildren<ElementsPopUpSequence>()!;
+            Assert.Single(popUps.handlers);
+            title = ((Engine.Scenes.Component)popUps.handlers[0]).GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        var ink = Count(shot, c => Near(WindowArt.Ink, c), title);
+        Assert.True(ink > 500, $"the title is written ({ink} pixels)");
+    }
+
+    [Fact]
+    public void The_completed_window_reveals_the_skin_its_full_bar_unlocked_with_both_choices()
+    {
+        Rect get = default, lose = default, icon = default;
+        var shot = Shoot("level_completed_skin_reveal", host =>
+        {
+            Play(host);
+            // One level short of the next skin: this completion fills the bar.
+            var unlocker = (Quillmoor.SkinManager.ProgressiveSkinUnlocker)Lumenkit.Core.App.Core!.GetModule<Quillmoor.SkinManager.IProgressiveSkinUnlocker>()!;
+            unlocker.Record.progress = 0.9f;
+            var window = Complete(host);
+            var view = window.GetComponentInChildren<ProgressiveSkinUnlockerView>(includeInactive: true)!;
+            Assert.True(Until(host, () => view.loseSkinButton.Target is { ActiveInHierarchy: true }, 300), "the skin was not revealed");
+            Steps(host, 20);
+            Assert.False(view.hiddenSkinIcon.Target!.ActiveSelf);
+            Assert.Equal(string.Empty, view.percentageText.Text);
+            get = view.getSkinButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+            lose = view.loseSkinButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+            icon = view.visibleSkinIcon.Target!.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        Assert.True(Count(shot, c => Near(WindowArt.Go, c), get) > 200, "the get button is drawn");
+        Assert.True(Count(shot, c => Brightness(c) > 0.2f, lose) > 100, "the lose button is drawn");
+        Assert.True(Count(shot, c => !Near(WindowArt.Panel, c), icon) > 200, "the skin shows in colour");
+    }
+}
