@@ -1,5 +1,8 @@
 using System.Numerics;
+using Engine.Assets;
 using Engine.Graphics;
+using Engine.Hosting;
+using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar;
 
@@ -11,8 +14,19 @@ public static class EconomyArt
     public static readonly Color KeyGold = Color.FromHex("#F2B632");
     public static readonly Color EmptySlot = new(1f, 1f, 1f, 0.25f);
 
+    /// <summary>The currencies' icons, as the rewards and prices that name a currency show it.</summary>
+    public const string CoinIconAddress = "Sprites/Economy/Coin";
+    public const string KeyIconAddress = "Sprites/Economy/Key";
+
     private static Sprite? coin;
     private static Sprite? key;
+
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    public static void Register()
+    {
+        AssetCatalogue.RegisterObject(CoinIconAddress, () => Coin, AddrLabels.Prewarm);
+        AssetCatalogue.RegisterObject(KeyIconAddress, () => Key, AddrLabels.Prewarm);
+    }
 
     /// <summary>A gold coin with a darker rim, an inner ring and a shine.</summary>
     public static Sprite Coin => coin ??= new Sprite(new PixelCanvas(64, 64)

@@ -1,5 +1,6 @@
 using Engine.Graphics;
 using Engine.UI;
+using Platform.Ads;
 using Quillmoor.Core;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
 
@@ -77,5 +78,46 @@ public sealed partial class WindowScreenshotTests
         Assert.True(Count(shot, c => Near(WindowArt.Go, c), get) > 200, "the get button is drawn");
         Assert.True(Count(shot, c => Brightness(c) > 0.2f, lose) > 100, "the lose button is drawn");
         Assert.True(Count(shot, c => !Near(WindowArt.Panel, c), icon) > 200, "the skin shows in colour");
+    }
+
+    [Fact]
+    public void A_loot_box_is_offered_for_an_advert_and_its_reward_window_names_the_amount()
+    {
+        Rect open = default, amount = default;
+        var offer = Shoot("loot_box_offer", host =>
+        {
+            Play(host);
+            var handler = ((Engine.Scenes.Component)Game).SceneObject.GetComponentInChildren<LootBoxHandler>()!;
+            handler.state.counter = 2;
+            handler.Handle();
+            var box = Found(Windows.GetWindow<LootBoxWindow>(), host);
+            Assert.True(Until(host, () => box.IsShown && !Windows.IsShowingAnimation(), 200), "the loot box was not offered");
+            Steps(host, 5);
+            open = box.openButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+        });
+        var reward = Shoot("loot_box_reward", host =>
+        {
+            Play(host);
+            var handler = ((Engine.Scenes.Component)Game).SceneObject.GetComponentInChildren<LootBoxHandler>()!;
+            handler.state.counter = 9;
+            handler.Handle();
+            var box = Found(Windows.GetWindow<LootBoxWindow>(), host);
+            Assert.True(Until(host, () => box.IsShown && !Windows.IsShowingAnimation(), 200), "the loot box was not offered");
+            box.openButton.Target!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+            var window = Found(Windows.GetWindow<RewardWindow>(), host);
+            // The rewarded advert plays to its end, and the interstitial after it is closed as soon as it may be.
+            Assert.True(Until(host, () =>
+            {
+                if (AdOverlay.Current is { IsOpen: true, IsCloseButtonShown: true } ad)
+                    ad.CloseButton!.OnClick.Invoke();
+                return window.IsShown && AdOverlay.Current is not { IsOpen: true } && !Windows.IsShowingAnimation();
+            }, 3000), "the reward window was not shown");
+            Steps(host, 5);
+            Assert.Equal("500", window.rewardAmount.Text);
+            amount = window.rewardAmount.Target!.GetComponent<RectTransform>()!.WorldRect;
+        });
+
+        Assert.True(Count(offer, c => Brightness(c) > 0.5f, open) > 200, "the open button is drawn");
+        Assert.True(Count(reward, c => !Near(WindowArt.Panel, c), amount) > 100, "the amount is written");
     }
 }
