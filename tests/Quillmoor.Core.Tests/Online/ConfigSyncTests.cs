@@ -105,4 +105,25 @@ public sealed class ConfigSyncTests : CloudModuleTest
         Core.Storage!.Save(new TestRemoteConfig { speed = 4 });
         Assert.Equal(4, Result(Configs.LoadConfig<TestRemoteConfig>(), StartFrames).speed);
     }
+
+    public static TheoryData<Type> CachedRecords() => new()
+    {
+        typeof(Quillmoor.Lottery.LotteryConfig),
+        typeof(ProgressTracker.ProgressTrackerConfig),
+        typeof(Quillmoor.Ads.AdsWrapperConfig),
+        typeof(Quillmoor.Analytics.TenjinManager.TenjinConfig),
+    };
+
+    [Theory]
+    [MemberData(nameof(CachedRecords))]
+    public void Every_record_the_modules_keep_from_title_data_is_read_back_from_the_save(Type type)
+    {
+        // The local copy is what an offline start runs on: it must come back from the save.
+        var saved = new Dictionary<string, object> { ["copy"] = Activator.CreateInstance(type)! };
+        var text = Lumenkit.Core.Json.Serialize(saved);
+        var read = (Dictionary<string, object>?)Lumenkit.Core.Json.Deserialize(text, typeof(Dictionary<string, object>), out var errors, out var firstError);
+
+        Assert.True(errors == 0, firstError);
+        Assert.IsType(type, read!["copy"]);
+    }
 }
