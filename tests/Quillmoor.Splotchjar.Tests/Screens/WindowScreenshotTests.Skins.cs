@@ -57,6 +57,28 @@ public sealed partial class WindowScreenshotTests
     }
 
     [Fact]
+    public void The_cup_tab_shows_the_cup_looks_with_the_default_one_worn_and_sells_the_others_for_coins()
+    {
+        Rect first = default, supplier = default;
+        var shot = Shoot("skin_selector_cups", host =>
+        {
+            var window = OpenSelector(host, 0);
+            window.toolbar!.SetSelected(1);
+            Steps(host, 60);
+            Assert.Equal(CupLook.Owner, window.SelectedOwner!.GetPath());
+            var tiles = window.collectionsSet!.GetElementAt<SkinCollectionPanel>(0)!.SkinSet!.GetActiveElements<SkinButton>().ToList();
+            Assert.Equal(CupLook.All.Select(l => l.SkinAddress), tiles.Select(b => b!.Value.GetPath()));
+            first = tiles[0]!.GetComponent<RectTransform>()!.WorldRect;
+            Assert.True(window.supplierContainer!.SceneObject.ActiveSelf, "the cups have no supplier");
+            supplier = window.supplierContainer.WorldRect;
+        });
+
+        AssertNear(Splotchjar.SkinWindowTemplates.Highlight, Pixel(shot, first.X + 12, first.Center.Y));
+        AssertNear(WindowArt.Go, Pixel(shot, supplier.X + 14, supplier.Center.Y));
+        Assert.True(Count(shot, c => Near(CupLook.Clay.Body, c), first) > 200, "the clay cup is drawn on its tile");
+    }
+
+    [Fact]
     public void A_bought_roll_hops_its_highlight_over_the_locked_skins()
     {
         var lit = 0;
