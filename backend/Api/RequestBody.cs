@@ -68,13 +68,9 @@ public sealed class RequestBody
     /// <summary>A list of strings; null when absent. More than <paramref name="maxCount"/> entries are refused.</summary>
     public IReadOnlyList<string>? Strings(string name, int maxCount = 100, int maxLength = 1024)
     {
-        var node = fields[name];
-        if (node is null)
+        if (Field<JsonArray>(name, "a list of strings") is not { } array)
             return null;
-        if (node is not JsonArray array)
-            throw ApiError.Field(name, "The " + name + " field must be a list of strings.");
-        if (array.Count > maxCount)
-            throw ApiError.Field(name, "The " + name + " field holds more than " + maxCount + " entries.");
+        AtMost(name, array.Count, maxCount);
         var values = new List<string>(array.Count);
         foreach (var item in array)
         {
@@ -89,13 +85,7 @@ public sealed class RequestBody
     }
 
     /// <summary>An object field read as a body of its own; null when absent.</summary>
-    public RequestBody? Object(string name)
-    {
-        var node = fields[name];
-        if (node is null)
-            return null;
-        return node is JsonObject obj ? new RequestBody(obj) : throw ApiError.Field(name, "The " + name + " field must be an object.");
-    }
+    public RequestBody? Object(string name) => Field<JsonObject>(name, "an object") is { } obj ? new RequestBody(obj) : null;
 
     /// <summary>An enumeration given by its name (or its number); <paramref name="fallback"/> when absent.</summary>
     public TEnum Enum<TEnum>(string name, TEnum fallback) where TEnum : struct, Enum
@@ -115,13 +105,9 @@ public sealed class RequestBody
     /// <summary>A map from names to strings (a null value stands for removal); null when absent.</summary>
     public IReadOnlyList<KeyValuePair<string, string?>>? StringMap(string name, int maxCount, int maxKeyLength)
     {
-        var node = fields[name];
-        if (node is null)
+        if (Field<JsonObject>(name, "an object of strings") is not { } map)
             return null;
-        if (node is not JsonObject map)
-            throw ApiError.Field(name, "The " + name + " field must be an object of strings.");
-        if (map.Count > maxCount)
-            throw ApiError.Field(name, "The " + name + " field holds more than " + maxCount + " entries.");
+        AtMost(name, map.Count, maxCount);
         var values = new List<KeyValuePair<string, string?>>(map.Count);
         foreach (var (key, value) in map)
         {
@@ -136,4 +122,18 @@ public sealed class RequestBody
 
     /// <summary>Any JSON value, detached from this body; null when absent.</summary>
     public JsonNode? Any(string name) => fields[name]?.DeepClone();
+
+    // A list or object field: null when absent; any other kind of value refuses the call, saying what it must be.
+    private T? Field<T>(string name, string mustBe) where T : JsonNode => fields[name] switch
+    {
+        null => null,
+        T node => node,
+        _ => throw ApiError.Field(name, "The " + name + " field must be " + mustBe + "."),
+    };
+
+    private static void AtMost(string name, int count, int maxCount)
+    {
+        if (count > maxCount)
+            throw ApiError.Field(name, "The " + name + " field holds more than " + maxCount + " entries.");
+    }
 }

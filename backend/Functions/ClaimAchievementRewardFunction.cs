@@ -17,21 +17,13 @@ public sealed class ClaimAchievementRewardFunction : IServerFunction
 
     public JsonNode? Run(FunctionCall call)
     {
-        StoredAchievement sent;
-        try
-        {
-            sent = StoredAchievement.Read(JsonFields.Object(ProgressReplies.ParameterObject(call), "The claim")["data"]);
-        }
-        catch (ProgressReadError e)
-        {
-            return ProgressReplies.Refused(400, e.Message);
-        }
+        if (!ProgressClaim.TryReadSent(call, StoredAchievement.Read, out var sent, out var unreadable))
+            return unreadable;
         if (sent.Id is not { } id || TrackerTitleConfig.Of(call.Title).Achievement(id) is not { } rule)
             return ProgressReplies.Refused(404, "No achievement " + sent.Id + " is configured.");
 
-        var outcome = call.Database.ChangeProgress<(StoredAchievement? Achievement, string? Error)>(call.Player.Id, row =>
+        return ProgressClaim.Pay<StoredAchievement>(call, "achievement", StoredProgress.AchievementNode, (progress, _) =>
         {
-            var progress = ProgressReplies.Read(row);
             var achievement = Merge(progress.FindAchievement(id), sent);
             var current = achievement.CurrentStep;
             var refusal = current < 0 || current >= rule.Steps.Count ? "Every step of the achievement is done."
@@ -39,28 +31,15 @@ public sealed class ClaimAchievementRewardFunction : IServerFunction
                 : achievement.Steps[current].RewardClaimed ? "The step's reward was claimed already."
                 : null;
             if (refusal is not null)
-                return (null, 0, (null, refusal));
+                return (null, 0, refusal);
 
             achievement.Steps[current].RewardClaimed = true;
             achievement.CurrentStep = current + 1;
             if (achievement.CurrentStep < rule.Steps.Count && achievement.Steps.Count <= achievement.CurrentStep)
                 achievement.Steps.Add(new StoredStep { Progress = rule.Steps[achievement.CurrentStep].StartAmount });
-            var index = progress.Achievements.FindIndex(a => a.Id == id);
-            if (index >= 0)
-                progress.Achievements[index] = achievement;
-            else
-                progress.Achievements.Add(achievement);
-            return (new StoredProgressRow(progress.Canonical(), row?.Bundle, row?.Version ?? 0, call.Now), rule.Steps[current].Reward,
-                (achievement, null));
+            ProgressClaim.Keep(progress.Achievements, achievement, a => a.Id == id);
+            return (achievement, rule.Steps[current].Reward, null);
         });
-        if (outcome.Achievement is null)
-            return ProgressReplies.Refused(400, outcome.Error!);
-        return new JsonObject
-        {
-            ["code"] = 200,
-            ["achievement"] = StoredProgress.AchievementNode(outcome.Achievement),
-            ["wallet"] = ProgressReplies.Wallet(call.Database, call.Player.Id),
-        };
     }
 
     private static StoredAchievement Merge(StoredAchievement? stored, StoredAchievement sent)

@@ -18,29 +18,20 @@ public sealed class ClaimQuestRewardFunction : IServerFunction
 
     public JsonNode? Run(FunctionCall call)
     {
-        StoredQuest sent;
-        try
-        {
-            sent = StoredQuest.Read(JsonFields.Object(ProgressReplies.ParameterObject(call), "The claim")["data"]);
-        }
-        catch (ProgressReadError e)
-        {
-            return ProgressReplies.Refused(400, e.Message);
-        }
+        if (!ProgressClaim.TryReadSent(call, StoredQuest.Read, out var sent, out var unreadable))
+            return unreadable;
         if (sent.Id is not { } id || TrackerTitleConfig.Of(call.Title).Quest(id) is not { } rule)
             return ProgressReplies.Refused(404, "No quest " + sent.Id + " is configured.");
 
-        var outcome = call.Database.ChangeProgress<(StoredQuest? Quest, string? Error)>(call.Player.Id, row =>
+        return ProgressClaim.Pay<StoredQuest>(call, "quest", StoredProgress.QuestNode, (progress, now) =>
         {
-            var progress = ProgressReplies.Read(row);
             var quest = Merge(progress.FindQuest(id), sent);
-            var now = call.Now;
             var refusal = quest.RewardClaimed ? "The quest's reward was claimed already."
                 : quest.UnlockTimestamp != 0 && quest.UnlockTimestamp >= now ? "The quest is on cooldown."
                 : quest.Progress < rule.TargetAmount ? "The quest is not complete."
                 : null;
             if (refusal is not null)
-                return (null, 0, (null, refusal));
+                return (null, 0, refusal);
 
             if (rule.Repeatable)
             {
@@ -53,21 +44,9 @@ public sealed class ClaimQuestRewardFunction : IServerFunction
             {
                 quest.RewardClaimed = true;
             }
-            var index = progress.Quests.FindIndex(q => q.Id == id);
-            if (index >= 0)
-                progress.Quests[index] = quest;
-            else
-                progress.Quests.Add(quest);
-            return (new StoredProgressRow(progress.Canonical(), row?.Bundle, row?.Version ?? 0, now), rule.Reward, (quest, null));
+            ProgressClaim.Keep(progress.Quests, quest, q => q.Id == id);
+            return (quest, rule.Reward, null);
         });
-        if (outcome.Quest is null)
-            return ProgressReplies.Refused(400, outcome.Error!);
-        return new JsonObject
-        {
-            ["code"] = 200,
-            ["quest"] = StoredProgress.QuestNode(outcome.Quest),
-            ["wallet"] = ProgressReplies.Wallet(call.Database, call.Player.Id),
-        };
     }
 
     /// <summary>The stored record with the sent progress where it is higher and of the same cycle or a later one.</summary>

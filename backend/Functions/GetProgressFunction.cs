@@ -12,12 +12,13 @@ public sealed class GetProgressFunction : IServerFunction
     {
         var row = call.Database.GetProgress(call.Player.Id);
         var progress = ProgressReplies.Read(row);
+        var (score, checksum) = GetProgressSummaryFunction.Summary(row, progress, call.Title);
         return new JsonObject
         {
             ["achievements"] = progress.AchievementsNode(),
             ["quests"] = progress.QuestsNode(),
-            ["totalProgress"] = row is null ? 0 : progress.Score(TrackerTitleConfig.Of(call.Title)),
-            ["md5"] = row is null ? "" : progress.Checksum(),
+            ["totalProgress"] = score,
+            ["md5"] = checksum,
             ["bundle"] = row?.Bundle ?? "",
             ["version"] = row?.Version ?? 0,
         };

@@ -1,5 +1,7 @@
 using System.Text.Json.Nodes;
+using Splotchjar.Backend.Data;
 using Splotchjar.Backend.Progress;
+using Splotchjar.Backend.Titles;
 
 namespace Splotchjar.Backend.Functions;
 
@@ -11,9 +13,11 @@ public sealed class GetProgressSummaryFunction : IServerFunction
     public JsonNode? Run(FunctionCall call)
     {
         var row = call.Database.GetProgress(call.Player.Id);
-        if (row is null)
-            return new JsonObject { ["totalProgress"] = 0, ["md5"] = "" };
-        var progress = StoredProgress.Parse(row.Data);
-        return new JsonObject { ["totalProgress"] = progress.Score(TrackerTitleConfig.Of(call.Title)), ["md5"] = progress.Checksum() };
+        var (score, checksum) = Summary(row, ProgressReplies.Read(row), call.Title);
+        return new JsonObject { ["totalProgress"] = score, ["md5"] = checksum };
     }
+
+    /// <summary>The score and checksum of the stored <paramref name="progress"/> of <paramref name="row"/>; 0 and "" when none is stored.</summary>
+    internal static (int Score, string Checksum) Summary(StoredProgressRow? row, StoredProgress progress, TitleSeed title) =>
+        row is null ? (0, "") : (progress.Score(TrackerTitleConfig.Of(title)), progress.Checksum());
 }

@@ -42,47 +42,52 @@ public sealed class CloudClient
         Login("LoginWithCustomID", request, onSuccess, onError);
 
     public void GetTitleData(GetTitleDataRequest request, Action<GetTitleDataResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("GetTitleData", request, authenticated: true, onSuccess, onError);
+        Call("GetTitleData", request, onSuccess, onError);
 
     public void GetUserData(GetUserDataRequest request, Action<GetUserDataResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("GetUserData", request, authenticated: true, onSuccess, onError);
+        Call("GetUserData", request, onSuccess, onError);
 
     public void UpdateUserData(UpdateUserDataRequest request, Action<UpdateUserDataResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("UpdateUserData", request, authenticated: true, onSuccess, onError);
+        Call("UpdateUserData", request, onSuccess, onError);
 
     public void UpdateUserTitleDisplayName(UpdateUserTitleDisplayNameRequest request, Action<UpdateUserTitleDisplayNameResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("UpdateUserTitleDisplayName", request, authenticated: true, onSuccess, onError);
+        Call("UpdateUserTitleDisplayName", request, onSuccess, onError);
 
     public void ExecuteCloudScript(ExecuteCloudScriptRequest request, Action<ExecuteCloudScriptResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("ExecuteCloudScript", request, authenticated: true, onSuccess, onError);
+        Call("ExecuteCloudScript", request, onSuccess, onError);
 
     /// <summary>Logs in with a social identity's access token; a success keeps the reply's session for the later calls.</summary>
     public void LoginWithFacebook(LoginWithFacebookRequest request, Action<LoginResult> onSuccess, Action<CloudError> onError) =>
         Login("LoginWithFacebook", request, onSuccess, onError);
 
     public void LinkFacebookAccount(LinkFacebookAccountRequest request, Action<LinkFacebookAccountResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("LinkFacebookAccount", request, authenticated: true, onSuccess, onError);
+        Call("LinkFacebookAccount", request, onSuccess, onError);
 
     public void UnlinkFacebookAccount(UnlinkFacebookAccountRequest request, Action<UnlinkFacebookAccountResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("UnlinkFacebookAccount", request, authenticated: true, onSuccess, onError);
+        Call("UnlinkFacebookAccount", request, onSuccess, onError);
 
     public void UpdatePlayerStatistics(UpdatePlayerStatisticsRequest request, Action<UpdatePlayerStatisticsResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("UpdatePlayerStatistics", request, authenticated: true, onSuccess, onError);
+        Call("UpdatePlayerStatistics", request, onSuccess, onError);
 
     public void GetLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("GetLeaderboard", request, authenticated: true, onSuccess, onError);
+        Call("GetLeaderboard", request, onSuccess, onError);
 
     public void GetFriendLeaderboard(GetLeaderboardRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("GetFriendLeaderboard", request, authenticated: true, onSuccess, onError);
+        Call("GetFriendLeaderboard", request, onSuccess, onError);
 
     public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("GetLeaderboardAroundPlayer", request, authenticated: true, onSuccess, onError);
+        Call("GetLeaderboardAroundPlayer", request, onSuccess, onError);
 
     public void LinkAndroidDeviceID(LinkAndroidDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("LinkAndroidDeviceID", request, authenticated: true, onSuccess, onError);
+        Call("LinkAndroidDeviceID", request, onSuccess, onError);
 
     public void LinkIOSDeviceID(LinkIOSDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
-        Core.Post("LinkIOSDeviceID", request, authenticated: true, onSuccess, onError);
+        Call("LinkIOSDeviceID", request, onSuccess, onError);
+
+    // Every call but the logins is made for the session the last login kept.
+    private void Call<TResult>(string call, object request, Action<TResult> onSuccess, Action<CloudError> onError)
+        where TResult : class =>
+        Core.Post(call, request, authenticated: true, onSuccess, onError);
 
     // Every login keeps the reply's session for the calls after it.
     private void Login(string call, object request, Action<LoginResult> onSuccess, Action<CloudError> onError)

@@ -30,16 +30,7 @@ public class AdsMediator : AdsManagerModule, IAdsManager
     /// <summary>The networks, in the order of the configuration, once each has initialised.</summary>
     public IReadOnlyList<IAdsManager> Managers => managers;
 
-    public bool IsBannerEnabled
-    {
-        get
-        {
-            foreach (var manager in managers)
-                if (manager.IsBannerEnabled)
-                    return true;
-            return false;
-        }
-    }
+    public bool IsBannerEnabled => managers.Exists(manager => manager.IsBannerEnabled);
 
     protected override IPromise GetInitPromise()
     {
@@ -120,19 +111,8 @@ public class AdsMediator : AdsManagerModule, IAdsManager
         managers.Add(manager);
     }
 
-    private IAdsManager? FirstRewardedReady()
-    {
-        foreach (var manager in managers)
-            if (manager.IsRewardedReady())
-                return manager;
-        return null;
-    }
+    // The lambdas capture nothing, so the readiness checks of every frame allocate nothing.
+    private IAdsManager? FirstRewardedReady() => managers.Find(manager => manager.IsRewardedReady());
 
-    private IAdsManager? FirstInterstitialReady()
-    {
-        foreach (var manager in managers)
-            if (manager.IsInterstitialReady())
-                return manager;
-        return null;
-    }
+    private IAdsManager? FirstInterstitialReady() => managers.Find(manager => manager.IsInterstitialReady());
 }

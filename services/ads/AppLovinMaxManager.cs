@@ -234,13 +234,8 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
             EngineLog.Info("MAX SDK: ad already loaded. Ignoring...");
             return;
         }
-        var remaining = config.minTimeBetweenLoadingAttempts - (Now - lastRewardedLoadAttempt);
-        if (remaining > 0f)
-        {
-            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "MAX SDK: Asked to load rewarded too soon. Will try again in {0} seconds.", remaining));
-            WaitScaled(remaining, TryLoadRewardedAd);
+        if (TooSoon(lastRewardedLoadAttempt, "MAX SDK: Asked to load rewarded too soon. Will try again in {0} seconds.", TryLoadRewardedAd))
             return;
-        }
         EngineLog.Info("MAX SDK: Started loading rewarded ad.");
         lastRewardedLoadAttempt = Now;
         sdk.LoadRewardedAd(RewardedId);
@@ -251,16 +246,24 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     {
         if (sdk is null)
             return;
-        var remaining = config.minTimeBetweenLoadingAttempts - (Now - lastInterstitialLoadAttempt);
-        if (remaining > 0f)
-        {
-            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "MAX SDK: Trying to load interstitial too soon. Will try again in {0}", remaining));
-            WaitScaled(remaining, LoadInterstitialAd);
+        if (TooSoon(lastInterstitialLoadAttempt, "MAX SDK: Trying to load interstitial too soon. Will try again in {0}", LoadInterstitialAd))
             return;
-        }
         lastInterstitialLoadAttempt = Now;
         EngineLog.Info("MAX SDK: Trying to load interstitial");
         sdk.LoadInterstitial(InterstitialId);
+    }
+
+    // True while the last load of a kind is closer than the spacing: the load is then asked for again, in game time, once the spacing is over.
+    private bool TooSoon(float lastAttempt, string message, Action retry)
+    {
+        var remaining = config.minTimeBetweenLoadingAttempts - (Now - lastAttempt);
+        if (remaining > 0f)
+        {
+            EngineLog.Info(string.Format(CultureInfo.InvariantCulture, message, remaining));
+            WaitScaled(remaining, retry);
+            return true;
+        }
+        return false;
     }
 
     private void WaitScaled(float seconds, Action then)

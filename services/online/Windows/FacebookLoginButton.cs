@@ -47,24 +47,9 @@ public class FacebookLoginButton : Component
             facebook.OnLogin -= ShowProfile;
     }
 
-    private void ShowProfile(FacebookProfile profile)
-    {
-        statusCheckmark?.SetActive(true);
-        statusText.Text = Localise("#logout");
-        if (nameText.HasValue)
-        {
-            nameText.Text = "...";
-            profile.Name?.Done(name => nameText.Text = name ?? string.Empty);
-        }
-    }
+    private void ShowProfile(FacebookProfile profile) => SocialButtonLook.Connected(statusText, nameText, statusCheckmark, "#logout", profile);
 
-    private void LoggedOutLook()
-    {
-        if (nameText.HasValue)
-            nameText.Text = string.Empty;
-        statusText.Text = Localise("#login");
-        statusCheckmark?.SetActive(false);
-    }
+    private void LoggedOutLook() => SocialButtonLook.Disconnected(statusText, nameText, statusCheckmark, "#login");
 
     public void Click()
     {
@@ -84,6 +69,4 @@ public class FacebookLoginButton : Component
                 LoggedOutLook();
         });
     }
-
-    private static string Localise(string key) => App.Core?.Local?.GetText(key) ?? key;
 }

@@ -68,22 +68,13 @@ public class LinkFacebookButton : Component
     private void LinkedLook(FacebookProfile? profile)
     {
         SetLoading(false);
-        statusCheckmark?.SetActive(true);
-        statusText.Text = Localise("#unlink_account");
-        if (nameText.HasValue)
-        {
-            nameText.Text = "...";
-            profile?.Name?.Done(name => nameText.Text = name ?? string.Empty);
-        }
+        SocialButtonLook.Connected(statusText, nameText, statusCheckmark, "#unlink_account", profile);
     }
 
     private void UnlinkedLook()
     {
         SetLoading(false);
-        if (nameText.HasValue)
-            nameText.Text = string.Empty;
-        statusText.Text = Localise("#link_account");
-        statusCheckmark?.SetActive(false);
+        SocialButtonLook.Disconnected(statusText, nameText, statusCheckmark, "#link_account");
     }
 
     public void Click()
@@ -118,6 +109,4 @@ public class LinkFacebookButton : Component
         App.Core?.Windows?.Show<PopUpWindow, string>(string.IsNullOrEmpty(e.Message) ? "generic_error" : e.Message);
         EngineLog.Exception(e);
     }
-
-    private static string Localise(string key) => App.Core?.Local?.GetText(key) ?? key;
 }

@@ -215,10 +215,7 @@ public sealed class OnlineWindowTests : GameTest
     [Fact]
     public void A_link_button_click_while_loading_only_clears_the_loading_look()
     {
-        Started();
-        var auth = Core.GetModule<ICloudAuthentication>()!;
-        var window = Shown(Core.Windows!.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args { Manager = auth }));
-        var link = window.linkFacebookButton!;
+        var link = AccountLinkButton();
         cloud.Server.Faults.Hang = true;
 
         link.Click();
@@ -228,6 +225,30 @@ public sealed class OnlineWindowTests : GameTest
         Assert.True(link.contentRoot!.ActiveSelf);
         cloud.LiftHang();
         Assert.True(Step(() => cloud.Server.Database.Players().Single().FacebookId is not null), "the link in flight did not go on");
+    }
+
+    [Fact]
+    public void The_link_button_shows_the_linked_name_with_the_way_back_and_after_unlinking_the_way_in()
+    {
+        var link = AccountLinkButton();
+        (string?, string?, bool Checked) Look() => (link.statusText.Text, link.nameText.Text, link.statusCheckmark!.ActiveSelf);
+        Assert.Equal(("Link social account", "", false), Look());
+
+        link.Click();
+        Assert.True(Step(() => !link.loadingIcon!.ActiveSelf && link.nameText.Text == "Windows Tester"), "the linked name was not shown");
+        Assert.Equal(("Unlink social account", "Windows Tester", true), Look());
+
+        link.Click();
+        Assert.True(Step(() => !link.loadingIcon!.ActiveSelf && link.statusCheckmark!.ActiveSelf == false), "the unlink did not finish");
+        Assert.Equal(("Link social account", "", false), Look());
+        Assert.Null(cloud.Server.Database.Players().Single().FacebookId);
+    }
+
+    private LinkFacebookButton AccountLinkButton()
+    {
+        Started();
+        var auth = Core.GetModule<ICloudAuthentication>()!;
+        return Shown(Core.Windows!.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args { Manager = auth })).linkFacebookButton!;
     }
 
     private T Result<T>(IPromise<T> promise)

@@ -125,15 +125,20 @@ public sealed class ProgressFunctionTests : BackendTest
     }
 
     [Theory]
-    [InlineData("{\"data\":{\"id\":\"nobody\",\"progress\":99}}", 404)]
-    [InlineData("{\"data\":{\"id\":\"once\",\"progress\":2}}", 400)]
-    [InlineData("{\"data\":{\"id\":\"once\",\"progress\":true}}", 400)]
-    [InlineData("{}", 400)]
-    public void A_claim_that_cannot_pay_is_refused_with_its_code_and_changes_nothing(string parameter, int code)
+    [InlineData("ClaimQuestReward", "{\"data\":{\"id\":\"nobody\",\"progress\":99}}", 404)]
+    [InlineData("ClaimQuestReward", "{\"data\":{\"id\":\"once\",\"progress\":2}}", 400)]
+    [InlineData("ClaimQuestReward", "{\"data\":{\"id\":\"once\",\"progress\":true}}", 400)]
+    [InlineData("ClaimQuestReward", "{}", 400)]
+    [InlineData("ClaimAchievementReward", "{\"data\":{\"id\":\"nobody\",\"currentStep\":0,\"steps\":[{\"progress\":9}]}}", 404)]
+    [InlineData("ClaimAchievementReward", "{\"data\":{\"id\":\"levels\",\"currentStep\":0,\"steps\":[{\"progress\":0}]}}", 400)]
+    [InlineData("ClaimAchievementReward", "{\"data\":{\"id\":\"levels\",\"currentStep\":0,\"steps\":{}}}", 400)]
+    [InlineData("ClaimAchievementReward", "{}", 400)]
+    public void A_claim_that_cannot_pay_is_refused_with_its_code_and_changes_nothing(string function, string parameter, int code)
     {
-        var reply = Run("ClaimQuestReward", parameter);
+        var reply = Run(function, parameter);
 
         Assert.Equal(code, (int)reply["code"]!);
+        Assert.False(string.IsNullOrEmpty((string?)reply["error"]));
         Assert.Null(Server.Database.GetProgress(player));
         Assert.Equal(0, Balance);
     }
