@@ -26,6 +26,8 @@ public sealed partial class WindowScreenshotTests
         CloudClient.Shared = cloud.Client;
         SocialLoginClient.Shared = new SocialLoginClient(Task.FromResult(cloud.Server.Address!), ShotIdentity, "Shot Taker");
         cloud.Track(() => SocialLoginClient.Shared?.Sending ?? 0);
+        // The avatars download through the web-request module.
+        cloud.Track(() => Lumenkit.Core.WebRequest.InFlight);
         Seed(cloud);
         try
         {

@@ -118,6 +118,33 @@ public sealed class LeaderboardTests : SocialModuleTest
     }
 
     [Fact]
+    public void Linked_players_entries_download_their_pictures_from_the_server_and_a_new_list_destroys_the_old_ones()
+    {
+        StartSocial(withLeaderboards: true);
+        foreach (var (id, identity, value) in new[] { ("bo-player", "bo", 9), ("far-player", (string?)null, 30) })
+        {
+            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
+            Server.Database.SetDisplayName(id, id);
+            if (identity is not null)
+                LinkRow(id, identity);
+            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
+        }
+        TestScores.Score = 1;
+        Await(Board.PostScore());
+
+        var entries = Result(Board.FetchEntries(false)).ToList();
+
+        Assert.Equal(["far-player", "bo-player", null], entries.Select(e => e.DisplayName));
+        Assert.Equal([false, true, false], entries.Select(e => e.Avatar is not null));
+        var picture = Result(entries[1].Avatar!);
+        Assert.Equal((Splotchjar.Backend.Social.AvatarPicture.Size, Splotchjar.Backend.Social.AvatarPicture.Size), (picture.Width, picture.Height));
+        Assert.Equal(1, Server.CountOf(Splotchjar.Backend.BackendServer.AvatarCall));
+
+        Result(Board.FetchEntries(false));
+        Assert.True(picture.IsDisposed);
+    }
+
+    [Fact]
     public void An_own_entry_without_a_value_rejects_and_changes_nothing()
     {
         StartSocial(withLeaderboards: true);
