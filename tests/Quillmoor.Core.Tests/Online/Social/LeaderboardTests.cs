@@ -28,6 +28,19 @@ public sealed class LeaderboardTests : SocialModuleTest
         return posts;
     }
 
+    /// <summary>Players of the server named by their ids, linked to an identity when one is given, with a value of "levels".</summary>
+    private void OtherPlayers(params (string Id, string? Identity, int Value)[] players)
+    {
+        foreach (var (id, identity, value) in players)
+        {
+            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
+            Server.Database.SetDisplayName(id, id);
+            if (identity is not null)
+                LinkRow(id, identity);
+            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
+        }
+    }
+
     [Fact]
     public void Scores_post_once_a_minute_of_game_time_only_when_changed_never_again_after_a_failure_and_not_while_disconnected()
     {
@@ -88,14 +101,7 @@ public sealed class LeaderboardTests : SocialModuleTest
         StartSocial(withLeaderboards: true);
         LinkRow(Row.Id, Identity);
         var me = Row.Id;
-        foreach (var (id, identity, value) in new[] { ("bo-player", "bo", 7), ("far-player", (string?)null, 30) })
-        {
-            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
-            Server.Database.SetDisplayName(id, id);
-            if (identity is not null)
-                LinkRow(id, identity);
-            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
-        }
+        OtherPlayers(("bo-player", "bo", 7), ("far-player", null, 30));
         TestScores.Score = 7;
         Await(Board.PostScore());
 
@@ -121,14 +127,7 @@ public sealed class LeaderboardTests : SocialModuleTest
     public void Linked_players_entries_download_their_pictures_from_the_server_and_a_new_list_destroys_the_old_ones()
     {
         StartSocial(withLeaderboards: true);
-        foreach (var (id, identity, value) in new[] { ("bo-player", "bo", 9), ("far-player", (string?)null, 30) })
-        {
-            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
-            Server.Database.SetDisplayName(id, id);
-            if (identity is not null)
-                LinkRow(id, identity);
-            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
-        }
+        OtherPlayers(("bo-player", "bo", 9), ("far-player", null, 30));
         TestScores.Score = 1;
         Await(Board.PostScore());
 
