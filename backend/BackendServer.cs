@@ -28,6 +28,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     /// <summary>How many answered requests <see cref="Requests"/> keeps.</summary>
     public const int MaxRecordedRequests = 10_000;
 
+    /// <summary>The name <see cref="Requests"/> records the avatar downloads under.</summary>
+    public const string AvatarCall = "Avatar";
+
     private const string TicketHeader = "X-Authorization";
 
     private readonly BackendOptions options;
@@ -46,6 +49,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         api = new ClientApi(Database, options.Functions, options.Faults, options.Clock, options.Random, options.SessionLifetime, options.Draws);
         Identities = new Social.IdentityProvider(Database, options.Clock, options.Random, options.Identities ?? Social.IdentityCatalogue.Load(options.SeedFolder, options.Log));
         api.Identities = Identities;
+        api.ServerAddress = () => Address;
         port = options.Port;
     }
 
@@ -112,6 +116,8 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         runStopping = new CancellationTokenSource();
         web.MapPost("/{titleId}/Client/{call}", HandleAsync);
         web.MapPost(Social.SocialTokenEndpoint.Path, context => Social.SocialTokenEndpoint.HandleAsync(context, Identities, options.MaxBodyBytes));
+        web.MapGet(Social.AvatarEndpoint.Route, async (HttpContext context, string file) =>
+            Record(AvatarCall, "", null, await Social.AvatarEndpoint.HandleAsync(context, file, Database).ConfigureAwait(false), null));
         web.MapFallback(HandleUnknownAsync);
         await web.StartAsync(cancellation).ConfigureAwait(false);
         var address = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();

@@ -48,6 +48,12 @@ internal sealed partial class ClientApi
             ?? throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
         var now = Now;
         database.TouchLogin(player.Id, now);
+        // An account linked before the identities had pictures takes its picture at its next social login.
+        if (player.AvatarUrl is null)
+        {
+            database.SetAvatarUrl(player.Id, AvatarPicture.PathOf(identity.Id));
+            player = database.FindPlayer(player.Id)!;
+        }
         return LoginReply(title, player, newlyCreated: false, now, info?.Bool("GetPlayerProfile") ?? false, info?.Bool("GetUserAccountInfo") ?? false);
     }
 
@@ -136,7 +142,7 @@ internal sealed partial class ClientApi
         return (int)Math.Clamp(count, 1, MaxLeaderboardResults);
     }
 
-    private static JsonArray Entries(IReadOnlyList<LeaderboardRow> rows)
+    private JsonArray Entries(IReadOnlyList<LeaderboardRow> rows)
     {
         var entries = new JsonArray();
         foreach (var row in rows)
@@ -144,8 +150,8 @@ internal sealed partial class ClientApi
             var profile = new JsonObject { ["PlayerId"] = row.PlayerId };
             if (row.DisplayName is not null)
                 profile["DisplayName"] = row.DisplayName;
-            if (row.AvatarUrl is not null)
-                profile["AvatarUrl"] = row.AvatarUrl;
+            if (AvatarAddress(row.AvatarUrl) is { } avatar)
+                profile["AvatarUrl"] = avatar;
             entries.Add(new JsonObject
             {
                 ["PlayFabId"] = row.PlayerId,

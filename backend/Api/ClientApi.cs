@@ -134,14 +134,31 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         return account;
     }
 
-    private static JsonObject PlayerProfile(PlayerRecord player)
+    private JsonObject PlayerProfile(PlayerRecord player)
     {
         var profile = new JsonObject { ["PlayerId"] = player.Id, ["TitleId"] = player.TitleId };
         if (player.DisplayName is not null)
             profile["DisplayName"] = player.DisplayName;
-        if (player.AvatarUrl is not null)
-            profile["AvatarUrl"] = player.AvatarUrl;
+        if (AvatarAddress(player.AvatarUrl) is { } avatar)
+            profile["AvatarUrl"] = avatar;
         return profile;
+    }
+
+    /// <summary>The server's root address ("http://127.0.0.1:PORT"), which avatar paths are served under.</summary>
+    public Func<string?> ServerAddress { get; set; } = static () => null;
+
+    /// <summary>
+    /// The address a player's stored avatar is downloaded from. Pictures this server paints are
+    /// stored as paths and given out under its own address, which stays right when the port changes
+    /// between runs; any other stored value is given out as it is.
+    /// </summary>
+    private string? AvatarAddress(string? stored)
+    {
+        if (string.IsNullOrEmpty(stored))
+            return null;
+        if (!stored.StartsWith('/'))
+            return stored;
+        return ServerAddress() is { } root ? root + stored : null;
     }
 
     private static JsonNode GetTitleData(TitleSeed title, RequestBody body)

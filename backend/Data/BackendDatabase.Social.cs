@@ -92,15 +92,19 @@ public sealed partial class BackendDatabase
         QueryPlayer("SELECT " + PlayerColumns + " FROM players WHERE title_id = $title AND facebook_id = $facebook",
             ("$title", titleId), ("$facebook", facebookId));
 
-    /// <summary>Links (or, with a null id, unlinks) the identity; false when another player of the title holds it.</summary>
+    /// <summary>
+    /// Links (or, with a null id, unlinks) the identity, whose picture becomes the player's avatar
+    /// (unlinking takes it away); false when another player of the title holds it.
+    /// </summary>
     public bool SetFacebookLink(string playerId, string? facebookId, string? facebookName)
     {
         lock (gate)
         {
             try
             {
-                using var command = Command("UPDATE players SET facebook_id = $facebook, facebook_name = $name WHERE id = $id",
-                    ("$id", playerId), ("$facebook", facebookId), ("$name", facebookName));
+                using var command = Command("UPDATE players SET facebook_id = $facebook, facebook_name = $name, avatar_url = $avatar WHERE id = $id",
+                    ("$id", playerId), ("$facebook", facebookId), ("$name", facebookName),
+                    ("$avatar", IdentityProvider.IsIdentityId(facebookId) ? AvatarPicture.PathOf(facebookId!) : null));
                 command.ExecuteNonQuery();
                 return true;
             }
@@ -110,6 +114,10 @@ public sealed partial class BackendDatabase
             }
         }
     }
+
+    /// <summary>Sets the address (or the server path) of the player's avatar; null takes it away.</summary>
+    public void SetAvatarUrl(string playerId, string? avatarUrl) =>
+        Update("UPDATE players SET avatar_url = $avatar WHERE id = $id", ("$id", playerId), ("$avatar", avatarUrl));
 
     // ---- statistics -----------------------------------------------------------------------------
 

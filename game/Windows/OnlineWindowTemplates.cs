@@ -5,6 +5,7 @@ using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
+using Quillmoor.Gildwell;
 using Quillmoor.Online;
 using static Quillmoor.Splotchjar.WindowParts;
 
@@ -91,8 +92,7 @@ public static class OnlineWindowTemplates
         var view = rowObject.AddComponent<LeaderboardEntryView>();
         var rank = Text(rowObject, "Position", left, new Vector2(70, 0), new Vector2(120, 90), 48, WindowArt.Light);
         view.position.SetTarget(rank.SceneObject);
-        // The avatar slot: a plain placeholder picture for now.
-        view.avatar = Picture(rowObject, "Avatar", WindowArt.Disc, WindowArt.Light.WithAlpha(0.8f), left, new Vector2(180, 0), new Vector2(84, 84)).SceneObject;
+        view.avatar = AvatarSlot(rowObject, left, new Vector2(180, 0), 84);
         var shown = Text(rowObject, "Name", left, new Vector2(470, 0), new Vector2(460, 90), 44, WindowArt.Light);
         shown.Alignment = UIAlignment.MiddleLeft;
         shown.RichText = false;
@@ -104,6 +104,55 @@ public static class OnlineWindowTemplates
         icon.SceneObject.AddComponent<IconImage>();
         view.valueIcon.SetTarget(icon.SceneObject);
         return view;
+    }
+
+    // ---- avatars -----------------------------------------------------------------------------------
+
+    public static readonly Color AvatarBacking = Color.FromBytes(178, 186, 208);
+    public static readonly Color AvatarFigure = Color.FromBytes(236, 239, 247);
+
+    private static Sprite? avatarPlaceholder;
+
+    /// <summary>The neutral picture of a player without an avatar (or whose avatar is on its way): a figure on a disc.</summary>
+    public static Sprite AvatarPlaceholder => avatarPlaceholder ??= DrawPlaceholder(96);
+
+    private static Sprite DrawPlaceholder(int n)
+    {
+        var pixels = new byte[n * n * 4];
+        var middle = new Vector2(n / 2f);
+        var head = new Vector2(n / 2f, n * 0.4f);
+        var shoulders = new Vector2(n / 2f, n * 0.98f);
+        var (br, bg, bb, _) = AvatarBacking.ToBytes();
+        var (fr, fg, fb, _) = AvatarFigure.ToBytes();
+        for (var y = 0; y < n; y++)
+            for (var x = 0; x < n; x++)
+            {
+                var p = new Vector2(x + 0.5f, y + 0.5f);
+                var disc = Math.Clamp(n / 2f - Vector2.Distance(p, middle), 0f, 1f);
+                var torso = (p - shoulders) / new Vector2(n * 0.34f, n * 0.3f);
+                var figure = MathF.Max(Math.Clamp(n * 0.17f - Vector2.Distance(p, head), 0f, 1f), Math.Clamp((1f - torso.Length()) * n * 0.3f, 0f, 1f));
+                var i = (y * n + x) * 4;
+                pixels[i] = (byte)(br + (fr - br) * figure);
+                pixels[i + 1] = (byte)(bg + (fg - bg) * figure);
+                pixels[i + 2] = (byte)(bb + (fb - bb) * figure);
+                pixels[i + 3] = Color.ToByte(disc);
+            }
+        return new Sprite(Texture.FromPixels("avatar-placeholder", n, n, pixels));
+    }
+
+    /// <summary>
+    /// An avatar: the placeholder, and over it the picture that arrives by download. It has no
+    /// loading icon, so a player whose picture never comes simply keeps the placeholder.
+    /// </summary>
+    private static DownloadabeRawImage AvatarSlot(SceneObject parent, Vector2 anchor, Vector2 position, float size)
+    {
+        var slot = Picture(parent, "Avatar", AvatarPlaceholder, Color.White, anchor, position, new Vector2(size, size));
+        var picture = Picture(slot.SceneObject, "Picture", AvatarPlaceholder, Color.White, Middle, Vector2.Zero, new Vector2(size, size));
+        picture.Enabled = false;
+        var avatar = picture.SceneObject.AddComponent<DownloadabeRawImage>();
+        avatar.image = picture;
+        avatar.fallbackTexture = AvatarPlaceholder.Texture;
+        return avatar;
     }
 
     // ---- the account -------------------------------------------------------------------------------
@@ -132,10 +181,11 @@ public static class OnlineWindowTemplates
 
         // Logged in: the profile.
         var profile = Place(panel, "ProfilePanel", Middle, Vector2.Zero, new Vector2(860, 1000)).SceneObject;
-        var name = Text(profile, "Name", Middle, new Vector2(0, 380), new Vector2(800, 100), 60, WindowArt.Ink);
+        window.avatar = AvatarSlot(profile, Middle, new Vector2(-290, 340), 150);
+        var name = Text(profile, "Name", Middle, new Vector2(90, 380), new Vector2(600, 100), 60, WindowArt.Ink);
         name.RichText = false;
         window.profileNameText.SetTarget(name.SceneObject);
-        window.connectionStatusText.SetTarget(Text(profile, "Status", Middle, new Vector2(0, 300), new Vector2(600, 70), 44, WindowArt.Go).SceneObject);
+        window.connectionStatusText.SetTarget(Text(profile, "Status", Middle, new Vector2(90, 300), new Vector2(600, 70), 44, WindowArt.Go).SceneObject);
         var profileButtons = Place(profile, "Buttons", Middle, new Vector2(0, -60), new Vector2(860, 760)).SceneObject;
         window.changeNameButton = Button(profileButtons, "ChangeName", "change_name", WindowArt.Cool, Middle, new Vector2(-205, 250), new Vector2(390, 110), 42);
         window.connectButton = Button(profileButtons, "Connect", "reconnect", WindowArt.Warm, Middle, new Vector2(205, 250), new Vector2(390, 110), 42);

@@ -4,6 +4,7 @@ using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
 using Lumenkit.Promises;
+using Quillmoor.Gildwell;
 
 namespace Quillmoor.Online;
 
@@ -28,6 +29,9 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     public LinkFacebookButton? linkFacebookButton;
     public GenericText connectionStatusText = new();
     public GenericText profileNameText = new();
+
+    /// <summary>Optional: the logged-in player's avatar; the fallback picture while there is none.</summary>
+    public DownloadabeRawImage? avatar;
     public Color onlineStatusColor = new(0, 1, 0, 1);
     public Color offlineStatusColor = new(1, 0, 0, 1);
 
@@ -79,7 +83,10 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     {
         var manager = Arguments?.Manager;
         var online = manager?.LoggedIn == true;
-        profileNameText.Text = manager?.Profile?.DisplayName ?? string.Empty;
+        var profile = manager?.Profile;
+        profileNameText.Text = profile?.DisplayName ?? string.Empty;
+        // A profile without an avatar address keeps its promise pending, which leaves the image hidden.
+        avatar?.SetUp(profile?.Avatar);
         connectionStatusText.Text = Localise(online ? "#online" : "#offline");
         if (connectionStatusText.Value is { } status)
             status.Color = online ? onlineStatusColor : offlineStatusColor;

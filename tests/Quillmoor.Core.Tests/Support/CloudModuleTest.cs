@@ -50,6 +50,8 @@ public abstract class CloudModuleTest : HeadlessAppTest
             ["TestRemoteConfig"] = "{\"speed\":7,\"label\":\"remote\"}",
         })));
         CloudClient.Shared = Cloud.Client;
+        // Pictures (avatars) download through the web-request module: settled with the calls.
+        Cloud.Track(() => WebRequest.InFlight);
         WriteAccountConfig();
         WriteSyncConfig(300f, RemoteConfig);
         Content.Write(RemoteConfig, "{ \"speed\": 1, \"label\": \"authored\" }", typeof(TestRemoteConfig), AddrLabels.Prewarm);

@@ -26,6 +26,8 @@ public sealed partial class WindowScreenshotTests
         CloudClient.Shared = cloud.Client;
         SocialLoginClient.Shared = new SocialLoginClient(Task.FromResult(cloud.Server.Address!), ShotIdentity, "Shot Taker");
         cloud.Track(() => SocialLoginClient.Shared?.Sending ?? 0);
+        // The avatars download through the web-request module.
+        cloud.Track(() => Lumenkit.Core.WebRequest.InFlight);
         Seed(cloud);
         try
         {
@@ -89,30 +91,66 @@ public sealed partial class WindowScreenshotTests
         return board;
     }
 
+    /// <summary>Whether <paramref name="avatar"/> shows a downloaded picture (not the placeholder).</summary>
+    private static bool ShowsPicture(Quillmoor.Gildwell.DownloadabeRawImage avatar) =>
+        avatar.Image is { Enabled: true, Sprite: { } sprite } && sprite.Texture != OnlineWindowTemplates.AvatarPlaceholder.Texture;
+
+    /// <summary>The list's row of <paramref name="name"/>, once its avatar has arrived.</summary>
+    private static LeaderboardEntryView RowWithPicture(WindowHost host, CloudHarness cloud, LeaderboardWindow window, string? name)
+    {
+        LeaderboardEntryView? Row() => window.elements!.GetActiveElements<LeaderboardEntryView>().FirstOrDefault(r => r?.Value.DisplayName == name);
+        Assert.True(Online(host, cloud, () => Row() is { } row && ShowsPicture(row.avatar!), 300), "the avatar of " + name + " did not come");
+        return Row()!;
+    }
+
+    /// <summary>A point of an avatar's disc above its initials, and the colour the server paints it for <paramref name="identity"/>.</summary>
+    private static (float X, float Y, Color Colour) DiscPoint(Quillmoor.Gildwell.DownloadabeRawImage avatar, string identity)
+    {
+        var rect = avatar.Image!.GetComponent<RectTransform>()!.WorldRect;
+        var (r, g, b) = AvatarPicture.ColourOf(identity);
+        return (rect.Center.X, rect.Y + rect.Height * 0.84f, Color.FromBytes(r, g, b));
+    }
+
     [Fact]
-    public void The_leaderboard_window_lists_everyone_and_pins_the_players_own_row()
+    public void The_leaderboard_window_lists_everyone_with_their_avatars_and_pins_the_players_own_row()
     {
         Rect own = default;
+        (float X, float Y, Color Colour) ada = default;
+        Rect placeholder = default;
         var shot = ShootOnline("leaderboard_global", (host, cloud) =>
         {
             var board = OpenBoard(host, cloud, out var window);
             Assert.Equal(6, board.GetPlayers().Count());
             Assert.Equal("Bo <b>Bold</b>", board.GetPlayers().ElementAt(1).DisplayName);
+            ada = DiscPoint(RowWithPicture(host, cloud, window, "Ada Tester").avatar!, "ada");
+            RowWithPicture(host, cloud, window, "Bo <b>Bold</b>");
+            Steps(host, 2);
+            // A player without a linked identity keeps the placeholder.
+            var cy = window.elements!.GetActiveElements<LeaderboardEntryView>().Single(r => r?.Value.DisplayName == "Cy")!;
+            Assert.Null(cy.Value.Avatar);
+            Assert.Same(OnlineWindowTemplates.AvatarPlaceholder.Texture, cy.avatar!.Image!.Sprite!.Texture);
+            placeholder = cy.avatar.Image.GetComponent<RectTransform>()!.WorldRect;
             own = window.playerEntry!.GetComponent<RectTransform>()!.WorldRect;
         });
 
         AssertNear(OnlineWindowTemplates.OwnRow, Pixel(shot, own.X + 20, own.Center.Y));
+        AssertNear(ada.Colour, Pixel(shot, ada.X, ada.Y));
+        AssertNear(OnlineWindowTemplates.AvatarBacking, Pixel(shot, placeholder.X + placeholder.Width * 0.2f, placeholder.Center.Y));
     }
 
     [Fact]
     public void The_friends_list_links_the_social_identity_first_and_shows_only_friends()
     {
         Rect own = default;
+        (float X, float Y, Color Colour) mine = default;
         var shot = ShootOnline("leaderboard_friends", (host, cloud) =>
         {
             var board = OpenBoard(host, cloud, out var window);
             window.friendsOnlyLeaderboardButton!.OnClick.Invoke();
             Assert.True(Online(host, cloud, () => board.GetPlayers().Count() == 3, 300), "the friends list did not come");
+            // Linked now, the player's own row of the list comes with the social identity's picture.
+            mine = DiscPoint(RowWithPicture(host, cloud, window, null).avatar!, ShotIdentity);
+            RowWithPicture(host, cloud, window, "Ada Tester");
             Steps(host, 5);
             Assert.True(window.IsFriendsOnly);
             Assert.True(window.globalLeaderboardsButton!.SceneObject.ActiveSelf);
@@ -121,6 +159,7 @@ public sealed partial class WindowScreenshotTests
         });
 
         AssertNear(OnlineWindowTemplates.OwnRow, Pixel(shot, own.X + 20, own.Center.Y));
+        AssertNear(mine.Colour, Pixel(shot, mine.X, mine.Y));
     }
 
     [Theory]
@@ -129,13 +168,24 @@ public sealed partial class WindowScreenshotTests
     public void The_account_window_shows_the_profile_when_logged_in_and_the_logins_when_not(bool loggedIn)
     {
         Rect button = default;
+        (float X, float Y, Color Colour) avatar = default;
         var shot = ShootOnline(loggedIn ? "account_logged_in" : "account_logged_out", (host, cloud) =>
         {
             Play(host);
             var auth = AppObject.Core!.GetModule<ICloudAuthentication>()!;
             Assert.True(Online(host, cloud, () => auth.LoggedIn, 300), "not logged in");
-            if (!loggedIn)
+            if (loggedIn)
+            {
+                // A player who linked the social identity logs in with its picture as their avatar.
+                var link = AppObject.Core!.GetModule<IFacebookCloudAuthentication>()!.LinkAccount();
+                Assert.True(Online(host, cloud, () => link.CurrentState == PromiseState.Resolved, 300), "the link failed");
+                var again = auth.LoginWithDeviceId();
+                Assert.True(Online(host, cloud, () => again.CurrentState == PromiseState.Resolved, 300), "the second login failed");
+            }
+            else
+            {
                 auth.Logout();
+            }
             OnlineHudButtons.OpenAccount();
             CloudManagerWindow? window = null;
             Windows.GetWindow<CloudManagerWindow>().Done(w => window = w);
@@ -145,10 +195,18 @@ public sealed partial class WindowScreenshotTests
             Steps(host, 5);
             Assert.Equal(loggedIn, window!.profilePanel!.ActiveSelf);
             Assert.Equal(!loggedIn, window!.loginPanel!.ActiveSelf);
+            if (loggedIn)
+            {
+                Assert.True(Online(host, cloud, () => ShowsPicture(window.avatar!), 300), "the avatar did not come");
+                Steps(host, 2);
+                avatar = DiscPoint(window.avatar!, ShotIdentity);
+            }
             button = (loggedIn ? window!.logoutButton! : window!.playNowButton!).GetComponent<RectTransform>()!.WorldRect;
         });
 
         AssertNear(loggedIn ? WindowArt.Fail : WindowArt.Go, Pixel(shot, button.X + 20, button.Center.Y));
+        if (loggedIn)
+            AssertNear(avatar.Colour, Pixel(shot, avatar.X, avatar.Y));
     }
 
     [Fact]

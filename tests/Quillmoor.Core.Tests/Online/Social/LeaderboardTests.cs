@@ -28,6 +28,19 @@ public sealed class LeaderboardTests : SocialModuleTest
         return posts;
     }
 
+    /// <summary>Players of the server named by their ids, linked to an identity when one is given, with a value of "levels".</summary>
+    private void OtherPlayers(params (string Id, string? Identity, int Value)[] players)
+    {
+        foreach (var (id, identity, value) in players)
+        {
+            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
+            Server.Database.SetDisplayName(id, id);
+            if (identity is not null)
+                LinkRow(id, identity);
+            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
+        }
+    }
+
     [Fact]
     public void Scores_post_once_a_minute_of_game_time_only_when_changed_never_again_after_a_failure_and_not_while_disconnected()
     {
@@ -88,14 +101,7 @@ public sealed class LeaderboardTests : SocialModuleTest
         StartSocial(withLeaderboards: true);
         LinkRow(Row.Id, Identity);
         var me = Row.Id;
-        foreach (var (id, identity, value) in new[] { ("bo-player", "bo", 7), ("far-player", (string?)null, 30) })
-        {
-            Server.Database.AddPlayer(id, Title, id + "-hash", "US", 1);
-            Server.Database.SetDisplayName(id, id);
-            if (identity is not null)
-                LinkRow(id, identity);
-            Server.Database.UpdateStatistics(id, [new("levels", value)], 1);
-        }
+        OtherPlayers(("bo-player", "bo", 7), ("far-player", null, 30));
         TestScores.Score = 7;
         Await(Board.PostScore());
 
@@ -115,6 +121,26 @@ public sealed class LeaderboardTests : SocialModuleTest
         Assert.Equal(inUse + 1, Board.PooledEntriesInUse);
         Assert.Equal(3, Board.GetPlayerEntry()!.Position);
         _ = me;
+    }
+
+    [Fact]
+    public void Linked_players_entries_download_their_pictures_from_the_server_and_a_new_list_destroys_the_old_ones()
+    {
+        StartSocial(withLeaderboards: true);
+        OtherPlayers(("bo-player", "bo", 9), ("far-player", null, 30));
+        TestScores.Score = 1;
+        Await(Board.PostScore());
+
+        var entries = Result(Board.FetchEntries(false)).ToList();
+
+        Assert.Equal(["far-player", "bo-player", null], entries.Select(e => e.DisplayName));
+        Assert.Equal([false, true, false], entries.Select(e => e.Avatar is not null));
+        var picture = Result(entries[1].Avatar!);
+        Assert.Equal((Splotchjar.Backend.Social.AvatarPicture.Size, Splotchjar.Backend.Social.AvatarPicture.Size), (picture.Width, picture.Height));
+        Assert.Equal(1, Server.CountOf(Splotchjar.Backend.BackendServer.AvatarCall));
+
+        Result(Board.FetchEntries(false));
+        Assert.True(picture.IsDisposed);
     }
 
     [Fact]
