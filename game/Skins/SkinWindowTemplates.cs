@@ -41,12 +41,7 @@ public static class SkinWindowTemplates
 
     public static SceneObject BuildSelector()
     {
-        var root = Root("SkinSelectorWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(1000, 1760), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<SkinSelectorWindow>();
-        window.animationHandler.SetTarget(Animated(root));
-        window.closeButton = CloseButton(panel);
+        var (root, panel, window) = Open<SkinSelectorWindow>("SkinSelectorWindow", new Vector2(1000, 1760), backdropCloses: true, closeButton: true);
         Text(panel, "Title", Middle, new Vector2(0, 790), new Vector2(700, 110), 72, WindowArt.Ink, "skins");
 
         window.toolbar = Tabs(panel);
@@ -85,11 +80,7 @@ public static class SkinWindowTemplates
 
     public static SceneObject BuildReveal()
     {
-        var root = Root("SkinRevealWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(780, 920), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<SkinRevealWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<SkinRevealWindow>("SkinRevealWindow", new Vector2(780, 920), backdropCloses: true, closeButton: false);
         Text(panel, "Title", Middle, new Vector2(0, 350), new Vector2(720, 110), 66, WindowArt.Ink, SkinSupplierView.SkinUnlockedKey);
         Picture(panel, "Glow", WindowArt.Disc, WindowArt.Gold.WithAlpha(0.35f), Middle, new Vector2(0, 40), new Vector2(440, 440));
         window.preview = Preview(panel, new Vector2(380, 380), new Vector2(0, 40));

@@ -27,6 +27,25 @@ internal static class WindowParts
         return rect;
     }
 
+    /// <summary>
+    /// The opening of a pop-up template: a root over its layer with the window of <typeparamref name="T"/>
+    /// fading in, the dimming backdrop (a click on it closes the window when <paramref name="backdropCloses"/>),
+    /// the centred panel of <paramref name="panelSize"/> and, with <paramref name="closeButton"/>, the red
+    /// close button in its corner as the window's close button.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Panel, T Window) Open<T>(string name, Vector2 panelSize, bool backdropCloses, bool closeButton)
+        where T : Lumenkit.Core.Windows.Window, new()
+    {
+        var root = Root(name);
+        Backdrop(root, backdropCloses);
+        var panel = Panel(root, panelSize, WindowArt.Panel).SceneObject;
+        var window = root.AddComponent<T>();
+        window.animationHandler.SetTarget(Animated(root));
+        if (closeButton)
+            window.closeButton = CloseButton(panel);
+        return (root, panel, window);
+    }
+
     /// <summary>A full-screen dimming image; with <paramref name="closes"/> a click on it closes the window.</summary>
     public static Image Backdrop(SceneObject parent, bool closes)
     {
