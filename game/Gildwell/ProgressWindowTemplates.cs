@@ -299,20 +299,13 @@ public static class ProgressWindowTemplates
     /// </summary>
     public static SceneObject BuildNotification()
     {
-        var root = new SceneObject("NotificationWindow");
-        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Middle, new Vector2(0, 300), new Vector2(900, 230));
-        var window = root.AddComponent<NotificationWindow>();
-        window.canvasType = CanvasType.Overlay;
+        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 230),
+            WindowArt.Ink.WithAlpha(0.94f), takesPointer: true);
         // Long enough to be read and tapped.
         window.stayDuration = 2.5f;
-        var back = root.AddComponent<Image>();
-        back.Sprite = WindowArt.Rounded;
-        back.Type = ImageType.Sliced;
-        back.Color = WindowArt.Ink.WithAlpha(0.94f);
         var tap = root.AddComponent<Button>();
         tap.TargetGraphic = back;
         window.viewButton = tap;
-        window.animationHandler.SetTarget(Animated(root));
 
         Picture(root, "Gem", WindowArt.Disc, Vodazirod, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
         window.questTitle = Heading(root, "QuestTitle", "progress_completed_quest");

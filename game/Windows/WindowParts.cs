@@ -46,6 +46,27 @@ internal static class WindowParts
         return (root, panel, window);
     }
 
+    /// <summary>
+    /// The opening of a note on the top layer: a root of <paramref name="size"/> at <paramref name="position"/>
+    /// from <paramref name="anchor"/> with the window of <typeparamref name="T"/> fading in over everything,
+    /// on a rounded background in <paramref name="color"/> that takes the pointer only with <paramref name="takesPointer"/>.
+    /// </summary>
+    public static (SceneObject Root, Image Background, T Window) Banner<T>(string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        bool takesPointer) where T : Lumenkit.Core.Windows.Window, new()
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>().Set(anchor, anchor, Middle, position, size);
+        var window = root.AddComponent<T>();
+        window.canvasType = CanvasType.Overlay;
+        var background = root.AddComponent<Image>();
+        background.Sprite = WindowArt.Rounded;
+        background.Type = ImageType.Sliced;
+        background.Color = color;
+        background.RaycastTarget = takesPointer;
+        window.animationHandler.SetTarget(Animated(root));
+        return (root, background, window);
+    }
+
     /// <summary>A full-screen dimming image; with <paramref name="closes"/> a click on it closes the window.</summary>
     public static Image Backdrop(SceneObject parent, bool closes)
     {

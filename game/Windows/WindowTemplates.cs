@@ -123,16 +123,8 @@ public static class WindowTemplates
     /// <summary>A short note on the top layer that goes by itself; it takes no pointer.</summary>
     public static SceneObject BuildMessage()
     {
-        var root = new SceneObject("PopUpMessage");
-        root.AddComponent<RectTransform>().Set(Bottom, Bottom, WindowParts.Middle, new Vector2(0, 420), new Vector2(720, 150));
-        var message = root.AddComponent<PopUpMessage>();
-        message.canvasType = CanvasType.Overlay;
-        var background = root.AddComponent<Image>();
-        background.Sprite = WindowArt.Rounded;
-        background.Type = ImageType.Sliced;
-        background.Color = WindowArt.Ink.WithAlpha(0.92f);
-        background.RaycastTarget = false;
-        message.animationHandler.SetTarget(Animated(root));
+        var (root, _, message) = Banner<PopUpMessage>("PopUpMessage", Bottom, new Vector2(0, 420), new Vector2(720, 150), WindowArt.Ink.WithAlpha(0.92f),
+            takesPointer: false);
         var text = Text(root, "Message", WindowParts.Middle, Vector2.Zero, new Vector2(680, 130), 50, WindowArt.Light);
         message.messageText.SetTarget(text.SceneObject);
         return root;
