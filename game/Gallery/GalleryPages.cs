@@ -102,26 +102,14 @@ internal static partial class GalleryPages
         var pager = strip.SceneObject.AddComponent<CarouselElementSet>();
         pager.element = element;
 
-        var dots = Place(area, "Dots", Middle, new Vector2(0, -500), new Vector2(400, 60)).SceneObject;
-        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
-        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
-        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
-        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
-        dotLayout.Spacing = 36;
-        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(40, 40)).SceneObject;
-        var dotImage = dot.AddComponent<Image>();
-        dotImage.Sprite = WindowArt.Disc;
-        dotImage.Color = WindowArt.Light.WithAlpha(0.35f);
-        var indicator = dots.AddComponent<CarouselIndicator>();
-        indicator.element = dot.AddComponent<NumericElement>();
-        var active = Picture(area, "ActiveDot", WindowArt.Disc, WindowArt.Gold, Middle, new Vector2(0, -500), new Vector2(52, 52));
-        indicator.activeDot = active.RectTransform;
+        var indicator = CarouselDots(area, new Vector2(0, -500), new Vector2(400, 60), dotSize: 40, spacing: 36,
+            WindowArt.Light.WithAlpha(0.35f), activeSize: 52, WindowArt.Gold);
         pager.indicator = indicator;
 
         pager.SetUp<GalleryCarouselPage, int>(Enumerable.Range(0, CarouselColours.Length));
         page.Parts["carousel.viewport"] = viewport.SceneObject;
         page.Parts["carousel.pager"] = strip.SceneObject;
-        page.Parts["carousel.dot"] = active.SceneObject;
+        page.Parts["carousel.dot"] = indicator.activeDot!.SceneObject;
     }
 
     // ---- the tab bar -------------------------------------------------------------------------------

@@ -71,7 +71,7 @@ public static class SkinWindowTemplates
         panelElement.skinSet = skinSet;
         var carousel = strip.SceneObject.AddComponent<CarouselElementSet>();
         carousel.element = panelElement;
-        carousel.indicator = Dots(panel, new Vector2(0, -530));
+        carousel.indicator = CarouselDots(panel, new Vector2(0, -530), new Vector2(300, 40), dotSize: 30, spacing: 30, WindowArt.Ink.WithAlpha(0.25f), activeSize: 40, WindowArt.Warm);
         window.collectionsSet = carousel;
 
         window.supplierContainer = Place(panel, "Supplier", Middle, new Vector2(0, -680), new Vector2(700, 180));
@@ -165,24 +165,6 @@ public static class SkinWindowTemplates
     }
 
     private static SceneObject Tab(SceneObject parent, string name, Color color) => Rounded(parent, name, Vector2.Zero, Vector2.Zero, color).SceneObject;
-
-    private static CarouselIndicator Dots(SceneObject panel, Vector2 position)
-    {
-        var dots = Place(panel, "Dots", Middle, position, new Vector2(300, 40)).SceneObject;
-        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
-        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
-        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
-        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
-        dotLayout.Spacing = 30;
-        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(30, 30)).SceneObject;
-        var dotImage = dot.AddComponent<Image>();
-        dotImage.Sprite = WindowArt.Disc;
-        dotImage.Color = WindowArt.Ink.WithAlpha(0.25f);
-        var indicator = dots.AddComponent<CarouselIndicator>();
-        indicator.element = dot.AddComponent<NumericElement>();
-        indicator.activeDot = Picture(panel, "ActiveDot", WindowArt.Disc, WindowArt.Warm, Middle, position, new Vector2(40, 40)).RectTransform;
-        return indicator;
-    }
 
     private static IconSkinPreview Preview(SceneObject parent, Vector2 size, Vector2 position)
     {

@@ -207,6 +207,29 @@ internal static class WindowParts
         return ring;
     }
 
+    /// <summary>
+    /// A carousel's page dots centred at <paramref name="position"/>: a row of <paramref name="idleColor"/> dots,
+    /// one a page, and over it the larger dot in <paramref name="activeColor"/> that moves to the page shown.
+    /// </summary>
+    public static CarouselIndicator CarouselDots(SceneObject parent, Vector2 position, Vector2 rowSize, float dotSize, float spacing, Color idleColor,
+        float activeSize, Color activeColor)
+    {
+        var dots = Place(parent, "Dots", Middle, position, rowSize).SceneObject;
+        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
+        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
+        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
+        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
+        dotLayout.Spacing = spacing;
+        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(dotSize)).SceneObject;
+        var dotImage = dot.AddComponent<Image>();
+        dotImage.Sprite = WindowArt.Disc;
+        dotImage.Color = idleColor;
+        var indicator = dots.AddComponent<CarouselIndicator>();
+        indicator.element = dot.AddComponent<NumericElement>();
+        indicator.activeDot = Picture(parent, "ActiveDot", WindowArt.Disc, activeColor, Middle, position, new Vector2(activeSize)).RectTransform;
+        return indicator;
+    }
+
     /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>
     public static SceneObject Animated(SceneObject root)
     {
