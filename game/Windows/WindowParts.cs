@@ -155,6 +155,27 @@ internal static class WindowParts
         return button;
     }
 
+    /// <summary>
+    /// A round button of the HUD: a disc of <paramref name="diameter"/> in <paramref name="color"/> that bounces
+    /// when pressed, usable as a toolkit button and through a <see cref="GenericButton"/>, with a fixed
+    /// <paramref name="symbol"/> on it when given.
+    /// </summary>
+    public static Button RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color,
+        string? symbol = null, float symbolSize = 70)
+    {
+        var rect = Place(parent, name, anchor, position, new Vector2(diameter));
+        var disc = rect.SceneObject.AddComponent<Image>();
+        disc.Sprite = WindowArt.Disc;
+        disc.Color = color;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        rect.SceneObject.AddComponent<ButtonWrapper>();
+        rect.SceneObject.AddComponent<ButtonClickBounce>();
+        if (symbol is not null)
+            Text(rect.SceneObject, "Caption", Middle, Vector2.Zero, new Vector2(diameter), symbolSize, WindowArt.Light).Text = symbol;
+        return button;
+    }
+
     /// <summary>The red close button in a panel's upper-right corner.</summary>
     public static Button CloseButton(SceneObject panel) =>
         Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
