@@ -50,15 +50,8 @@ public static class SkinWindowTemplates
         Picture(worn, "Back", WindowArt.Disc, Tile, Middle, Vector2.Zero, new Vector2(260, 260));
         window.equippedSkinPreview = Preview(worn, new Vector2(220, 220), Vector2.Zero);
 
-        var viewport = Place(panel, "Collections", Middle, new Vector2(0, -90), new Vector2(940, 800));
-        viewport.SceneObject.AddComponent<Image>().Color = WindowArt.Ink.WithAlpha(0.06f);
-        viewport.SceneObject.AddComponent<Mask>();
-        var strip = new SceneObject("Strip", viewport.SceneObject).AddComponent<RectTransform>();
-        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
-        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
-        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var page = Place(strip.SceneObject, "Collection", Middle, Vector2.Zero, new Vector2(940, 800)).SceneObject;
+        var (_, strip) = CarouselStrip(panel, "Collections", new Vector2(0, -90), new Vector2(940, 800), WindowArt.Ink.WithAlpha(0.06f));
+        var page = Place(strip, "Collection", Middle, Vector2.Zero, new Vector2(940, 800)).SceneObject;
         page.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
         var grid = Place(page, "Skins", Middle, new Vector2(0, 0), new Vector2(900, 760)).SceneObject;
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
@@ -69,7 +62,7 @@ public static class SkinWindowTemplates
         skinSet.element = SkinButtonTemplate(grid);
         var panelElement = page.AddComponent<SkinCollectionPanel>();
         panelElement.skinSet = skinSet;
-        var carousel = strip.SceneObject.AddComponent<CarouselElementSet>();
+        var carousel = strip.AddComponent<CarouselElementSet>();
         carousel.element = panelElement;
         carousel.indicator = CarouselDots(panel, new Vector2(0, -530), new Vector2(300, 40), dotSize: 30, spacing: 30, WindowArt.Ink.WithAlpha(0.25f), activeSize: 40, WindowArt.Warm);
         window.collectionsSet = carousel;

@@ -229,6 +229,23 @@ internal static class WindowParts
     }
 
     /// <summary>
+    /// A carousel's masked viewport of <paramref name="size"/> on <paramref name="backColor"/>, with the strip
+    /// inside it that the carousel slides: as tall as the viewport, as wide as its pages side by side.
+    /// </summary>
+    public static (SceneObject Viewport, SceneObject Strip) CarouselStrip(SceneObject parent, string name, Vector2 position, Vector2 size, Color backColor)
+    {
+        var viewport = Place(parent, name, Middle, position, size).SceneObject;
+        viewport.AddComponent<Image>().Color = backColor;
+        viewport.AddComponent<Mask>();
+        var strip = new SceneObject("Strip", viewport).AddComponent<RectTransform>();
+        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
+        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
+        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        return (viewport, strip.SceneObject);
+    }
+
+    /// <summary>
     /// A carousel's page dots centred at <paramref name="position"/>: a row of <paramref name="idleColor"/> dots,
     /// one a page, and over it the larger dot in <paramref name="activeColor"/> that moves to the page shown.
     /// </summary>
