@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
+using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
 
@@ -39,6 +40,4 @@ public static class ChestArt
                 .Fill(Band, p => Box(p, new Vector2(48f, 42f), new Vector2(6f, 8f)));
         return new Sprite(picture.ToTexture(name), pixelsPerUnit: 100f);
     }
-
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half) => ObjectArt.Box(p, centre, half);
 }

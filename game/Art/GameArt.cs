@@ -24,10 +24,10 @@ public static class GameArt
     /// <summary>Zones that fail the level.</summary>
     public static readonly Color Danger = new(0.85f, 0.2f, 0.25f, 0.75f);
 
-    private static readonly Dictionary<string, object> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     /// <summary>The body of a blob of <paramref name="look"/>: its colour in a darker rim, with a highlight; the unit square.</summary>
-    public static Material BlobBody(BlobLook look) => Cached("BlobBody" + look.Name, () =>
+    public static Material BlobBody(BlobLook look) => Made.Get("BlobBody" + look.Name, () =>
     {
         var picture = new PixelCanvas(128, 128)
             .Circle(new Vector2(64f), 63f, look.Outline)
@@ -37,41 +37,32 @@ public static class GameArt
         return new Material("BlobBody" + look.Name, picture.ToTexture("BlobBody" + look.Name));
     });
 
-    public static Sprite OpenedEye => Cached("OpenedEye", () => Sprite(new PixelCanvas(32, 32)
+    public static Sprite OpenedEye => Made.Get("OpenedEye", () => Sprite(new PixelCanvas(32, 32)
         .Circle(new Vector2(16f), 15f, Color.FromHex("#2B2233"))
         .Circle(new Vector2(16f), 13f, Color.White)
         .Circle(new Vector2(16f, 13f), 7f, Color.FromHex("#2B2233"))
         .Circle(new Vector2(18f, 16f), 2.5f, Color.White), "OpenedEye", 140f));
 
-    public static Sprite ClosedEye => Cached("ClosedEye", () => Sprite(new PixelCanvas(32, 32)
+    public static Sprite ClosedEye => Made.Get("ClosedEye", () => Sprite(new PixelCanvas(32, 32)
         .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Color.FromHex("#2B2233")), "ClosedEye", 140f));
 
-    public static Sprite ClosedMouth => Cached("ClosedMouth", () => Sprite(new PixelCanvas(32, 32)
+    public static Sprite ClosedMouth => Made.Get("ClosedMouth", () => Sprite(new PixelCanvas(32, 32)
         .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Color.FromHex("#2B2233")), "ClosedMouth", 150f));
 
-    public static Sprite OpenedMouth => Cached("OpenedMouth", () => Sprite(new PixelCanvas(32, 32)
+    public static Sprite OpenedMouth => Made.Get("OpenedMouth", () => Sprite(new PixelCanvas(32, 32)
         .Ellipse(new Vector2(16f, 14f), new Vector2(10f, 12f), Color.FromHex("#2B2233"))
         .Ellipse(new Vector2(16f, 8f), new Vector2(6f, 4f), Color.FromHex("#E2627A")), "OpenedMouth", 150f));
 
     /// <summary>A background of one world unit square, blended from bottom to top.</summary>
-    public static Sprite Background(SceneLook look) => Cached("Background" + look.Name, () =>
+    public static Sprite Background(SceneLook look) => Made.Get("Background" + look.Name, () =>
         Sprite(new PixelCanvas(64, 64).VerticalGradient(look.Bottom, look.Top), "Background" + look.Name, 64f));
 
     /// <summary>The material a scene gives the levels' platforms.</summary>
-    public static Material Platform(SceneLook look) => Cached("Platform" + look.Name, () => new Material("Platform" + look.Name) { Color = look.Platform });
+    public static Material Platform(SceneLook look) => Made.Get("Platform" + look.Name, () => new Material("Platform" + look.Name) { Color = look.Platform });
 
     /// <summary>A white square of one world unit, tinted by its renderer (jar glass, pits).</summary>
-    public static Sprite Block => Cached("Block", () => new Sprite(Texture.Solid("Block", 4, 4, Color.White), pixelsPerUnit: 4f));
+    public static Sprite Block => Made.Get("Block", () => new Sprite(Texture.Solid("Block", 4, 4, Color.White), pixelsPerUnit: 4f));
 
     private static Sprite Sprite(PixelCanvas picture, string name, float pixelsPerUnit) =>
         new(picture.ToTexture(name), pixelsPerUnit: pixelsPerUnit);
-
-    private static T Cached<T>(string key, Func<T> make) where T : class
-    {
-        if (Made.TryGetValue(key, out var made))
-            return (T)made;
-        var value = make();
-        Made[key] = value;
-        return value;
-    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
+using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
 
@@ -13,16 +14,16 @@ public static class ObjectArt
     public static readonly Color TeleportOut = Color.FromHex("#3FC1C9");
     public static readonly Color Connector = Color.FromHex("#B8A4F5");
 
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     /// <summary>A trampoline 2 × 0.5 world units at rest: a springy pad on a frame.</summary>
-    public static Sprite Trampoline => Cached("Trampoline", () => TrampolinePicture(sag: 0f));
+    public static Sprite Trampoline => Made.Get("Trampoline", () => TrampolinePicture(sag: 0f));
 
     /// <summary>The trampoline's pad stretched down while it launches a blob.</summary>
-    public static Sprite TrampolineJump => Cached("TrampolineJump", () => TrampolinePicture(sag: 6f));
+    public static Sprite TrampolineJump => Made.Get("TrampolineJump", () => TrampolinePicture(sag: 6f));
 
     /// <summary>A teleport's ring, one world unit across.</summary>
-    public static Sprite TeleportRing(bool exit) => Cached(exit ? "TeleportOut" : "TeleportIn", () =>
+    public static Sprite TeleportRing(bool exit) => Made.Get(exit ? "TeleportOut" : "TeleportIn", () =>
     {
         var colour = exit ? TeleportOut : TeleportIn;
         var picture = new PixelCanvas(64, 64)
@@ -35,7 +36,7 @@ public static class ObjectArt
     });
 
     /// <summary>A cup of <paramref name="body"/> colour, 1.2 world units wide, 1.6 high.</summary>
-    public static Sprite Cup(string name, Color body, Color rim) => Cached("Cup" + name, () =>
+    public static Sprite Cup(string name, Color body, Color rim) => Made.Get("Cup" + name, () =>
     {
         var picture = new PixelCanvas(48, 64)
             .Fill(body, p => Trapezoid(p, bottom: 6f, top: 60f, bottomHalf: 14f, topHalf: 22f))
@@ -60,13 +61,6 @@ public static class ObjectArt
         return new Sprite(picture.ToTexture(sag > 0f ? "TrampolineJump" : "Trampoline"), pixelsPerUnit: 64f);
     }
 
-    /// <summary>The distance in pixels from <paramref name="p"/> to the edge of a box: negative inside.</summary>
-    internal static float Box(Vector2 p, Vector2 centre, Vector2 half)
-    {
-        var d = Vector2.Abs(p - centre) - half;
-        return MathF.Max(d.X, d.Y);
-    }
-
     private static float Trapezoid(Vector2 p, float bottom, float top, float bottomHalf, float topHalf)
     {
         var t = Math.Clamp((p.Y - bottom) / (top - bottom), 0f, 1f);
@@ -84,12 +78,5 @@ public static class ObjectArt
         }
         // Negative inside for a counter-clockwise triangle.
         return -MathF.Min(Side(p, a, b), MathF.Min(Side(p, b, c), Side(p, c, a)));
-    }
-
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        if (!Made.TryGetValue(key, out var sprite))
-            Made[key] = sprite = make();
-        return sprite;
     }
 }

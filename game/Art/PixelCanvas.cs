@@ -62,6 +62,13 @@ internal sealed class PixelCanvas
     /// <summary>Fills the shape given by its signed distance in pixels (negative inside), with a one-pixel soft edge.</summary>
     public PixelCanvas Fill(Color color, Func<Vector2, float> edgeDistance) => Paint(color, edgeDistance);
 
+    /// <summary>The distance in pixels from <paramref name="p"/> to the edge of a box: negative inside.</summary>
+    public static float Box(Vector2 p, Vector2 centre, Vector2 half)
+    {
+        var d = Vector2.Abs(p - centre) - half;
+        return MathF.Max(d.X, d.Y);
+    }
+
     public Texture ToTexture(string name)
     {
         var bytes = new byte[rgba.Length];

@@ -3,6 +3,7 @@ using Engine.Assets;
 using Engine.Graphics;
 using Engine.Hosting;
 using Lumenkit.Core;
+using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
 
@@ -63,12 +64,6 @@ public static class ProgressIcons
         .Fill(Gold, p => StarDistance(p - new Vector2(48, 46), 38, 16)));
 
     private static Sprite Sprite(string name, PixelCanvas canvas) => new(canvas.ToTexture("progress-" + name));
-
-    private static float Box(Vector2 p, Vector2 centre, Vector2 half)
-    {
-        var d = Vector2.Abs(p - centre) - half;
-        return MathF.Max(d.X, d.Y);
-    }
 
     /// <summary>Roughly the distance to a five-pointed star's edge: inside where the radius at the point's angle reaches it.</summary>
     private static float StarDistance(Vector2 p, float outer, float inner)

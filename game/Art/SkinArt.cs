@@ -19,7 +19,7 @@ public static class SkinArt
     public static readonly Color Ink = Color.FromHex("#2B2233");
     public static readonly Color HatGold = Color.FromHex("#FFC83D");
 
-    private static readonly Dictionary<string, Sprite> Made = new(StringComparer.Ordinal);
+    private static readonly PictureCache Made = new();
 
     [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
@@ -60,14 +60,14 @@ public static class SkinArt
     /// <summary>The hat of <paramref name="hat"/>, 96 pixels wide, its brim along the bottom.</summary>
     public static Sprite? Hat(BlobHat hat) => hat switch
     {
-        BlobHat.Crown => Cached("HatCrown", () => DrawHat(HatCrown)),
-        BlobHat.Star => Cached("HatStar", () => DrawHat(HatStar)),
-        BlobHat.Cap => Cached("HatCap", () => DrawHat(HatCap)),
+        BlobHat.Crown => Made.Get("HatCrown", () => DrawHat(HatCrown)),
+        BlobHat.Star => Made.Get("HatStar", () => DrawHat(HatStar)),
+        BlobHat.Cap => Made.Get("HatCap", () => DrawHat(HatCap)),
         _ => null,
     };
 
     /// <summary>The look's icon: the blob with its face, pattern and hat.</summary>
-    public static Sprite Icon(BlobLook look) => Cached("SkinIcon" + look.Name, () =>
+    public static Sprite Icon(BlobLook look) => Made.Get("SkinIcon" + look.Name, () =>
     {
         const int size = 128;
         var centre = new Vector2(64f, 54f);
@@ -93,7 +93,7 @@ public static class SkinArt
     });
 
     /// <summary>A padlock, white, for tinting.</summary>
-    public static Sprite Lock => Cached("Lock", () =>
+    public static Sprite Lock => Made.Get("Lock", () =>
     {
         var canvas = new PixelCanvas(96, 96);
         canvas.Arc(new Vector2(48f, 52f), 20f, 9f, 0f, 180f, Color.White);
@@ -102,7 +102,7 @@ public static class SkinArt
     });
 
     /// <summary>A play triangle in a disc: watch an advertisement.</summary>
-    public static Sprite AdIcon => Cached("AdIcon", () =>
+    public static Sprite AdIcon => Made.Get("AdIcon", () =>
     {
         var canvas = new PixelCanvas(64, 64).Circle(new Vector2(32f), 30f, Color.FromHex("#E2566A"));
         canvas.Fill(Color.White, p =>
@@ -156,12 +156,5 @@ public static class SkinArt
         var cap = Color.FromHex("#4FB6F0");
         canvas.Ellipse(at + new Vector2(0f, 8f), new Vector2(half, half * 0.75f), cap);
         canvas.Ellipse(at + new Vector2(half * 0.7f, 2f), new Vector2(half * 0.6f, 5f), Color.FromHex("#1F6FA3"));
-    }
-
-    private static Sprite Cached(string key, Func<Sprite> make)
-    {
-        if (!Made.TryGetValue(key, out var sprite))
-            Made[key] = sprite = make();
-        return sprite;
     }
 }

@@ -103,12 +103,8 @@ public class StoreSheetWindow : Window
     /// <summary>The sheet over everything shown, on a dimmed backdrop that cancels it.</summary>
     public static SceneObject Build()
     {
-        var root = Root("StoreSheetWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(860f, 720f), WindowArt.Panel).SceneObject;
-        var sheet = root.AddComponent<StoreSheetWindow>();
+        var (root, panel, sheet) = Open<StoreSheetWindow>("StoreSheetWindow", new Vector2(860f, 720f), backdropCloses: true, closeButton: true);
         sheet.canvasType = CanvasType.Overlay;
-        sheet.animationHandler.SetTarget(WindowParts.Animated(root));
         Text(panel, "Title", Middle, new Vector2(0f, 260f), new Vector2(800f, 100f), 64, WindowArt.Ink, TitleKey);
         Picture(panel, "Coin", EconomyArt.Coin, Engine.Graphics.Color.White, Middle, new Vector2(0f, 140f), new Vector2(110f, 110f));
         sheet.productText.SetTarget(Text(panel, "Product", Middle, new Vector2(0f, 35f), new Vector2(800f, 80f), 56, WindowArt.Ink).SceneObject);
@@ -118,7 +114,6 @@ public class StoreSheetWindow : Window
         var row = ButtonRow(panel, new Vector2(0f, -255f), new Vector2(760f, 130f));
         sheet.cancelButton = RowButton(row, "Cancel", "cancel", WindowArt.Cool, new Vector2(330f, 130f));
         sheet.buyButton = RowButton(row, "Buy", BuyKey, WindowArt.Go, new Vector2(330f, 130f));
-        sheet.closeButton = Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), 60, "×");
         return root;
     }
 
@@ -138,7 +133,7 @@ public class StoreSheetWindow : Window
         var message = Text(error, "Message", Middle, Vector2.Zero, new Vector2(680f, 200f), 50, WindowArt.Fail, "store_failed");
         message.WordWrap = true;
         window.errorPanel = error;
-        window.closeButton = Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20f, -20f), new Vector2(96f, 96f), 60, "×");
+        window.closeButton = CloseButton(panel);
         return root;
     }
 }

@@ -83,45 +83,26 @@ internal static partial class GalleryPages
     private static void Carousel(GalleryPage page, SceneObject area)
     {
         Caption(area, "Swipe the pages; the dots follow", new Vector2(0, 720));
-        var viewport = Place(area, "Viewport", Middle, new Vector2(0, 60), new Vector2(800, 900));
-        viewport.SceneObject.AddComponent<Image>().Color = WindowArt.Ink;
-        viewport.SceneObject.AddComponent<Mask>();
-        var strip = new SceneObject("Strip", viewport.SceneObject).AddComponent<RectTransform>();
-        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
-        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
-        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        var (viewport, strip) = CarouselStrip(area, "Viewport", new Vector2(0, 60), new Vector2(800, 900), WindowArt.Ink);
 
-        var template = Place(strip.SceneObject, "Page", Middle, Vector2.Zero, new Vector2(800, 900)).SceneObject;
+        var template = Place(strip, "Page", Middle, Vector2.Zero, new Vector2(800, 900)).SceneObject;
         var pageImage = template.AddComponent<Image>();
         var number = Text(template, "Number", Middle, Vector2.Zero, new Vector2(400, 300), 220, WindowArt.Light);
         var element = template.AddComponent<GalleryCarouselPage>();
         element.picture = pageImage;
         element.number = number;
 
-        var pager = strip.SceneObject.AddComponent<CarouselElementSet>();
+        var pager = strip.AddComponent<CarouselElementSet>();
         pager.element = element;
 
-        var dots = Place(area, "Dots", Middle, new Vector2(0, -500), new Vector2(400, 60)).SceneObject;
-        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
-        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
-        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
-        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
-        dotLayout.Spacing = 36;
-        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(40, 40)).SceneObject;
-        var dotImage = dot.AddComponent<Image>();
-        dotImage.Sprite = WindowArt.Disc;
-        dotImage.Color = WindowArt.Light.WithAlpha(0.35f);
-        var indicator = dots.AddComponent<CarouselIndicator>();
-        indicator.element = dot.AddComponent<NumericElement>();
-        var active = Picture(area, "ActiveDot", WindowArt.Disc, WindowArt.Gold, Middle, new Vector2(0, -500), new Vector2(52, 52));
-        indicator.activeDot = active.RectTransform;
+        var indicator = CarouselDots(area, new Vector2(0, -500), new Vector2(400, 60), dotSize: 40, spacing: 36,
+            WindowArt.Light.WithAlpha(0.35f), activeSize: 52, WindowArt.Gold);
         pager.indicator = indicator;
 
         pager.SetUp<GalleryCarouselPage, int>(Enumerable.Range(0, CarouselColours.Length));
-        page.Parts["carousel.viewport"] = viewport.SceneObject;
-        page.Parts["carousel.pager"] = strip.SceneObject;
-        page.Parts["carousel.dot"] = active.SceneObject;
+        page.Parts["carousel.viewport"] = viewport;
+        page.Parts["carousel.pager"] = strip;
+        page.Parts["carousel.dot"] = indicator.activeDot!.SceneObject;
     }
 
     // ---- the tab bar -------------------------------------------------------------------------------

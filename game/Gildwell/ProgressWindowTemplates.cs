@@ -37,16 +37,11 @@ public static class ProgressWindowTemplates
 
     public static SceneObject BuildTrackerWindow()
     {
-        var root = Root("ProgressTrackerWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(960, 1580), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<ProgressTrackerWindow>();
-        window.animationHandler.SetTarget(Fading(root));
+        var (root, panel, window) = Open<ProgressTrackerWindow>("ProgressTrackerWindow", new Vector2(960, 1580), backdropCloses: true, closeButton: true);
         Text(panel, "Title", Middle, new Vector2(0, 700), new Vector2(760, 110), 70, WindowArt.Ink, "progress_title");
         // The reward platform's balance, as the back end last reported it.
         var balance = Text(panel, "Balance", Middle, new Vector2(-330, 700), new Vector2(200, 80), 52, WindowArt.Gold);
         panel.AddComponent<WalletView>().amountText.SetTarget(balance.SceneObject);
-        window.closeButton = Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
 
         window.achievementsPanel = Tab(panel, "Achievements", "progress_achievements", -300, AchievementRow);
         window.questsPanel = Tab(panel, "Quests", "progress_quests", 0, QuestRow);
@@ -304,20 +299,13 @@ public static class ProgressWindowTemplates
     /// </summary>
     public static SceneObject BuildNotification()
     {
-        var root = new SceneObject("NotificationWindow");
-        root.AddComponent<RectTransform>().Set(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), Middle, new Vector2(0, 300), new Vector2(900, 230));
-        var window = root.AddComponent<NotificationWindow>();
-        window.canvasType = CanvasType.Overlay;
+        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 230),
+            WindowArt.Ink.WithAlpha(0.94f), takesPointer: true);
         // Long enough to be read and tapped.
         window.stayDuration = 2.5f;
-        var back = root.AddComponent<Image>();
-        back.Sprite = WindowArt.Rounded;
-        back.Type = ImageType.Sliced;
-        back.Color = WindowArt.Ink.WithAlpha(0.94f);
         var tap = root.AddComponent<Button>();
         tap.TargetGraphic = back;
         window.viewButton = tap;
-        window.animationHandler.SetTarget(Fading(root));
 
         Picture(root, "Gem", WindowArt.Disc, Vodazirod, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
         window.questTitle = Heading(root, "QuestTitle", "progress_completed_quest");
@@ -336,12 +324,5 @@ public static class ProgressWindowTemplates
         var heading = Text(root, name, new Vector2(0f, 0.5f), new Vector2(470, 40), new Vector2(560, 70), 44, WindowArt.Gold, key);
         heading.Alignment = UIAlignment.MiddleLeft;
         return heading.SceneObject;
-    }
-
-    private static SceneObject Fading(SceneObject root)
-    {
-        root.AddComponent<CanvasGroup>();
-        root.AddComponent<FadeWindowAnimation>();
-        return root;
     }
 }

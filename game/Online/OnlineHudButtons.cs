@@ -24,18 +24,9 @@ public sealed class OnlineHudButtons : Component
     public static OnlineHudButtons AddTo(SceneObject hud)
     {
         var buttons = hud.AddComponent<OnlineHudButtons>();
-        buttons.leaderboardButton = Round(hud, "LeaderboardButton", new Vector2(-90, 260), WindowArt.Gold, "★");
-        buttons.accountButton = Round(hud, "AccountButton", new Vector2(-90, 100), WindowArt.Cool, "@");
+        buttons.leaderboardButton = RoundButton(hud, "LeaderboardButton", new Vector2(1f, 0.5f), new Vector2(-90, 260), 130, WindowArt.Gold, "★");
+        buttons.accountButton = RoundButton(hud, "AccountButton", new Vector2(1f, 0.5f), new Vector2(-90, 100), 130, WindowArt.Cool, "@");
         return buttons;
-    }
-
-    private static Button Round(SceneObject hud, string name, Vector2 position, Engine.Graphics.Color color, string symbol)
-    {
-        var button = Button(hud, name, null, color, new Vector2(1f, 0.5f), position, new Vector2(130, 130), 70, symbol);
-        ((Image)button.TargetGraphic!).Sprite = WindowArt.Disc;
-        ((Image)button.TargetGraphic!).Type = ImageType.Simple;
-        button.SceneObject.AddComponent<ButtonClickBounce>();
-        return button;
     }
 
     protected override void OnCreate()

@@ -24,12 +24,7 @@ public static class ShopWindowTemplates
 
     private static (SceneObject Root, SceneObject Panel) Frame<T>(string name, string titleKey, Vector2 size) where T : Lumenkit.Core.Windows.Window, new()
     {
-        var root = Root(name);
-        Backdrop(root, closes: true);
-        var panel = Panel(root, size, WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<T>();
-        window.animationHandler.SetTarget(Animated(root));
-        window.closeButton = CloseButton(panel);
+        var (root, panel, window) = Open<T>(name, size, backdropCloses: true, closeButton: true);
         Text(panel, "Title", Top, new Vector2(0, -80), new Vector2(size.X - 240, 100), 66, WindowArt.Ink, titleKey);
         return (root, panel);
     }

@@ -41,12 +41,7 @@ public static class SkinWindowTemplates
 
     public static SceneObject BuildSelector()
     {
-        var root = Root("SkinSelectorWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(1000, 1760), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<SkinSelectorWindow>();
-        window.animationHandler.SetTarget(Animated(root));
-        window.closeButton = CloseButton(panel);
+        var (root, panel, window) = Open<SkinSelectorWindow>("SkinSelectorWindow", new Vector2(1000, 1760), backdropCloses: true, closeButton: true);
         Text(panel, "Title", Middle, new Vector2(0, 790), new Vector2(700, 110), 72, WindowArt.Ink, "skins");
 
         window.toolbar = Tabs(panel);
@@ -55,15 +50,8 @@ public static class SkinWindowTemplates
         Picture(worn, "Back", WindowArt.Disc, Tile, Middle, Vector2.Zero, new Vector2(260, 260));
         window.equippedSkinPreview = Preview(worn, new Vector2(220, 220), Vector2.Zero);
 
-        var viewport = Place(panel, "Collections", Middle, new Vector2(0, -90), new Vector2(940, 800));
-        viewport.SceneObject.AddComponent<Image>().Color = WindowArt.Ink.WithAlpha(0.06f);
-        viewport.SceneObject.AddComponent<Mask>();
-        var strip = new SceneObject("Strip", viewport.SceneObject).AddComponent<RectTransform>();
-        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
-        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
-        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
-        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
-        var page = Place(strip.SceneObject, "Collection", Middle, Vector2.Zero, new Vector2(940, 800)).SceneObject;
+        var (_, strip) = CarouselStrip(panel, "Collections", new Vector2(0, -90), new Vector2(940, 800), WindowArt.Ink.WithAlpha(0.06f));
+        var page = Place(strip, "Collection", Middle, Vector2.Zero, new Vector2(940, 800)).SceneObject;
         page.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
         var grid = Place(page, "Skins", Middle, new Vector2(0, 0), new Vector2(900, 760)).SceneObject;
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
@@ -74,9 +62,9 @@ public static class SkinWindowTemplates
         skinSet.element = SkinButtonTemplate(grid);
         var panelElement = page.AddComponent<SkinCollectionPanel>();
         panelElement.skinSet = skinSet;
-        var carousel = strip.SceneObject.AddComponent<CarouselElementSet>();
+        var carousel = strip.AddComponent<CarouselElementSet>();
         carousel.element = panelElement;
-        carousel.indicator = Dots(panel, new Vector2(0, -530));
+        carousel.indicator = CarouselDots(panel, new Vector2(0, -530), new Vector2(300, 40), dotSize: 30, spacing: 30, WindowArt.Ink.WithAlpha(0.25f), activeSize: 40, WindowArt.Warm);
         window.collectionsSet = carousel;
 
         window.supplierContainer = Place(panel, "Supplier", Middle, new Vector2(0, -680), new Vector2(700, 180));
@@ -85,11 +73,7 @@ public static class SkinWindowTemplates
 
     public static SceneObject BuildReveal()
     {
-        var root = Root("SkinRevealWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(780, 920), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<SkinRevealWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<SkinRevealWindow>("SkinRevealWindow", new Vector2(780, 920), backdropCloses: true, closeButton: false);
         Text(panel, "Title", Middle, new Vector2(0, 350), new Vector2(720, 110), 66, WindowArt.Ink, SkinSupplierView.SkinUnlockedKey);
         Picture(panel, "Glow", WindowArt.Disc, WindowArt.Gold.WithAlpha(0.35f), Middle, new Vector2(0, 40), new Vector2(440, 440));
         window.preview = Preview(panel, new Vector2(380, 380), new Vector2(0, 40));
@@ -174,24 +158,6 @@ public static class SkinWindowTemplates
     }
 
     private static SceneObject Tab(SceneObject parent, string name, Color color) => Rounded(parent, name, Vector2.Zero, Vector2.Zero, color).SceneObject;
-
-    private static CarouselIndicator Dots(SceneObject panel, Vector2 position)
-    {
-        var dots = Place(panel, "Dots", Middle, position, new Vector2(300, 40)).SceneObject;
-        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
-        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
-        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
-        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
-        dotLayout.Spacing = 30;
-        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(30, 30)).SceneObject;
-        var dotImage = dot.AddComponent<Image>();
-        dotImage.Sprite = WindowArt.Disc;
-        dotImage.Color = WindowArt.Ink.WithAlpha(0.25f);
-        var indicator = dots.AddComponent<CarouselIndicator>();
-        indicator.element = dot.AddComponent<NumericElement>();
-        indicator.activeDot = Picture(panel, "ActiveDot", WindowArt.Disc, WindowArt.Warm, Middle, position, new Vector2(40, 40)).RectTransform;
-        return indicator;
-    }
 
     private static IconSkinPreview Preview(SceneObject parent, Vector2 size, Vector2 position)
     {

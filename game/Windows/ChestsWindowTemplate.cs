@@ -32,11 +32,7 @@ public static class ChestsWindowTemplate
 
     public static SceneObject Build()
     {
-        var root = Root("ChestsWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(960, 1100), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<ChestsWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<ChestsWindow>("ChestsWindow", new Vector2(960, 1100), backdropCloses: false, closeButton: false);
         window.errorSound = Link.Create<AudioClipLink>(GameSounds.Error);
         window.chestOpenSound = Link.Create<AudioClipLink>(GameSounds.OpenChest);
         Text(panel, "Title", Middle, new Vector2(0, 440), new Vector2(880, 110), 66, WindowArt.Ink, "chest_room_title");

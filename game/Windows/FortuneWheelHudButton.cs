@@ -13,18 +13,12 @@ public static class FortuneWheelHudButton
 {
     public static ShowFortuneWheelButton AddTo(SceneObject hud)
     {
-        var rect = Place(hud, "FortuneWheel", new Vector2(0f, 1f), new Vector2(110, -420), new Vector2(150, 150));
-        var back = rect.SceneObject.AddComponent<Image>();
-        back.Sprite = WindowArt.Disc;
-        back.Color = WindowArt.Ink;
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = back;
-        rect.SceneObject.AddComponent<ButtonClickBounce>();
-        Picture(rect.SceneObject, "Light", WindowArt.Disc, FortuneWheelArt.SectorLight, Middle, Vector2.Zero, new Vector2(124, 124));
-        Picture(rect.SceneObject, "Dark", FortuneWheelArt.AlternateSectors(8), FortuneWheelArt.SectorDark, Middle, Vector2.Zero, new Vector2(124, 124));
-        Picture(rect.SceneObject, "Hub", WindowArt.Disc, WindowArt.Gold, Middle, Vector2.Zero, new Vector2(34, 34));
-        var opener = rect.SceneObject.AddComponent<ShowFortuneWheelButton>();
-        var countdown = Text(rect.SceneObject, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Ink);
+        var wheel = RoundButton(hud, "FortuneWheel", new Vector2(0f, 1f), new Vector2(110, -420), 150, WindowArt.Ink).SceneObject;
+        Picture(wheel, "Light", WindowArt.Disc, FortuneWheelArt.SectorLight, Middle, Vector2.Zero, new Vector2(124, 124));
+        Picture(wheel, "Dark", FortuneWheelArt.AlternateSectors(8), FortuneWheelArt.SectorDark, Middle, Vector2.Zero, new Vector2(124, 124));
+        Picture(wheel, "Hub", WindowArt.Disc, WindowArt.Gold, Middle, Vector2.Zero, new Vector2(34, 34));
+        var opener = wheel.AddComponent<ShowFortuneWheelButton>();
+        var countdown = Text(wheel, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Ink);
         opener.cooldownText.SetTarget(countdown.SceneObject);
         return opener;
     }

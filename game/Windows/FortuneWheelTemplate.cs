@@ -29,13 +29,8 @@ public static class FortuneWheelTemplate
 
     public static SceneObject Build()
     {
-        var root = Root("FortuneWheelWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(960, 1460), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<FortuneWheelWindow>();
+        var (root, panel, window) = Open<FortuneWheelWindow>("FortuneWheelWindow", new Vector2(960, 1460), backdropCloses: true, closeButton: true);
         window.rewardsAmount = Sectors;
-        window.animationHandler.SetTarget(Animated(root));
-        window.closeButton = CloseButton(panel);
         Text(panel, "Title", Middle, new Vector2(0, 620), new Vector2(800, 110), 70, WindowArt.Ink, "fortune_wheel");
 
         var loading = Place(panel, "Loading", Middle, Vector2.Zero, new Vector2(900, 1200)).SceneObject;

@@ -19,15 +19,10 @@ public sealed class LanguageHudButton : Component
     /// <summary>Adds the button to a HUD template, in its lower-right corner.</summary>
     public static LanguageHudButton AddTo(SceneObject hud)
     {
-        var rect = Place(hud, "Language", new Vector2(1f, 0.5f), new Vector2(-90, -60), new Vector2(130, 130));
-        var back = rect.SceneObject.AddComponent<Image>();
-        back.Sprite = WindowArt.Disc;
-        back.Color = WindowArt.Light;
-        var opener = rect.SceneObject.AddComponent<LanguageHudButton>();
-        opener.button = rect.SceneObject.AddComponent<Button>();
-        opener.button.TargetGraphic = back;
-        rect.SceneObject.AddComponent<ButtonClickBounce>();
-        var icon = Picture(rect.SceneObject, "Flag", LanguageIcons.Globe, Engine.Graphics.Color.White, Middle, Vector2.Zero, new Vector2(110, 110));
+        var button = RoundButton(hud, "Language", new Vector2(1f, 0.5f), new Vector2(-90, -60), 130, WindowArt.Light);
+        var opener = button.SceneObject.AddComponent<LanguageHudButton>();
+        opener.button = button;
+        var icon = Picture(button.SceneObject, "Flag", LanguageIcons.Globe, Engine.Graphics.Color.White, Middle, Vector2.Zero, new Vector2(110, 110));
         opener.flag = icon.SceneObject.AddComponent<IconImage>();
         return opener;
     }

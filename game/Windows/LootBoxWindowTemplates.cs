@@ -24,11 +24,7 @@ public static class LootBoxWindowTemplates
 
     public static SceneObject BuildLootBox()
     {
-        var root = Root("LootBoxWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(880, 900), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<LootBoxWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<LootBoxWindow>("LootBoxWindow", new Vector2(880, 900), backdropCloses: false, closeButton: true);
         Text(panel, "Title", Middle, new Vector2(0, 330), new Vector2(800, 110), 64, WindowArt.Ink, "loot_box_title");
         var box = Place(panel, "Box", Middle, new Vector2(0, 60), new Vector2(360, 320)).SceneObject;
         var picture = box.AddComponent<Image>();
@@ -37,17 +33,12 @@ public static class LootBoxWindowTemplates
         picture.RaycastTarget = false;
         var open = Button(panel, "Open", "loot_box_open", WindowArt.Go, Middle, new Vector2(0, -290), new Vector2(520, 140), 50);
         window.openButton.SetTarget(open.SceneObject);
-        window.closeButton = CloseButton(panel);
         return root;
     }
 
     public static SceneObject BuildReward()
     {
-        var root = Root("RewardWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(880, 900), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<RewardWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<RewardWindow>("RewardWindow", new Vector2(880, 900), backdropCloses: false, closeButton: false);
         Text(panel, "Title", Middle, new Vector2(0, 330), new Vector2(800, 110), 64, WindowArt.Ink, "reward_title");
         var icon = Place(panel, "Icon", Middle, new Vector2(0, 80), new Vector2(260, 260)).SceneObject;
         icon.AddComponent<ImageWrapper>().PreserveAspect = true;

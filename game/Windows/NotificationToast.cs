@@ -42,17 +42,8 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
 
     public static SceneObject Build()
     {
-        var top = new Vector2(0.5f, 1f);
-        var root = new SceneObject("NotificationToast");
-        root.AddComponent<RectTransform>().Set(top, top, Middle, new Vector2(0, -130), new Vector2(960, 200));
-        var toast = root.AddComponent<NotificationToast>();
-        toast.canvasType = CanvasType.Overlay;
-        var background = root.AddComponent<Image>();
-        background.Sprite = WindowArt.Rounded;
-        background.Type = ImageType.Sliced;
-        background.Color = WindowArt.Light.WithAlpha(0.96f);
-        background.RaycastTarget = false;
-        toast.animationHandler.SetTarget(Animated(root));
+        var (root, _, toast) = Banner<NotificationToast>("NotificationToast", new Vector2(0.5f, 1f), new Vector2(0, -130), new Vector2(960, 200),
+            WindowArt.Light.WithAlpha(0.96f), takesPointer: false);
         Picture(root, "Icon", WindowArt.Disc, WindowArt.Go, new Vector2(0f, 0.5f), new Vector2(90, 0), new Vector2(100, 100));
         var title = Text(root, "Title", Middle, new Vector2(60, 40), new Vector2(780, 70), 46, WindowArt.Ink);
         title.Alignment = UIAlignment.MiddleLeft;

@@ -23,11 +23,7 @@ public static class PrivacyPolicyWindowTemplate
 
     public static SceneObject Build()
     {
-        var root = Root("PrivacyPolicyWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(900, 900), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<PrivacyPolicyWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<PrivacyPolicyWindow>("PrivacyPolicyWindow", new Vector2(900, 900), backdropCloses: false, closeButton: false);
         Text(panel, "Title", Middle, new Vector2(0, 350), new Vector2(820, 110), 64, WindowArt.Ink, "privacy_title");
 
         var message = Text(panel, "Message", Middle, new Vector2(0, 120), new Vector2(800, 300), 44, WindowArt.Ink);

@@ -19,11 +19,7 @@ public static class RateUsWindowTemplate
 
     public static SceneObject Build()
     {
-        var root = Root("RateUsWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(880, 640), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<RateUsWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<RateUsWindow>("RateUsWindow", new Vector2(880, 640), backdropCloses: false, closeButton: false);
         Text(panel, "Title", Middle, new Vector2(0, 200), new Vector2(800, 110), 64, WindowArt.Ink, "rate_us_title");
         Text(panel, "Message", Middle, new Vector2(0, 90), new Vector2(800, 100), 44, WindowArt.Ink, "rate_us_message");
 

@@ -32,13 +32,8 @@ public static class StockWindowTemplates
     /// <summary>A pop-up listing the languages, each with its flag and name, the current one framed.</summary>
     public static SceneObject BuildLanguageWindow()
     {
-        var root = Root("LanguageSelectorWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(760, 1180), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<LanguageSelectorWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<LanguageSelectorWindow>("LanguageSelectorWindow", new Vector2(760, 1180), backdropCloses: true, closeButton: true);
         Text(panel, "Title", Middle, new Vector2(0, 500), new Vector2(680, 110), 66, WindowArt.Ink, "language");
-        window.closeButton = CloseButton(panel);
 
         var list = Place(panel, "Languages", Middle, new Vector2(0, -50), new Vector2(640, 900)).SceneObject;
         var layout = list.AddComponent<VerticalLayoutGroup>();
@@ -77,13 +72,8 @@ public static class StockWindowTemplates
     /// <summary>A pop-up with a title, one line of text entry (typed text shown as it is) and a confirm button.</summary>
     public static SceneObject BuildEnterText()
     {
-        var root = Root("EnterTextWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(860, 620), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<EnterTextWindow>();
-        window.animationHandler.SetTarget(Animated(root));
+        var (root, panel, window) = Open<EnterTextWindow>("EnterTextWindow", new Vector2(860, 620), backdropCloses: true, closeButton: true);
         window.title.SetTarget(Text(panel, "Title", Middle, new Vector2(0, 200), new Vector2(760, 110), 60, WindowArt.Ink).SceneObject);
-        window.closeButton = CloseButton(panel);
 
         var box = Place(panel, "Entry", Middle, new Vector2(0, 20), new Vector2(720, 130)).SceneObject;
         var boxImage = box.AddComponent<Image>();

@@ -27,6 +27,46 @@ internal static class WindowParts
         return rect;
     }
 
+    /// <summary>
+    /// The opening of a pop-up template: a root over its layer with the window of <typeparamref name="T"/>
+    /// fading in, the dimming backdrop (a click on it closes the window when <paramref name="backdropCloses"/>),
+    /// the centred panel of <paramref name="panelSize"/> and, with <paramref name="closeButton"/>, the red
+    /// close button in its corner as the window's close button.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Panel, T Window) Open<T>(string name, Vector2 panelSize, bool backdropCloses, bool closeButton)
+        where T : Lumenkit.Core.Windows.Window, new()
+    {
+        var root = Root(name);
+        Backdrop(root, backdropCloses);
+        var panel = Panel(root, panelSize, WindowArt.Panel).SceneObject;
+        var window = root.AddComponent<T>();
+        window.animationHandler.SetTarget(Animated(root));
+        if (closeButton)
+            window.closeButton = CloseButton(panel);
+        return (root, panel, window);
+    }
+
+    /// <summary>
+    /// The opening of a note on the top layer: a root of <paramref name="size"/> at <paramref name="position"/>
+    /// from <paramref name="anchor"/> with the window of <typeparamref name="T"/> fading in over everything,
+    /// on a rounded background in <paramref name="color"/> that takes the pointer only with <paramref name="takesPointer"/>.
+    /// </summary>
+    public static (SceneObject Root, Image Background, T Window) Banner<T>(string name, Vector2 anchor, Vector2 position, Vector2 size, Color color,
+        bool takesPointer) where T : Lumenkit.Core.Windows.Window, new()
+    {
+        var root = new SceneObject(name);
+        root.AddComponent<RectTransform>().Set(anchor, anchor, Middle, position, size);
+        var window = root.AddComponent<T>();
+        window.canvasType = CanvasType.Overlay;
+        var background = root.AddComponent<Image>();
+        background.Sprite = WindowArt.Rounded;
+        background.Type = ImageType.Sliced;
+        background.Color = color;
+        background.RaycastTarget = takesPointer;
+        window.animationHandler.SetTarget(Animated(root));
+        return (root, background, window);
+    }
+
     /// <summary>A full-screen dimming image; with <paramref name="closes"/> a click on it closes the window.</summary>
     public static Image Backdrop(SceneObject parent, bool closes)
     {
@@ -115,6 +155,27 @@ internal static class WindowParts
         return button;
     }
 
+    /// <summary>
+    /// A round button of the HUD: a disc of <paramref name="diameter"/> in <paramref name="color"/> that bounces
+    /// when pressed, usable as a toolkit button and through a <see cref="GenericButton"/>, with a fixed
+    /// <paramref name="symbol"/> on it when given.
+    /// </summary>
+    public static Button RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color,
+        string? symbol = null, float symbolSize = 70)
+    {
+        var rect = Place(parent, name, anchor, position, new Vector2(diameter));
+        var disc = rect.SceneObject.AddComponent<Image>();
+        disc.Sprite = WindowArt.Disc;
+        disc.Color = color;
+        var button = rect.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        rect.SceneObject.AddComponent<ButtonWrapper>();
+        rect.SceneObject.AddComponent<ButtonClickBounce>();
+        if (symbol is not null)
+            Text(rect.SceneObject, "Caption", Middle, Vector2.Zero, new Vector2(diameter), symbolSize, WindowArt.Light).Text = symbol;
+        return button;
+    }
+
     /// <summary>The red close button in a panel's upper-right corner.</summary>
     public static Button CloseButton(SceneObject panel) =>
         Button(panel, "Close", null, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-20, -20), new Vector2(96, 96), 60, "×");
@@ -165,6 +226,46 @@ internal static class WindowParts
         }
         ring.AddComponent<LoadingSpinner>();
         return ring;
+    }
+
+    /// <summary>
+    /// A carousel's masked viewport of <paramref name="size"/> on <paramref name="backColor"/>, with the strip
+    /// inside it that the carousel slides: as tall as the viewport, as wide as its pages side by side.
+    /// </summary>
+    public static (SceneObject Viewport, SceneObject Strip) CarouselStrip(SceneObject parent, string name, Vector2 position, Vector2 size, Color backColor)
+    {
+        var viewport = Place(parent, name, Middle, position, size).SceneObject;
+        viewport.AddComponent<Image>().Color = backColor;
+        viewport.AddComponent<Mask>();
+        var strip = new SceneObject("Strip", viewport).AddComponent<RectTransform>();
+        strip.Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), Middle, Vector2.Zero, Vector2.Zero);
+        var layout = strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
+        strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        return (viewport, strip.SceneObject);
+    }
+
+    /// <summary>
+    /// A carousel's page dots centred at <paramref name="position"/>: a row of <paramref name="idleColor"/> dots,
+    /// one a page, and over it the larger dot in <paramref name="activeColor"/> that moves to the page shown.
+    /// </summary>
+    public static CarouselIndicator CarouselDots(SceneObject parent, Vector2 position, Vector2 rowSize, float dotSize, float spacing, Color idleColor,
+        float activeSize, Color activeColor)
+    {
+        var dots = Place(parent, "Dots", Middle, position, rowSize).SceneObject;
+        var dotLayout = dots.AddComponent<HorizontalLayoutGroup>();
+        dotLayout.ChildControlWidth = dotLayout.ChildControlHeight = false;
+        dotLayout.ChildForceExpandWidth = dotLayout.ChildForceExpandHeight = false;
+        dotLayout.ChildAlignment = UIAlignment.MiddleCenter;
+        dotLayout.Spacing = spacing;
+        var dot = Place(dots, "Dot", Middle, Vector2.Zero, new Vector2(dotSize)).SceneObject;
+        var dotImage = dot.AddComponent<Image>();
+        dotImage.Sprite = WindowArt.Disc;
+        dotImage.Color = idleColor;
+        var indicator = dots.AddComponent<CarouselIndicator>();
+        indicator.element = dot.AddComponent<NumericElement>();
+        indicator.activeDot = Picture(parent, "ActiveDot", WindowArt.Disc, activeColor, Middle, position, new Vector2(activeSize)).RectTransform;
+        return indicator;
     }
 
     /// <summary>Fades the window in while it settles from a slightly enlarged size.</summary>

@@ -86,26 +86,17 @@ public static class WindowTemplates
     /// <summary>The message pop-up over whatever is shown, on a dimmed backdrop that closes it like its close button.</summary>
     public static SceneObject BuildPopUp()
     {
-        var root = Root("PopUpWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(840, 600), WindowArt.Panel).SceneObject;
-        var popUp = root.AddComponent<PopUpWindow>();
-        popUp.animationHandler.SetTarget(Animated(root));
+        var (root, panel, popUp) = Open<PopUpWindow>("PopUpWindow", new Vector2(840, 600), backdropCloses: true, closeButton: true);
         popUp.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
         var row = ButtonRow(panel, new Vector2(0, -185), new Vector2(760, 130));
         popUp.cancelButton = RowButton(row, "Cancel", "cancel", WindowArt.Cool, new Vector2(330, 130));
         popUp.okayButton = RowButton(row, "Okay", "ok", WindowArt.Go, new Vector2(330, 130));
-        popUp.closeButton = CloseButton(panel);
         return root;
     }
 
     public static SceneObject BuildDialog()
     {
-        var root = Root("DialogWindow");
-        Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(840, 600), WindowArt.Panel).SceneObject;
-        var dialog = root.AddComponent<DialogWindow>();
-        dialog.animationHandler.SetTarget(Animated(root));
+        var (root, panel, dialog) = Open<DialogWindow>("DialogWindow", new Vector2(840, 600), backdropCloses: true, closeButton: true);
         dialog.messageText.SetTarget(Message(panel, new Vector2(0, 60)).SceneObject);
         // The dialog's own texts come from ShowDialog's keys, so these captions are not localised by themselves.
         var row = ButtonRow(panel, new Vector2(0, -185), new Vector2(760, 130));
@@ -113,7 +104,6 @@ public static class WindowTemplates
         dialog.cancelText.SetTarget(dialog.cancelButton.SceneObject.Transform.GetChild(0).SceneObject);
         dialog.yesButton = RowButton(row, "Yes", null, WindowArt.Go, new Vector2(330, 130));
         dialog.yesText.SetTarget(dialog.yesButton.SceneObject.Transform.GetChild(0).SceneObject);
-        dialog.closeButton = CloseButton(panel);
         return root;
     }
 
@@ -123,31 +113,18 @@ public static class WindowTemplates
     /// </summary>
     public static SceneObject BuildAdLoading()
     {
-        var root = Root("AdLoadingWindow");
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(720, 560), WindowArt.Panel).SceneObject;
-        var window = root.AddComponent<AdLoadingWindow>();
+        var (root, panel, window) = Open<AdLoadingWindow>("AdLoadingWindow", new Vector2(720, 560), backdropCloses: false, closeButton: true);
         window.canvasType = CanvasType.Overlay;
-        window.animationHandler.SetTarget(Animated(root));
         SpinnerRing(panel, new Vector2(0, 60), WindowArt.Cool);
         Text(panel, "Message", WindowParts.Middle, new Vector2(0, -140), new Vector2(660, 90), 54, WindowArt.Ink, "ad_loading");
-        window.closeButton = CloseButton(panel);
         return root;
     }
 
     /// <summary>A short note on the top layer that goes by itself; it takes no pointer.</summary>
     public static SceneObject BuildMessage()
     {
-        var root = new SceneObject("PopUpMessage");
-        root.AddComponent<RectTransform>().Set(Bottom, Bottom, WindowParts.Middle, new Vector2(0, 420), new Vector2(720, 150));
-        var message = root.AddComponent<PopUpMessage>();
-        message.canvasType = CanvasType.Overlay;
-        var background = root.AddComponent<Image>();
-        background.Sprite = WindowArt.Rounded;
-        background.Type = ImageType.Sliced;
-        background.Color = WindowArt.Ink.WithAlpha(0.92f);
-        background.RaycastTarget = false;
-        message.animationHandler.SetTarget(Animated(root));
+        var (root, _, message) = Banner<PopUpMessage>("PopUpMessage", Bottom, new Vector2(0, 420), new Vector2(720, 150), WindowArt.Ink.WithAlpha(0.92f),
+            takesPointer: false);
         var text = Text(root, "Message", WindowParts.Middle, Vector2.Zero, new Vector2(680, 130), 50, WindowArt.Light);
         message.messageText.SetTarget(text.SceneObject);
         return root;
@@ -155,14 +132,10 @@ public static class WindowTemplates
 
     private static (SceneObject Root, SceneObject Panel) LevelWindow<T>(string name, string titleKey, Engine.Graphics.Color titleColor) where T : Window, new()
     {
-        var root = Root(name);
-        Backdrop(root, closes: false);
-        var panel = Panel(root, new Vector2(860, 780), WindowArt.Panel).SceneObject;
-        Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
-        var window = root.AddComponent<T>();
+        var (root, panel, window) = Open<T>(name, new Vector2(860, 780), backdropCloses: false, closeButton: false);
         window.isFullScreen = true;
         window.showTopBar = true;
-        window.animationHandler.SetTarget(Animated(root));
+        Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
         return (root, panel);
     }
 
