@@ -1,3 +1,4 @@
+using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
 
@@ -9,7 +10,10 @@ namespace Lumenkit.Core;
 /// of the first <see cref="Process"/> call: before it, <see cref="IsOnMainThread"/> is false
 /// everywhere, so settling on the main thread during start-up waits for the first frame.
 /// All state is static; the component, on a scene object that survives scene loads, only
-/// receives the per-frame callback.
+/// receives the per-frame callback. What a run posted and had not drained when it ended is dropped
+/// at the next engine start: its objects are gone, and a reply of the old run must not reach the
+/// new one while that one is still starting. Work in the background that outlives its run posts
+/// with <see cref="RunOnMainThread(Action, int)"/>, naming the run that asked.
 /// </summary>
 public sealed class Dispatcher : Component
 {
@@ -19,6 +23,7 @@ public sealed class Dispatcher : Component
     private static volatile bool queued;
     private static List<Action> backlog = new(8);
     private static List<Action> actions = new(8);
+    private static int run;
 
     /// <summary>True only on the recorded main thread, and only while the dispatcher's component lives.</summary>
     public static bool IsOnMainThread => instance is { IsAlive: true } && mainThread == Thread.CurrentThread;
@@ -48,6 +53,27 @@ public sealed class Dispatcher : Component
         {
             backlog.Add(action);
             queued = true;
+        }
+    }
+
+    /// <summary>The engine run now going: it moves on at every engine start. Read it on the main thread when background work begins.</summary>
+    public static int CurrentRun => Volatile.Read(ref run);
+
+    /// <summary>
+    /// As <see cref="RunOnMainThread(Action)"/>, for the run <paramref name="forRun"/> (a
+    /// <see cref="CurrentRun"/> read earlier) only: false, and nothing queued, once that run has
+    /// ended. Any thread.
+    /// </summary>
+    public static bool RunOnMainThread(Action action, int forRun)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (queueLock)
+        {
+            if (forRun != run)
+                return false;
+            backlog.Add(action);
+            queued = true;
+            return true;
         }
     }
 
@@ -118,6 +144,18 @@ public sealed class Dispatcher : Component
         }
     }
 
+    /// <summary>A new run starts with nothing queued, and what the ended run still has on its way is refused.</summary>
+    [EngineStartup(StartupStage.SubsystemRegistration, Order = int.MinValue)]
+    private static void ResetForRun()
+    {
+        lock (queueLock)
+        {
+            run++;
+            backlog.Clear();
+            queued = false;
+        }
+    }
+
     /// <summary>
     /// Forgets the component, the recorded main thread and the queued actions, so each test (and
     /// each headless run it makes) starts as a fresh process would.
@@ -127,6 +165,7 @@ public sealed class Dispatcher : Component
         instance = null;
         lock (queueLock)
         {
+            run++;
             backlog.Clear();
             actions.Clear();
             queued = false;

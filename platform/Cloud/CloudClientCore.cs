@@ -50,7 +50,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
         var body = CloudJson.SerializeToUtf8(request);
         // The bound runs from the call, on the caller's thread: the wait for the address counts too.
         var bound = new CancellationTokenSource(Settings.RequestBound, Settings.Clock);
-        var exchange = new Exchange<TResult>(this, call, body, ticket, Time.FrameCount, bound, onSuccess, onError);
+        var exchange = new Exchange<TResult>(this, call, body, ticket, Time.FrameCount, Dispatcher.CurrentRun, bound, onSuccess, onError);
         Interlocked.Increment(ref inFlight);
         Interlocked.Increment(ref sending);
         _ = Task.Run(exchange.RunAsync);
@@ -58,7 +58,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
 
     /// <summary>One call on its way: run on the thread pool, its outcome delivered on the main thread.</summary>
     private sealed class Exchange<TResult>(
-        CloudClientCore core, string call, byte[] body, string? ticket, int frame, CancellationTokenSource bound,
+        CloudClientCore core, string call, byte[] body, string? ticket, int frame, int run, CancellationTokenSource bound,
         Action<TResult> onSuccess, Action<CloudError> onError)
         where TResult : class
     {
@@ -94,8 +94,15 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
                 // Whatever else went wrong on the way, the caller hears of it once and never waits for ever.
                 error = CloudError.Local(CloudErrorCode.ReplyUnreadable, "The call could not be completed: " + e.Message);
             }
-            Dispatcher.RunOnMainThread(Deliver);
+            Post();
             Interlocked.Decrement(ref core.sending);
+        }
+
+        /// <summary>Queues the delivery for the run that made the call; a reply that outlived its run is forgotten, neither callback runs.</summary>
+        private void Post()
+        {
+            if (!Dispatcher.RunOnMainThread(Deliver, run))
+                Interlocked.Decrement(ref core.inFlight);
         }
 
         private async Task<TResult> SendAsync(CloudClientSettings settings, CancellationToken token)
@@ -181,7 +188,7 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
             // a caller never hears back inside the frame it asked in.
             if (Time.FrameCount == frame)
             {
-                Dispatcher.RunOnMainThread(Deliver);
+                Post();
                 return;
             }
             Interlocked.Decrement(ref core.inFlight);

@@ -63,6 +63,8 @@ public sealed class SocialLoginClient
         ArgumentNullException.ThrowIfNull(onError);
         Interlocked.Increment(ref loginsAsked);
         var frame = Time.FrameCount;
+        // The answer goes to the run that asked; one that ended meanwhile hears nothing.
+        var run = Dispatcher.CurrentRun;
         Interlocked.Increment(ref sending);
         _ = Task.Run(async () =>
         {
@@ -80,7 +82,7 @@ public sealed class SocialLoginClient
             {
                 if (Time.FrameCount == frame)
                 {
-                    Dispatcher.RunOnMainThread(Deliver);
+                    Dispatcher.RunOnMainThread(Deliver, run);
                     return;
                 }
                 if (session is null)
@@ -91,7 +93,7 @@ public sealed class SocialLoginClient
                 Session = session;
                 onSuccess(session);
             }
-            Dispatcher.RunOnMainThread(Deliver);
+            Dispatcher.RunOnMainThread(Deliver, run);
             Interlocked.Decrement(ref sending);
         });
     }

@@ -145,7 +145,9 @@ public sealed partial class App : IApp
     private void PreloadAssets()
     {
         var preload = AssetCache.PreloadAll(AddrLabels.Prewarm);
-        preload.Catch(e => logger.LogWarning("Cannot preload the assets labelled " + AddrLabels.Prewarm + ": " + e.Message));
+        // The modules start without what the label holds (their configurations among it): the one
+        // error that says why, before the misses it causes.
+        preload.Catch(e => logger.LogError("Cannot preload the assets labelled " + AddrLabels.Prewarm + ": " + e.Message));
         preload.Always(_ => CreateBuiltInModules());
     }
 

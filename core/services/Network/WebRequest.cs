@@ -32,6 +32,8 @@ internal sealed class WebRequest
     private readonly long maxBytes;
     private readonly CancellationTokenSource timeout;
     private readonly Action<WebRequest> onCompleted;
+    // The run that asked: a request that outlives it completes for nobody.
+    private readonly int run = Dispatcher.CurrentRun;
     private long downloadedBytes;
     private long expectedBytes = -1;
 
@@ -148,7 +150,7 @@ internal sealed class WebRequest
             Text = null;
         }
 
-        Dispatcher.RunOnMainThread(Complete);
+        Dispatcher.RunOnMainThread(Complete, run);
         Interlocked.Decrement(ref inFlight);
     }
 

@@ -15,7 +15,8 @@ namespace Engine.Raylib.Tests.Rendering;
 /// <summary>
 /// A resized window shows the game in one area of its first shape, in the middle: the world and
 /// the interface both fill it (a corner button stays on the world's corner), the rest stays dark,
-/// and the pointer is read in it.
+/// and the pointer is read in it. The pointer moved is the display's one, so the test runs while no
+/// other test has windows on the display (test.sh runs it on its own).
 /// </summary>
 public sealed class WindowResizeTests : IDisposable
 {
@@ -30,6 +31,7 @@ public sealed class WindowResizeTests : IDisposable
     }
 
     [Fact]
+    [Trait("Display", "Exclusive")]
     public void A_wider_window_shows_the_world_and_the_interface_in_one_area_in_its_middle()
     {
         var shot = Path.Combine(folder, "resized.png");

@@ -64,6 +64,19 @@ public sealed class AppStartUpTests : AppTest
     }
 
     [Fact]
+    public void A_start_up_preload_that_fails_is_an_error_naming_its_cause_and_start_up_goes_on()
+    {
+        WriteAsset("Configs/Broken", "{ not json", "Lumenkit.Core.Tests.Services.Assets.TestConfig, Lumenkit.Core.Tests", AddrLabels.Prewarm);
+
+        Await(AppObject.Create(null, null, new TestModuleFactory(), false));
+
+        Assert.Equal(AppState.ModulesInitialized, AppObject.State);
+        var error = Assert.Single(Log.OfLevel(LogLevel.Error)).Message;
+        Assert.StartsWith("Cannot preload the assets labelled Prewarm: ", error);
+        Assert.Contains("Configs/Broken", error);
+    }
+
+    [Fact]
     public void Built_in_modules_are_created_in_their_order_before_the_declared_ones()
     {
         var factory = new TestModuleFactory()

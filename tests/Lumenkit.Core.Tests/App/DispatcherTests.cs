@@ -123,6 +123,28 @@ public sealed class DispatcherInEngineTests : AppTest
     }
 
     [Fact]
+    public void What_an_ended_run_left_queued_or_posts_for_later_never_runs_in_the_next_run()
+    {
+        var options = new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = DataFolder };
+        var ran = new List<string>();
+        int endedRun;
+        using (var first = new Engine.Hosting.HeadlessHost(options))
+        {
+            first.StepFrames(1);
+            endedRun = Dispatcher.CurrentRun;
+            Dispatcher.RunOnMainThread(() => ran.Add("left queued"));
+        }
+
+        using var second = new Engine.Hosting.HeadlessHost(options);
+        // The late reply of background work the first run started.
+        Assert.False(Dispatcher.RunOnMainThread(() => ran.Add("late reply"), endedRun));
+        Assert.True(Dispatcher.RunOnMainThread(() => ran.Add("this run's"), Dispatcher.CurrentRun));
+        second.StepFrames(2);
+
+        Assert.Equal(["this run's"], ran);
+    }
+
+    [Fact]
     public void Start_up_creates_one_lasting_dispatcher_whose_frames_settle_what_start_up_posted()
     {
         using var host = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });

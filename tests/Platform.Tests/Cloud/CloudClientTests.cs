@@ -113,6 +113,24 @@ public sealed class CloudClientTests : ClientTest
         Assert.Equal(CloudErrorCode.ServiceUnavailable, hanging.Error!.Error);
     }
 
+    [Fact]
+    public void A_reply_that_outlives_the_run_of_its_call_reaches_no_callback_of_the_next_run()
+    {
+        Login();
+        Server.Faults.Hang = true;
+        var data = TitleData();
+        Cloud.UntilHeld(1);
+
+        // A new run starts in the process (the next test, say) while the call is on its way.
+        using var next = new Engine.Hosting.HeadlessHost(new Engine.Hosting.HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
+        Cloud.LiftHang();
+        Settle();
+        next.StepFrames(3);
+
+        Assert.Equal(0, data.Callbacks);
+        Assert.Equal(0, Client.Core.InFlight);
+    }
+
     [Theory]
     [InlineData("malformed", CloudErrorCode.ReplyUnreadable)]
     [InlineData("no-data", CloudErrorCode.ReplyWithoutData)]

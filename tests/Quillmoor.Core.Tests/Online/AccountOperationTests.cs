@@ -222,13 +222,15 @@ public sealed class AccountOperationTests : CloudModuleTest
         TestAdsManager.Current.RaiseInterstitial();
         Frames(3);
 
+        // The two ad reports were sent together, two requests in flight at once: the server may
+        // record either first, so they are looked up by their function, not by their place.
         var reports = Server.Database.Reports();
-        Assert.Equal(["ReportInstallReferrer", "ReportInstallReferrer", "ReportRewardedAd", "ReportInterstitialAd"], reports.Select(r => r.Function));
-        Assert.Equal(TestReferrerProvider.Referrer, (string)JsonNode.Parse(reports[0].Parameter!)!["referrer"]!);
-        var rewarded = JsonNode.Parse(reports[2].Parameter!)!.AsObject();
+        Assert.Equal(["ReportInstallReferrer", "ReportInstallReferrer", "ReportInterstitialAd", "ReportRewardedAd"], reports.Select(r => r.Function).Order(StringComparer.Ordinal));
+        Assert.Equal(TestReferrerProvider.Referrer, (string)JsonNode.Parse(Server.Database.Reports("ReportInstallReferrer")[0].Parameter!)!["referrer"]!);
+        var rewarded = JsonNode.Parse(Server.Database.Reports("ReportRewardedAd").Single().Parameter!)!.AsObject();
         Assert.Equal((Row.Id, "unit-7", 0), ((string)rewarded["userId"]!, (string)rewarded["placement"]!, (int)rewarded["buildNumber"]!));
         Assert.Equal(Splotchjar.Backend.Api.Credentials.Hash(DeviceIdentity.UniqueIdentifier), (string)rewarded["advertisementId"]!);
-        Assert.False(JsonNode.Parse(reports[3].Parameter!)!.AsObject().ContainsKey("placement"));
+        Assert.False(JsonNode.Parse(Server.Database.Reports("ReportInterstitialAd").Single().Parameter!)!.AsObject().ContainsKey("placement"));
     }
 
     [Fact]
