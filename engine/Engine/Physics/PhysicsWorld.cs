@@ -743,15 +743,73 @@ public sealed class PhysicsWorld : IEngineSystem
             return true;
         fixture.Body.GetTransform(out var bodyTransform);
         var shape = fixture.Shape;
+        // The circle's centre in the body's own frame, where the shape's vertices are.
+        var centre = queryTransform.p;
+        var local = nkast.Aether.Physics2D.Common.Transform.Divide(ref centre, ref bodyTransform).ToNumerics();
         for (var child = 0; child < shape.ChildCount; child++)
         {
-            if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(queryCircle, 0, shape, child, ref queryTransform, ref bodyTransform))
+            if (CircleOverlaps(shape, child, local, queryCircle.Radius, ref bodyTransform))
             {
                 queryHits.Add(collider);
                 break;
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// Whether a circle at <paramref name="local"/> (in the body's frame) of <paramref name="radius"/>
+    /// overlaps the child of the shape. The shapes the colliders make are measured here directly, so a
+    /// query allocates nothing (the general distance test builds its inputs anew on every call).
+    /// </summary>
+    private bool CircleOverlaps(Shape shape, int child, Vector2 local, float radius, ref nkast.Aether.Physics2D.Common.Transform bodyTransform)
+    {
+        switch (shape)
+        {
+            case CircleShape circle:
+            {
+                var reach = radius + circle.Radius;
+                return Vector2.DistanceSquared(local, circle.Position.ToNumerics()) <= reach * reach;
+            }
+            case PolygonShape polygon:
+                return PolygonDistanceSquared(polygon.Vertices, polygon.Normals, local) <= Square(radius + polygon.Radius);
+            case EdgeShape edge:
+                return SegmentDistanceSquared(local, edge.Vertex1.ToNumerics(), edge.Vertex2.ToNumerics()) <= Square(radius + edge.Radius);
+            case ChainShape chain:
+                return SegmentDistanceSquared(local, chain.Vertices[child].ToNumerics(), chain.Vertices[child + 1].ToNumerics()) <= Square(radius + chain.Radius);
+            default:
+                return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(queryCircle, 0, shape, child, ref queryTransform, ref bodyTransform);
+        }
+    }
+
+    private static float Square(float value) => value * value;
+
+    /// <summary>0 inside the convex polygon, else the squared distance to its nearest side.</summary>
+    private static float PolygonDistanceSquared(Vertices vertices, Vertices normals, Vector2 point)
+    {
+        var inside = true;
+        for (var i = 0; i < vertices.Count; i++)
+        {
+            if (Vector2.Dot(normals[i].ToNumerics(), point - vertices[i].ToNumerics()) > 0f)
+            {
+                inside = false;
+                break;
+            }
+        }
+        if (inside)
+            return 0f;
+        var nearest = float.MaxValue;
+        for (var i = 0; i < vertices.Count; i++)
+            nearest = MathF.Min(nearest, SegmentDistanceSquared(point, vertices[i].ToNumerics(), vertices[i + 1 == vertices.Count ? 0 : i + 1].ToNumerics()));
+        return nearest;
+    }
+
+    private static float SegmentDistanceSquared(Vector2 point, Vector2 a, Vector2 b)
+    {
+        var along = b - a;
+        var length = along.LengthSquared();
+        var t = length > 0f ? Math.Clamp(Vector2.Dot(point - a, along) / length, 0f, 1f) : 0f;
+        return Vector2.DistanceSquared(point, a + along * t);
     }
 
     // ---- records -------------------------------------------------------------------------------

@@ -63,4 +63,45 @@ public sealed class OverlapQueryTests : PhysicsTest
         ball.SceneObject.SetActive(false);
         Assert.Null(World.OverlapPoint(Vector2.Zero));
     }
+
+    [Fact]
+    public void A_circle_query_measures_turned_boxes_offset_circles_and_lines_to_their_edges()
+    {
+        var box = new SceneObject("Turned box");
+        box.Transform.Position = new Vector2(-4f, 0f);
+        box.Transform.Rotation = 45f;
+        var boxCollider = box.AddComponent<BoxCollider>();
+        boxCollider.Size = new Vector2(2f, 2f);
+        var disc = new SceneObject("Disc");
+        disc.Transform.Position = new Vector2(4f, 0f);
+        var discCollider = disc.AddComponent<CircleCollider>();
+        discCollider.Radius = 0.5f;
+        discCollider.Offset = new Vector2(0f, 1f);
+        var line = new SceneObject("Line");
+        line.Transform.Position = new Vector2(0f, 4f);
+        var lineCollider = line.AddComponent<EdgeCollider>();
+        lineCollider.SetPoints(new[] { new Vector2(-1f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f) });
+        var diagonal = MathF.Sqrt(2f);
+
+        var cases = new (string Name, Vector2 Centre, float Radius, Collider? Expected)[]
+        {
+            ("inside the box", new Vector2(-4f, 0f), 0.01f, boxCollider),
+            ("past a turned corner", new Vector2(-4f + diagonal + 0.2f, 0f), 0.15f, null),
+            ("touching a turned corner", new Vector2(-4f + diagonal + 0.2f, 0f), 0.25f, boxCollider),
+            ("beside the side, not the corner", new Vector2(-4f + 1.2f, 1.2f), 0.2f, null),
+            ("on the offset circle's rim", new Vector2(4.6f, 1f), 0.15f, discCollider),
+            ("where the circle would be without its offset", new Vector2(4f, 0f), 0.3f, null),
+            ("above the line's first segment", new Vector2(0f, 4.3f), 0.25f, null),
+            ("reaching the line's first segment", new Vector2(0f, 4.3f), 0.35f, lineCollider),
+            ("beside its second segment", new Vector2(1.3f, 4.5f), 0.35f, lineCollider),
+            ("away from both", new Vector2(0f, 5f), 0.4f, null),
+        };
+        var found = new Collider[4];
+        foreach (var (name, centre, radius, expected) in cases)
+        {
+            var count = World.OverlapCircle(centre, radius, found);
+            Assert.True(expected is null ? count == 0 : count == 1 && found[0] == expected, name);
+            Assert.Equal(expected is not null, World.AnyOverlapCircle(centre, radius, _ => true));
+        }
+    }
 }
