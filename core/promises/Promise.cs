@@ -212,42 +212,28 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
         var child = CreateChild(onSuccess, onError);
-        switch (core.State)
+        if (core.IsPending)
         {
-            case PromiseState.Pending:
-                core.Callbacks.Add(child, OnAll | ThenChild);
-                break;
-            case PromiseState.Resolved:
-                child.ReportProgress(core.Progress);
-                onSuccess?.Invoke();
-                child.Resolve();
-                break;
-            default:
-                onError?.Invoke(core.Exception!);
-                child.Reject(core.Exception!);
-                break;
+            core.Callbacks.Add(child, OnAll | ThenChild);
+            return child;
         }
 
+        // Settling the new child first changes nothing anyone can see: nothing listens to it yet.
+        core.PassOutcome(child);
+        if (core.State == PromiseState.Resolved)
+            onSuccess?.Invoke();
+        else
+            onError?.Invoke(core.Exception!);
         return child;
     }
 
     public IPromise Channel(Promise otherPromise)
     {
         ArgumentNullException.ThrowIfNull(otherPromise);
-        switch (core.State)
-        {
-            case PromiseState.Pending:
-                core.Callbacks.Add(otherPromise, OnAll | ChannelTarget);
-                break;
-            case PromiseState.Resolved:
-                otherPromise.ReportProgress(core.Progress);
-                otherPromise.Resolve();
-                break;
-            default:
-                otherPromise.Reject(core.Exception!);
-                break;
-        }
-
+        if (core.IsPending)
+            core.Callbacks.Add(otherPromise, OnAll | ChannelTarget);
+        else
+            core.PassOutcome(otherPromise);
         return this;
     }
 

@@ -84,6 +84,23 @@ internal struct PromiseCore
         }
     }
 
+    /// <summary>
+    /// Hands the outcome of this settled promise to the value-less <paramref name="follower"/> (a
+    /// Then child, a channel target): the last progress and a resolve, or the exception.
+    /// </summary>
+    public readonly void PassOutcome(Promise follower)
+    {
+        if (State == PromiseState.Resolved)
+        {
+            follower.ReportProgress(Progress);
+            follower.Resolve();
+        }
+        else
+        {
+            follower.Reject(Exception!);
+        }
+    }
+
     /// <summary>Makes the combined promise of an All or a Race wait on this promise.</summary>
     public void AddCombined(Promise combined)
     {

@@ -174,22 +174,18 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
         var child = Promise.CreateChild(onSuccess, onError);
-        switch (core.State)
+        if (core.IsPending)
         {
-            case PromiseState.Pending:
-                core.Callbacks.Add(child, OnAll | ThenChild);
-                break;
-            case PromiseState.Resolved:
-                child.ReportProgress(core.Progress);
-                onSuccess?.Invoke(result);
-                child.Resolve();
-                break;
-            default:
-                onError?.Invoke(core.Exception!);
-                child.Reject(core.Exception!);
-                break;
+            core.Callbacks.Add(child, OnAll | ThenChild);
+            return child;
         }
 
+        // As for the value-less kind: the new child has no listener yet, so it may settle first.
+        core.PassOutcome(child);
+        if (core.State == PromiseState.Resolved)
+            onSuccess?.Invoke(result);
+        else
+            onError?.Invoke(core.Exception!);
         return child;
     }
 

@@ -50,39 +50,52 @@ public sealed class Gradient
     private Color EvaluateColor(float time)
     {
         var keys = colorKeys;
-        if (time <= keys[0].Time)
-            return keys[0].Color;
-        for (var i = 1; i < keys.Length; i++)
-        {
-            if (time > keys[i].Time)
-                continue;
-            var a = keys[i - 1];
-            var b = keys[i];
-            if (Mode == GradientMode.Fixed)
-                return time < b.Time ? a.Color : b.Color;
-            var span = b.Time - a.Time;
-            return span <= 0f ? b.Color : Color.Lerp(a.Color, b.Color, (time - a.Time) / span);
-        }
-        return keys[^1].Color;
+        var t = Locate(keys, static k => k.Time, time, out var from, out var to);
+        return from == to ? keys[from].Color : Color.Lerp(keys[from].Color, keys[to].Color, t);
     }
 
     private float EvaluateAlpha(float time)
     {
         var keys = alphaKeys;
-        if (time <= keys[0].Time)
-            return keys[0].Alpha;
+        var t = Locate(keys, static k => k.Time, time, out var from, out var to);
+        return from == to ? keys[from].Alpha : keys[from].Alpha + (keys[to].Alpha - keys[from].Alpha) * t;
+    }
+
+    /// <summary>
+    /// The keys (sorted by time) whose values make the one at <paramref name="time"/>, and how far it
+    /// lies from <paramref name="from"/> towards <paramref name="to"/>. Where the value is one key's as
+    /// it stands (before the first, after the last, a held step, two keys at one time), both are that key.
+    /// </summary>
+    private float Locate<TKey>(TKey[] keys, Func<TKey, float> timeOf, float time, out int from, out int to)
+    {
+        if (time <= timeOf(keys[0]))
+        {
+            from = to = 0;
+            return 0f;
+        }
         for (var i = 1; i < keys.Length; i++)
         {
-            if (time > keys[i].Time)
+            var end = timeOf(keys[i]);
+            if (time > end)
                 continue;
-            var a = keys[i - 1];
-            var b = keys[i];
+            var start = timeOf(keys[i - 1]);
             if (Mode == GradientMode.Fixed)
-                return time < b.Time ? a.Alpha : b.Alpha;
-            var span = b.Time - a.Time;
-            return span <= 0f ? b.Alpha : a.Alpha + (b.Alpha - a.Alpha) * ((time - a.Time) / span);
+            {
+                from = to = time < end ? i - 1 : i;
+                return 0f;
+            }
+            var span = end - start;
+            if (span <= 0f)
+            {
+                from = to = i;
+                return 0f;
+            }
+            from = i - 1;
+            to = i;
+            return (time - start) / span;
         }
-        return keys[^1].Alpha;
+        from = to = keys.Length - 1;
+        return 0f;
     }
 
     private static float Clamp01(float t) => float.IsNaN(t) ? 0f : Math.Clamp(t, 0f, 1f);

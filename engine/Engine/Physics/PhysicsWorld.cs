@@ -630,18 +630,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public Collider? OverlapPoint(Vector2 point)
     {
         QueryPoint(point);
-        Collider? found = null;
-        foreach (var hit in queryHits)
-        {
-            if (!hit.IsTrigger)
-            {
-                found = hit;
-                break;
-            }
-            found ??= hit;
-        }
-        queryHits.Clear();
-        return found;
+        return TakeHitSolidFirst();
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders containing <paramref name="point"/>; returns how many (at most its length).</summary>
@@ -656,18 +645,7 @@ public sealed class PhysicsWorld : IEngineSystem
     public Collider? OverlapCircle(Vector2 center, float radius)
     {
         QueryCircle(center, radius);
-        Collider? found = null;
-        foreach (var hit in queryHits)
-        {
-            if (!hit.IsTrigger)
-            {
-                found = hit;
-                break;
-            }
-            found ??= hit;
-        }
-        queryHits.Clear();
-        return found;
+        return TakeHitSolidFirst();
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders overlapping the circle; returns how many (at most its length).</summary>
@@ -694,6 +672,23 @@ public sealed class PhysicsWorld : IEngineSystem
                 found = true;
                 break;
             }
+        }
+        queryHits.Clear();
+        return found;
+    }
+
+    /// <summary>The first solid collider of the query's hits, else its first trigger, else null; clears the hits.</summary>
+    private Collider? TakeHitSolidFirst()
+    {
+        Collider? found = null;
+        foreach (var hit in queryHits)
+        {
+            if (!hit.IsTrigger)
+            {
+                found = hit;
+                break;
+            }
+            found ??= hit;
         }
         queryHits.Clear();
         return found;

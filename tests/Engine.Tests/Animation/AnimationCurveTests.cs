@@ -96,4 +96,26 @@ public sealed class GradientTests
         Assert.Equal(Color.White, new Gradient().Evaluate(0.3f));
         Assert.Throws<ArgumentException>(() => gradient.SetKeys(Array.Empty<GradientColorKey>(), new[] { new GradientAlphaKey(1f, 0f) }));
     }
+
+    // Red at 0, blue and white both at 0.5 (blue first), black at 1; alpha from 1 down to 0.
+    [Theory]
+    [InlineData(GradientMode.Blend, 0.5f, 0f, 0f, 1f)]
+    [InlineData(GradientMode.Blend, 0.75f, 0.5f, 0.5f, 0.5f)]
+    [InlineData(GradientMode.Blend, float.NaN, 1f, 0f, 0f)]
+    [InlineData(GradientMode.Fixed, 0.49f, 1f, 0f, 0f)]
+    [InlineData(GradientMode.Fixed, 0.5f, 0f, 0f, 1f)]
+    [InlineData(GradientMode.Fixed, 0.75f, 1f, 1f, 1f)]
+    [InlineData(GradientMode.Fixed, 1f, 0f, 0f, 0f)]
+    public void Keys_at_one_time_and_held_steps_give_the_expected_key(GradientMode mode, float time, float r, float g, float b)
+    {
+        var gradient = new Gradient { Mode = mode };
+        gradient.SetKeys(
+            new[] { new GradientColorKey(Color.Red, 0f), new GradientColorKey(Color.Blue, 0.5f), new GradientColorKey(Color.White, 0.5f), new GradientColorKey(Color.Black, 1f) },
+            new[] { new GradientAlphaKey(1f, 0f), new GradientAlphaKey(0f, 1f) });
+        var alpha = mode == GradientMode.Fixed ? (time >= 1f ? 0f : 1f) : 1f - (float.IsNaN(time) ? 0f : time);
+        Assert.Equal(new Color(r, g, b, alpha), gradient.Evaluate(time));
+
+        gradient.SetKeys(new[] { new GradientColorKey(Color.Green, 0.3f) }, new[] { new GradientAlphaKey(0.4f, 0.6f) });
+        Assert.Equal(Color.Green with { A = 0.4f }, gradient.Evaluate(time));
+    }
 }

@@ -264,6 +264,30 @@ public sealed class PromiseContractTests : MainThreadFixture
     }
 
     [Fact]
+    public void A_value_less_channel_from_a_settled_promise_passes_progress_before_the_outcome()
+    {
+        var calls = new List<string>();
+        var resolved = Promise.Create();
+        resolved.ReportProgress(0.3f);
+        resolved.Resolve();
+        var error = new Exception("x");
+        var rejected = Promise.Create();
+        rejected.Reject(error);
+        var fromResolved = Promise.Create();
+        fromResolved.Progress(v => calls.Add("progress " + v));
+        fromResolved.Done(() => calls.Add("done"));
+        var fromRejected = Promise.Create();
+        fromRejected.Progress(v => calls.Add("never " + v));
+        fromRejected.Catch(e => calls.Add("caught " + e.Message));
+
+        Assert.Same(resolved, resolved.Channel(fromResolved));
+        Assert.Same(rejected, rejected.Channel(fromRejected));
+
+        Assert.Equal(new[] { "progress 0.3", "done", "caught x" }, calls);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
     public void A_value_carrying_rejection_is_logged_once_per_promise_it_reaches()
     {
         var error = new InvalidOperationException("lost");
