@@ -14,10 +14,6 @@ public sealed class ChestRoomTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
-    private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
-
     private static Quillmoor.Core.SharedData.Inventory.IFundsSource Keys => EconomyContent.KeysLink.Value!;
 
     private static long KeysHeld => (long)Keys.Amount.Value.Value;
@@ -28,17 +24,6 @@ public sealed class ChestRoomTests : GameTest
     {
         Keys.Take(Keys.Amount.Value);
         Keys.Add(amount);
-    }
-
-    private void Click(SceneObject target)
-    {
-        Device.ReleaseMouse();
-        Host.Step();
-        Device.MousePosition = target.GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
-        Device.PressMouse();
-        Host.Step();
-        Device.ReleaseMouse();
-        Host.Step();
     }
 
     private ChestsWindow ShowRoomAfterLevel()

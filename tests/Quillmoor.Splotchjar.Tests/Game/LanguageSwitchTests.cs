@@ -13,17 +13,6 @@ public sealed class LanguageSwitchTests : GameTest
 {
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
-    private void Click(Vector2 point)
-    {
-        Pointer.MousePosition = point;
-        Pointer.PressMouse();
-        Host.Step();
-        Pointer.ReleaseMouse();
-        Host.Step();
-    }
-
     private static Vector2 Centre(Component component) => component.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
 
     private LanguageSelectorWindow OpenFromHud(out LanguageHudButton hudButton)

@@ -20,8 +20,6 @@ public sealed partial class LevelWindowFlowTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
     private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
 
     [Fact]
@@ -174,19 +172,6 @@ public sealed partial class LevelWindowFlowTests : GameTest
     /// Lets go of the bot's drag, presses and releases at the centre of <paramref name="target"/>, and
     /// puts the pointer back where the bot had it, away from the windows, for its next drag.
     /// </summary>
-    private void Click(Engine.Scenes.SceneObject target)
-    {
-        var botPointer = Device.MousePosition;
-        Device.ReleaseMouse();
-        Host.Step();
-        Device.MousePosition = target.GetComponent<RectTransform>()!.WorldRect.Center;
-        Device.PressMouse();
-        Host.Step();
-        Device.ReleaseMouse();
-        Host.Step();
-        Device.MousePosition = botPointer;
-    }
-
     private static string? Label(GenericText field) => field.Value?.Text;
 }
 

@@ -15,24 +15,9 @@ public sealed class LootBoxTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
-    private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
-
     private static LootBoxHandler Handler => ((Component)Game).SceneObject.GetComponentInChildren<LootBoxHandler>()!;
 
     private static long CoinsHeld => (long)EconomyContent.CoinsLink.Value!.Amount.Value.Value;
-
-    private void Click(SceneObject target)
-    {
-        Device.ReleaseMouse();
-        Host.Step();
-        Device.MousePosition = target.GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center;
-        Device.PressMouse();
-        Host.Step();
-        Device.ReleaseMouse();
-        Host.Step();
-    }
 
     private T Shown<T>() where T : Lumenkit.Core.Windows.Window
     {

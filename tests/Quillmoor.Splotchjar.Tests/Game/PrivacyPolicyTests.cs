@@ -16,8 +16,6 @@ public sealed class PrivacyPolicyTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)AppObject.Core!.Windows!;
-
     private bool StoredAgreement()
     {
         using var store = new KeyValueStore(Path.Combine(DataFolder, SettingsStore.FileName));
@@ -88,12 +86,4 @@ public sealed class PrivacyPolicyTests : GameTest
 
     private bool WindowShown() => AppObject.Core?.Windows?.GetTopWindow(CanvasType.Window) is PrivacyPolicyWindow { IsShown: true };
 
-    private void Click(Engine.Scenes.SceneObject target)
-    {
-        Pointer.MousePosition = target.GetComponent<RectTransform>()!.WorldRect.Center;
-        Pointer.PressMouse();
-        Host.Step();
-        Pointer.ReleaseMouse();
-        Host.Step();
-    }
 }

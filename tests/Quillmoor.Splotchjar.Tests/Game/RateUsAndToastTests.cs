@@ -21,8 +21,6 @@ public sealed class RateUsAndToastTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
     private static IRateUsManager RateUs => Core.GetModule<IRateUsManager>()!;
 
     public override void Dispose()
@@ -141,16 +139,6 @@ public sealed class RateUsAndToastTests : GameTest
             return window is { IsShown: true } && !Windows.IsShowingAnimation();
         }, 300), typeof(T).Name + " was not shown");
         return window!;
-    }
-
-    private void Click(Engine.Scenes.SceneObject target)
-    {
-        var device = InputSystem.Current.Scripted!;
-        device.MousePosition = target.GetComponent<RectTransform>()!.WorldRect.Center;
-        device.PressMouse();
-        Host.Step();
-        device.ReleaseMouse();
-        Host.Step();
     }
 
     private sealed class RecordingOpener : IAddressOpener

@@ -16,22 +16,11 @@ public sealed class SkinSelectorTests : GameTest
 {
     protected override bool LevelWindows => true;
 
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
     private static ISkinManager Skins => Core.GetModule<ISkinManager>()!;
 
     private static IFundsSource Coins => EconomyContent.CoinsLink.Value!;
 
     private static SkinLink Skin(BlobLook look) => Link.Create<SkinLink>(look.SkinAddress);
-
-    private void Click(Vector2 point)
-    {
-        Pointer.MousePosition = point;
-        Pointer.PressMouse();
-        Host.Step();
-        Pointer.ReleaseMouse();
-        Host.Step();
-    }
 
     private static Vector2 Centre(Component component) => component.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
 

@@ -11,16 +11,7 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 /// <summary>The game's text-entry window, typed into and confirmed through the pointer path.</summary>
 public sealed class TextEntryWindowTests : GameTest
 {
-    private static WindowsManager Windows => (WindowsManager)Core.Windows!;
-
-    private void Click(Component target)
-    {
-        Pointer.MousePosition = target.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
-        Pointer.PressMouse();
-        Host.Step();
-        Pointer.ReleaseMouse();
-        Host.Step();
-    }
+    private void Click(Component target) => Click(target.SceneObject);
 
     [Fact]
     public void Two_letters_are_too_short_and_three_come_back_as_typed_markup_and_all()

@@ -90,6 +90,32 @@ public abstract class GameTest : SplotchjarTest
     /// <summary>The scripted input device the headless run reads.</summary>
     protected static Engine.Input.ScriptedInputDevice Pointer => Engine.Input.InputSystem.Current.Scripted!;
 
+    /// <summary>The run's window manager.</summary>
+    protected static Lumenkit.Core.Windows.WindowsManager Windows => (Lumenkit.Core.Windows.WindowsManager)Core.Windows!;
+
+    /// <summary>
+    /// A tap on the middle of <paramref name="target"/> through the pointer: pressed for one frame,
+    /// then let go; the pointer then goes back where it was (where a bot playing along keeps it).
+    /// </summary>
+    protected void Click(Engine.Scenes.SceneObject target) => Click(target.GetComponent<Engine.UI.RectTransform>()!.WorldRect.Center);
+
+    /// <summary>A tap at <paramref name="point"/> on the screen, as <see cref="Click(Engine.Scenes.SceneObject)"/>.</summary>
+    protected void Click(System.Numerics.Vector2 point)
+    {
+        var before = Pointer.MousePosition;
+        Pointer.ReleaseMouse();
+        StepFrame();
+        Pointer.MousePosition = point;
+        Pointer.PressMouse();
+        StepFrame();
+        Pointer.ReleaseMouse();
+        StepFrame();
+        Pointer.MousePosition = before;
+    }
+
+    /// <summary>One frame of a pointer gesture.</summary>
+    protected virtual void StepFrame() => Host.Step();
+
     /// <summary>Steps frames until <paramref name="promise"/> has settled (bounded).</summary>
     protected void Await(IBasePromise promise, int maxFrames = 300) =>
         Assert.True(Host.StepUntil(() => promise.CurrentState != PromiseState.Pending, maxFrames), "the promise did not settle");

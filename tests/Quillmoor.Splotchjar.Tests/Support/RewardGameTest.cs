@@ -40,7 +40,6 @@ public abstract class RewardGameTest : GameTest
 
     protected static IGildwellClient Client => Core.GetModule<IGildwellClient>()!;
 
-    protected static WindowsManager Windows => (WindowsManager)Core.Windows!;
 
     /// <summary>The identity the live version is listed for (a boot resets it, so every run sets it again).</summary>
     public static void AsTheGame()
@@ -81,17 +80,7 @@ public abstract class RewardGameTest : GameTest
     }
 
     /// <summary>Presses and releases the pointer over <paramref name="target"/>, a frame each.</summary>
-    protected void Click(SceneObject target)
-    {
-        var device = InputSystem.Current.Scripted!;
-        device.ReleaseMouse();
-        Frames(1);
-        device.MousePosition = target.GetComponent<RectTransform>()!.WorldRect.Center;
-        device.PressMouse();
-        Frames(1);
-        device.ReleaseMouse();
-        Frames(1);
-    }
+    protected override void StepFrame() => Frames(1);
 
     public override void Dispose()
     {
