@@ -25,7 +25,7 @@ public sealed class RewardPlatformBotTests : RewardGameTest
         Assert.Equal((1, 1, 0), Tracker.GetAchievementProgress(LevelAchievementHandler.AchievementId));
         Assert.Equal(ProgressItemStatus.Completed, Tracker.GetAchievementStatus(LevelAchievementHandler.AchievementId));
         var popUp = Shown<NotificationWindow>();
-        Assert.Equal("Complete 1 levels", popUp.itemNameText.Value!.Text);
+        Assert.Equal("Levels to complete: 1", popUp.itemNameText.Value!.Text);
         Assert.Equal("5", popUp.rewardText.Value!.Text);
         Assert.False(popUp.questTitle!.ActiveSelf);
     }
