@@ -56,7 +56,15 @@ public class BalanceBar : AppListener
         coinDrawer.deltaEffect.SetTarget(bounce.SceneObject);
         bar.buyCoinsButton = Plus(coinPill, new Vector2(150f, 0f));
 
-        var keyPill = Pill(topBar, "Keys", new Vector2(1f, 1f), new Vector2(-215f, -50f));
+        var keyDrawer = Keys(topBar, new Vector2(1f, 1f), new Vector2(-215f, -50f));
+        bar.buyKeyButton = Plus(keyDrawer.SceneObject, new Vector2(150f, 0f));
+        return bar;
+    }
+
+    /// <summary>The keys' balance: the key and a row of slots, one filled per key held (the top bar's and the chest room's).</summary>
+    public static LimitedFundsBalanceDrawer Keys(SceneObject parent, Vector2 anchor, Vector2 position)
+    {
+        var keyPill = Pill(parent, "Keys", anchor, position);
         var keyDrawer = keyPill.AddComponent<LimitedFundsBalanceDrawer>();
         keyDrawer.source = EconomyContent.KeysLink;
         Icon(keyPill, EconomyArt.Key, new Vector2(-145f, 0f));
@@ -69,8 +77,7 @@ public class BalanceBar : AppListener
         var set = slots.AddComponent<ElementSet>();
         set.element = Slot(slots);
         keyDrawer.bar = set;
-        bar.buyKeyButton = Plus(keyPill, new Vector2(150f, 0f));
-        return bar;
+        return keyDrawer;
     }
 
     protected override void OnAppInitialized()

@@ -46,9 +46,7 @@ public static class ChestsWindowTemplate
             views.Add(Chest(panel, i));
         window.chests = views.ToArray();
 
-        var keys = Place(panel, "Keys", Middle, new Vector2(0, -200), new Vector2(96, 96)).SceneObject;
-        keys.AddComponent<Image>().Sprite = EconomyArt.Key;
-        window.keysDrawer = keys;
+        window.keysDrawer = BalanceBar.Keys(panel, Middle, new Vector2(0, -200));
         var earn = Button(panel, "EarnKeys", "get_keys", WindowArt.Warm, Middle, new Vector2(0, -230), new Vector2(520, 130), 46);
         earn.SceneObject.AddComponent<ButtonClickBounce>();
         window.earnKeysButton.SetTarget(earn.SceneObject);

@@ -17,7 +17,7 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
     public ChestView[] chests = Array.Empty<ChestView>();
     public GenericImage bestRewardIcon = new();
     public GenericButton earnKeysButton = new();
-    public SceneObject? keysDrawer;
+    public LimitedFundsBalanceDrawer? keysDrawer;
     public GenericText skipText = new();
     public AudioClipLink errorSound = Link.Create<AudioClipLink>("error");
     public AudioClipLink chestOpenSound = Link.Create<AudioClipLink>("open_chest");
@@ -69,7 +69,7 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
     {
         var keys = KeysHeld;
         var closed = Arguments?.ClosedChestsLeft ?? 0;
-        keysDrawer?.SetActive(keys > 0);
+        keysDrawer?.SceneObject.SetActive(keys > 0);
         earnKeysButton.SetActive(keys == 0 && closed > 0);
         SetCloseButtonActive(keys == 0 || closed == 0 || failed);
         skipText.Text = App.Core?.Local?.GetText(closed > 0 ? "no_thanks" : "continue") ?? (closed > 0 ? "no_thanks" : "continue");

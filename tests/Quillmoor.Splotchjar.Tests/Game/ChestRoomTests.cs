@@ -45,7 +45,7 @@ public sealed class ChestRoomTests : GameTest
     }
 
     private static (bool keys, bool earn, bool close, string label) Buttons(ChestsWindow room) =>
-        (room.keysDrawer!.ActiveSelf, room.earnKeysButton.Target!.ActiveSelf, room.closeButton!.SceneObject.ActiveSelf, room.skipText.Text!);
+        (room.keysDrawer!.SceneObject.ActiveSelf, room.earnKeysButton.Target!.ActiveSelf, room.closeButton!.SceneObject.ActiveSelf, room.skipText.Text!);
 
     [Fact]
     public void With_two_keys_the_level_ends_without_a_room_and_the_next_room_keeps_its_preset()
