@@ -118,8 +118,12 @@ public partial class PlayfabAuthManager
             promise.Reject(new EntryPointNotFoundException("PLAYFAB: Empty payload!"));
             return;
         }
+        var replaced = profile;
         profile = new PlayfabProfile(payload, App?.Net);
         OnLogin();
+        // Whoever showed the old profile has the new one now.
+        if (!ReferenceEquals(replaced, profile))
+            replaced?.ReleaseAvatar();
         Storage.Save(profile);
         connected.SetValue(true);
         promise.Resolve(CloudActionResult.Success, waitForMainThread: true);

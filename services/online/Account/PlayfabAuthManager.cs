@@ -140,9 +140,11 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
     public void Logout()
     {
         client.ForgetAllCredentials();
+        var old = profile;
         profile = null;
         Storage.Delete<PlayfabProfile>();
         OnLogout();
+        old?.ReleaseAvatar();
     }
 
     /// <summary>A module log line, with the module's prefix, written on the main thread in the timer's next update.</summary>

@@ -39,6 +39,9 @@ public sealed class PlayfabProfile : ICloudProfile
 
     public IPromise<Texture> Avatar => avatar;
 
+    /// <summary>A newer login's profile took this one's place: its picture, once downloaded, is destroyed.</summary>
+    internal void ReleaseAvatar() => avatar.Done(texture => texture?.Dispose());
+
     public FacebookProfile? FacebookProfile
     {
         get

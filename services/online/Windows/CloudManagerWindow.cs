@@ -71,12 +71,40 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     protected override void OnStartShowing(Args arguments)
     {
         base.OnStartShowing(arguments);
+        Follow(arguments?.Manager);
         SetLoading(false);
         var loggedIn = arguments?.Manager?.LoggedIn == true;
         profilePanel?.SetActive(loggedIn);
         loginPanel?.SetActive(!loggedIn);
         if (loggedIn)
             FillProfileInfo();
+    }
+
+    // The account the shown window follows: a login while it is up (a reconnect, a social login)
+    // brings a new profile, whose name and picture it shows at once.
+    [NonSerialized] private ICloudAuthentication? followed;
+
+    private void Follow(ICloudAuthentication? manager)
+    {
+        if (ReferenceEquals(followed, manager))
+            return;
+        if (followed is not null)
+            followed.OnLogin -= OnLoggedIn;
+        followed = manager;
+        if (manager is not null)
+            manager.OnLogin += OnLoggedIn;
+    }
+
+    private void OnLoggedIn()
+    {
+        if (IsShown && IsAlive && followed?.LoggedIn == true)
+            FillProfileInfo();
+    }
+
+    protected override void OnHidden()
+    {
+        base.OnHidden();
+        Follow(null);
     }
 
     public void FillProfileInfo()

@@ -149,6 +149,9 @@ public sealed class OnlineWindowTests : GameTest
 
         Assert.Equal(CloudActionResult.Success, Result(auth.Login()));
         Assert.Equal(SetDisplayNameResult.Success, Result(auth.SetDisplayName("Blobby")));
+        // A login while the window is up brings a new profile, which the window shows at once.
+        Assert.Equal(CloudActionResult.Success, Result(auth.LoginWithDeviceId()));
+        Assert.Equal("Blobby", window.profileNameText.Text);
         window.changeNameButton.OnClick.Invoke();
         var entry = Shown(Core.Windows!.GetWindow<EnterTextWindow>());
         Assert.Equal((12, 3, "Blobby", "#enter_name"), (entry.Arguments.characherLimit, entry.Arguments.minCharsAmount, entry.Arguments.originalText, entry.Arguments.titleKey));

@@ -31,6 +31,23 @@ public sealed class SocialLoginTests : SocialModuleTest
     }
 
     [Fact]
+    public void A_new_login_destroys_the_picture_of_the_profile_it_replaces_and_a_logout_that_of_the_last()
+    {
+        StartSocial();
+        Result(Facebook.LinkAccount());
+        Result(Auth.LoginWithDeviceId());
+        var first = Result(Auth.Profile!.Avatar);
+
+        Result(Auth.LoginWithDeviceId());
+        var second = Result(Auth.Profile!.Avatar);
+
+        Assert.NotSame(first, second);
+        Assert.Equal((true, false), (first.IsDisposed, second.IsDisposed));
+        Auth.Logout();
+        Assert.True(second.IsDisposed);
+    }
+
+    [Fact]
     public void An_identity_linked_to_no_account_gives_AccountNotFound_and_the_profile_stays()
     {
         StartSocial();
