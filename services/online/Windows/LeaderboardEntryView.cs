@@ -13,8 +13,8 @@ namespace Quillmoor.Online;
 /// Rows are recycled while the list scrolls and entries are pooled, so a download may arrive after
 /// its row moved on to another player, or after its entry went back to the pool and came out again
 /// for someone else. A picture is shown only while the row is still bound to the entry it was asked
-/// for and that entry still stands for the same download; a shown picture whose texture is destroyed
-/// (its entry went back to the pool) gives way to the fallback at once.
+/// for and that entry still stands for the same download. A shown picture whose texture is destroyed
+/// (its entry went back to the pool) gives way to the fallback: the avatar image sees to that.
 /// </remarks>
 public class LeaderboardEntryView : ElementFor<LeaderboardPlayerEntry>
 {
@@ -31,7 +31,6 @@ public class LeaderboardEntryView : ElementFor<LeaderboardPlayerEntry>
     public GenericImage valueIcon = new();
 
     [NonSerialized] private int binding;
-    [NonSerialized] private Texture? shownAvatar;
 
     protected override void OnClicked()
     {
@@ -51,7 +50,6 @@ public class LeaderboardEntryView : ElementFor<LeaderboardPlayerEntry>
     private void ShowAvatar(LeaderboardPlayerEntry entry)
     {
         var current = ++binding;
-        ForgetShownAvatar();
         if (entry.Avatar is not { } download)
         {
             avatar!.SetUp(null);
@@ -63,27 +61,7 @@ public class LeaderboardEntryView : ElementFor<LeaderboardPlayerEntry>
         {
             if (current != binding || !IsAlive || !ReferenceEquals(entry.Avatar, download) || texture is null || texture.IsDisposed)
                 return;
-            shownAvatar = texture;
-            texture.Disposed += OnShownAvatarDisposed;
             arrived.Resolve(texture);
         });
     }
-
-    private void OnShownAvatarDisposed(Texture texture)
-    {
-        if (!ReferenceEquals(texture, shownAvatar))
-            return;
-        shownAvatar = null;
-        if (IsAlive)
-            avatar?.SetUp(null);
-    }
-
-    private void ForgetShownAvatar()
-    {
-        if (shownAvatar is { } texture)
-            texture.Disposed -= OnShownAvatarDisposed;
-        shownAvatar = null;
-    }
-
-    protected override void OnDestroy() => ForgetShownAvatar();
 }
