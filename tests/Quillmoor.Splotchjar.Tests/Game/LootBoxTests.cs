@@ -81,4 +81,29 @@ public sealed class LootBoxTests : GameTest
         Assert.False(reward.rewardAmount.Target!.ActiveSelf);
         Assert.Equal("1", reward.rewardAmount.Text);
     }
+
+    [Fact]
+    public void A_rewards_own_view_shows_in_the_window_and_goes_back_to_its_pool_when_it_hides()
+    {
+        // A coin reward presented by a pooled view of its own.
+        var reward = Engine.Assets.DataAsset.Create<FundsReward>();
+        reward.source = EconomyContent.CoinsLink;
+        reward.amount = 5;
+        reward.rewardView = Link.Create<ViewLink>(SkinWindowTemplates.SupplierMessageView);
+        Engine.Assets.AssetCatalogue.RegisterObject("Tests/RewardWithView", () => reward);
+        StartGame();
+
+        Windows.Show<RewardWindow, RewardLink>(Link.Create<RewardLink>("Tests/RewardWithView"));
+        var window = Shown<RewardWindow>();
+        Assert.True(Host.StepUntil(() => window.currentView is not null, 100), "the reward's view was not shown");
+        var view = window.currentView!;
+        Assert.Same(window.viewContainer, view.Transform.Parent);
+        Assert.True(view.Active);
+
+        Click(window.closeButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => !window.IsShown, 200), "the reward window did not hide");
+        Assert.Null(window.currentView);
+        Assert.False(view.Active);
+        Assert.NotSame(window.viewContainer, view.Transform.Parent);
+    }
 }
