@@ -34,6 +34,7 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     public CanvasGroup? transitionPanel;
 
     /// <summary>The tooltip view template.</summary>
+    [LinkFilter(typeof(ITooltip))]
     public ViewLink tooltip = new();
 
     /// <summary>Seconds of real time of each fade of the screen transition.</summary>
