@@ -107,7 +107,8 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
             load.Done(template => Created(result, FindSingleton(typeof(T)) ?? CreateSingleton(template, typeof(T))));
             load.Catch(e =>
             {
-                CannotLoadSingleton(typeof(T));
+                // The class is addressed, but nothing loads there: say where it was looked for.
+                EngineLog.Error("<b>Cannot load singleton Window of type " + typeof(T).Name + ": no window template at '" + address + "'.</b> " + e.Message);
                 result.Reject(e);
             });
             return result;

@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Scenes;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
@@ -132,6 +133,20 @@ public sealed class ContentTests : SplotchjarTest
         }
         Assert.Empty(failures);
         Assert.True(loaded >= 40, $"only {loaded} assets in the index");
+    }
+
+    [Fact]
+    public void Every_window_class_shown_by_its_type_has_a_template_at_its_address()
+    {
+        var missing = new List<string>();
+        var addressed = 0;
+        foreach (var assembly in new[] { typeof(Window).Assembly, typeof(HyperCasualGame).Assembly, typeof(SplotchjarBoot).Assembly })
+            foreach (var type in assembly.GetTypes())
+                if (!type.IsAbstract && typeof(Window).IsAssignableFrom(type)
+                    && AssetCache.TryGetSingletonAddress(type, out var address) && ++addressed > 0 && !AssetCatalogue.Exists(address!))
+                    missing.Add(type.Name + " at " + address);
+        Assert.Empty(missing);
+        Assert.True(addressed > 10, "the window classes were not found");
     }
 
     [Fact]
