@@ -9,17 +9,23 @@ namespace Lumenkit.Core;
 /// Register a record type before the save is read (at boot, before the application starts),
 /// including the derived types that fields hold behind a base class or an interface.
 /// </remarks>
-public static class SaveTypeRegistry
+public static partial class SaveTypeRegistry
 {
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
     private static readonly Dictionary<Type, string> NamesByType = new();
 
     // A field declared as a link base may hold any kind of link, so every link kind of the
-    // foundation can be read back.
-    static SaveTypeRegistry() => Register(
-        typeof(Link), typeof(SpriteLink), typeof(Texture2DLink), typeof(ObjectTemplateLink), typeof(BehaviourLink),
-        typeof(UIElementLink), typeof(ViewLink), typeof(ScriptableLink), typeof(PriceLink), typeof(RewardLink), typeof(SceneLink));
+    // foundation can be read back; the kinds of the folders above app/ are added beside them.
+    static SaveTypeRegistry()
+    {
+        Register(
+            typeof(Link), typeof(SpriteLink), typeof(Texture2DLink), typeof(ObjectTemplateLink), typeof(BehaviourLink),
+            typeof(UIElementLink), typeof(ViewLink), typeof(ScriptableLink), typeof(SceneLink));
+        RegisterEconomyLinks();
+    }
+
+    static partial void RegisterEconomyLinks();
 
     /// <summary>Allows <typeparamref name="T"/> in saved data.</summary>
     public static void Register<T>() => Register(typeof(T));

@@ -14,7 +14,7 @@ namespace Lumenkit.Core;
 /// animation runs of real time. A null link means the single instance of the requested class,
 /// loaded from that class's singleton address.
 /// </remarks>
-public interface IWindowsManager : IModule
+public interface IWindowsManager : IModule, IScreenTransition
 {
     IPromise<IWindow> Show(WindowLink? link = null);
 
@@ -84,13 +84,6 @@ public interface IWindowsManager : IModule
     ITopBar? GetTopBar();
 
     IRootCanvas GetRootCanvas(CanvasType type);
-
-    /// <summary>
-    /// Fades the transition panel in, runs <paramref name="action"/> under it, holds the cover, waits
-    /// until <paramref name="promiseToWait"/> has settled, and fades it out; rejects at once while a
-    /// transition runs.
-    /// </summary>
-    IPromise MakeTransition(IPromise promiseToWait, Action action);
 
     bool IsInTransition { get; }
 

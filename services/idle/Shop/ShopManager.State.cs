@@ -1,3 +1,5 @@
+using Engine.Hosting;
+using Lumenkit.Core;
 using Quillmoor.Core;
 
 namespace Quillmoor.ShopManager;
@@ -25,4 +27,9 @@ public partial class ShopManager
         public List<PurchasedItem> items = new();
         public List<SubscriptionClaimData> subscriptionClaims = new();
     }
+
+    // Allowed in the save before any save is read, beside the offers' and the season pass's records.
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    private static void RegisterSavedRecords() =>
+        SaveTypeRegistry.Register(typeof(ShopManagerState), typeof(PurchasedItem), typeof(SubscriptionClaimData));
 }
