@@ -121,22 +121,35 @@ public sealed class FormattingTests : IDisposable
     public void Display_names_of_types(Type? type, string expected) => Assert.Equal(expected, type.GetDisplayName());
 
     [Fact]
-    public void Markup_paths_and_case_changes()
+    public void Markup_wraps_the_text_in_its_tag()
     {
         Assert.Equal("<b>hi</b>", "hi".Bold());
         Assert.Equal("<color=#FF800000>x</color>", "x".Paint(new Color(1f, 0.5f, 0f, 0f)));
-        Assert.Equal("A", "a".FirstCharToUpper());
-        Assert.Equal("aBC", "ABC".FirstCharToLower());
-        Assert.Equal("Ñandú", "ñandú".FirstCharToUpper());
+    }
+
+    [Theory]
+    [InlineData("a", true, "A")]
+    [InlineData("ABC", false, "aBC")]
+    [InlineData("ñandú", true, "Ñandú")]
+    public void Only_the_first_character_changes_case(string input, bool upper, string expected) =>
+        Assert.Equal(expected, upper ? input.FirstCharToUpper() : input.FirstCharToLower());
+
+    [Fact]
+    public void A_missing_or_empty_text_has_no_first_character_to_change()
+    {
         Assert.Equal("input", Assert.Throws<ArgumentNullException>(() => ((string)null!).FirstCharToUpper()).ParamName);
         var empty = Assert.Throws<ArgumentException>(() => "".FirstCharToLower());
         Assert.Equal("input", empty.ParamName);
         Assert.StartsWith("input cannot be empty", empty.Message);
-        Assert.Equal("folder/file", "folder/file.tsv".RemoveExtention());
-        Assert.Equal("folder/file", "folder/file".RemoveExtention());
-        Assert.Equal("folder/file.", "folder/file.".RemoveExtention());
-        Assert.Equal("a.b/file", "a.b/file".RemoveExtention());
     }
+
+    [Theory]
+    [InlineData("folder/file.tsv", "folder/file")]
+    [InlineData("folder/file", "folder/file")]
+    [InlineData("folder/file.", "folder/file.")]
+    [InlineData("a.b/file", "a.b/file")]
+    public void Only_the_file_name_loses_its_extension(string path, string expected) =>
+        Assert.Equal(expected, path.RemoveExtention());
 
     [Fact]
     public void Full_names_walk_up_to_the_root()
@@ -161,18 +174,34 @@ public sealed class FormattingTests : IDisposable
         Assert.Equal("{\n  \"coins\": 3\n}", new Purse().ToJson().Replace("\r\n", "\n"));
     }
 
-    [Fact]
-    public void Numeric_helpers()
+    [Theory]
+    [InlineData(5f, 150f)]
+    [InlineData(20f, 300f)]
+    public void Remap_maps_one_range_onto_another_without_clamping(float value, float expected)
     {
-        Assert.Equal(150f, 5f.Remap(0, 10, 100, 200));
-        Assert.Equal(300f, 20.Remap(0, 10, 100, 200));
-        Assert.Equal(0.5f, 0f.Sigmoid());
-        Assert.False(float.NaN.IsValid());
-        Assert.False(float.NegativeInfinity.IsValid());
-        Assert.True(float.MaxValue.IsValid());
-        Assert.Equal(0f, BigInteger.One.DivideFloat(BigInteger.Zero, 1000));
-        Assert.Equal(0.333f, BigInteger.One.DivideFloat(3, 1000));
-        Assert.Equal(-0.333f, BigInteger.MinusOne.DivideFloat(3, 1000));
+        Assert.Equal(expected, value.Remap(0, 10, 100, 200));
+        Assert.Equal(expected, ((int)value).Remap(0, 10, 100, 200));
+    }
+
+    [Fact]
+    public void The_sigmoid_of_zero_is_one_half() => Assert.Equal(0.5f, 0f.Sigmoid());
+
+    [Theory]
+    [InlineData(float.NaN, false)]
+    [InlineData(float.NegativeInfinity, false)]
+    [InlineData(float.MaxValue, true)]
+    public void Only_finite_numbers_are_valid(float value, bool valid) => Assert.Equal(valid, value.IsValid());
+
+    [Theory]
+    [InlineData(1, 0, 0f)]
+    [InlineData(1, 3, 0.333f)]
+    [InlineData(-1, 3, -0.333f)]
+    public void A_big_division_keeps_the_precision_asked_and_gives_zero_for_a_zero_divisor(int dividend, int divisor, float expected) =>
+        Assert.Equal(expected, new BigInteger(dividend).DivideFloat(divisor, 1000));
+
+    [Fact]
+    public void A_big_power_raises_the_factor_and_refuses_a_negative_exponent()
+    {
         Assert.Equal(new BigInteger(200), 1.5f.BigPow(100, 2, 1000)); // factor 2, not 2.25
         Assert.Throws<ArgumentOutOfRangeException>(() => 1.5f.BigPow(100, -1, 1000));
     }
