@@ -39,7 +39,7 @@ public static class FolderOrder
             .Where(f => !IsBuildOutput(Path.GetRelativePath(sourceRoot, f)))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToList();
-        var parseOptions = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Preview);
+        var parseOptions = CSharpParseOptions.Default.WithLanguageVersion(LanguageVersion.Latest);
         var trees = files.Select(f => CSharpSyntaxTree.ParseText(File.ReadAllText(f), parseOptions, f)).ToList();
         trees.Add(CSharpSyntaxTree.ParseText(ImplicitUsings, parseOptions));
 
