@@ -76,16 +76,14 @@ public static class FolderOrder
                         // A namespace kept in one folder stands for that folder; one spread over
                         // several is judged by the types taken from it.
                         if (model.GetSymbolInfo(name).Symbol is INamespaceSymbol ns && !flatNamespaces.Contains(ns.ToDisplayString())
-                            && NamespaceFolders(sourceRoot, ns).ToList() is [var to])
-                            Check(relative, from, to, uses, "using " + ns.ToDisplayString(), violations);
+                            && NamespaceFolders(sourceRoot, ns).ToList() is [_] single)
+                            Check(relative, from, single, uses, "using " + ns.ToDisplayString(), violations);
                         break;
                     case SimpleNameSyntax simple when simple.Parent is not UsingDirectiveSyntax && simple.Parent?.Parent is not UsingDirectiveSyntax:
                         var symbol = model.GetSymbolInfo(simple).Symbol ?? model.GetSymbolInfo(simple).CandidateSymbols.FirstOrDefault();
                         if (symbol == null || symbol is INamespaceSymbol)
                             break;
-                        var target = DeclaringFolder(sourceRoot, symbol);
-                        if (target != null)
-                            Check(relative, from, target, uses, Describe(symbol), violations);
+                        Check(relative, from, DeclaringFolders(sourceRoot, symbol), uses, Describe(symbol), violations);
                         break;
                 }
             }
@@ -93,39 +91,35 @@ public static class FolderOrder
         return violations.ToList();
     }
 
-    private static void Check(string file, string from, string to, string[] uses, string what, SortedSet<string> violations)
+    // Fine when the name is declared in the file's own folder or in one it may use; a type whose
+    // parts sit in several folders counts from each of them, each part being the one class.
+    private static void Check(string file, string from, IReadOnlyList<string> declaredIn, string[] uses, string what, SortedSet<string> violations)
     {
-        if (to != from && to != "*" && !uses.Contains(to))
-            violations.Add($"{file} → {to}: {what}");
+        if (declaredIn.Count > 0 && !declaredIn.Any(to => to == from || uses.Contains(to)))
+            violations.Add($"{file} → {string.Join(", ", declaredIn)}: {what}");
     }
 
     private static string Describe(ISymbol symbol) =>
         symbol is ITypeSymbol ? symbol.ToDisplayString() : symbol.ContainingType?.ToDisplayString() + "." + symbol.Name;
 
-    // A member counts where it is written, so the part of a partial class that holds it decides; a
-    // type named as such counts from its lowest-placed part, as that part is what the name needs.
-    private static string? DeclaringFolder(string sourceRoot, ISymbol symbol)
+    // A member counts where it is written, so the part of a partial class that holds it decides. A
+    // name declared outside the sources (the engine's, the platform's) gives no folder.
+    private static IReadOnlyList<string> DeclaringFolders(string sourceRoot, ISymbol symbol)
     {
         symbol = symbol is IMethodSymbol { ReducedFrom: { } reduced } ? reduced : symbol;
         symbol = symbol.OriginalDefinition;
         if (symbol is IParameterSymbol or ILocalSymbol or IRangeVariableSymbol or ILabelSymbol or ITypeParameterSymbol or IDiscardSymbol)
-            return null;
+            return [];
         if (symbol is IAliasSymbol alias)
             symbol = alias.Target;
         var folders = symbol.DeclaringSyntaxReferences
             .Select(r => FolderOf(sourceRoot, r.SyntaxTree.FilePath))
-            .Where(f => f != null)
+            .OfType<string>()
             .Distinct()
             .ToList();
         if (folders.Count == 0 && symbol is not INamedTypeSymbol && symbol.ContainingType != null)
-            return DeclaringFolder(sourceRoot, symbol.ContainingType);
-        return folders.Count switch
-        {
-            0 => null,
-            1 => folders[0],
-            // A partial type spread over folders is fine to name from any folder that holds a part.
-            _ => "*",
-        };
+            return DeclaringFolders(sourceRoot, symbol.ContainingType);
+        return folders;
     }
 
     private static IEnumerable<string> NamespaceFolders(string sourceRoot, INamespaceSymbol ns) =>
