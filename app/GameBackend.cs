@@ -86,6 +86,10 @@ internal sealed class GameBackend : IDisposable
         Draws = seed is { } value ? BackendRandom.Seeded(value) : null,
     };
 
+    // A server run from a terminal: its lines on standard output, the address line above all, are
+    // what the person or the script that started it reads (the cloud benchmarks wait for it), so
+    // they are the program's output rather than the log's.
+#pragma warning disable RS0030
     /// <summary>
     /// <c>--serve-backend [--port N]</c>: the local server on its own, until Ctrl+C or a kill; its database is in
     /// the data folder (<c>--data-dir</c>).
@@ -112,6 +116,7 @@ internal sealed class GameBackend : IDisposable
         Console.WriteLine("The back end stopped.");
         return 0;
     }
+#pragma warning restore RS0030
 
     public void Dispose()
     {

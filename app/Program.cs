@@ -38,9 +38,7 @@ try
 }
 catch (CommandLineException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Flags:");
-    Console.Error.WriteLine(commandLine.Usage);
+    EngineLog.Error(e.Message + "\nFlags:\n" + commandLine.Usage);
     return 2;
 }
 
@@ -52,7 +50,7 @@ if (options.Value("opened-from-notification") is { } notification)
 {
     if (!int.TryParse(notification, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
     {
-        Console.Error.WriteLine("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
+        EngineLog.Error("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
         return 2;
     }
     Platform.Notifications.DeviceNotificationServices.OpenedFromNotification = number;
@@ -64,7 +62,7 @@ if (options.Has("level"))
     startLevel = StartLevelJump.Parse(options.Value("level"), out var levelError);
     if (startLevel is null)
     {
-        Console.Error.WriteLine(levelError);
+        EngineLog.Error(levelError ?? "--level takes a level number.");
         return 2;
     }
 }
@@ -88,10 +86,10 @@ try
         var content = LevelLists.RepositoryContent(Environment.CurrentDirectory);
         if (content is null)
         {
-            Console.Error.WriteLine("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
+            EngineLog.Error("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
             return 2;
         }
-        Console.WriteLine(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
+        EngineLog.Info(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
         return 0;
     }
     if (options.Value("bot-search") is { } solutions)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Microsoft.Data.Sqlite;
 
 namespace Splotchjar.Backend.Data;
@@ -257,7 +258,7 @@ public sealed partial class BackendDatabase : IDisposable
                 Remove(playerId, key, transaction);
             using var version = Command("UPDATE players SET data_version = data_version + 1 WHERE id = $player RETURNING data_version", ("$player", playerId));
             version.Transaction = transaction;
-            var next = Convert.ToInt64(version.ExecuteScalar() ?? 0L);
+            var next = Convert.ToInt64(version.ExecuteScalar() ?? 0L, CultureInfo.InvariantCulture);
             transaction.Commit();
             return next;
         }

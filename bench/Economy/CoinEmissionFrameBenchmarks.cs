@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Engine.Hosting;
@@ -108,7 +109,7 @@ public class CoinEmissionFrameBenchmarks
         }
     }
 
-    private static string Per(long bytes, int count) => count == 0 ? "-" : (bytes / (double)count).ToString("0.#");
+    private static string Per(long bytes, int count) => count == 0 ? "-" : (bytes / (double)count).ToString("0.#", CultureInfo.InvariantCulture);
 
     // Through the pool, as every emission of the game starts: the one free instance is handed out again.
     private void Start() => FundsEmitter.CreateEmitterView(coins, 1_000_000, From);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
 using BenchmarkDotNet.Reports;
@@ -32,7 +33,7 @@ public sealed class SaveSizeConfig : ManualConfig
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase)
         {
             var records = (int)benchmarkCase.Parameters["Records"];
-            return measure(Json.Serialize(SaveSample.Build(records))).ToString("N0");
+            return measure(Json.Serialize(SaveSample.Build(records))).ToString("N0", CultureInfo.InvariantCulture);
         }
 
         public string GetValue(Summary summary, BenchmarkCase benchmarkCase, SummaryStyle style) => GetValue(summary, benchmarkCase);

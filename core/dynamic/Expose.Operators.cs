@@ -310,7 +310,7 @@ public sealed partial class Expose
     private static string NumberText(object? v, Type target)
     {
         if (!IsNumber(v))
-            throw new InvalidCastException(string.Format("{0} ({1}) can not cast to {2}.", v?.ToString() ?? "null", v?.GetType() ?? typeof(object), target));
+            throw new InvalidCastException(string.Format(CultureInfo.InvariantCulture, "{0} ({1}) can not cast to {2}.", v?.ToString() ?? "null", v?.GetType() ?? typeof(object), target));
         return v!.ToString()!;
     }
 }

@@ -1,6 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Engine.Hosting;
 
 namespace Lumenkit.Utils;
 
@@ -85,13 +87,17 @@ public sealed partial class Expose : IEnumerable
     /// </summary>
     public static Type? GetType(string name)
     {
+        // The reflection wrapper reaches the core library's types too, which the project's type scan
+        // leaves out on purpose; only code names them here, never stored or downloaded text.
+#pragma warning disable RS0030
         var type = name.Contains(',') ? Type.GetType(name, throwOnError: false) : typeof(Expose).Assembly.GetType(name, throwOnError: false);
         type ??= Type.GetType(name, throwOnError: false);
+#pragma warning restore RS0030
         if (type is not null)
             return type;
         if (!s_TypeByName.TryGetValue(name, out var indexed))
             return null;
-        return indexed ?? throw new AmbiguousMatchException(string.Format(AmbiguousTypeMessage, name));
+        return indexed ?? throw new AmbiguousMatchException(string.Format(CultureInfo.InvariantCulture, AmbiguousTypeMessage, name));
     }
 
     /// <summary>The names resolved one by one, then composed as <see cref="GetType(Type[])"/> does.</summary>
@@ -367,14 +373,7 @@ public sealed partial class Expose : IEnumerable
         var types = new List<Type>();
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
-            try
-            {
-                types.AddRange(assembly.GetTypes());
-            }
-            catch (ReflectionTypeLoadException partial)
-            {
-                types.AddRange(partial.Types.OfType<Type>());
-            }
+            types.AddRange(ProjectAssemblies.TypesOf(assembly));
         }
 
         return types;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using static Lumenkit.Promises.CallbackTag;
 
@@ -22,7 +23,7 @@ internal struct PromiseCore
     {
         if (State == PromiseState.Pending)
             return false;
-        EngineLog.Error(string.Format(misuseFormat, State));
+        EngineLog.Error(string.Format(CultureInfo.InvariantCulture, misuseFormat, State));
         return true;
     }
 

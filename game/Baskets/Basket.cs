@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Animation;
 using Engine.Physics;
 using Lumenkit.Core;
@@ -77,7 +78,7 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
     public bool IsFull => blobsInside.Count >= targetAmount;
 
     /// <summary>The label's text: count and target, as "0/1".</summary>
-    public string Label => string.Format("{0}/{1}", blobsInside.Count, targetAmount);
+    public string Label => string.Format(CultureInfo.CurrentCulture, "{0}/{1}", blobsInside.Count, targetAmount);
 
     protected override void OnInit(ILevelContext context)
     {

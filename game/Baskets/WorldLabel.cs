@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
@@ -73,7 +74,7 @@ public sealed class WorldLabel : Component, IText
     public void SetAsync<T>(IPromise<T> promise, string format)
     {
         Text = "...";
-        promise.Done(value => Text = string.Format(format, value));
+        promise.Done(value => Text = string.Format(CultureInfo.CurrentCulture, format, value));
     }
 
     protected override void OnCreate()

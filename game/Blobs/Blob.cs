@@ -1,6 +1,6 @@
-using Engine.Animation;
 using System.Collections;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Routines;

@@ -57,7 +57,7 @@ public static class BotSearch
     private static LevelSolution? Solve(GameLevel level, int maxCandidates, int seed)
     {
         var tried = 0;
-        foreach (var candidate in BotCandidates.For(level, new Random(seed * 1000 + level.Number)))
+        foreach (var candidate in BotCandidates.For(level, RandomNumbers.Seeded(seed * 1000 + level.Number)))
         {
             if (tried++ >= maxCandidates)
                 break;
@@ -92,6 +92,8 @@ public static class BotSearch
     /// One attempt in a fresh run with <paramref name="input"/>, or with the level's stored winning
     /// input when it is null; the phase it ended in (still playing when time ran out).
     /// </summary>
+    /// <param name="level">The level played.</param>
+    /// <param name="input">The input played; null for the level's stored winning input.</param>
     /// <param name="warmBlobs">Blobs made before the level starts, standing in for a longer run's pool.</param>
     /// <param name="replays">How many times a won level is loaded again (under the fade, as a restart does) and played again.</param>
     public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0, int replays = 0)

@@ -81,7 +81,7 @@ internal static partial class GalleryPages
         Caption(area, "A badge that hides for a day after a tap", new Vector2(0, 720));
         var store = SettingsStore.Shared;
         store.DeleteKey("GalleryShop" + ClickReminder.KeySuffix);
-        store.SetString("GalleryDaily" + ClickReminder.KeySuffix, DateTime.UtcNow.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+        store.SetString("GalleryDaily" + ClickReminder.KeySuffix, Clock.DeviceUtcTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture));
         foreach (var (name, caption, y) in new[] { ("GalleryShop", "Shop (new)", 300f), ("GalleryDaily", "Daily (seen)", -100f) })
         {
             var button = Button(area, name, null, WindowArt.Cool, Middle, new Vector2(0, y), new Vector2(520, 170), 56, caption);

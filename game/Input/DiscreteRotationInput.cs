@@ -1,5 +1,5 @@
-using Engine.Animation;
 using System.Numerics;
+using Engine.Animation;
 using Engine.Timing;
 using Lumenkit.Core;
 using Quillmoor.Core;

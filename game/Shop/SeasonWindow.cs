@@ -1,5 +1,5 @@
-using Engine.Assets;
 using System.Numerics;
+using Engine.Assets;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
@@ -64,7 +65,7 @@ public sealed class ShopHudButtons : Component
         if (count != shownOffers && offersBadge is not null)
         {
             shownOffers = count;
-            offersBadge.Text = count.ToString();
+            offersBadge.Text = count.ToString(CultureInfo.CurrentCulture);
             offersBadge.Transform.Parent!.SceneObject.SetActive(count > 0);
         }
         if (offerWindow is { IsShown: true } && AppCore.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying)

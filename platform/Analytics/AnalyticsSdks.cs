@@ -31,7 +31,7 @@ public static class AnalyticsSdks
     }
 
     /// <summary>The clock of the events' times, in Unix milliseconds; tests set their own.</summary>
-    public static Func<long> Clock { get; set; } = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    public static Func<long> Clock { get; set; } = DeviceMilliseconds;
 
     /// <summary>Delivers one event of <paramref name="sdk"/> to the sink.</summary>
     public static void Record(string sdk, string eventName, IReadOnlyList<KeyValuePair<string, string?>> parameters) =>
@@ -43,8 +43,10 @@ public static class AnalyticsSdks
         sink?.Flush();
         sink = null;
         putIn = false;
-        Clock = static () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        Clock = DeviceMilliseconds;
     }
+
+    private static long DeviceMilliseconds() => new DateTimeOffset(Lumenkit.Core.Clock.DeviceUtcTime).ToUnixTimeMilliseconds();
 
     private static void Listen()
     {

@@ -6,6 +6,9 @@ using Newtonsoft.Json.Serialization;
 
 namespace Platform.Cloud;
 
+// The wire's set-up makes its own calls into the library: everything else reads and writes JSON
+// through one of the set-ups (this one, the engine's, the save's).
+#pragma warning disable RS0030
 /// <summary>
 /// The wire's JSON: members by their declared (PascalCase) names, enumerations by name, absent
 /// values left out, no type names ever read or written, nesting bounded.
@@ -62,3 +65,4 @@ public static class CloudJson
         return json.ToString(Formatting.None);
     }
 }
+#pragma warning restore RS0030

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Engine.Assets;
 using Engine.Frame;
 using Engine.Logging;
 using Newtonsoft.Json;
@@ -14,8 +15,6 @@ namespace Platform.Notifications;
 /// </summary>
 public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
 {
-    private static readonly JsonSerializerSettings FileJson = new() { TypeNameHandling = TypeNameHandling.None, MaxDepth = 16 };
-
     private readonly string file;
     private readonly Func<DateTime> now;
     private readonly List<DeviceNotificationChannel> channels = new();
@@ -30,7 +29,7 @@ public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
     public DesktopNotifications(string file, Func<DateTime>? now = null)
     {
         this.file = file;
-        this.now = now ?? (() => DateTime.Now);
+        this.now = now ?? (static () => Lumenkit.Core.Clock.DeviceLocalTime);
         Load();
     }
 
@@ -160,7 +159,7 @@ public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
         try
         {
             if (File.Exists(file))
-                stored = JsonConvert.DeserializeObject<StoredNotifications>(File.ReadAllText(file), FileJson) ?? new StoredNotifications();
+                stored = DataJson.Read<StoredNotifications>(File.ReadAllText(file));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -177,7 +176,7 @@ public sealed class DesktopNotifications : IDeviceNotifications, IDisposable
         try
         {
             var temporary = file + ".tmp";
-            File.WriteAllText(temporary, JsonConvert.SerializeObject(stored, Formatting.Indented, FileJson));
+            File.WriteAllText(temporary, DataJson.Write(stored, indented: true));
             File.Move(temporary, file, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

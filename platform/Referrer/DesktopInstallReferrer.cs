@@ -45,7 +45,7 @@ public sealed class DesktopInstallReferrer : IInstallReferrerPlugin
         var stamp = store.GetString(InstallTimeKey);
         if (long.TryParse(stamp, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var seconds))
             return DateTimeOffset.FromUnixTimeSeconds(seconds).UtcDateTime;
-        var now = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        var now = Clock.DeviceUnixSeconds;
         store.SetString(InstallTimeKey, now.ToString(System.Globalization.CultureInfo.InvariantCulture));
         store.Save();
         return DateTimeOffset.FromUnixTimeSeconds(now).UtcDateTime;

@@ -55,7 +55,7 @@ public class AdsMediator : AdsManagerModule, IAdsManager
     }
 
     public IPromise ShowInterstitial(string placementId) =>
-        FirstInterstitialReady() is { } ready ? ready.ShowInterstitial(placementId) : Promise.Rejected(new Exception("Not ready"));
+        FirstInterstitialReady() is { } ready ? ready.ShowInterstitial(placementId) : Promise.Rejected(new InvalidOperationException("Not ready"));
 
     /// <summary>The banner is the first network's.</summary>
     public void SetBannerShown(bool shown)

@@ -132,7 +132,7 @@ public abstract class NotificationsManager : Module, INotificationsManager
 
     protected static string FormatTime(DateTime time) => time.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
-    private long UnixNow() => App?.GetModule<IClock>() is { } clock ? clock.Now.Value : DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private long UnixNow() => App?.GetModule<IClock>() is { } clock ? clock.Now.Value : Lumenkit.Core.Clock.DeviceUnixSeconds;
 
     protected string Text(string key) => App?.Local is { } local ? local.GetText(key) : key;
 

@@ -31,6 +31,8 @@ public static class FolderOrder
     /// each such folder, the folders it may use. A folder missing from it is reported too, so a new
     /// folder has to take its place in the order.
     /// </summary>
+    /// <param name="sourceRoot">The folder of the assembly's sources.</param>
+    /// <param name="allowed">For each folder, the folders it may use.</param>
     /// <param name="assemblyName">The assembly the sources build, left out of the references so the sources stand for it.</param>
     /// <param name="flatNamespaces">Namespaces spread over many folders on purpose; a using of them says nothing.</param>
     public static IReadOnlyList<string> Violations(string sourceRoot, string assemblyName, IReadOnlyDictionary<string, string[]> allowed, params string[] flatNamespaces)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Lumenkit.Promises;
 
@@ -24,10 +25,10 @@ public sealed partial class App
     public IPromise<IModule> CreateModule(ModuleLink? moduleLink)
     {
         if (moduleLink is null)
-            return Promise<IModule>.Rejected(new Exception("Module not found!"));
+            return Promise<IModule>.Rejected(new InvalidOperationException("Module not found!"));
         var interfaceType = moduleLink.InterfaceType;
         if (interfaceType is null)
-            return Promise<IModule>.Rejected(new Exception("Module interface type not found!"));
+            return Promise<IModule>.Rejected(new InvalidOperationException("Module interface type not found!"));
 
         var creation = Promise<IModule>.Create();
         creation.Done(module => ReleaseWaitingActions(interfaceType, module));
@@ -134,13 +135,13 @@ public sealed partial class App
     private void DependencyFailed(ModuleLink moduleLink, ModuleLink dependency, Exception e)
     {
         logger.LogException(e);
-        logger.LogError(string.Format("Cannot resolve dependency {0} for module {1}", dependency, moduleLink));
+        logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependency {0} for module {1}", dependency, moduleLink));
     }
 
     private void InitModule(ModuleLink moduleLink, IModule module, Promise<IModule> creation)
     {
         if (debugMode)
-            logger.Log(string.Format("Trying to initialize {0}", module));
+            logger.Log(string.Format(CultureInfo.InvariantCulture, "Trying to initialize {0}", module));
         var init = module.Init();
         init.Done(() =>
         {
@@ -148,12 +149,12 @@ public sealed partial class App
             creation.ReportProgress(1f);
             creation.Resolve(module);
             if (debugMode)
-                logger.Log(string.Format("{0} initialized", module));
+                logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} initialized", module));
         });
         init.Catch(e =>
         {
             logger.LogException(e);
-            logger.LogError(string.Format("Cannot resolve dependencies for module {0}", moduleLink));
+            logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependencies for module {0}", moduleLink));
             creation.Reject(e);
         });
     }

@@ -133,7 +133,7 @@ public sealed partial class App : IApp
         this.boot = boot;
         this.moduleFactory = moduleFactory;
         if (moduleFactory is null)
-            return Promise.Rejected(new NullReferenceException("IModuleFactory is null. Cannot create App!"));
+            return Promise.Rejected(new InvalidOperationException("IModuleFactory is null. Cannot create App!"));
         initializingStarted = true;
         SetState(AppState.Loading);
         var factoryReady = moduleFactory.Init();

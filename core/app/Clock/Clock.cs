@@ -13,11 +13,24 @@ public class Clock : BehaviourModule, IClock
     private readonly StatefulEvent<long> now = new(0);
     private long prevNow;
 
+    // The one reading of the system's time: everything else reads it through here, so a test that
+    // sets these sources sets the time for all of it.
+#pragma warning disable RS0030
     /// <summary>Where the device time comes from (Unix seconds); tests set their own.</summary>
     internal static Func<long> DeviceSeconds = static () => DateTimeOffset.Now.ToUnixTimeSeconds();
 
     /// <summary>Where the device's local date and time come from; tests set their own.</summary>
     internal static Func<DateTime> DeviceNow = static () => DateTime.Now;
+#pragma warning restore RS0030
+
+    /// <summary>The device's Unix time in whole seconds, for code that has no clock module at hand.</summary>
+    public static long DeviceUnixSeconds => DeviceSeconds();
+
+    /// <summary>The device's local date and time, for code that has no clock module at hand.</summary>
+    public static DateTime DeviceLocalTime => DeviceNow();
+
+    /// <summary>The device's date and time in UTC, for code that has no clock module at hand.</summary>
+    public static DateTime DeviceUtcTime => DeviceNow().ToUniversalTime();
 
     /// <summary>Refreshes the published second first, so a read may notify listeners.</summary>
     public IStatefulEvent<long> Now

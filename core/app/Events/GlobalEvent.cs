@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Assets;
 using Engine.Logging;
 
@@ -68,5 +69,5 @@ public class GlobalEvent : DataAsset
     }
 
     private void Report(Delegate listener, Exception e) =>
-        EngineLog.Error(string.Format("Exception thrown while trying to invoke {0} event on {1}:\n {2}", Name, listener, e.Message));
+        EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "Exception thrown while trying to invoke {0} event on {1}:\n {2}", Name, listener, e.Message));
 }

@@ -128,6 +128,7 @@ public abstract class CachedLink<T> : Link where T : class
     protected abstract CatalogueLoad<object?> StartLoad(string path);
 
     /// <summary>The error a failed catalogue load rejects with.</summary>
+    /// <param name="path">The address that did not load.</param>
     /// <param name="cause">Why the catalogue could not load it (the address it looked for, what it found there).</param>
     protected virtual Exception LoadFailed(string path, Exception cause) => new EntryPointNotFoundException("Cannot load value from link: " + path, cause);
 

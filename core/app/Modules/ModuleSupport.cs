@@ -20,7 +20,7 @@ internal static class ModuleSupport
         IPromise? promise;
         try
         {
-            promise = getInitPromise() ?? throw new NullReferenceException(module.GetType().Name + ".GetInitPromise gave no promise.");
+            promise = getInitPromise() ?? throw new InvalidOperationException(module.GetType().Name + ".GetInitPromise gave no promise.");
         }
         catch (Exception e)
         {

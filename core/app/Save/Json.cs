@@ -6,6 +6,9 @@ using Newtonsoft.Json;
 
 namespace Lumenkit.Core;
 
+// The save's set-up makes its own calls into the library: everything else reads and writes JSON
+// through one of the set-ups (this one, the engine's, the wire's).
+#pragma warning disable RS0030
 /// <summary>
 /// The JSON settings of the save and of everything the system writes or reads as data (the
 /// engine's set-up with the saved-type allow-list, error recovery and no nulls written), and the
@@ -37,7 +40,7 @@ public static class Json
     public static string Serialize<T>(T data, Formatting formatting = Formatting.None) =>
         JsonConvert.SerializeObject(data, formatting, serializerSettings);
 
-    /// <summary>As <see cref="Serialize{T}"/>, counting the values that were left out after an error.</summary>
+    /// <summary>As <see cref="Serialize{T}(T, Formatting)"/>, counting the values that were left out after an error.</summary>
     public static string Serialize<T>(T data, out int errors)
     {
         var count = 0;
@@ -230,3 +233,4 @@ public static class Json
         return SaveTypeRegistry.GetStoredName(type);
     }
 }
+#pragma warning restore RS0030

@@ -338,7 +338,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
 
     private string Encode(out int errors)
     {
-        container.timestamp = DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        container.timestamp = Clock.DeviceUnixSeconds;
         return Json.SerializeCompressed(container, out errors);
     }
 

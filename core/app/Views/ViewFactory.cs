@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Scenes;
 using Engine.Timing;
@@ -33,7 +34,7 @@ public class ViewFactory : BehaviourModule, IViewFactory
             return pool.Take<T>();
         if (!AssetCache.Loaded(link.GetPath()))
         {
-            EngineLog.Error(string.Format("Cannot create view {0} synchronously. Not loaded yet. Use CreateAsync or WarmUp", link));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "Cannot create view {0} synchronously. Not loaded yet. Use CreateAsync or WarmUp", link));
             return null;
         }
         return AddPool<T>(link, () => link.Value).Take<T>();
@@ -53,7 +54,7 @@ public class ViewFactory : BehaviourModule, IViewFactory
             {
                 if (template is null)
                 {
-                    var missing = new NullReferenceException(string.Format("Cannot load view of type {0}: {1}", typeof(T).Name, link));
+                    var missing = new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot load view of type {0}: {1}", typeof(T).Name, link));
                     EngineLog.Exception(missing);
                     onError?.Invoke(missing);
                     return;
@@ -86,7 +87,7 @@ public class ViewFactory : BehaviourModule, IViewFactory
                 if (template is null)
                 {
                     // Warming up a template that is not a view would only fail later, at the first take.
-                    var missing = new NullReferenceException(string.Format("Cannot load view of type {0}: {1}", typeof(T).Name, link));
+                    var missing = new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot load view of type {0}: {1}", typeof(T).Name, link));
                     EngineLog.Exception(missing);
                     promise.Reject(missing);
                     return;

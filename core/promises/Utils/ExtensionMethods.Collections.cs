@@ -5,8 +5,10 @@ namespace Lumenkit.Core;
 // compute them once per pass, and the enumerator is released on every path.
 public static partial class ExtensionMethods
 {
-    /// <summary>The one generator of <see cref="Random{T}"/> and <see cref="Shuffle{T}(IList{T})"/>; seeded once from the tick count.</summary>
-    internal static System.Random random = new(Environment.TickCount);
+    /// <summary>The generator of <see cref="Random{T}"/> and <see cref="Shuffle{T}(IList{T})"/> that a test puts in; the run's own when null.</summary>
+    internal static System.Random? random;
+
+    private static System.Random Generator => random ?? Engine.Platform.RandomNumbers.Shared;
 
     /// <summary>The number of elements, counted by walking the sequence once.</summary>
     public static int CountFast<T>(this IEnumerable<T> collection)
@@ -36,7 +38,7 @@ public static partial class ExtensionMethods
     /// <summary>One element chosen uniformly at random, or the default of <typeparamref name="T"/> for an empty sequence.</summary>
     public static T? Random<T>(this IEnumerable<T> collection)
     {
-        var index = random.Next(0, collection.CountFast());
+        var index = Generator.Next(0, collection.CountFast());
         // Fewer elements on the second pass than when counted: fall back to the first.
         return TryElementAt(collection, index, out var picked) ? picked : collection.FirstOrDefaultFast();
     }
@@ -46,7 +48,7 @@ public static partial class ExtensionMethods
     {
         for (var n = list.Count; n > 1; n--)
         {
-            var k = random.Next(0, n);
+            var k = Generator.Next(0, n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
@@ -56,7 +58,7 @@ public static partial class ExtensionMethods
     {
         for (var n = list.Length; n > 1; n--)
         {
-            var k = random.Next(0, n);
+            var k = Generator.Next(0, n);
             (list[k], list[n - 1]) = (list[n - 1], list[k]);
         }
     }
@@ -107,7 +109,7 @@ public static partial class ExtensionMethods
         {
             // Visited but not yet sorted: the item is on the current path, so the walk closed a cycle.
             if (throwOnCycle && !sorted.Contains(item))
-                throw new Exception("Cyclic dependency found");
+                throw new InvalidOperationException("Cyclic dependency found");
             return;
         }
 

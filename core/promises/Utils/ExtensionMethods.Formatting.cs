@@ -16,10 +16,10 @@ public static partial class ExtensionMethods
     public static string ToTimerString(this TimeSpan timeLeft)
     {
         if (timeLeft.TotalDays >= 1)
-            return timeLeft.Days.ToString("00") + "d" + timeLeft.Hours.ToString("00") + "h";
+            return timeLeft.Days.ToString("00", CultureInfo.CurrentCulture) + "d" + timeLeft.Hours.ToString("00", CultureInfo.CurrentCulture) + "h";
         if (timeLeft.TotalHours >= 1)
-            return timeLeft.Hours.ToString("00") + ":" + timeLeft.Minutes.ToString("00") + ":" + timeLeft.Seconds.ToString("00");
-        return timeLeft.Minutes.ToString("00") + ":" + timeLeft.Seconds.ToString("00");
+            return timeLeft.Hours.ToString("00", CultureInfo.CurrentCulture) + ":" + timeLeft.Minutes.ToString("00", CultureInfo.CurrentCulture) + ":" + timeLeft.Seconds.ToString("00", CultureInfo.CurrentCulture);
+        return timeLeft.Minutes.ToString("00", CultureInfo.CurrentCulture) + ":" + timeLeft.Seconds.ToString("00", CultureInfo.CurrentCulture);
     }
 
     /// <summary>Countdown text of <paramref name="seconds"/>, rounded to the millisecond first (59.9996 gives 01:00).</summary>
@@ -36,7 +36,7 @@ public static partial class ExtensionMethods
     {
         if (multiplier == 0f)
             return string.Empty;
-        return "x " + multiplier.ToString(multiplier % 1f == 0f ? "0" : "0.0");
+        return "x " + multiplier.ToString(multiplier % 1f == 0f ? "0" : "0.0", CultureInfo.CurrentCulture);
     }
 
     /// <inheritdoc cref="ToMultiplierString(float)"/>
@@ -72,7 +72,7 @@ public static partial class ExtensionMethods
     public static string Paint(this string text, Color color)
     {
         var (r, g, b, a) = color.ToBytes();
-        return "<color=#" + r.ToString("X2") + g.ToString("X2") + b.ToString("X2") + a.ToString("X2") + ">" + text + "</color>";
+        return "<color=#" + r.ToString("X2", CultureInfo.InvariantCulture) + g.ToString("X2", CultureInfo.InvariantCulture) + b.ToString("X2", CultureInfo.InvariantCulture) + a.ToString("X2", CultureInfo.InvariantCulture) + ">" + text + "</color>";
     }
 
     /// <summary>A readable name: IAdsManager gives "Ads Manager", ShopManager "Shop Manager", none "None".</summary>

@@ -25,11 +25,11 @@ public static partial class ExtensionMethods
 
     private static T Clone<T>(T template)
         where T : class => template switch
-    {
-        SceneObject sceneObject => (T)(object)SceneObject.Instantiate(sceneObject),
-        Component component => (T)(object)SceneObject.Instantiate(component),
-        _ => throw new NotSupportedException($"Cannot copy a {template?.GetType().Name ?? "missing template"}: only scene objects and components are templates."),
-    };
+        {
+            SceneObject sceneObject => (T)(object)SceneObject.Instantiate(sceneObject),
+            Component component => (T)(object)SceneObject.Instantiate(component),
+            _ => throw new NotSupportedException($"Cannot copy a {template?.GetType().Name ?? "missing template"}: only scene objects and components are templates."),
+        };
 
     /// <summary>Writes the failure of <paramref name="promise"/> to the engine's exception log.</summary>
     public static IPromise LogException(this IPromise promise)

@@ -26,7 +26,7 @@ public class ClickReminder : Component
     {
         button?.OnClick.AddListener(OnClick);
         var stored = SettingsStore.Shared.GetString(Key);
-        var show = !TryRead(stored, out var clickedAt) || DateTime.UtcNow - clickedAt > TimeSpan.FromHours(durationHours);
+        var show = !TryRead(stored, out var clickedAt) || Clock.DeviceUtcTime - clickedAt > TimeSpan.FromHours(durationHours);
         reminderIcon?.SetActive(show);
     }
 
@@ -35,7 +35,7 @@ public class ClickReminder : Component
         reminderIcon?.SetActive(false);
         var store = SettingsStore.Shared;
         // Round-trip UTC text: it reads back to the same moment whatever the culture of a later run.
-        store.SetString(Key, DateTime.UtcNow.ToString("o", CultureInfo.InvariantCulture));
+        store.SetString(Key, Clock.DeviceUtcTime.ToString("o", CultureInfo.InvariantCulture));
         store.Save();
     }
 

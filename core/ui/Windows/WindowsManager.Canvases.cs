@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Logging;
@@ -22,7 +23,7 @@ public sealed partial class WindowsManager
         var created = sceneObject.AddComponent<RootCanvas>();
         created.Type = type;
         canvases.Add(created);
-        EngineLog.Warning(string.Format("Canvas root of type {0} not found. Creating default one", type));
+        EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "Canvas root of type {0} not found. Creating default one", type));
         sceneObject.Transform.SetParent(Transform, keepWorldPose: false);
         sceneObject.Transform.LocalPosition = Vector2.Zero;
         return created;

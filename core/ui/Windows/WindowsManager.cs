@@ -43,7 +43,8 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     /// <summary>Seconds of real time of every show and hide animation.</summary>
     public float animationDuration = 0.5f;
 
-    [NonSerialized] private readonly Dictionary<CanvasType, List<Window>> layers = new()
+    [NonSerialized]
+    private readonly Dictionary<CanvasType, List<Window>> layers = new()
     {
         [CanvasType.HUD] = new List<Window>(),
         [CanvasType.Window] = new List<Window>(),

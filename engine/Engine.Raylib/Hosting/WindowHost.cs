@@ -1,9 +1,9 @@
 using Engine.Frame;
+using Engine.Graphics;
 using Engine.Hosting;
 using Engine.Logging;
 using Engine.Platform;
 using Engine.Raylib.Platform;
-using Engine.Graphics;
 using Raylib_cs;
 using Color = Engine.Graphics.Color;
 using RaylibApi = Raylib_cs.Raylib;

@@ -46,7 +46,7 @@ internal sealed class X11Display : IDisposable
     {
         if (display == IntPtr.Zero)
             return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

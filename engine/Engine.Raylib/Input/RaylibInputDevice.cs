@@ -2,9 +2,9 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Raylib.Hosting;
 using Raylib_cs;
-using RaylibApi = Raylib_cs.Raylib;
 using Key = Engine.Input.Key;
 using MouseButton = Engine.Input.MouseButton;
+using RaylibApi = Raylib_cs.Raylib;
 
 namespace Engine.Raylib.Input;
 

@@ -50,7 +50,7 @@ internal sealed class X11PointerButtons : IDisposable
                 return null;
             if (!XQueryExtension(opened, "XInputExtension", out var opcode, out _, out _) || !SelectRawButtons(opened))
             {
-                XCloseDisplay(opened);
+                _ = XCloseDisplay(opened);
                 return null;
             }
             return new X11PointerButtons(opened, opcode);
@@ -70,7 +70,7 @@ internal sealed class X11PointerButtons : IDisposable
             return (0, 0);
         while (XPending(display) > 0)
         {
-            XNextEvent(display, eventBuffer);
+            _ = XNextEvent(display, eventBuffer);
             if (Marshal.ReadInt32(eventBuffer) != GenericEvent || Marshal.ReadInt32(eventBuffer, CookieExtension) != opcode)
                 continue;
             if (!XGetEventData(display, eventBuffer))
@@ -98,7 +98,7 @@ internal sealed class X11PointerButtons : IDisposable
     {
         if (display == IntPtr.Zero)
             return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
         Marshal.FreeHGlobal(eventBuffer);
     }
@@ -121,7 +121,7 @@ internal sealed class X11PointerButtons : IDisposable
         {
             var mask = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = bits.Length, Mask = handle.AddrOfPinnedObject() };
             var selected = XISelectEvents(display, XDefaultRootWindow(display), ref mask, 1) == 0;
-            XFlush(display);
+            _ = XFlush(display);
             return selected;
         }
         finally

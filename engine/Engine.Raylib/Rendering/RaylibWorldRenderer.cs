@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
-using Engine.Rendering;
 using Engine.Raylib.Hosting;
+using Engine.Rendering;
 using Raylib_cs;
 using Color = Engine.Graphics.Color;
 using RaylibApi = Raylib_cs.Raylib;

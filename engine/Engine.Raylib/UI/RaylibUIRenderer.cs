@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Frame;
 using Engine.Graphics;
-using Engine.Raylib.Rendering;
 using Engine.Raylib.Hosting;
+using Engine.Raylib.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using RaylibApi = Raylib_cs.Raylib;

@@ -4,6 +4,9 @@ using Newtonsoft.Json.Serialization;
 
 namespace Engine.Assets;
 
+// The set-up's own calls into the library: everything else reads and writes JSON through one of
+// the set-ups (this one, the save's, the wire's).
+#pragma warning disable RS0030
 /// <summary>
 /// The engine's JSON for configuration assets and plain records: fields by their declared names
 /// (<see cref="FieldContractResolver"/>), "$type" names accepted only for types of the project's own
@@ -48,3 +51,4 @@ public static class DataJson
 
     private static string StoredName(Type type) => type.FullName + ", " + type.Assembly.GetName().Name;
 }
+#pragma warning restore RS0030

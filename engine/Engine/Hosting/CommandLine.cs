@@ -5,7 +5,7 @@ namespace Engine.Hosting;
 /// <summary>
 /// The command line of both hosts: the engine's flags (<c>--headless</c>, <c>--frames N</c>,
 /// <c>--frame-time S</c>, <c>--screenshot PATH</c>, <c>--data-dir DIR</c>, <c>--seed N</c>) and the
-/// flags a game adds with <see cref="AddFlag"/>. Flags take their value as the next argument or
+/// flags a game adds with <see cref="AddFlag(string, bool, string)"/>. Flags take their value as the next argument or
 /// after "=" (<c>--frames=60</c>).
 /// </summary>
 public sealed class CommandLine

@@ -94,7 +94,10 @@ public static class ProjectAssemblies
     {
         try
         {
+            // The type scan itself: every other reader of an assembly's types comes through here.
+#pragma warning disable RS0030
             return assembly.GetTypes();
+#pragma warning restore RS0030
         }
         catch (ReflectionTypeLoadException e)
         {

@@ -762,10 +762,10 @@ public sealed class PhysicsWorld : IEngineSystem
         switch (shape)
         {
             case CircleShape circle:
-            {
-                var reach = radius + circle.Radius;
-                return Vector2.DistanceSquared(local, circle.Position.ToNumerics()) <= reach * reach;
-            }
+                {
+                    var reach = radius + circle.Radius;
+                    return Vector2.DistanceSquared(local, circle.Position.ToNumerics()) <= reach * reach;
+                }
             case PolygonShape polygon:
                 return PolygonDistanceSquared(polygon.Vertices, polygon.Normals, local) <= Square(radius + polygon.Radius);
             case EdgeShape edge:

@@ -84,7 +84,7 @@ public sealed class LineRenderer : Renderer
 
     public Color GetColorAt(float normalizedLength) => ColorGradient.Evaluate(normalizedLength);
 
-    /// <summary>Point <paramref name="index"/> in world space.</summary>
+    // How many places along the length the bounds read the width curve at.
     private const int WidthSamples = 32;
 
     /// <summary>The points' box, widened on every side by half the widest the line gets.</summary>

@@ -364,7 +364,11 @@ public sealed class KeyValueStore : IDisposable
 
     private string MoveAside()
     {
+        // The engine lies below the clock module; the stamp only tells the damaged files set aside
+        // apart, and nothing reads the time back.
+#pragma warning disable RS0030
         var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         var aside = $"{FilePath}.damaged-{stamp}";
         for (var n = 2; File.Exists(aside); n++)
             aside = $"{FilePath}.damaged-{stamp}-{n}";

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -35,7 +36,7 @@ public class FundsPrice : BasePrice, IPrice
             {
                 if (currency is null)
                 {
-                    EngineLog.Info(string.Format("Cannot pay the price! Funds source config not found: {0}", source));
+                    EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Cannot pay the price! Funds source config not found: {0}", source));
                     promise.Resolve(false);
                     return;
                 }
@@ -43,7 +44,7 @@ public class FundsPrice : BasePrice, IPrice
             },
             _ =>
             {
-                EngineLog.Info(string.Format("Cannot pay the price! Funds source config not found: {0}", source));
+                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Cannot pay the price! Funds source config not found: {0}", source));
                 promise.Resolve(false);
             });
         return promise;
@@ -59,7 +60,7 @@ public class FundsPrice : BasePrice, IPrice
             {
                 if (currency is null)
                 {
-                    EngineLog.Info(string.Format("Cannot refund! Expense config not found: {0}", source));
+                    EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Cannot refund! Expense config not found: {0}", source));
                     promise.Resolve(false);
                     return;
                 }
@@ -68,7 +69,7 @@ public class FundsPrice : BasePrice, IPrice
             },
             _ =>
             {
-                EngineLog.Info(string.Format("Cannot refund! Expense config not found: {0}", source));
+                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Cannot refund! Expense config not found: {0}", source));
                 promise.Resolve(false);
             });
         return promise;

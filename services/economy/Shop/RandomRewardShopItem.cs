@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Engine.Platform;
 using Lumenkit.Core;
 
 namespace Quillmoor.Core;
@@ -10,14 +11,12 @@ namespace Quillmoor.Core;
 /// </summary>
 public class RandomRewardShopItem : ShopItem
 {
-    private static readonly Random Generator = new();
-
     public RandomReward[] possibleRewards = Array.Empty<RandomReward>();
 
     private RewardLink? lastRolledReward;
 
     /// <summary>Rolls and remembers the reward; null for an item without possible rewards.</summary>
-    public RewardLink? RollReward() => RollReward(Generator.NextSingle());
+    public RewardLink? RollReward() => RollReward(RandomNumbers.Shared.NextSingle());
 
     /// <summary>Rolls with the draw <paramref name="value"/> in [0, 1].</summary>
     public RewardLink? RollReward(float value)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Core;
@@ -51,7 +52,7 @@ public partial class SkinManager : Module, ISkinManager
             foreach (var owner in config.owners)
             {
                 if (skinsByOwner.ContainsKey(owner))
-                    return Promise.Rejected(new InvalidOperationException(string.Format("Same owner is added twice! {0}", owner)));
+                    return Promise.Rejected(new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Same owner is added twice! {0}", owner)));
                 RegisterOwner(owner);
             }
         }
@@ -171,7 +172,7 @@ public partial class SkinManager : Module, ISkinManager
             }
         }
         if (rolled is null)
-            return Promise<SkinLink>.Rejected(new Exception("No available skins left"));
+            return Promise<SkinLink>.Rejected(new InvalidOperationException("No available skins left"));
         OnRandomSkinUnlocked(rolled);
         var result = Promise<SkinLink>.Create();
         ObtainSkin(rolled).Done(obtained =>
@@ -179,7 +180,7 @@ public partial class SkinManager : Module, ISkinManager
             if (obtained)
                 result.Resolve(rolled);
             else
-                result.Reject(new Exception("Cannot supply skin"));
+                result.Reject(new InvalidOperationException("Cannot supply skin"));
         });
         return result;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Assets;
 using Lumenkit.Core;
@@ -29,7 +30,7 @@ public class SkinReward : DataAsset, IReward
         var skins = Skins;
         if (skins is null)
         {
-            result.Reject(new InvalidOperationException(string.Format("Cannot reward with skin: {0}", skin)));
+            result.Reject(new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot reward with skin: {0}", skin)));
             return result;
         }
         skins.ObtainSkin(skin).Done(obtained =>
@@ -37,7 +38,7 @@ public class SkinReward : DataAsset, IReward
             if (obtained)
                 result.Resolve();
             else
-                result.Reject(new InvalidOperationException(string.Format("Cannot reward with skin: {0}", skin)));
+                result.Reject(new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot reward with skin: {0}", skin)));
         });
         return result;
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
@@ -56,7 +57,7 @@ public class RichTextWrapper : Component, IText
         promise.Done(value =>
         {
             if (write == writes)
-                Write(string.Format(format, value?.ToString() ?? string.Empty));
+                Write(string.Format(CultureInfo.CurrentCulture, format, value?.ToString() ?? string.Empty));
         });
     }
 

@@ -223,7 +223,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         if ((transition?.IsInTransition ?? false) || currentPhase.Value == HyperCasualGamePhase.InTransition)
             return Promise.Rejected(new InvalidOperationException("Game in transition!"));
         if (index < 0 || index >= LevelCount)
-            return Promise.Rejected(new IndexOutOfRangeException($"Cannot load level at index {index}. Check level list in HyperCasualConfig"));
+            return Promise.Rejected(new ArgumentException($"Cannot load level at index {index}. Check level list in HyperCasualConfig"));
         if (transition is null)
             return Promise.Rejected(new InvalidOperationException("HyperCasualGame has no level transition"));
 
@@ -395,7 +395,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         {
             // Without the advertising module no advertisement can be watched, so the skip is refused.
             EngineLog.Error("IAdsWrapper module not found! Cannot skip level");
-            return Promise.Rejected(new Exception("Ad not watched"));
+            return Promise.Rejected(new InvalidOperationException("Ad not watched"));
         }
         isSkippingLevel = true;
         var result = Promise.Create();
@@ -409,14 +409,14 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
             }
             else
             {
-                result.Reject(new Exception("Ad not watched"));
+                result.Reject(new InvalidOperationException("Ad not watched"));
             }
             isSkippingLevel = false;
         });
         shown.Catch(_ =>
         {
             isSkippingLevel = false;
-            result.Reject(new Exception("Ad not watched"));
+            result.Reject(new InvalidOperationException("Ad not watched"));
         });
         return result;
     }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Engine.Platform;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.Timing;
@@ -28,8 +29,8 @@ public class ElementsPopUpSequence : Component, IGenericAnimation
     [NonSerialized] public Routine? currentRoutine;
     [NonSerialized] public readonly List<IAppearAnimationHandler> handlers = new();
 
-    /// <summary>Picks the pauses; replaceable so a test can fix them.</summary>
-    [NonSerialized] public Random random = new();
+    /// <summary>Picks the pauses: the run's generator unless a test puts its own in.</summary>
+    [NonSerialized] public Random? random;
 
     [NonSerialized] private Promise? currentPromise;
 
@@ -146,6 +147,6 @@ public class ElementsPopUpSequence : Component, IGenericAnimation
     {
         var low = Math.Min(minDelayBetweenElements, maxDelayBetweenElements);
         var high = Math.Max(minDelayBetweenElements, maxDelayBetweenElements);
-        return low + (float)random.NextDouble() * (high - low);
+        return low + (float)(random ?? RandomNumbers.Shared).NextDouble() * (high - low);
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Routines;
@@ -82,7 +83,7 @@ public class ProgressiveSkinUnlockerView : Component
     public static string Percentage(float value)
     {
         var p = (int)MathF.Round(value * 100f, MidpointRounding.AwayFromZero);
-        return p == 100 ? string.Empty : string.Format("{0}%", p);
+        return p == 100 ? string.Empty : string.Format(CultureInfo.CurrentCulture, "{0}%", p);
     }
 
     private void SetBars(float value)

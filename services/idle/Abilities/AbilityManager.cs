@@ -27,7 +27,10 @@ public class AbilityManager : IAbilityManager
     private readonly Func<Link?>? currentOwner;
     private readonly Dictionary<AbilityLink, IAbilityHandler> handlers = new();
 
+    /// <param name="state">The saved record of the ability runs, kept live.</param>
+    /// <param name="clock">The clock that ends the runs.</param>
     /// <param name="checkAbilityOwner">Whether the clock ends only the runs of the owner <paramref name="owner"/> names.</param>
+    /// <param name="owner">The current owner of the runs (a level, say); null when none is.</param>
     public AbilityManager(AbilityManagerState state, IClock clock, bool checkAbilityOwner, Func<Link?>? owner)
     {
         ArgumentNullException.ThrowIfNull(state);

@@ -1,5 +1,5 @@
-using Quillmoor.Core;
 using Engine.Assets;
+using Quillmoor.Core;
 
 namespace Quillmoor.Core.Boosters;
 

@@ -36,7 +36,7 @@ public partial class ShopManager : Module, IShopManager
     public ShopManagerState State => state;
 
     /// <summary>The device's local date and time; the subscriptions' days are counted on it.</summary>
-    public Func<DateTime> LocalNow { get; set; } = static () => DateTime.Now;
+    public Func<DateTime> LocalNow { get; set; } = static () => Lumenkit.Core.Clock.DeviceLocalTime;
 
     /// <summary>The configured sections, in tab order.</summary>
     public IReadOnlyList<ShopSectionLink> Sections => config?.sections ?? (IReadOnlyList<ShopSectionLink>)Array.Empty<ShopSectionLink>();

@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using Engine.Assets;
 using Engine.Logging;
 using Lumenkit.Core;
@@ -275,7 +276,7 @@ public class SupervisorsManager : ISupervisorsManager
         {
             if (!paid)
             {
-                result.Reject(new InvalidOperationException(string.Format("Cannot pay for the supervisor. Payment failed: {0}", price)));
+                result.Reject(new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot pay for the supervisor. Payment failed: {0}", price)));
                 return;
             }
             var supervisor = GenerateSupervisor(price, template, out var link);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Core;
@@ -22,7 +23,7 @@ public partial class PlayfabAuthManager
     public IPromise<SetDisplayNameResult> SetDisplayName(string name)
     {
         if (!connected.Value)
-            return Promise<SetDisplayNameResult>.Rejected(new Exception("Not connected"));
+            return Promise<SetDisplayNameResult>.Rejected(new InvalidOperationException("Not connected"));
         var result = Promise<SetDisplayNameResult>.Create();
         try
         {
@@ -39,14 +40,14 @@ public partial class PlayfabAuthManager
                 },
                 error =>
                 {
-                    LogLine(string.Format("Error trying to set DisplayName: {0}", error.ErrorName));
+                    LogLine(string.Format(CultureInfo.InvariantCulture, "Error trying to set DisplayName: {0}", error.ErrorName));
                     result.Resolve(SetDisplayNameResult.UnknownError);
                 });
         }
         catch (CloudNotLoggedInException e)
         {
             // Connected but logged out: the back end would refuse the change the same way.
-            LogLine(string.Format("Error trying to set DisplayName: {0}", e.Message));
+            LogLine(string.Format(CultureInfo.InvariantCulture, "Error trying to set DisplayName: {0}", e.Message));
             result.Resolve(SetDisplayNameResult.UnknownError);
         }
         return result;
@@ -68,7 +69,7 @@ public partial class PlayfabAuthManager
                 error =>
                 {
                     LogLine("data saving error: " + error.ErrorMessage);
-                    result.Reject(new Exception(error.ErrorMessage));
+                    result.Reject(new WebRequestException(error.ErrorMessage, error.HttpCode));
                 });
         }
         catch (CloudNotLoggedInException e)
@@ -93,12 +94,12 @@ public partial class PlayfabAuthManager
                         return;
                     }
                     LogLine("Cannot get data: " + key);
-                    result.Reject(new Exception("Cannot get data with key " + key));
+                    result.Reject(new KeyNotFoundException("Cannot get data with key " + key));
                 },
                 error =>
                 {
                     LogLine("Cannot get data: " + error.ErrorMessage);
-                    result.Reject(new Exception(error.ErrorMessage));
+                    result.Reject(new WebRequestException(error.ErrorMessage, error.HttpCode));
                 });
         }
         catch (CloudNotLoggedInException e)
@@ -110,22 +111,22 @@ public partial class PlayfabAuthManager
     }
 
     public IPromise UploadSaveData<T>(T data) =>
-        LoggedIn ? UploadData(SaveDataKey, Json.Serialize(data)) : Promise.Rejected(new Exception(NotLoggedIn));
+        LoggedIn ? UploadData(SaveDataKey, Json.Serialize(data)) : Promise.Rejected(new InvalidOperationException(NotLoggedIn));
 
     public IPromise<ICloudSave> DownloadSaveData(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
         if (!typeof(ICloudSave).IsAssignableFrom(type))
-            return Promise<ICloudSave>.Rejected(new Exception("PLAYFAB: Save file of type " + type.Name + " should implement IPlayfabCloudSave interface!"));
+            return Promise<ICloudSave>.Rejected(new ArgumentException("PLAYFAB: Save file of type " + type.Name + " should implement IPlayfabCloudSave interface!"));
         if (profile is null)
-            return Promise<ICloudSave>.Rejected(new Exception(NotLoggedIn));
+            return Promise<ICloudSave>.Rejected(new InvalidOperationException(NotLoggedIn));
         var result = Promise<ICloudSave>.Create();
         var download = GetData(SaveDataKey);
         download.Done(text =>
         {
             if (string.IsNullOrEmpty(text))
             {
-                result.Reject(new Exception(EmptySaveData));
+                result.Reject(new FormatException(EmptySaveData));
                 return;
             }
             var read = Json.Deserialize(text, type, out var errors, out var firstError);
@@ -139,7 +140,7 @@ public partial class PlayfabAuthManager
             if (read is ICloudSave save)
                 result.Resolve(save);
             else
-                result.Reject(new Exception(CannotParseSaveData + text));
+                result.Reject(new FormatException(CannotParseSaveData + text));
         });
         download.Catch(e => result.Reject(e));
         return result;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Platform;
 using Lumenkit.Promises;
 using Platform.Cloud;
@@ -58,7 +59,7 @@ public partial class PlayfabAuthManager
     {
         OnLoginAttempt();
         // The custom id logs in as the player: the log shows it masked.
-        LogLine(string.Format("Trying to log into playfab with id '{0}'...Create account: {1}", CloudCredentials.Mask(id), createAccount));
+        LogLine(string.Format(CultureInfo.InvariantCulture, "Trying to log into playfab with id '{0}'...Create account: {1}", CloudCredentials.Mask(id), createAccount));
         var login = Promise<CloudActionResult>.Create();
         loginOnTheWire = login;
         client.LoginWithCustomID(
@@ -68,13 +69,13 @@ public partial class PlayfabAuthManager
                 Landed(login);
                 loggedInCustomId = id;
                 ProcessProfile(false, result.InfoResultPayload, login);
-                LogLine(string.Format("Logged in using custom device id: new account: {0}, '{1}'. json: {2}",
+                LogLine(string.Format(CultureInfo.InvariantCulture, "Logged in using custom device id: new account: {0}, '{1}'. json: {2}",
                     result.NewlyCreated, CloudCredentials.Mask(id), CloudJson.Redacted(result)));
             },
             error =>
             {
                 Landed(login);
-                LogLine(string.Format("Login using custom device id failed: {0}", error.ErrorName));
+                LogLine(string.Format(CultureInfo.InvariantCulture, "Login using custom device id failed: {0}", error.ErrorName));
                 connected.SetValue(false);
                 login.Resolve(GetLoginResultFromCode(error.Error), waitForMainThread: true);
             });
@@ -118,7 +119,7 @@ public partial class PlayfabAuthManager
             if (result == CloudActionResult.Success)
                 callback();
             else
-                promiseToReject.Reject(new Exception(result.ToString()));
+                promiseToReject.Reject(new InvalidOperationException(result.ToString()));
         });
         login.Catch(e => promiseToReject.Reject(e));
     }

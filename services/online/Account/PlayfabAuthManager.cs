@@ -3,9 +3,9 @@ using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Core;
 using Lumenkit.Promises;
-using ITimer = Lumenkit.Core.ITimer;
 using Platform.Cloud;
 using Quillmoor.Ads;
+using ITimer = Lumenkit.Core.ITimer;
 
 namespace Quillmoor.Online;
 

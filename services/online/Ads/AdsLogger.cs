@@ -129,7 +129,7 @@ public class AdsLogger : Module, IAdsLogger
             });
     }
 
-    private long Now() => clock?.Now.Value ?? DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+    private long Now() => clock?.Now.Value ?? Lumenkit.Core.Clock.DeviceUnixSeconds;
 
     /// <summary>The request being timed: when it started (Unix seconds) and its number.</summary>
     public readonly record struct AdRequest(long startTime, int id);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -84,7 +85,7 @@ public class PlayfabCloudScriptManager : Module, ICloudScriptManager
 
     private (T, CloudScriptResponseCode) Failed<T>(string method, CloudError error)
     {
-        Log(string.Format("Cloud Script Call Error - {0}: {1}", method, error.ErrorName));
+        Log(string.Format(CultureInfo.InvariantCulture, "Cloud Script Call Error - {0}: {1}", method, error.ErrorName));
         if (error.Error == CloudErrorCode.ServiceUnavailable)
         {
             auth?.NotifyAboutDisconnect();

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Timing;
 using Lumenkit.Core;
@@ -112,7 +113,7 @@ public class PlayfabLeaderboard : ILeaderboard
             error =>
             {
                 EngineLog.Error("PLAYFAB: Score post failed: " + error.ErrorMessage);
-                posted.Reject(new Exception(error.Error.ToString()));
+                posted.Reject(new WebRequestException(error.Error.ToString(), error.HttpCode));
             });
         return posted;
     }
@@ -152,8 +153,8 @@ public class PlayfabLeaderboard : ILeaderboard
         };
         Action<CloudError> onError = error =>
         {
-            EngineLog.Error(string.Format("PLAYFAB: Cannot get leaderboard: {0}", error.ErrorMessage));
-            fetched.Reject(new Exception(error.ErrorMessage));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "PLAYFAB: Cannot get leaderboard: {0}", error.ErrorMessage));
+            fetched.Reject(new WebRequestException(error.ErrorMessage, error.HttpCode));
         };
         try
         {
@@ -174,7 +175,7 @@ public class PlayfabLeaderboard : ILeaderboard
         var fetched = Promise<LeaderboardPlayerEntry>.Create();
         Action<CloudError> onError = error =>
         {
-            EngineLog.Error(string.Format("PLAYFAB: Cannot get player leaderboard entry: {0}", error.ErrorMessage));
+            EngineLog.Error(string.Format(CultureInfo.InvariantCulture, "PLAYFAB: Cannot get player leaderboard entry: {0}", error.ErrorMessage));
             fetched.Reject(new KeyNotFoundException(error.ErrorMessage));
         };
         try

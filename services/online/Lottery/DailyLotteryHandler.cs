@@ -191,7 +191,7 @@ public class DailyLotteryHandler : LotteryHandler
     {
         if (code != CloudScriptResponseCode.OK || reply is null)
             return new InvalidOperationException(code.ToString());
-        return reply.code == 200 ? null : new Exception(reply.error ?? "");
+        return reply.code == 200 ? null : new InvalidOperationException(reply.error ?? "");
     }
 
     private DailyLotteryData RequireData() =>

@@ -289,11 +289,11 @@ public partial class ProgressTracker
         {
             Exception? error = null;
             if (outcome.code != CloudScriptResponseCode.OK)
-                error = new Exception(outcome.code.ToString());
+                error = new InvalidOperationException(outcome.code.ToString());
             else if (outcome.result is null)
-                error = new Exception("Invalid response");
+                error = new InvalidOperationException("Invalid response");
             else if (read(outcome.result) is { code: not 200 } refused)
-                error = new Exception(refused.code.ToString(CultureInfo.InvariantCulture));
+                error = new InvalidOperationException(refused.code.ToString(CultureInfo.InvariantCulture));
 
             if (error is not null)
             {

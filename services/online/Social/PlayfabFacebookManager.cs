@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Platform;
 using Lumenkit.Core;
@@ -146,7 +147,7 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
             if (result is { Success: true, Profile: not null })
                 LinkAccount(link);
             else
-                link.Reject(new Exception(string.Empty));
+                link.Reject(new InvalidOperationException(string.Empty));
         });
         social.Catch(e => link.Reject(e));
     }
@@ -167,7 +168,7 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
                 error =>
                 {
                     Log("Facebook account linking failed: " + error.ErrorMessage);
-                    link.Reject(new Exception(error.ErrorMessage));
+                    link.Reject(new WebRequestException(error.ErrorMessage, error.HttpCode));
                 });
         }
         catch (CloudNotLoggedInException e)
@@ -184,9 +185,9 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
             return Promise.Rejected(new NotImplementedException(ModuleNotFound));
         }
         if (auth is null || !auth.Connected.Value)
-            return Promise.Rejected(new Exception("Cannot unlink facebook account! Not connected!"));
+            return Promise.Rejected(new InvalidOperationException("Cannot unlink facebook account! Not connected!"));
         if (!IsLinked())
-            return Promise.Rejected(new Exception("Facebook account not linked!"));
+            return Promise.Rejected(new InvalidOperationException("Facebook account not linked!"));
         Log("Trying to unlink Facebook account...");
         var unlink = Promise.Create();
         try
@@ -202,7 +203,7 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
                 },
                 error =>
                 {
-                    unlink.Reject(new Exception(error.ErrorMessage));
+                    unlink.Reject(new WebRequestException(error.ErrorMessage, error.HttpCode));
                     Log("Error trying to unlink Facebook account! " + error.ErrorMessage);
                 });
         }
@@ -224,15 +225,15 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
             case AppPlatform.IPhone:
                 client.LinkIOSDeviceID(new LinkIOSDeviceIDRequest { DeviceId = MobileUtils.DeviceUniqueIdentifier, DeviceModel = model, OS = os },
                     result => { Log("IOS device linked: " + CloudJson.Serialize(result)); linked.Resolve(); },
-                    error => { Log(string.Format("IOS device linking failed: {0}", error.Error)); linked.Reject(new Exception(error.Error.ToString())); });
+                    error => { Log(string.Format(CultureInfo.InvariantCulture, "IOS device linking failed: {0}", error.Error)); linked.Reject(new WebRequestException(error.Error.ToString(), error.HttpCode)); });
                 break;
             case AppPlatform.Android:
                 client.LinkAndroidDeviceID(new LinkAndroidDeviceIDRequest { AndroidDevice = model, AndroidDeviceId = MobileUtils.DeviceUniqueIdentifier, OS = os },
                     result => { Log("Android device linked: " + CloudJson.Serialize(result)); linked.Resolve(); },
-                    error => { Log(string.Format("Android device linking failed: {0}", error.Error)); linked.Reject(new Exception(error.Error.ToString())); });
+                    error => { Log(string.Format(CultureInfo.InvariantCulture, "Android device linking failed: {0}", error.Error)); linked.Reject(new WebRequestException(error.Error.ToString(), error.HttpCode)); });
                 break;
             default:
-                var refused = new NotSupportedException(string.Format("PLAYFAB: {0} platform not supported for linking device id.", Application.Platform));
+                var refused = new NotSupportedException(string.Format(CultureInfo.InvariantCulture, "PLAYFAB: {0} platform not supported for linking device id.", Application.Platform));
                 Log(refused.Message);
                 linked.Reject(refused);
                 break;

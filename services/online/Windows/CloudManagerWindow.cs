@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Graphics;
 using Engine.Scenes;
 using Engine.UI;
@@ -126,7 +127,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     public void ShowError(CloudActionResult result)
     {
         SetLoading(false);
-        App.Core?.Windows?.Show<PopUpWindow, string>(string.Format("#{0}", result));
+        App.Core?.Windows?.Show<PopUpWindow, string>(string.Format(CultureInfo.CurrentCulture, "#{0}", result));
     }
 
     private void PlayNow()

@@ -18,9 +18,9 @@ internal sealed class TestPointer : IDisposable
 
     public void MoveTo((int X, int Y) at)
     {
-        XTestFakeMotionEvent(display, -1, at.X, at.Y, 0);
+        _ = XTestFakeMotionEvent(display, -1, at.X, at.Y, 0);
         // Synced, not just flushed: the server has handed the input to the window before the next frame polls.
-        XSync(display, false);
+        _ = XSync(display, false);
     }
 
     public void Press() => Button(true);
@@ -29,16 +29,16 @@ internal sealed class TestPointer : IDisposable
 
     private void Button(bool down)
     {
-        XTestFakeButtonEvent(display, 1, down, 0);
+        _ = XTestFakeButtonEvent(display, 1, down, 0);
         // Synced, not just flushed: the server has handed the input to the window before the next frame polls.
-        XSync(display, false);
+        _ = XSync(display, false);
     }
 
     public void Dispose()
     {
         if (display == IntPtr.Zero)
             return;
-        XCloseDisplay(display);
+        _ = XCloseDisplay(display);
         display = IntPtr.Zero;
     }
 

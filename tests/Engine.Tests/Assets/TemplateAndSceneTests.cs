@@ -144,7 +144,7 @@ public sealed class TemplateAndSceneTests : CatalogueTest
     public void Scenes_load_singly_or_additively_on_a_later_frame_and_unload()
     {
         AssetCatalogue.RegisterScene("Scenes/Menu", () => new SceneObject("menu thing").AddComponent<Recorder>());
-        AssetCatalogue.RegisterScene("Scenes/Overlay", () => new SceneObject("overlay thing"));
+        AssetCatalogue.RegisterScene("Scenes/Overlay", () => _ = new SceneObject("overlay thing"));
         var first = SceneManager.ActiveScene;
         var old = new SceneObject("old thing");
         var kept = new SceneObject("kept thing");

@@ -106,7 +106,7 @@ public sealed class FrameOrderTests : EngineTest
         Host.Loop.AddSystem(new JournalSystem(journal, "early", order: -10));
         Host.Step();
         Assert.Equal(new[] { "early", "first", "second", "late" },
-            journal.Where(e => e.EndsWith(".FrameStart")).Select(e => e.Split('.')[0]));
+            journal.Where(e => e.EndsWith(".FrameStart", StringComparison.Ordinal)).Select(e => e.Split('.')[0]));
     }
 
     [Fact]

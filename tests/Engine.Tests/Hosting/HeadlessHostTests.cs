@@ -35,7 +35,7 @@ public sealed class HeadlessHostTests : EngineTest
             firstLoop = host.Loop;
             Assert.Same(host.Loop, FrameLoop.Current);
             Assert.Equal(new[] { "reset", "before", "scene", "after" }, calls);
-            new SceneObject("left over");
+            _ = new SceneObject("left over");
             host.StepFrames(3);
         }
         Assert.True(firstLoop.IsShutDown);

@@ -19,13 +19,13 @@ public sealed class LifecycleTests : EngineTest
 
         journal.Clear();
         Host.Step(); // 0.02 s frames: exactly one physics step per frame
-        Assert.Equal(new[] { "a:Start", "a:PhysicsStep", "a:Update", "a:LateUpdate" }, journal.Where(e => e.StartsWith("a:")));
+        Assert.Equal(new[] { "a:Start", "a:PhysicsStep", "a:Update", "a:LateUpdate" }, journal.Where(e => e.StartsWith("a:", StringComparison.Ordinal)));
 
         journal.Clear();
         o2.Destroy();
         Assert.True(o2.IsAlive);
         Host.Step();
-        Assert.Equal(new[] { "a:PhysicsStep", "a:Update", "a:LateUpdate", "a:Disable", "a:Destroy" }, journal.Where(e => e.StartsWith("a:")));
+        Assert.Equal(new[] { "a:PhysicsStep", "a:Update", "a:LateUpdate", "a:Disable", "a:Destroy" }, journal.Where(e => e.StartsWith("a:", StringComparison.Ordinal)));
         Assert.False(o2.IsAlive);
         Assert.False(SceneObject.Alive(o2));
     }
@@ -44,7 +44,7 @@ public sealed class LifecycleTests : EngineTest
         Host.Step();
         Host.Step();
 
-        var mine = journal.Where(e => e.StartsWith("new:")).ToList();
+        var mine = journal.Where(e => e.StartsWith("new:", StringComparison.Ordinal)).ToList();
         // Made during Update: created and enabled at once, started before the late-frame callbacks of the same frame,
         // and no Update on its first frame because the per-frame walk had begun.
         Assert.Equal(new[] { "new:Create", "new:Enable", "new:Start", "new:LateUpdate", "new:PhysicsStep", "new:Update", "new:LateUpdate" }, mine);
@@ -164,7 +164,7 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(a.IsAlive);
         Assert.Same(b, o.GetComponent<Recorder>());
         // Pending destruction still runs the rest of the frame.
-        Assert.Equal(new[] { "a:Start", "a:PhysicsStep", "a:Update", "a:LateUpdate", "a:Disable", "a:Destroy" }, journal.Where(e => e.StartsWith("a:")));
+        Assert.Equal(new[] { "a:Start", "a:PhysicsStep", "a:Update", "a:LateUpdate", "a:Disable", "a:Destroy" }, journal.Where(e => e.StartsWith("a:", StringComparison.Ordinal)));
     }
 
     [Fact]

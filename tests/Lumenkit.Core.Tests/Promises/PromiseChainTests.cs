@@ -54,49 +54,49 @@ public sealed class PromiseChainTests : MainThreadFixture
         switch (chain)
         {
             case "typed then":
-            {
-                var first = Promise<int>.Create();
-                var end = first.Then(_ => link(0), _ => link(0));
-                for (var i = 1; i < Depth; i++)
-                    end = Link(end, i, link);
-                return (Settle(outcome, () => first.Resolve(7), () => first.Reject(failure), first.ReportProgress), end);
-            }
-            case "channel":
-            {
-                var first = Promise.Create();
-                var end = first;
-                for (var i = 0; i < Depth; i++)
                 {
-                    var next = Promise.Create();
-                    end.Channel(next);
-                    end = next;
+                    var first = Promise<int>.Create();
+                    var end = first.Then(_ => link(0), _ => link(0));
+                    for (var i = 1; i < Depth; i++)
+                        end = Link(end, i, link);
+                    return (Settle(outcome, () => first.Resolve(7), () => first.Reject(failure), first.ReportProgress), end);
                 }
-                return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
-            }
+            case "channel":
+                {
+                    var first = Promise.Create();
+                    var end = first;
+                    for (var i = 0; i < Depth; i++)
+                    {
+                        var next = Promise.Create();
+                        end.Channel(next);
+                        end = next;
+                    }
+                    return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
+                }
             case "all":
-            {
-                var first = Promise.Create();
-                IPromise end = first;
-                for (var i = 0; i < Depth; i++)
-                    end = Promise.All(end);
-                return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
-            }
+                {
+                    var first = Promise.Create();
+                    IPromise end = first;
+                    for (var i = 0; i < Depth; i++)
+                        end = Promise.All(end);
+                    return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
+                }
             case "then from a race":
-            {
-                var first = Promise.Create();
-                IPromise end = first;
-                for (var i = 0; i < Depth; i++)
-                    end = Promise.Race(end).Then();
-                return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
-            }
+                {
+                    var first = Promise.Create();
+                    IPromise end = first;
+                    for (var i = 0; i < Depth; i++)
+                        end = Promise.Race(end).Then();
+                    return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
+                }
             default:
-            {
-                var first = Promise.Create();
-                IPromise end = first;
-                for (var i = 0; i < Depth; i++)
-                    end = Link(end, i, link);
-                return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
-            }
+                {
+                    var first = Promise.Create();
+                    IPromise end = first;
+                    for (var i = 0; i < Depth; i++)
+                        end = Link(end, i, link);
+                    return (Settle(outcome, first.Resolve, () => first.Reject(failure), first.ReportProgress), end);
+                }
         }
     }
 

@@ -5,8 +5,8 @@ using Lumenkit.Core;
 using Lumenkit.Promises;
 using Platform.Referrer;
 using Quillmoor.Ads;
-using Quillmoor.Online;
 using Quillmoor.Core.Tests.Support;
+using Quillmoor.Online;
 
 namespace Quillmoor.Core.Tests.Ads;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -185,5 +186,5 @@ public sealed class TestCloudSave : ICloudSave
 
     public long SaveTimestamp => savedAt;
 
-    public IEnumerable<(string name, string value)> GetValuesDescription() => [("coins", coins.ToString())];
+    public IEnumerable<(string name, string value)> GetValuesDescription() => [("coins", coins.ToString(CultureInfo.InvariantCulture))];
 }

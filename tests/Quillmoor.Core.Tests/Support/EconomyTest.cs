@@ -8,8 +8,8 @@ using Platform.Store;
 using Quillmoor.Ads;
 using Quillmoor.Core.SharedData.Inventory;
 using Quillmoor.FundsCollector;
-using ITimer = Lumenkit.Core.ITimer;
 using Collector = Quillmoor.FundsCollector.FundsCollector;
+using ITimer = Lumenkit.Core.ITimer;
 
 namespace Quillmoor.Core.Tests.Support;
 

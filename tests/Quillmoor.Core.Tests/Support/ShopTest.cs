@@ -2,8 +2,8 @@ using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Core;
-using ShopManagerModule = Quillmoor.ShopManager.ShopManager;
 using SeasonPass = Quillmoor.SeasonPassManager.SeasonPassManager;
+using ShopManagerModule = Quillmoor.ShopManager.ShopManager;
 
 namespace Quillmoor.Core.Tests.Support;
 

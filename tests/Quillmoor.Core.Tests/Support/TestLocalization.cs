@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Graphics;
 using Lumenkit.Core;
 
@@ -16,7 +17,7 @@ public sealed class TestLocalization : Module, ILocalizationManager
 
     public string GetText(string key) => Texts.TryGetValue(key, out var text) ? text : key;
 
-    public string GetText(string key, params object?[]? args) => args is { Length: > 0 } ? string.Format(GetText(key), args) : GetText(key);
+    public string GetText(string key, params object?[]? args) => args is { Length: > 0 } ? string.Format(CultureInfo.InvariantCulture, GetText(key), args) : GetText(key);
 
     public void SetLanguage(LanguageId language) => OnLanguageChanged();
 

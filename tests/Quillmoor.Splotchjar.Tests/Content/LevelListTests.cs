@@ -1,3 +1,4 @@
+using System.Globalization;
 using Newtonsoft.Json.Linq;
 
 namespace Quillmoor.Splotchjar.Tests.Content;
@@ -28,7 +29,7 @@ public sealed class LevelListTests
             var level = i < declared.Count ? declared[i] : null;
             var listed = i < loop.Count ? loop[i] : null;
             if (level?.Address != listed)
-                problems.Add($"the loop plays {listed ?? "nothing"} where level {level?.Number.ToString() ?? "none"} is declared ({level?.Address ?? "none"})");
+                problems.Add($"the loop plays {listed ?? "nothing"} where level {level?.Number.ToString(CultureInfo.InvariantCulture) ?? "none"} is declared ({level?.Address ?? "none"})");
         }
         foreach (var level in declared)
         {

@@ -58,6 +58,4 @@ public sealed partial class LevelWindowFlowTests
         Assert.Equal(before + 500, CoinsHeld);
         Assert.Equal(StoreProductKind.Consumable, store.GetProduct("coin_pack")!.type);
     }
-
-    /// <summary>Rewarded advertisements that answer when the test says.</summary>
 }

@@ -168,10 +168,7 @@ public sealed partial class LevelWindowFlowTests : GameTest
         return window!;
     }
 
-    /// <summary>
-    /// Lets go of the bot's drag, presses and releases at the centre of <paramref name="target"/>, and
-    /// puts the pointer back where the bot had it, away from the windows, for its next drag.
-    /// </summary>
+    /// <summary>The text <paramref name="field"/> shows; null while it shows none.</summary>
     private static string? Label(GenericText field) => field.Value?.Text;
 }
 

@@ -14,8 +14,8 @@ using Quillmoor.ProgressTracker;
 using Quillmoor.Splotchjar.Tests.Support;
 using Splotchjar.Backend.Titles;
 using Splotchjar.Cloud.Testing;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

@@ -9,8 +9,8 @@ using Quillmoor.Ads;
 using Quillmoor.Core;
 using Quillmoor.FundsCollector;
 using Quillmoor.Splotchjar.Tests.Game;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

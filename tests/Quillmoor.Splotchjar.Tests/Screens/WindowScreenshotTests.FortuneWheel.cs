@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Assets;
 using Engine.Graphics;
 using Engine.Raylib.Hosting;
@@ -7,8 +8,8 @@ using Quillmoor.FortuneWheel;
 using Quillmoor.Lottery;
 using Splotchjar.Backend.Titles;
 using Splotchjar.Cloud.Testing;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -17,7 +18,7 @@ public sealed partial class WindowScreenshotTests
 {
     private static ILottery Lottery => AppObject.Core!.GetModule<ILottery>()!;
 
-    /// <summary>Runs <paramref name="shoot"/> against a server of the game's title, on the device's time so its cooldowns read as they will.</summary>
+    /// <summary>Runs <paramref name="drive"/> against a server of the game's title, on the device's time so its cooldowns read as they will.</summary>
     private string ShootOnline(string name, Action<WindowHost> drive)
     {
         var previous = CloudClient.Shared;
@@ -72,7 +73,7 @@ public sealed partial class WindowScreenshotTests
             var window = OpenWheel(host);
             Steps(host, 3);
             Assert.Equal(8, window.Sectors.Count());
-            Assert.Equal(won.ToString(), window.vodazirodText.Value!.Text);
+            Assert.Equal(won.ToString(CultureInfo.InvariantCulture), window.vodazirodText.Value!.Text);
             Assert.Equal("3/3", window.limitText.Value!.Text);
             Assert.StartsWith("59:5", window.cooldownText.Value!.Text);
             Assert.False(window.spinButton.Target!.ActiveSelf);

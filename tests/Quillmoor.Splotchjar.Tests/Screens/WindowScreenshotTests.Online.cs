@@ -7,8 +7,8 @@ using Platform.Social;
 using Quillmoor.Online;
 using Splotchjar.Backend.Social;
 using Splotchjar.Cloud.Testing;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

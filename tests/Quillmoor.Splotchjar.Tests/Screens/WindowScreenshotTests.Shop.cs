@@ -3,8 +3,8 @@ using Engine.UI;
 using Lumenkit.Core;
 using Lumenkit.Core.Windows;
 using Quillmoor.Core;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

@@ -3,8 +3,8 @@ using Engine.Raylib.Hosting;
 using Engine.UI;
 using Lumenkit.Core;
 using Quillmoor.SkinManager;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

@@ -79,7 +79,6 @@ public abstract class RewardGameTest : GameTest
         return window!;
     }
 
-    /// <summary>Presses and releases the pointer over <paramref name="target"/>, a frame each.</summary>
     protected override void StepFrame() => Frames(1);
 
     public override void Dispose()

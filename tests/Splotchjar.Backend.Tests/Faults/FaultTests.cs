@@ -110,11 +110,11 @@ public sealed class FaultTests : BackendTest
         var switched = new BackendFaults();
 
         Assert.Equal(stopped, switched.Apply(faults));
-        if (faults.StartsWith("slow"))
+        if (faults.StartsWith("slow", StringComparison.Ordinal))
             Assert.Equal((TimeSpan.FromMilliseconds(250), true), (switched.SlowBy, switched.Hang));
-        if (faults.StartsWith("error"))
+        if (faults.StartsWith("error", StringComparison.Ordinal))
             Assert.Equal(("AccountNotFound", "Oops", true), (switched.CallErrors["LoginWithCustomID"], switched.ScriptErrors["GetWallet"], switched.NoWallet));
-        if (faults.StartsWith("empty"))
+        if (faults.StartsWith("empty", StringComparison.Ordinal))
             Assert.Equal((true, true, true, true), (switched.EmptyResults.ContainsKey("GetWallet"), switched.NonJsonResults.ContainsKey(BackendFaults.Any), switched.MalformedJson, switched.NoData));
     }
 

@@ -2,8 +2,8 @@ using System.Net.Http.Headers;
 using System.Text;
 using System.Text.Json.Nodes;
 using Microsoft.Extensions.Time.Testing;
-using Splotchjar.Cloud.Testing;
 using Splotchjar.Backend.Titles;
+using Splotchjar.Cloud.Testing;
 
 namespace Splotchjar.Backend.Tests.Support;
 

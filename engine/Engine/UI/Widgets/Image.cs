@@ -167,19 +167,19 @@ public class Image : Graphic, ILayoutElement
         switch (FillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var from = FillOrigin == 1 ? 1f - fillAmount : 0f;
-                var to = FillOrigin == 1 ? 1f : fillAmount;
-                PopulateQuad(list, new Rect(rect.X + rect.Width * from, rect.Y, rect.Width * (to - from), rect.Height), new Vector2(from, 0f), new Vector2(to, 1f), color);
-                break;
-            }
+                {
+                    var from = FillOrigin == 1 ? 1f - fillAmount : 0f;
+                    var to = FillOrigin == 1 ? 1f : fillAmount;
+                    PopulateQuad(list, new Rect(rect.X + rect.Width * from, rect.Y, rect.Width * (to - from), rect.Height), new Vector2(from, 0f), new Vector2(to, 1f), color);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var from = FillOrigin == 1 ? 1f - fillAmount : 0f;
-                var to = FillOrigin == 1 ? 1f : fillAmount;
-                PopulateQuad(list, new Rect(rect.X, rect.Y + rect.Height * from, rect.Width, rect.Height * (to - from)), new Vector2(0f, from), new Vector2(1f, to), color);
-                break;
-            }
+                {
+                    var from = FillOrigin == 1 ? 1f - fillAmount : 0f;
+                    var to = FillOrigin == 1 ? 1f : fillAmount;
+                    PopulateQuad(list, new Rect(rect.X, rect.Y + rect.Height * from, rect.Width, rect.Height * (to - from)), new Vector2(0f, from), new Vector2(1f, to), color);
+                    break;
+                }
             default:
                 PopulateRadial(list, rect, color);
                 break;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Logging;
 using Lumenkit.Core;
@@ -226,7 +227,7 @@ public class SeasonPassManager : Module, ISeasonPass
             return Promise<IEnumerable<RewardLink>>.Rejected(new InvalidOperationException("Reward already claimed"));
         var season = CurrentSeason;
         if (season is null || index < 0 || index >= season.milestones.Count)
-            return Promise<IEnumerable<RewardLink>>.Rejected(new InvalidOperationException(string.Format("Cannot find milestone with index {0}", index)));
+            return Promise<IEnumerable<RewardLink>>.Rejected(new InvalidOperationException(string.Format(CultureInfo.InvariantCulture, "Cannot find milestone with index {0}", index)));
         var list = premium ? season.milestones[index].premiumRewards : season.milestones[index].freeRewards;
         var result = Promise<IEnumerable<RewardLink>>.Create();
         var loads = new List<IPromise>(list.Count);

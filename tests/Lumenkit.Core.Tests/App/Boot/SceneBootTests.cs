@@ -52,7 +52,7 @@ public sealed class SceneBootTests : AppTest
         WriteAsset("Configs/BootConfig", "{ \"buildNumber\": 7 }", "Lumenkit.Core.BootConfig, Lumenkit.Core");
         WriteManifest("Timer", typeof(ITimer), typeof(CoroutineTimer));
         var scene = "Scenes/Main" + Guid.NewGuid().ToString("N");
-        AssetCatalogue.RegisterScene(scene, () => new SceneObject("Main content"));
+        AssetCatalogue.RegisterScene(scene, () => _ = new SceneObject("Main content"));
         screen = new SceneObject("Loading").AddComponent<TestLoadingScreen>();
         boot = new SceneObject("Boot").AddComponent<TestSceneBoot>();
         boot.loadingScreenWrapper = screen.SceneObject;

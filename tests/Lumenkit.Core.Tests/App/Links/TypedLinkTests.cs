@@ -155,7 +155,7 @@ public sealed class TypedLinkTests : AppTest
     [Fact]
     public void A_scene_link_opens_beside_the_others_and_closes_what_it_opened()
     {
-        AssetCatalogue.RegisterScene("Scenes/TypedLinkTests/Extra", () => new SceneObject("Extra content"));
+        AssetCatalogue.RegisterScene("Scenes/TypedLinkTests/Extra", () => _ = new SceneObject("Extra content"));
         var link = Link.Create<SceneLink>("Scenes/TypedLinkTests/Extra");
 
         Assert.True(Settle(link.Load(LoadSceneMode.Additive)));

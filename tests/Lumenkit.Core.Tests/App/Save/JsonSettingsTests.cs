@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Logging;
 
@@ -240,7 +241,7 @@ public class JsonSettingsTests
         var bad = Json.Deserialize<WalletState>("{\"coins\":{\"stringValue\":\"12x\"}}")!;
         var empty = Json.Deserialize<WalletState>("{\"coins\":{}}")!;
 
-        Assert.Equal(BigInteger.Parse("123456789012345678901234567890"), read.coins.Value);
+        Assert.Equal(BigInteger.Parse("123456789012345678901234567890", CultureInfo.InvariantCulture), read.coins.Value);
         Assert.Equal(BigInteger.Zero, bad.coins.Value);
         Assert.True(log.Contains(LogLevel.Error, "Cannot parse big int 12x"));
         Assert.Equal(BigInteger.Zero, empty.coins.Value);

@@ -249,7 +249,7 @@ public sealed class CollectionUtilityTests
 
         if (expected == "!")
         {
-            var error = Assert.Throws<Exception>(() => source.TopologicalSort(Dependencies, throwOnCycle).ToList());
+            var error = Assert.Throws<InvalidOperationException>(() => source.TopologicalSort(Dependencies, throwOnCycle).ToList());
             Assert.Equal("Cyclic dependency found", error.Message);
             return;
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -194,6 +195,6 @@ public sealed class WebRequestTests : MainThreadFixture
         var requests = Enumerable.Range(0, 8).Select(i => WebRequest.Send(server.Url("/" + i), WebRequestKind.Text, Long, _ => { })).ToList();
         MainThreadPump.Until(() => requests.All(r => r.IsDone), "every request");
 
-        Assert.Equal(Enumerable.Range(0, 8).Select(i => i.ToString()), requests.Select(r => r.Text));
+        Assert.Equal(Enumerable.Range(0, 8).Select(i => i.ToString(CultureInfo.InvariantCulture)), requests.Select(r => r.Text));
     }
 }

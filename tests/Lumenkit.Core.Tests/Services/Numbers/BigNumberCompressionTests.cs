@@ -20,7 +20,7 @@ public class BigNumberCompressionTests
         var number = new BigNumber(value);
 
         Assert.Equal(compressed, number.ToCompressedInt(3));
-        Assert.Equal(BigInteger.Parse(readBack), BigNumber.FromCompressedInt(compressed, 3));
+        Assert.Equal(BigInteger.Parse(readBack, CultureInfo.InvariantCulture), BigNumber.FromCompressedInt(compressed, 3));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Logging;
 
@@ -17,7 +18,7 @@ public class BigNumberTests
     {
         var number = new BigNumber(text);
 
-        Assert.Equal(BigInteger.Parse(expected), number.Value);
+        Assert.Equal(BigInteger.Parse(expected, CultureInfo.InvariantCulture), number.Value);
     }
 
     [Theory]
@@ -40,10 +41,10 @@ public class BigNumberTests
         BigNumber a = "99999999999999999999999999999999";
         BigNumber b = "1";
 
-        Assert.Equal(BigInteger.Parse("100000000000000000000000000000000"), (a + b).Value);
-        Assert.Equal(BigInteger.Parse("99999999999999999999999999999997"), (a - b - b).Value);
-        Assert.Equal(BigInteger.Parse("199999999999999999999999999999998"), (a * 2).Value);
-        Assert.Equal(BigInteger.Parse("-99999999999999999999999999999998"), (b - a).Value);
+        Assert.Equal(BigInteger.Parse("100000000000000000000000000000000", CultureInfo.InvariantCulture), (a + b).Value);
+        Assert.Equal(BigInteger.Parse("99999999999999999999999999999997", CultureInfo.InvariantCulture), (a - b - b).Value);
+        Assert.Equal(BigInteger.Parse("199999999999999999999999999999998", CultureInfo.InvariantCulture), (a * 2).Value);
+        Assert.Equal(BigInteger.Parse("-99999999999999999999999999999998", CultureInfo.InvariantCulture), (b - a).Value);
         Assert.Equal(new BigInteger(-3), (new BigNumber(-7) / 2).Value);
         Assert.Equal(new BigInteger(12), (new BigNumber(5) + new BigInteger(7)).Value);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 
 namespace Lumenkit.Core.Tests.Services.Numbers;
@@ -29,7 +30,7 @@ public class BigNumberTextTests
     [MemberData(nameof(ShortTexts))]
     public void Short_texts_cut_digits_and_add_the_magnitude_suffix(string value, string shortText, string oneDigitText)
     {
-        var number = BigInteger.Parse(value);
+        var number = BigInteger.Parse(value, CultureInfo.InvariantCulture);
 
         Assert.Equal(shortText, number.ToPrettyString());
         Assert.Equal(oneDigitText, number.ToFracturedPrettyString());
@@ -62,13 +63,13 @@ public class BigNumberTextTests
     [InlineData("1000", 3, "1K")]
     public void Fractured_texts_keep_the_chosen_number_of_digits(string value, int digits, string expected)
     {
-        Assert.Equal(expected, BigInteger.Parse(value).ToPrettyFracturedString(digits));
+        Assert.Equal(expected, BigInteger.Parse(value, CultureInfo.InvariantCulture).ToPrettyFracturedString(digits));
     }
 
     [Fact]
     public void Short_texts_come_from_the_cache_and_formatters_never_share_it()
     {
-        var value = BigInteger.Parse("7654321");
+        var value = BigInteger.Parse("7654321", CultureInfo.InvariantCulture);
 
         var first = value.ToPrettyString();
         var second = value.ToPrettyString();

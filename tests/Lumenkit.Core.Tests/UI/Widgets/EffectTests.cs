@@ -3,9 +3,9 @@ using Engine.Animation;
 using Engine.Rendering;
 using Engine.Scenes;
 using Lumenkit.Core.Effects;
-using ParticleEffect = Lumenkit.Core.Effects.Effect;
 using Lumenkit.Core.Tests.UI.Support;
 using Lumenkit.Core.Tests.UI.Windows;
+using ParticleEffect = Lumenkit.Core.Effects.Effect;
 
 namespace Lumenkit.Core.Tests.UI.Widgets;
 

@@ -45,7 +45,7 @@ public sealed class StackReplacementTests : WindowsTest
         StepUntilIdle();
 
         Assert.Equal(new[] { "PopUpP:WillBeShown", "PopUpP:StartShowing", "PopUpP:JustEnabled", "PopUpP:OnShown", "PopUpP:Shown" },
-            Journal.Where(j => j.StartsWith("PopUpP:") && !j.Contains(' ')).ToArray());
+            Journal.Where(j => j.StartsWith("PopUpP:", StringComparison.Ordinal) && !j.Contains(' ')).ToArray());
         // The replacement hides nothing: Q stays visible, in no stack.
         Assert.True(q.IsShown);
         Assert.Equal(new[] { "PopUpP" }, Stack(CanvasType.Window));

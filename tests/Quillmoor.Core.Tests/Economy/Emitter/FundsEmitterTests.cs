@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Engine.Assets;
 using Engine.Logging;
@@ -37,8 +38,8 @@ public sealed class FundsEmitterTests : EconomyTest
     public void Coins_credit_their_worth_one_by_one_up_to_what_the_amount_asks(string amountText, int coins, string worthText, string leastText,
         bool withDrawer)
     {
-        var amount = BigInteger.Parse(amountText);
-        var worth = BigInteger.Parse(worthText);
+        var amount = BigInteger.Parse(amountText, CultureInfo.InvariantCulture);
+        var worth = BigInteger.Parse(worthText, CultureInfo.InvariantCulture);
         {
             StartFresh();
             if (withDrawer)
@@ -51,7 +52,7 @@ public sealed class FundsEmitterTests : EconomyTest
             Assert.All(credits, c => Assert.Equal(worth, c));
             if (withDrawer)
             {
-                Assert.InRange(total, BigInteger.Parse(leastText), coins * worth);
+                Assert.InRange(total, BigInteger.Parse(leastText, CultureInfo.InvariantCulture), coins * worth);
             }
             else
             {
@@ -142,7 +143,7 @@ public sealed class FundsEmitterTests : EconomyTest
 
         Assert.Equal(30, (int)gems.Amount.Value.Value);
         Assert.Empty(ActiveEmitters());
-        Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("Cannot show the coins of 30"));
+        Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("Cannot show the coins of 30", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -1,8 +1,8 @@
 using Engine.Logging;
 using Lumenkit.Core;
-using Quillmoor.SkinManager;
 using Lumenkit.Promises;
 using Quillmoor.Core.Tests.Support;
+using Quillmoor.SkinManager;
 
 namespace Quillmoor.Core.Tests.Skins;
 

@@ -89,7 +89,7 @@ public sealed class StoreTests : EconomyTest
 
         Assert.Empty(Store.Receipts);
         Assert.Equal("{ not a list", SettingsStore.Shared.GetString(DesktopStore.UnreadableReceiptsKey));
-        Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("The store's receipts cannot be read"));
+        Assert.Contains(Lines(LogLevel.Error), l => l.StartsWith("The store's receipts cannot be read", StringComparison.Ordinal));
         Await(Price("NoAds", 1).Pay());
         Assert.True(StoreModule.IsAlreadyPurchased("no_ads"));
     }

@@ -1,11 +1,11 @@
-using Quillmoor.Core;
-using Quillmoor.ShopManager;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
+using Quillmoor.Core;
 using Quillmoor.Core.Boosters;
 using Quillmoor.Core.Supervisors;
 using Quillmoor.Core.Tests.Support;
+using Quillmoor.ShopManager;
 using BoosterReward = Quillmoor.Core.SharedData.Boosters.BoosterReward;
 using GrantedSupervisor = Quillmoor.Core.SharedData.Boosters.SupervisorReward;
 using InstantSoftCurrencyReward = Quillmoor.ShopManager.InstantSoftCurrencyReward;

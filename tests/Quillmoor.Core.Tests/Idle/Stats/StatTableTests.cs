@@ -1,3 +1,4 @@
+using System.Globalization;
 using Lumenkit.Core;
 
 namespace Quillmoor.Core.Tests.Idle;
@@ -27,7 +28,7 @@ public sealed class StatTableTests
     [MemberData(nameof(ExactLevels))]
     public void Exact_tables_answer_the_first_matching_level_else_the_last_entry(string entries, int level, int expected)
     {
-        var rows = entries.Split(' ').Select(e => e.Split(':')).Select(p => (Level: int.Parse(p[0]), Value: int.Parse(p[1]))).ToList();
+        var rows = entries.Split(' ').Select(e => e.Split(':')).Select(p => (Level: int.Parse(p[0], CultureInfo.InvariantCulture), Value: int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
         var ints = new IntStat { stats = rows.Select(r => new IntStat.Stat { level = r.Level, value = r.Value }).ToList() };
         var floats = new FloatStat { stats = rows.Select(r => new FloatStat.Stat { level = r.Level, value = r.Value + 0.5f }).ToList() };
         var bigs = new BigNumberStat { stats = rows.Select(r => new BigNumberStat.Stat { level = r.Level, value = r.Value }).ToList() };
@@ -42,7 +43,7 @@ public sealed class StatTableTests
     public void Ranged_tables_match_half_open_ranges_else_the_last_entry(string entries, int level, int expected)
     {
         var rows = entries.Split(' ').Select(e => e.Split(':'))
-            .Select(p => (From: int.Parse(p[0].Split('-')[0]), Til: int.Parse(p[0].Split('-')[1]), Value: int.Parse(p[1]))).ToList();
+            .Select(p => (From: int.Parse(p[0].Split('-')[0], CultureInfo.InvariantCulture), Til: int.Parse(p[0].Split('-')[1], CultureInfo.InvariantCulture), Value: int.Parse(p[1], CultureInfo.InvariantCulture))).ToList();
         var ints = new IntStatRanged { stats = rows.Select(r => new IntStatRanged.Stat { fromLevel = r.From, tilLevel = r.Til, value = r.Value }).ToList() };
         var floats = new FloatStatRanged { stats = rows.Select(r => new FloatStatRanged.Stat { fromLevel = r.From, tilLevel = r.Til, value = r.Value }).ToList() };
         var bigs = new BigNumberStatRange { stats = rows.Select(r => new BigNumberStatRange.Stat { fromLevel = r.From, tilLevel = r.Til, value = r.Value }).ToList() };
@@ -74,7 +75,7 @@ public sealed class StatTableTests
         var bigs = Engine.Assets.DataJson.Read<BigNumberStatRange>("{ \"stats\": [ { \"value\": { \"stringValue\": \"12345678901234567890\" }, \"fromLevel\": 0, \"tilLevel\": 5 } ] }");
 
         Assert.Equal(7, ints.GetValue(2));
-        Assert.Equal("12345678901234567890", bigs.GetValue(1).Value.ToString());
+        Assert.Equal("12345678901234567890", bigs.GetValue(1).Value.ToString(CultureInfo.InvariantCulture));
         Assert.Equal(new[] { "level", "value" }, typeof(IntStat.Stat).GetFields().Select(f => f.Name));
         Assert.Equal(new[] { "value", "level" }, typeof(FloatStat.Stat).GetFields().Select(f => f.Name));
     }

@@ -259,9 +259,9 @@ public sealed class AccountOperationTests : CloudModuleTest
         Frames(2);
 
         var lines = Log.Entries.Select(e => e.Message).ToList();
-        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: Trying to log into playfab with id '"));
-        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: Logged in using custom device id: new account: True"));
-        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: DisplayName changed: "));
+        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: Trying to log into playfab with id '", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: Logged in using custom device id: new account: True", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("PLAYFAB: DisplayName changed: ", StringComparison.Ordinal));
         var secrets = new[] { DeviceIdentity.UniqueIdentifier, Cloud.Client.Core.SessionTicket! };
         Assert.All(lines, line => Assert.All(secrets, secret => Assert.DoesNotContain(secret, line)));
         Assert.DoesNotContain(lines, l => l.Contains("EntityToken") || l.Contains("SessionTicket"));

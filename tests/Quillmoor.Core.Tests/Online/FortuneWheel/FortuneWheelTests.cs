@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Input;
 using Engine.Logging;
 using Engine.Scenes;
@@ -62,7 +63,7 @@ public sealed class FortuneWheelTests : LotteryTest
 
         Assert.Equal([5, 5, 5, 6, 6, 7, 7, 100], Amounts(window).Order());
         Assert.Equal([22f, 67f, 112f, 157f, 202f, 247f, 292f, 337f], window.Sectors.Select(s => s!.Transform.LocalRotation));
-        Assert.Equal(window.Sectors.Select(s => s!.Value.ToString()), window.Sectors.Select(s => TextOf(s!.rewardAmount)));
+        Assert.Equal(window.Sectors.Select(s => s!.Value.ToString(CultureInfo.InvariantCulture)), window.Sectors.Select(s => TextOf(s!.rewardAmount)));
         Assert.Equal("0/3", TextOf(window.limitText));
         Assert.Equal("0", TextOf(window.vodazirodText));
         Assert.False(window.cooldownText.Target!.ActiveSelf);
@@ -133,13 +134,13 @@ public sealed class FortuneWheelTests : LotteryTest
 
         var (sector, off) = UnderPointer(window);
         Assert.Equal(prize, sector.Value);
-        Assert.Equal(prize.ToString(), TextOf(sector.rewardAmount));
+        Assert.Equal(prize.ToString(CultureInfo.InvariantCulture), TextOf(sector.rewardAmount));
         // It rests short of the sector's middle by at most the last step of the speeding up.
         Assert.InRange(off, -4f, 1f);
         Assert.InRange(Time.FrameCount - started, 268 + 268 + 50, SpinFrames);
         Assert.Equal(["rewarded fortune_wheel +interstitial"], TestAdsWrapper.Calls);
         Assert.Equal(prize, Row.RubyCredits);
-        Assert.Equal(prize.ToString(), TextOf(window.vodazirodText));
+        Assert.Equal(prize.ToString(CultureInfo.InvariantCulture), TextOf(window.vodazirodText));
         Assert.Equal("1/3", TextOf(window.limitText));
         Assert.True(ButtonOf(window.spinButton).IsInteractable());
         Assert.True(window.closeButton!.SceneObject.ActiveSelf);
@@ -199,7 +200,7 @@ public sealed class FortuneWheelTests : LotteryTest
             var landed = UnderPointer(window).Sector.Value;
             credited += landed;
             Assert.Equal(credited, Row.RubyCredits);
-            Assert.Equal(credited.ToString(), TextOf(window.vodazirodText));
+            Assert.Equal(credited.ToString(CultureInfo.InvariantCulture), TextOf(window.vodazirodText));
             Assert.Equal(8, window.rewardSet!.elements.Count);
             window.Hide();
             Assert.True(StepUntil(() => !window.IsShown, 60), "the wheel stayed");

@@ -99,7 +99,7 @@ public sealed class GildwellClientTests : ProgressTest
             ProtectionKeys.Use(new ProtectionKeys(null, null, null, null, null));
             Client.OpenWebsite();
             Client.OpenWebsite();
-            Assert.Single(Lines(LogLevel.Error), l => l.StartsWith("The reward platform's web page cannot open"));
+            Assert.Single(Lines(LogLevel.Error), l => l.StartsWith("The reward platform's web page cannot open", StringComparison.Ordinal));
         }
         finally
         {

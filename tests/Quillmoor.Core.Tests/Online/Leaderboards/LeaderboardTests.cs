@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Timing;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -81,7 +82,7 @@ public sealed class LeaderboardTests : SocialModuleTest
         Assert.Equal(sent, Server.Database.StatisticOf(Row.Id, "levels"));
         var own = Board.GetPlayerEntry()!;
         Assert.Equal(1, own.Position);
-        Assert.Equal(System.Numerics.BigInteger.Parse(shown), own.Score.Value);
+        Assert.Equal(System.Numerics.BigInteger.Parse(shown, CultureInfo.InvariantCulture), own.Score.Value);
         Assert.False(Board.EntriesInSync);
     }
 

@@ -1,10 +1,10 @@
 using System.Text.Json.Nodes;
 using Quillmoor.Core.Tests.Support;
 using Quillmoor.ProgressTracker;
-using IServerFunction = Splotchjar.Backend.Functions.IServerFunction;
-using FunctionCall = Splotchjar.Backend.Functions.FunctionCall;
-using ServerFunctions = Splotchjar.Backend.Functions.ServerFunctions;
 using static Quillmoor.ProgressTracker.ProgressTracker;
+using FunctionCall = Splotchjar.Backend.Functions.FunctionCall;
+using IServerFunction = Splotchjar.Backend.Functions.IServerFunction;
+using ServerFunctions = Splotchjar.Backend.Functions.ServerFunctions;
 
 namespace Quillmoor.Core.Tests.Online.Progress;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Quillmoor.Core.Tests.Support;
 using Quillmoor.ProgressTracker;
@@ -130,7 +131,7 @@ public sealed class ProgressItemTests : ProgressTest
             { "configSyncFrequencySeconds": 0, "checkLiveVersion": false, "quests": [],
               "achievements": [ { "id": "a", "allowOvershoot": OVERSHOOT,
                 "steps": [ { "reward": 1, "startAmount": 0, "targetAmount": 10 }, { "reward": 2, "startAmount": START, "targetAmount": 20 } ] } ] }
-            """.Replace("OVERSHOOT", overshoot ? "true" : "false").Replace("START", secondStart.ToString()));
+            """.Replace("OVERSHOOT", overshoot ? "true" : "false").Replace("START", secondStart.ToString(CultureInfo.InvariantCulture)));
         StartTracker();
         Tracker.IncrementAchievement("a", before);
 

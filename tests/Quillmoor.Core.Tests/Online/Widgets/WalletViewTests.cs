@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -43,7 +44,7 @@ public sealed class WalletViewTests : HeadlessAppTest
         foreach (var credits in changes)
             Wallet.Publish(credits);
 
-        Assert.Equal(changes[^1].ToString(), label.Text);
+        Assert.Equal(changes[^1].ToString(CultureInfo.InvariantCulture), label.Text);
         Assert.Equal(prompts, RateUs.Prompts);
     }
 
