@@ -1,11 +1,29 @@
 #!/usr/bin/env bash
-# Builds everything with warnings as errors, runs every test project and ends with one line
-# "N passed, N failed" summed over all of them.
+# Builds everything with warnings as errors (the analyzers of .editorconfig and the calls that
+# BannedSymbols.txt sends to our own helpers among them), checks the formatting, runs every test
+# project and every benchmark once, and ends with one line "N passed, N failed" summed over all of
+# them. A failure is a failure: nothing is run again to see whether it passes the second time.
 set -euo pipefail
 cd "$(dirname "$0")"
 source scripts/setup.sh
 
-dotnet build Splotchjar.slnx -c Release -warnaserror -nologo -v quiet
+# A check that fails before the tests ends the run there, still with the closing line.
+refuse() {
+  echo "$1" >&2
+  echo "0 passed, 1 failed"
+  exit 1
+}
+
+dotnet build Splotchjar.slnx -c Release -warnaserror -nologo -v quiet ||
+  refuse "The build failed: the lines above name each file and rule (warnings are errors)."
+
+# The files that .editorconfig would lay out otherwise, by name; "dotnet format Splotchjar.slnx"
+# rewrites them.
+if ! format=$(dotnet format Splotchjar.slnx --verify-no-changes --no-restore 2>&1); then
+  echo "$format" >&2
+  files=$(grep -oE '^[^ ]+\.cs\(' <<<"$format" | sed 's/($//' | sort -u | sed "s|^$PWD/||")
+  refuse "Not formatted as .editorconfig says (dotnet format Splotchjar.slnx fixes them):"$'\n'"${files:-$format}"
+fi
 
 results="$PWD/TestResults"
 rm -rf "$results"
@@ -55,29 +73,22 @@ count() {
 
 read -r passed failed < <(count "$results")
 
-# A test that failed is run once more on its own, and the run says so: a failure that does not
-# come back is reported by name as unsteady, one that does stays a failure.
-if [ "$failed" -gt 0 ]; then
-  names=$(grep -ho 'testName="[^"]*"[^>]*outcome="Failed"' "$results"/*.trx | sed 's/testName="\([^"(]*\).*/\1/' | sort -u)
-  filter=$(sed 's/^/FullyQualifiedName~/' <<<"$names" | paste -sd '|')
-  echo "Running again on their own: $(tr '\n' ' ' <<<"$names")"
-  retry="$results/retry"
-  status=0
-  dotnet test Splotchjar.slnx -c Release --no-build --nologo --filter "$filter" \
-    --logger "trx" --results-directory "$retry" || status=$?
-  read -r again_passed again_failed < <(count "$retry")
-  if [ "$again_passed" -gt 0 ] || [ "$again_failed" -gt 0 ]; then
-    steadied=$((failed - again_failed))
-    if [ "$steadied" -lt 0 ]; then steadied=0; fi
-    if [ "$steadied" -gt 0 ]; then echo "Unsteady (failed once, passed on their own): $steadied"; fi
-    passed=$((passed + steadied))
-    failed=$again_failed
-  fi
-fi
-
 if [ "$status" -ne 0 ] && [ "$failed" -eq 0 ]; then
   # The runner failed without a failing test (a crashed test host, say): count it as a failure.
   failed=1
 fi
+
+# Every benchmark's set-up, method and clean-ups once, unmeasured (a benchmark that nothing runs
+# rots unseen); each case that throws counts as a failure.
+bench_out=$(mktemp)
+if dotnet bench/bin/Release/net10.0/Splotchjar.Bench.dll --dry-run >"$bench_out" 2>&1; then
+  tail -n 1 "$bench_out"
+else
+  grep -v '^Dry run: ' "$bench_out" || true
+  bench_failed=$(grep -c '^Benchmark failed: ' "$bench_out" || true)
+  failed=$((failed + (bench_failed > 0 ? bench_failed : 1)))
+fi
+rm -f "$bench_out"
+
 echo "$passed passed, $failed failed"
 [ "$failed" -eq 0 ]

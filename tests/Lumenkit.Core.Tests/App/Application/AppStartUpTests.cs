@@ -140,7 +140,7 @@ public sealed class AppStartUpTests : AppTest
         Exception? error = null;
         AppObject.Create(null, null, null, false).Catch(e => error = e);
 
-        Assert.IsType<NullReferenceException>(error);
+        Assert.IsType<InvalidOperationException>(error);
         Assert.Equal("IModuleFactory is null. Cannot create App!", error!.Message);
         Assert.Equal(AppState.Asleep, AppObject.State);
         Assert.Same(AppObject.InitPromise, AppObject.Create(null, null, new TestModuleFactory(), false));

@@ -108,7 +108,7 @@ public sealed class ViewFactoryTests : AppTest
 
         Exception? error = null;
         created.Catch(e => error = e);
-        Assert.IsType<NullReferenceException>(error);
+        Assert.IsType<InvalidOperationException>(error);
         Assert.Equal("Cannot load view of type ProcessView: Views-FactoryTests-Plain", error!.Message);
         Assert.Equal(PromiseState.Rejected, warmed.CurrentState);
         Assert.False(factory.IsLoaded(link));
