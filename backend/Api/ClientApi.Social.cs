@@ -47,11 +47,10 @@ internal sealed partial class ClientApi
         var player = database.FindByFacebookId(title.TitleId, identity.Id)
             ?? throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
         var now = Now;
-        database.TouchLogin(player.Id, now);
         // An account linked before the identities had pictures takes its picture at its next social login.
         if (player.AvatarUrl is null)
         {
-            database.SetAvatarUrl(player.Id, AvatarPicture.PathOf(identity.Id));
+            database.SetFacebookLink(player.Id, identity.Id, player.FacebookName ?? identity.Name);
             player = database.FindPlayer(player.Id)!;
         }
         return LoginReply(title, player, newlyCreated: false, now, info?.Bool("GetPlayerProfile") ?? false, info?.Bool("GetUserAccountInfo") ?? false);

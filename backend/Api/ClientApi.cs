@@ -55,8 +55,7 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
     {
         if (string.IsNullOrEmpty(ticket))
             throw new ApiError(ErrorCodes.NotAuthenticated, "Must be logged in to call this method");
-        var playerId = database.FindSession(Credentials.Hash(ticket), title.TitleId, Now);
-        return (playerId is null ? null : database.FindPlayer(playerId))
+        return database.FindSessionPlayer(Credentials.Hash(ticket), title.TitleId, Now)
             ?? throw new ApiError(ErrorCodes.NotAuthenticated, "The session ticket is not valid; log in again");
     }
 
@@ -85,20 +84,16 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
             newlyCreated = database.AddPlayer(random.NextHex(8), title.TitleId, hash, title.DefaultCountry, now);
             player = database.FindByCustomId(title.TitleId, hash)!;
         }
-        else
-        {
-            database.TouchLogin(player.Id, now);
-        }
 
         return LoginReply(title, player, newlyCreated, now, withProfile, withAccount);
     }
 
-    /// <summary>A new session for <paramref name="player"/> and the login reply that carries it.</summary>
+    /// <summary>A new session for <paramref name="player"/> (which counts the login) and the login reply that carries it.</summary>
     private JsonObject LoginReply(TitleSeed title, PlayerRecord player, bool newlyCreated, long now, bool withProfile, bool withAccount)
     {
         var ticket = random.NextHex(32);
         var expires = clock.GetUtcNow() + sessionLifetime;
-        database.AddSession(Credentials.Hash(ticket), player.Id, title.TitleId, expires.ToUnixTimeSeconds());
+        database.AddSession(Credentials.Hash(ticket), player.Id, title.TitleId, expires.ToUnixTimeSeconds(), now);
 
         var payload = new JsonObject();
         if (withAccount)
@@ -209,13 +204,15 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         if (entries.Count == 0 && removed.Count == 0)
             throw ApiError.Field("Data", "Data or KeysToRemove must name at least one key.");
         var permission = body.Enum("Permission", UserDataPermission.Private);
-        var version = database.UpdateUserData(player.Id, entries, removed, permission == UserDataPermission.Public, Now);
+        var version = database.UpdateUserData(player.Id, entries, removed, permission == UserDataPermission.Public, Now)
+            ?? throw new ApiError(ErrorCodes.UserDataLimitExceeded,
+                $"A player keeps at most {BackendDatabase.MaxUserDataKeys} entries and {BackendDatabase.MaxUserDataBytes} bytes of user data; nothing was written.");
         return new JsonObject { ["DataVersion"] = version };
     }
 
     private JsonNode UpdateDisplayName(PlayerRecord player, RequestBody body)
     {
-        var name = body.String("DisplayName", required: true, maxLength: 256)!.Trim();
+        var name = DisplayNames.Clean(body.String("DisplayName", required: true, maxLength: 256)!);
         if (name.Length is < MinDisplayNameLength or > MaxDisplayNameLength)
             throw ApiError.Field("DisplayName", $"The display name must be {MinDisplayNameLength} to {MaxDisplayNameLength} characters long.");
         if (name.Any(char.IsControl))
@@ -292,14 +289,18 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         var text = parameter.GetValue<string>().TrimStart();
         if (text.Length == 0 || (text[0] != '{' && text[0] != '['))
             return parameter;
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        JsonNode? parsed;
         try
         {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = RequestBody.MaxDepth });
+            parsed = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { MaxDepth = RequestBody.MaxDepth });
         }
         catch (JsonException)
         {
             return parameter;
         }
+        RequestBody.CheckText(utf8, "FunctionParameter");
+        return parsed;
     }
 
     private static string Iso(long unixSeconds) =>

@@ -1,19 +1,35 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
+using Splotchjar.Backend.Api;
 
 namespace Splotchjar.Backend.Data;
 
 /// <summary>
-/// The server's state in one SQLite file: players, sessions, user data and recorded reports. One
-/// connection serves every request, one statement or transaction at a time; values reach SQL only as
+/// The server's state in one SQLite file (in WAL mode): players, sessions, user data and recorded
+/// reports. Every write runs on one connection, one statement or transaction at a time, kept short;
+/// reads run on connections of their own beside it, which WAL lets see the last commit without
+/// waiting for the writer. Statements are prepared once per connection; values reach SQL only as
 /// parameters. Any thread.
 /// </summary>
 public sealed partial class BackendDatabase : IDisposable
 {
+    /// <summary>The most user-data entries one player keeps.</summary>
+    public const int MaxUserDataKeys = 1000;
+
+    /// <summary>The most bytes (UTF-8 of the keys and values) of user data one player keeps.</summary>
+    public const long MaxUserDataBytes = 1024 * 1024;
+
     private const string PlayerColumns =
         "id, title_id, display_name, avatar_url, facebook_id, facebook_name, ruby_credits, country, created, last_login, data_version";
 
+    // Readers kept open for the next reads; more are opened under a burst and closed after it.
+    private const int IdleReaders = 32;
+
     private readonly Lock gate = new();
-    private readonly SqliteConnection connection;
+    private readonly SqlLink writer;
+    private readonly string readerConnection;
+    private readonly ConcurrentBag<SqlLink> readers = new();
+    private volatile bool disposed;
 
     public BackendDatabase(string path)
     {
@@ -21,17 +37,19 @@ public sealed partial class BackendDatabase : IDisposable
         var directory = System.IO.Path.GetDirectoryName(FilePath);
         if (directory is not null)
             Directory.CreateDirectory(directory);
-        connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        var settings = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
             Mode = SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
             DefaultTimeout = 5,
-        }.ToString());
-        connection.Open();
-        Execute("PRAGMA journal_mode = WAL");
-        Execute("PRAGMA synchronous = NORMAL");
-        Execute("""
+        };
+        writer = new SqlLink(settings.ToString());
+        settings.Mode = SqliteOpenMode.ReadWrite;
+        readerConnection = settings.ToString();
+        writer.Execute("PRAGMA journal_mode = WAL");
+        writer.Execute("PRAGMA synchronous = NORMAL");
+        writer.Execute("""
             CREATE TABLE IF NOT EXISTS players (
                 id TEXT PRIMARY KEY,
                 title_id TEXT NOT NULL,
@@ -46,13 +64,12 @@ public sealed partial class BackendDatabase : IDisposable
                 last_login INTEGER NULL,
                 data_version INTEGER NOT NULL DEFAULT 0,
                 UNIQUE (title_id, custom_id_hash));
-            CREATE UNIQUE INDEX IF NOT EXISTS players_display_name
-                ON players (title_id, display_name COLLATE NOCASE) WHERE display_name IS NOT NULL;
             CREATE TABLE IF NOT EXISTS sessions (
                 ticket_hash TEXT PRIMARY KEY,
                 player_id TEXT NOT NULL,
                 title_id TEXT NOT NULL,
                 expires INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS sessions_player ON sessions (player_id, expires);
             CREATE TABLE IF NOT EXISTS user_data (
                 player_id TEXT NOT NULL,
                 key TEXT NOT NULL,
@@ -66,7 +83,14 @@ public sealed partial class BackendDatabase : IDisposable
                 function TEXT NOT NULL,
                 parameter TEXT NULL,
                 at INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS progress (
+                player_id TEXT PRIMARY KEY,
+                data TEXT NOT NULL,
+                bundle TEXT NULL,
+                version INTEGER NOT NULL,
+                updated INTEGER NOT NULL);
             """);
+        KeyDisplayNames();
         CreateSocialTables();
     }
 
@@ -77,58 +101,46 @@ public sealed partial class BackendDatabase : IDisposable
 
     /// <summary>The player of a title with the given hashed custom id, or null.</summary>
     public PlayerRecord? FindByCustomId(string titleId, string customIdHash) =>
-        QueryPlayer("SELECT " + PlayerColumns + " FROM players WHERE title_id = $title AND custom_id_hash = $hash",
-            ("$title", titleId), ("$hash", customIdHash));
+        Read(link => QueryPlayer(link.Statement("SELECT " + PlayerColumns + " FROM players WHERE title_id = $title AND custom_id_hash = $hash",
+            ("$title", titleId), ("$hash", customIdHash))));
 
     public PlayerRecord? FindPlayer(string id) =>
-        QueryPlayer("SELECT " + PlayerColumns + " FROM players WHERE id = $id", ("$id", id));
+        Read(link => QueryPlayer(link.Statement("SELECT " + PlayerColumns + " FROM players WHERE id = $id", ("$id", id))));
 
     /// <summary>Every player, oldest first.</summary>
-    public IReadOnlyList<PlayerRecord> Players()
+    public IReadOnlyList<PlayerRecord> Players() => Read(link =>
     {
-        lock (gate)
-        {
-            using var command = Command("SELECT " + PlayerColumns + " FROM players ORDER BY created, rowid");
-            using var reader = command.ExecuteReader();
-            var players = new List<PlayerRecord>();
-            while (reader.Read())
-                players.Add(ReadPlayer(reader));
-            return players;
-        }
-    }
+        using var reader = link.Statement("SELECT " + PlayerColumns + " FROM players ORDER BY created, rowid").ExecuteReader();
+        var players = new List<PlayerRecord>();
+        while (reader.Read())
+            players.Add(ReadPlayer(reader));
+        return players;
+    });
 
     /// <summary>Adds a player; false when one with the same custom id was added meanwhile.</summary>
-    public bool AddPlayer(string id, string titleId, string customIdHash, string? country, long now)
-    {
-        lock (gate)
-        {
-            using var command = Command(
-                "INSERT OR IGNORE INTO players (id, title_id, custom_id_hash, country, created, last_login) VALUES ($id, $title, $hash, $country, $now, $now)",
-                ("$id", id), ("$title", titleId), ("$hash", customIdHash), ("$country", country), ("$now", now));
-            return command.ExecuteNonQuery() == 1;
-        }
-    }
+    public bool AddPlayer(string id, string titleId, string customIdHash, string? country, long now) => Write(link =>
+        link.Statement("INSERT OR IGNORE INTO players (id, title_id, custom_id_hash, country, created, last_login) VALUES ($id, $title, $hash, $country, $now, $now)",
+            ("$id", id), ("$title", titleId), ("$hash", customIdHash), ("$country", country), ("$now", now)).ExecuteNonQuery() == 1);
 
-    public void TouchLogin(string id, long now) => Update("UPDATE players SET last_login = $now WHERE id = $id", ("$id", id), ("$now", now));
-
-    /// <summary>Sets the player's display name; false when another player of the title has it (case aside).</summary>
-    public bool SetDisplayName(string id, string displayName)
+    /// <summary>
+    /// Sets the player's display name; false when another player of the title has it. Names are
+    /// compared by <see cref="DisplayNames.KeyOf"/>, so one that differs only by invisible
+    /// characters, case or compatibility form is the same name.
+    /// </summary>
+    public bool SetDisplayName(string id, string displayName) => Write(link =>
     {
-        lock (gate)
+        try
         {
-            try
-            {
-                using var command = Command("UPDATE players SET display_name = $name WHERE id = $id", ("$id", id), ("$name", displayName));
-                command.ExecuteNonQuery();
-                return true;
-            }
-            catch (SqliteException e) when (e.SqliteErrorCode == 19)
-            {
-                // SQLITE_CONSTRAINT: the unique index on the title's names.
-                return false;
-            }
+            link.Statement("UPDATE players SET display_name = $name, name_key = $key WHERE id = $id",
+                ("$id", id), ("$name", displayName), ("$key", DisplayNames.KeyOf(displayName))).ExecuteNonQuery();
+            return true;
         }
-    }
+        catch (SqliteException e) when (e.SqliteErrorCode == 19)
+        {
+            // SQLITE_CONSTRAINT: the unique index on the title's name keys.
+            return false;
+        }
+    });
 
     /// <summary>Writes the player's wallet (a function's outcome, or a test setting up a balance).</summary>
     public void SetWallet(string id, int rubyCredits, string? country) =>
@@ -165,110 +177,100 @@ public sealed partial class BackendDatabase : IDisposable
     // ---- features' own tables -------------------------------------------------------------------
 
     /// <summary>
-    /// Runs <paramref name="work"/> as one transaction on the server's connection: committed when it
-    /// returns, rolled back when it throws, so a function that fails half-way leaves nothing behind.
-    /// Features keep their own tables this way (made with <see cref="EnsureTables"/>); values reach SQL
-    /// only as parameters.
+    /// Runs <paramref name="work"/> as one transaction on the server's writing connection: committed
+    /// when it returns, rolled back when it throws, so a function that fails half-way leaves nothing
+    /// behind. Features keep their own tables this way (made with <see cref="EnsureTables"/>); values
+    /// reach SQL only as parameters.
     /// </summary>
     public T InTransaction<T>(Func<SqliteTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        lock (gate)
-        {
-            using var transaction = connection.BeginTransaction();
-            var result = work(transaction);
-            transaction.Commit();
-            return result;
-        }
+        return WriteTransaction(link => work(link.Transaction!));
     }
 
     /// <summary>Runs a feature's <c>CREATE TABLE IF NOT EXISTS</c> statements (fixed text, never built from input).</summary>
-    public void EnsureTables(string statements) => Execute(statements);
+    public void EnsureTables(string statements) => Write(link =>
+    {
+        link.Execute(statements);
+        return true;
+    });
 
     // ---- sessions -------------------------------------------------------------------------------
 
-    public void AddSession(string ticketHash, string playerId, string titleId, long expires)
+    /// <summary>
+    /// Starts a session and counts the login, in one transaction. The player's sessions that have
+    /// expired by <paramref name="now"/> are dropped on the way; live ones (another device's) stay.
+    /// </summary>
+    public void AddSession(string ticketHash, string playerId, string titleId, long expires, long now) => WriteTransaction(link =>
     {
-        lock (gate)
-        {
-            using (var prune = Command("DELETE FROM sessions WHERE player_id = $player AND expires < $expires", ("$player", playerId), ("$expires", expires)))
-                prune.ExecuteNonQuery();
-            using var command = Command("INSERT INTO sessions (ticket_hash, player_id, title_id, expires) VALUES ($hash, $player, $title, $expires)",
-                ("$hash", ticketHash), ("$player", playerId), ("$title", titleId), ("$expires", expires));
-            command.ExecuteNonQuery();
-        }
-    }
+        link.Statement("UPDATE players SET last_login = $now WHERE id = $player", ("$player", playerId), ("$now", now)).ExecuteNonQuery();
+        link.Statement("DELETE FROM sessions WHERE player_id = $player AND expires <= $now", ("$player", playerId), ("$now", now)).ExecuteNonQuery();
+        return link.Statement("INSERT INTO sessions (ticket_hash, player_id, title_id, expires) VALUES ($hash, $player, $title, $expires)",
+            ("$hash", ticketHash), ("$player", playerId), ("$title", titleId), ("$expires", expires)).ExecuteNonQuery();
+    });
 
     /// <summary>The player of a live session of the title, or null.</summary>
-    public string? FindSession(string ticketHash, string titleId, long now)
-    {
-        lock (gate)
-        {
-            using var command = Command("SELECT player_id FROM sessions WHERE ticket_hash = $hash AND title_id = $title AND expires > $now",
-                ("$hash", ticketHash), ("$title", titleId), ("$now", now));
-            return command.ExecuteScalar() as string;
-        }
-    }
+    public string? FindSession(string ticketHash, string titleId, long now) => Read(link =>
+        link.Statement("SELECT player_id FROM sessions WHERE ticket_hash = $hash AND title_id = $title AND expires > $now",
+            ("$hash", ticketHash), ("$title", titleId), ("$now", now)).ExecuteScalar() as string);
+
+    /// <summary>The player of a live session of the title as one read, or null.</summary>
+    public PlayerRecord? FindSessionPlayer(string ticketHash, string titleId, long now) => Read(link =>
+        QueryPlayer(link.Statement(
+            "SELECT " + PlayerColumns + " FROM players WHERE id = " +
+            "(SELECT player_id FROM sessions WHERE ticket_hash = $hash AND title_id = $title AND expires > $now)",
+            ("$hash", ticketHash), ("$title", titleId), ("$now", now))));
 
     // ---- user data ------------------------------------------------------------------------------
 
     /// <summary>The player's entries with the given keys (all when null), only the public ones when <paramref name="publicOnly"/>.</summary>
-    public IReadOnlyList<UserDataEntry> GetUserData(string playerId, IReadOnlyList<string>? keys, bool publicOnly)
+    public IReadOnlyList<UserDataEntry> GetUserData(string playerId, IReadOnlyList<string>? keys, bool publicOnly) => Read(link =>
     {
-        lock (gate)
-        {
-            using var command = Command("SELECT key, value, updated, is_public FROM user_data WHERE player_id = $player ORDER BY key", ("$player", playerId));
-            using var reader = command.ExecuteReader();
-            var entries = new List<UserDataEntry>();
-            while (reader.Read())
-            {
-                var entry = new UserDataEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3) != 0);
-                if (publicOnly && !entry.IsPublic)
-                    continue;
-                if (keys is not null && !keys.Contains(entry.Key, StringComparer.Ordinal))
-                    continue;
-                entries.Add(entry);
-            }
-            return entries;
-        }
-    }
+        using var reader = link.Statement(
+            "SELECT key, value, updated, is_public FROM user_data WHERE player_id = $player AND ($public = 0 OR is_public = 1) " +
+            "AND ($keys IS NULL OR key IN (SELECT value FROM json_each($keys))) ORDER BY key",
+            ("$player", playerId), ("$public", publicOnly ? 1 : 0), ("$keys", keys is null ? null : System.Text.Json.JsonSerializer.Serialize(keys))).ExecuteReader();
+        var entries = new List<UserDataEntry>();
+        while (reader.Read())
+            entries.Add(new UserDataEntry(reader.GetString(0), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3) != 0));
+        return entries;
+    });
 
-    /// <summary>Writes (a null value removes) and removes entries in one transaction; returns the player's new data version.</summary>
-    public long UpdateUserData(string playerId, IReadOnlyList<KeyValuePair<string, string?>> entries, IReadOnlyList<string> removed, bool isPublic, long now)
-    {
-        lock (gate)
+    /// <summary>
+    /// Writes (a null value removes) and removes entries in one transaction; returns the player's new
+    /// data version, or null, with nothing changed, when the player's data would pass
+    /// <see cref="MaxUserDataKeys"/> or <see cref="MaxUserDataBytes"/>.
+    /// </summary>
+    public long? UpdateUserData(string playerId, IReadOnlyList<KeyValuePair<string, string?>> entries, IReadOnlyList<string> removed, bool isPublic, long now) =>
+        WriteTransaction(link =>
         {
-            using var transaction = connection.BeginTransaction();
             foreach (var (key, value) in entries)
             {
                 if (value is null)
                 {
-                    Remove(playerId, key, transaction);
+                    Remove(link, playerId, key);
                     continue;
                 }
-                using var write = Command(
+                link.Statement(
                     "INSERT INTO user_data (player_id, key, value, is_public, updated) VALUES ($player, $key, $value, $public, $now) " +
                     "ON CONFLICT (player_id, key) DO UPDATE SET value = excluded.value, is_public = excluded.is_public, updated = excluded.updated",
-                    ("$player", playerId), ("$key", key), ("$value", value), ("$public", isPublic ? 1 : 0), ("$now", now));
-                write.Transaction = transaction;
-                write.ExecuteNonQuery();
+                    ("$player", playerId), ("$key", key), ("$value", value), ("$public", isPublic ? 1 : 0), ("$now", now)).ExecuteNonQuery();
             }
             foreach (var key in removed)
-                Remove(playerId, key, transaction);
-            using var version = Command("UPDATE players SET data_version = data_version + 1 WHERE id = $player RETURNING data_version", ("$player", playerId));
-            version.Transaction = transaction;
-            var next = Convert.ToInt64(version.ExecuteScalar() ?? 0L);
-            transaction.Commit();
-            return next;
-        }
-    }
+                Remove(link, playerId, key);
+            using (var total = link.Statement("SELECT COUNT(*), COALESCE(SUM(octet_length(key) + octet_length(value)), 0) FROM user_data WHERE player_id = $player",
+                ("$player", playerId)).ExecuteReader())
+            {
+                total.Read();
+                if (total.GetInt64(0) > MaxUserDataKeys || total.GetInt64(1) > MaxUserDataBytes)
+                    return (long?)null;
+            }
+            return Convert.ToInt64(link.Statement("UPDATE players SET data_version = data_version + 1 WHERE id = $player RETURNING data_version",
+                ("$player", playerId)).ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
+        }, keep: version => version is not null);
 
-    private void Remove(string playerId, string key, SqliteTransaction transaction)
-    {
-        using var command = Command("DELETE FROM user_data WHERE player_id = $player AND key = $key", ("$player", playerId), ("$key", key));
-        command.Transaction = transaction;
-        command.ExecuteNonQuery();
-    }
+    private static void Remove(SqlLink link, string playerId, string key) =>
+        link.Statement("DELETE FROM user_data WHERE player_id = $player AND key = $key", ("$player", playerId), ("$key", key)).ExecuteNonQuery();
 
     // ---- reports --------------------------------------------------------------------------------
 
@@ -277,30 +279,52 @@ public sealed partial class BackendDatabase : IDisposable
             ("$player", playerId), ("$function", function), ("$parameter", parameter), ("$at", at));
 
     /// <summary>The recorded reports of <paramref name="function"/> (all when null), oldest first.</summary>
-    public IReadOnlyList<ReportRecord> Reports(string? function = null)
+    public IReadOnlyList<ReportRecord> Reports(string? function = null) => Read(link =>
     {
-        lock (gate)
-        {
-            using var command = Command("SELECT player_id, function, parameter, at FROM reports WHERE $function IS NULL OR function = $function ORDER BY id",
-                ("$function", function));
-            using var reader = command.ExecuteReader();
-            var reports = new List<ReportRecord>();
-            while (reader.Read())
-                reports.Add(new ReportRecord(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt64(3)));
-            return reports;
-        }
-    }
+        using var reader = link.Statement("SELECT player_id, function, parameter, at FROM reports WHERE $function IS NULL OR function = $function ORDER BY id",
+            ("$function", function)).ExecuteReader();
+        var reports = new List<ReportRecord>();
+        while (reader.Read())
+            reports.Add(new ReportRecord(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt64(3)));
+        return reports;
+    });
 
     // ---- plumbing -------------------------------------------------------------------------------
 
-    private PlayerRecord? QueryPlayer(string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>
+    /// Display names are unique by their key (<see cref="DisplayNames.KeyOf"/>). A database made before
+    /// the keys gets them here; of names that come out the same, the first keeps its key and the
+    /// others stay shown but no longer block anyone.
+    /// </summary>
+    private void KeyDisplayNames()
     {
-        lock (gate)
+        AddColumn("players", "name_key", "TEXT NULL");
+        writer.Execute("DROP INDEX IF EXISTS players_display_name");
+        var unkeyed = new List<(string Id, string Title, string Name)>();
+        using (var reader = writer.Statement("SELECT id, title_id, display_name FROM players WHERE display_name IS NOT NULL AND name_key IS NULL ORDER BY created, rowid").ExecuteReader())
         {
-            using var command = Command(sql, parameters);
-            using var reader = command.ExecuteReader();
-            return reader.Read() ? ReadPlayer(reader) : null;
+            while (reader.Read())
+                unkeyed.Add((reader.GetString(0), reader.GetString(1), reader.GetString(2)));
         }
+        var taken = new HashSet<(string, string)>();
+        foreach (var (id, title, name) in unkeyed)
+            if (taken.Add((title, DisplayNames.KeyOf(name))))
+                writer.Statement("UPDATE players SET name_key = $key WHERE id = $id", ("$id", id), ("$key", DisplayNames.KeyOf(name))).ExecuteNonQuery();
+        writer.Execute("CREATE UNIQUE INDEX IF NOT EXISTS players_name_key ON players (title_id, name_key) WHERE name_key IS NOT NULL");
+    }
+
+    private void AddColumn(string table, string column, string definition)
+    {
+        var present = Convert.ToInt64(writer.Statement("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column",
+            ("$table", table), ("$column", column)).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+        if (present == 0)
+            writer.Execute("ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition);
+    }
+
+    private static PlayerRecord? QueryPlayer(SqliteCommand command)
+    {
+        using var reader = command.ExecuteReader();
+        return reader.Read() ? ReadPlayer(reader) : null;
     }
 
     private static PlayerRecord ReadPlayer(SqliteDataReader reader) => new(
@@ -316,36 +340,72 @@ public sealed partial class BackendDatabase : IDisposable
         reader.IsDBNull(9) ? null : reader.GetInt64(9),
         reader.GetInt64(10));
 
-    private void Update(string sql, params (string Name, object? Value)[] parameters)
+    private void Update(string sql, params (string Name, object? Value)[] parameters) =>
+        Write(link => link.Statement(sql, parameters).ExecuteNonQuery());
+
+    /// <summary>Runs <paramref name="work"/> on the writing connection, alone.</summary>
+    private T Write<T>(Func<SqlLink, T> work)
     {
         lock (gate)
         {
-            using var command = Command(sql, parameters);
-            command.ExecuteNonQuery();
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return work(writer);
         }
     }
 
-    private void Execute(string sql)
+    /// <summary>
+    /// Runs <paramref name="work"/> on the writing connection as one transaction: committed when it
+    /// returns (and <paramref name="keep"/>, when given, keeps its result), rolled back otherwise.
+    /// </summary>
+    private T WriteTransaction<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null) => Write(link =>
     {
-        lock (gate)
+        using var transaction = link.Connection.BeginTransaction();
+        link.Transaction = transaction;
+        try
         {
-            using var command = Command(sql);
-            command.ExecuteNonQuery();
+            var result = work(link);
+            if (keep is null || keep(result))
+                transaction.Commit();
+            return result;
         }
-    }
+        finally
+        {
+            link.Transaction = null;
+        }
+    });
 
-    private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
+    /// <summary>Runs <paramref name="work"/> on a reading connection of its own: it sees the last commit and waits for no writer.</summary>
+    private T Read<T>(Func<SqlLink, T> work)
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters)
-            command.Parameters.AddWithValue(name, value ?? DBNull.Value);
-        return command;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!readers.TryTake(out var link))
+        {
+            link = new SqlLink(readerConnection);
+            link.Execute("PRAGMA query_only = 1");
+        }
+        try
+        {
+            return work(link);
+        }
+        finally
+        {
+            if (disposed || readers.Count >= IdleReaders)
+                link.Dispose();
+            else
+                readers.Add(link);
+        }
     }
 
     public void Dispose()
     {
         lock (gate)
-            connection.Dispose();
+        {
+            if (disposed)
+                return;
+            disposed = true;
+            writer.Dispose();
+        }
+        while (readers.TryTake(out var link))
+            link.Dispose();
     }
 }

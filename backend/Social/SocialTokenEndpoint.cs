@@ -29,7 +29,7 @@ internal static class SocialTokenEndpoint
             if (buffer.Length > maxBodyBytes)
                 throw new ApiError(ErrorCodes.RequestTooLarge, "The request is too large.");
             var body = RequestBody.Parse(buffer.ToArray());
-            var (token, expires, identity) = identities.Issue(body.String("Id", required: true, maxLength: 256)!, body.String("Name", maxLength: 256));
+            var (token, expires, identity) = identities.Issue(body.String("Id", required: true, maxLength: 256)!, body.String("Name", maxLength: 256), body.String("Secret", maxLength: 256));
             Envelope.WriteSuccess(output, new JsonObject
             {
                 ["AccessToken"] = token,
