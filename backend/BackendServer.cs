@@ -177,7 +177,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
             if (Faults.CallError(call) is { } forced)
                 throw new ApiError(forced, "The call was refused on purpose (" + forced + ").");
             string? ticket = context.Request.Headers[TicketHeader];
-            var data = api.Handle(call, title, RequestBody.Parse(body), ticket, out function);
+            var data = await api.Handle(call, title, RequestBody.Parse(body), ticket, out function).ConfigureAwait(false);
             status = 200;
             if (Faults.MalformedJson)
                 output.Write("{\"code\":200,\"status\":\"OK\",\"data\":{\"Sess"u8);

@@ -22,7 +22,7 @@ public sealed partial class BackendDatabase
     /// the one this change left, read in the same transaction; null when it wrote nothing.
     /// </summary>
     public (T Outcome, int? Balance) ChangeProgress<T>(string playerId, Func<StoredProgressRow?, (StoredProgressRow? Row, int Credit, T Outcome)> change) =>
-        WriteTransaction(link =>
+        Write(link =>
         {
             var (row, credit, outcome) = change(ReadProgress(link, playerId));
             if (row is null)

@@ -81,7 +81,7 @@ public sealed partial class BackendDatabase
     });
 
     /// <summary>Keeps a token's hash (never the token) with its expiry; expired tokens are dropped on the way.</summary>
-    public void AddSocialToken(string tokenHash, string identityId, long expires, long now) => WriteTransaction(link =>
+    public void AddSocialToken(string tokenHash, string identityId, long expires, long now) => Write(link =>
     {
         link.Statement("DELETE FROM social_tokens WHERE expires <= $now", ("$now", now)).ExecuteNonQuery();
         return link.Statement("INSERT INTO social_tokens (token_hash, identity_id, expires) VALUES ($hash, $identity, $expires)",
@@ -136,7 +136,7 @@ public sealed partial class BackendDatabase
     /// Writes the player's statistics in one transaction. A changed value takes the next update
     /// number, which breaks ties (earlier first); an unchanged one keeps its place.
     /// </summary>
-    public void UpdateStatistics(string playerId, IReadOnlyList<KeyValuePair<string, int>> values, long now) => WriteTransaction(link =>
+    public void UpdateStatistics(string playerId, IReadOnlyList<KeyValuePair<string, int>> values, long now) => Write(link =>
     {
         foreach (var (name, value) in values)
         {

@@ -6,10 +6,11 @@ namespace Splotchjar.Backend.Data;
 
 /// <summary>
 /// The server's state in one SQLite file (in WAL mode): players, sessions, user data and recorded
-/// reports. Every write runs on one connection, one statement or transaction at a time, kept short;
-/// reads run on connections of their own beside it, which WAL lets see the last commit without
-/// waiting for the writer. Statements are prepared once per connection; values reach SQL only as
-/// parameters. Any thread.
+/// reports. Every write runs on one connection, each as a transaction of its own; writes that arrive
+/// together are committed together (each inside a savepoint, so one that fails or is not kept leaves
+/// the others whole), and none is answered before its commit. Reads run on connections of their own
+/// beside it, which WAL lets see the last commit without waiting for the writer. Statements are
+/// prepared once per connection; values reach SQL only as parameters. Any thread.
 /// </summary>
 public sealed partial class BackendDatabase : IDisposable
 {
@@ -25,10 +26,28 @@ public sealed partial class BackendDatabase : IDisposable
     // Readers kept open for the next reads; more are opened under a burst and closed after it.
     private const int IdleReaders = 32;
 
+    // The most writes committed together, and the most batches one caller commits for the others
+    // before it hands the rest to the thread pool and goes on with its own request.
+    private const int MaxBatch = 32;
+    private const int BatchesPerLeader = 2;
+
+    // Commits between two copies of the write-ahead log into the file.
+    private const int CheckpointEvery = 100;
+
     private readonly Lock gate = new();
     private readonly SqlLink writer;
     private readonly string readerConnection;
-    private readonly ConcurrentBag<SqlLink> readers = new();
+    private readonly SqlLink?[] readers = new SqlLink?[IdleReaders];
+    private readonly ConcurrentQueue<PendingWrite> pending = new();
+    private readonly List<PendingWrite> batch = new(MaxBatch);
+    private readonly SemaphoreSlim relayed = new(0);
+    private Thread? relay;
+    private readonly Lock checkpointGate = new();
+    private SqlLink? checkpointer;
+    private int checkpointing;
+    private long commits;
+    private int leading;
+    private int leaderThread;
     private volatile bool disposed;
 
     public BackendDatabase(string path)
@@ -49,6 +68,9 @@ public sealed partial class BackendDatabase : IDisposable
         readerConnection = settings.ToString();
         writer.Execute("PRAGMA journal_mode = WAL");
         writer.Execute("PRAGMA synchronous = NORMAL");
+        // The log is copied into the file on a thread of the pool (see Checkpoint), not inside a
+        // commit that a batch of requests is waiting for.
+        writer.Execute("PRAGMA wal_autocheckpoint = 0");
         writer.Execute("""
             CREATE TABLE IF NOT EXISTS players (
                 id TEXT PRIMARY KEY,
@@ -118,7 +140,10 @@ public sealed partial class BackendDatabase : IDisposable
     });
 
     /// <summary>Adds a player; false when one with the same custom id was added meanwhile.</summary>
-    public bool AddPlayer(string id, string titleId, string customIdHash, string? country, long now) => Write(link =>
+    public bool AddPlayer(string id, string titleId, string customIdHash, string? country, long now) => AddPlayerAsync(id, titleId, customIdHash, country, now).GetAwaiter().GetResult();
+
+    /// <summary>Adds a player; false when one with the same custom id was added meanwhile.</summary>
+    public Task<bool> AddPlayerAsync(string id, string titleId, string customIdHash, string? country, long now) => WriteAsync(link =>
         link.Statement("INSERT OR IGNORE INTO players (id, title_id, custom_id_hash, country, created, last_login) VALUES ($id, $title, $hash, $country, $now, $now)",
             ("$id", id), ("$title", titleId), ("$hash", customIdHash), ("$country", country), ("$now", now)).ExecuteNonQuery() == 1);
 
@@ -178,14 +203,14 @@ public sealed partial class BackendDatabase : IDisposable
 
     /// <summary>
     /// Runs <paramref name="work"/> as one transaction on the server's writing connection: committed
-    /// when it returns, rolled back when it throws, so a function that fails half-way leaves nothing
+    /// when it returns, undone when it throws, so a function that fails half-way leaves nothing
     /// behind. Features keep their own tables this way (made with <see cref="EnsureTables"/>); values
-    /// reach SQL only as parameters.
+    /// reach SQL only as parameters, and only through <see cref="SqliteTransaction.Connection"/>.
     /// </summary>
     public T InTransaction<T>(Func<SqliteTransaction, T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
-        return WriteTransaction(link => work(link.Transaction!));
+        return Write(link => work(link.Transaction!));
     }
 
     /// <summary>Runs a feature's <c>CREATE TABLE IF NOT EXISTS</c> statements (fixed text, never built from input).</summary>
@@ -201,7 +226,7 @@ public sealed partial class BackendDatabase : IDisposable
     /// Starts a session and counts the login, in one transaction. The player's sessions that have
     /// expired by <paramref name="now"/> are dropped on the way; live ones (another device's) stay.
     /// </summary>
-    public void AddSession(string ticketHash, string playerId, string titleId, long expires, long now) => WriteTransaction(link =>
+    public Task AddSessionAsync(string ticketHash, string playerId, string titleId, long expires, long now) => WriteAsync(link =>
     {
         link.Statement("UPDATE players SET last_login = $now WHERE id = $player", ("$player", playerId), ("$now", now)).ExecuteNonQuery();
         link.Statement("DELETE FROM sessions WHERE player_id = $player AND expires <= $now", ("$player", playerId), ("$now", now)).ExecuteNonQuery();
@@ -241,8 +266,8 @@ public sealed partial class BackendDatabase : IDisposable
     /// data version, or null, with nothing changed, when the player's data would pass
     /// <see cref="MaxUserDataKeys"/> or <see cref="MaxUserDataBytes"/>.
     /// </summary>
-    public long? UpdateUserData(string playerId, IReadOnlyList<KeyValuePair<string, string?>> entries, IReadOnlyList<string> removed, bool isPublic, long now) =>
-        WriteTransaction(link =>
+    public Task<long?> UpdateUserDataAsync(string playerId, IReadOnlyList<KeyValuePair<string, string?>> entries, IReadOnlyList<string> removed, bool isPublic, long now) =>
+        WriteAsync(link =>
         {
             foreach (var (key, value) in entries)
             {
@@ -343,42 +368,226 @@ public sealed partial class BackendDatabase : IDisposable
     private void Update(string sql, params (string Name, object? Value)[] parameters) =>
         Write(link => link.Statement(sql, parameters).ExecuteNonQuery());
 
-    /// <summary>Runs <paramref name="work"/> on the writing connection, alone.</summary>
-    private T Write<T>(Func<SqlLink, T> work)
+    /// <summary>Runs <paramref name="work"/> as a write of its own and waits for its commit.</summary>
+    private T Write<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null)
     {
-        lock (gate)
-        {
-            ObjectDisposedException.ThrowIf(disposed, this);
+        // A write made while a batch runs on this thread is already inside that batch's transaction.
+        if (Volatile.Read(ref leaderThread) == Environment.CurrentManagedThreadId)
             return work(writer);
-        }
+        return WriteAsync(work, keep).GetAwaiter().GetResult();
     }
 
     /// <summary>
-    /// Runs <paramref name="work"/> on the writing connection as one transaction: committed when it
-    /// returns (and <paramref name="keep"/>, when given, keeps its result), rolled back otherwise.
+    /// Runs <paramref name="work"/> on the writing connection as a transaction of its own: kept when it
+    /// returns (and <paramref name="keep"/>, when given, keeps its result), undone when it throws. The
+    /// task completes once what was kept is committed.
     /// </summary>
-    private T WriteTransaction<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null) => Write(link =>
+    private Task<T> WriteAsync<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null)
     {
-        using var transaction = link.Connection.BeginTransaction();
-        link.Transaction = transaction;
+        ObjectDisposedException.ThrowIf(disposed, this);
+        var write = new PendingWrite<T>(work, keep);
+        pending.Enqueue(write);
+        // The first writer to find no batch running commits what has arrived; the others wait for it.
+        if (Interlocked.CompareExchange(ref leading, 1, 0) == 0)
+            Lead();
+        return write.Done.Task;
+    }
+
+    /// <summary>Commits what has arrived until nothing is left; a request's thread commits a few batches and hands the rest on.</summary>
+    private void Lead(bool forRequest = true)
+    {
+        do
+        {
+            for (var batches = 0; !pending.IsEmpty; batches++)
+            {
+                if (forRequest && batches == BatchesPerLeader)
+                {
+                    // Still leading: the relay goes on with the queue, and this request with its own answer.
+                    StartRelay();
+                    relayed.Release();
+                    return;
+                }
+                RunBatch();
+            }
+            Volatile.Write(ref leading, 0);
+            // A write queued after the last look but before the release found a leader and waits.
+        }
+        while (!pending.IsEmpty && Interlocked.CompareExchange(ref leading, 1, 0) == 0);
+    }
+
+    private void StartRelay()
+    {
+        if (relay is not null)
+            return;
+        lock (relayed)
+        {
+            if (relay is not null)
+                return;
+            // A thread of its own rather than one of the pool's, which writers blocked on their commit may all be holding.
+            var thread = new Thread(() =>
+            {
+                while (true)
+                {
+                    relayed.Wait();
+                    if (disposed)
+                        return;
+                    Lead(forRequest: false);
+                }
+            }) { IsBackground = true, Name = "Back end writes" };
+            thread.Start();
+            relay = thread;
+        }
+    }
+
+    private void RunBatch()
+    {
+        lock (gate)
+        {
+            batch.Clear();
+            while (batch.Count < MaxBatch && pending.TryDequeue(out var write))
+                batch.Add(write);
+            if (disposed)
+            {
+                foreach (var write in batch)
+                    write.Fail(new ObjectDisposedException(nameof(BackendDatabase)));
+                return;
+            }
+            Volatile.Write(ref leaderThread, Environment.CurrentManagedThreadId);
+            try
+            {
+                using var transaction = writer.Connection.BeginTransaction();
+                writer.Transaction = transaction;
+                // One write alone needs no savepoint: its transaction is its own.
+                var alone = batch.Count == 1;
+                var kept = 0;
+                foreach (var write in batch)
+                {
+                    if (!alone)
+                        transaction.Save("w");
+                    if (write.Run(writer))
+                    {
+                        kept++;
+                        if (!alone)
+                            transaction.Release("w");
+                    }
+                    else if (!alone)
+                    {
+                        transaction.Rollback("w");
+                        transaction.Release("w");
+                    }
+                }
+                if (kept > 0)
+                {
+                    transaction.Commit();
+                    if (++commits % CheckpointEvery == 0)
+                        RequestCheckpoint();
+                }
+            }
+            catch (Exception e)
+            {
+                // The transaction could not be begun or committed: nothing of the batch was kept.
+                foreach (var write in batch)
+                    write.Fail(e);
+                return;
+            }
+            finally
+            {
+                writer.Transaction = null;
+                Volatile.Write(ref leaderThread, 0);
+            }
+            foreach (var write in batch)
+                write.Complete();
+        }
+    }
+
+    private void RequestCheckpoint()
+    {
+        if (Interlocked.CompareExchange(ref checkpointing, 1, 0) == 0)
+            ThreadPool.UnsafeQueueUserWorkItem(static database => database.Checkpoint(), this, preferLocal: false);
+    }
+
+    /// <summary>
+    /// Copies the committed log into the database file as far as readers allow, on a connection of its
+    /// own: a passive checkpoint waits for no one and no one waits for it. What is in the log is
+    /// already safe from a killed process; this only keeps the log short.
+    /// </summary>
+    private void Checkpoint()
+    {
         try
         {
-            var result = work(link);
-            if (keep is null || keep(result))
-                transaction.Commit();
-            return result;
+            lock (checkpointGate)
+            {
+                if (disposed)
+                    return;
+                checkpointer ??= new SqlLink(readerConnection);
+                checkpointer.Execute("PRAGMA wal_checkpoint(PASSIVE)");
+            }
+        }
+        catch (SqliteException)
+        {
+            // A checkpoint that could not run now runs at the next request, or when the file is closed.
         }
         finally
         {
-            link.Transaction = null;
+            Volatile.Write(ref checkpointing, 0);
         }
-    });
+    }
+
+    /// <summary>A write waiting for its batch: its work, whether its result is kept, and how it ended.</summary>
+    private abstract class PendingWrite
+    {
+        /// <summary>Runs the work; false when it threw or its result is not to be kept.</summary>
+        public abstract bool Run(SqlLink link);
+
+        /// <summary>Tells the writer its result, or what its work threw, once the batch is committed.</summary>
+        public abstract void Complete();
+
+        public abstract void Fail(Exception error);
+    }
+
+    private sealed class PendingWrite<T>(Func<SqlLink, T> work, Func<T, bool>? keep) : PendingWrite
+    {
+        private T result = default!;
+        private Exception? error;
+
+        public TaskCompletionSource<T> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public override bool Run(SqlLink link)
+        {
+            try
+            {
+                result = work(link);
+                return keep is null || keep(result);
+            }
+            catch (Exception e)
+            {
+                error = e;
+                return false;
+            }
+        }
+
+        public override void Complete()
+        {
+            if (error is null)
+                Done.TrySetResult(result);
+            else
+                Done.TrySetException(error);
+        }
+
+        public override void Fail(Exception error) => Done.TrySetException(error);
+    }
 
     /// <summary>Runs <paramref name="work"/> on a reading connection of its own: it sees the last commit and waits for no writer.</summary>
     private T Read<T>(Func<SqlLink, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
-        if (!readers.TryTake(out var link))
+        // Idle readers sit in slots taken and given back without a lock; each thread starts looking
+        // at a slot of its own, so threads seldom meet.
+        var start = Environment.CurrentManagedThreadId;
+        SqlLink? link = null;
+        for (var i = 0; i < IdleReaders && link is null; i++)
+            link = Interlocked.Exchange(ref readers[(start + i) % IdleReaders], null);
+        if (link is null)
         {
             link = new SqlLink(readerConnection);
             link.Execute("PRAGMA query_only = 1");
@@ -389,11 +598,16 @@ public sealed partial class BackendDatabase : IDisposable
         }
         finally
         {
-            if (disposed || readers.Count >= IdleReaders)
-                link.Dispose();
-            else
-                readers.Add(link);
+            GiveBack(link, start);
         }
+    }
+
+    private void GiveBack(SqlLink link, int start)
+    {
+        for (var i = 0; i < IdleReaders && !disposed; i++)
+            if (Interlocked.CompareExchange(ref readers[(start + i) % IdleReaders], link, null) is null)
+                return;
+        link.Dispose();
     }
 
     public void Dispose()
@@ -405,7 +619,13 @@ public sealed partial class BackendDatabase : IDisposable
             disposed = true;
             writer.Dispose();
         }
-        while (readers.TryTake(out var link))
-            link.Dispose();
+        relayed.Release();
+        // Writes queued after the last batch are told the database is gone.
+        while (pending.TryDequeue(out var write))
+            write.Fail(new ObjectDisposedException(nameof(BackendDatabase)));
+        for (var i = 0; i < readers.Length; i++)
+            Interlocked.Exchange(ref readers[i], null)?.Dispose();
+        lock (checkpointGate)
+            checkpointer?.Dispose();
     }
 }

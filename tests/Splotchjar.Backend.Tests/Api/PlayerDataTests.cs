@@ -74,6 +74,31 @@ public sealed class PlayerDataTests : BackendTest
         Assert.Equal(200, Post("UpdateUserData", Entries([("part0", "small"), ("part5", new string('y', 50_000))]), big).Status);
     }
 
+    [Fact]
+    public async Task Writes_at_once_are_kept_or_refused_each_on_its_own()
+    {
+        var full = Ticket(Login("full"));
+        for (var write = 0; write < 100; write++)
+            Assert.Equal(200, Post("UpdateUserData", Entries(Enumerable.Range(0, 10).Select(i => ("k" + (write * 10 + i), "v"))), full).Status);
+        var writers = Enumerable.Range(0, 12).Select(i => Ticket(Login("writer-" + i))).ToList();
+
+        // Refused writes (past the bound, a name already taken) land among kept ones.
+        var replies = await Task.WhenAll(writers.SelectMany((ticket, i) => new[]
+        {
+            PostAsync("UpdateUserData", Entries([("mine", "value " + i)]), ticket),
+            PostAsync("UpdateUserData", Entries([("extra" + i, "v")]), full),
+            PostAsync("UpdateUserTitleDisplayName", "{\"DisplayName\":\"Winner\"}", ticket),
+        }));
+
+        Assert.Equal(12, replies.Count(r => ErrorOf(r.Envelope) == "UserDataLimitExceeded"));
+        Assert.Equal(11, replies.Count(r => ErrorOf(r.Envelope) == "NameNotAvailable"));
+        Assert.Equal(13, replies.Count(r => r.Status == 200));
+        for (var i = 0; i < writers.Count; i++)
+            Assert.Equal("value " + i, (string?)Post("GetUserData", "{}", writers[i]).Envelope!["data"]!["Data"]!["mine"]!["Value"]);
+        Assert.Equal(1000, Post("GetUserData", "{}", full).Envelope!["data"]!["Data"]!.AsObject().Count);
+        Assert.Single(Server.Database.Players(), p => p.DisplayName == "Winner");
+    }
+
     private static string Entries(IEnumerable<(string Key, string Value)> entries) =>
         new JsonObject { ["Data"] = new JsonObject(entries.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)e.Value))) }.ToJsonString();
 
