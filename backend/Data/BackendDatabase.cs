@@ -41,6 +41,7 @@ public sealed partial class BackendDatabase : IDisposable
     private readonly ConcurrentQueue<PendingWrite> pending = new();
     private readonly List<PendingWrite> batch = new(MaxBatch);
     private readonly SemaphoreSlim relayed = new(0);
+    private readonly Lock relayGate = new();
     private Thread? relay;
     private readonly Lock checkpointGate = new();
     private SqlLink? checkpointer;
@@ -234,11 +235,6 @@ public sealed partial class BackendDatabase : IDisposable
             ("$hash", ticketHash), ("$player", playerId), ("$title", titleId), ("$expires", expires)).ExecuteNonQuery();
     });
 
-    /// <summary>The player of a live session of the title, or null.</summary>
-    public string? FindSession(string ticketHash, string titleId, long now) => Read(link =>
-        link.Statement("SELECT player_id FROM sessions WHERE ticket_hash = $hash AND title_id = $title AND expires > $now",
-            ("$hash", ticketHash), ("$title", titleId), ("$now", now)).ExecuteScalar() as string);
-
     /// <summary>The player of a live session of the title as one read, or null.</summary>
     public PlayerRecord? FindSessionPlayer(string ticketHash, string titleId, long now) => Read(link =>
         QueryPlayer(link.Statement(
@@ -419,7 +415,7 @@ public sealed partial class BackendDatabase : IDisposable
     {
         if (relay is not null)
             return;
-        lock (relayed)
+        lock (relayGate)
         {
             if (relay is not null)
                 return;
