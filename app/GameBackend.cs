@@ -117,7 +117,7 @@ internal sealed class GameBackend : IDisposable
         server.Start();
         Console.WriteLine("Titles are served at " + server.Address + "/{titleId}; the game: ./run.sh --backend " + server.Address);
         stop.Wait();
-        Console.WriteLine("The back end stopped.");
+        // The server writes its own stop line as it is disposed.
         return 0;
     }
 
