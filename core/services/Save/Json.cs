@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 using Engine.Assets;
@@ -135,6 +136,108 @@ public static class Json
             serializer.Serialize(writer, data);
         errors = count;
         return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
+    /// <summary>
+    /// <see cref="Deserialize{T}(string, out int)"/> of <see cref="Decompress"/> of <paramref name="text"/>,
+    /// read without the whole JSON text or its bytes held apart: the Base64 and the gzip are decoded
+    /// into pooled buffers and the JSON is read straight from the UTF-16LE bytes. The bytes are
+    /// checked whole (gzip to its end, valid UTF-16) before any of them is read as JSON, so the text
+    /// is refused with the same exceptions as <see cref="Decompress"/>, and nothing half read.
+    /// </summary>
+    public static T? DeserializeCompressed<T>(string text, out int errors)
+    {
+        var compressed = ArrayPool<byte>.Shared.Rent(Math.Max(1, text.Length / 4 * 3 + 3));
+        byte[]? bytes = null;
+        try
+        {
+            if (!Convert.TryFromBase64String(text, compressed, out var compressedLength))
+                throw new FormatException("The save is not Base64 text.");
+            bytes = GunzipPooled(compressed, compressedLength, out var length);
+            if (length % 2 != 0)
+                throw new InvalidDataException("The save is not UTF-16 text: it has an odd number of bytes.");
+            try
+            {
+                ReadEncoding.GetCharCount(bytes, 0, length);
+            }
+            catch (DecoderFallbackException exception)
+            {
+                throw new InvalidDataException("The save is not UTF-16 text: " + exception.Message, exception);
+            }
+            var count = 0;
+            var serializer = JsonSerializer.Create(serializerSettings);
+            serializer.Error += (_, _) => count++;
+            T? result;
+            try
+            {
+                using var chars = new StreamReader(new MemoryStream(bytes, 0, length, writable: false), ReadEncoding, false, TextBufferChars);
+                using var reader = new JsonTextReader(chars) { MaxDepth = MaxDepth, ArrayPool = PooledChars.Instance };
+                result = serializer.Deserialize<T>(reader);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Warning("Json deserialization error: " + exception.Message);
+                count++;
+                result = default;
+            }
+            errors = count;
+            return result;
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(compressed);
+            if (bytes is not null)
+                ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    /// <summary>
+    /// The gzip stream in <paramref name="compressed"/> decompressed whole into a pooled array (the
+    /// caller returns it), sized from the length the stream's trailer gives and grown when it lied.
+    /// </summary>
+    private static byte[] GunzipPooled(byte[] compressed, int compressedLength, out int length)
+    {
+        var stated = compressedLength >= 4 ? BitConverter.ToUInt32(compressed, compressedLength - 4) : 0u;
+        var output = ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Max(stated, 4096u) + 1, MaxDecompressedBytes + 1L));
+        var filled = 0;
+        try
+        {
+            using var gzip = new GZipStream(new MemoryStream(compressed, 0, compressedLength, writable: false), CompressionMode.Decompress);
+            int read;
+            while ((read = gzip.Read(output, filled, output.Length - filled)) > 0)
+            {
+                filled += read;
+                if (filled > MaxDecompressedBytes)
+                    throw new InvalidDataException($"The save decompresses to more than {MaxDecompressedBytes} bytes.");
+                if (filled < output.Length)
+                    continue;
+                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, MaxDecompressedBytes + 1L));
+                Buffer.BlockCopy(output, 0, grown, 0, filled);
+                ArrayPool<byte>.Shared.Return(output);
+                output = grown;
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(output);
+            throw;
+        }
+        length = filled;
+        return output;
+    }
+
+    /// <summary>The JSON reader's character buffers, from the shared pool.</summary>
+    private sealed class PooledChars : IArrayPool<char>
+    {
+        public static readonly PooledChars Instance = new();
+
+        public char[] Rent(int minimumLength) => ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array is not null)
+                ArrayPool<char>.Shared.Return(array);
+        }
     }
 
     /// <summary>
