@@ -54,7 +54,10 @@ public static class Json
     public static T? Deserialize<T>(string json) => Deserialize<T>(json, out _);
 
     /// <summary>As <see cref="Deserialize{T}(string)"/>, counting the errors that were skipped on the way.</summary>
-    public static T? Deserialize<T>(string json, out int errors)
+    public static T? Deserialize<T>(string json, out int errors) => Deserialize<T>(new StringReader(json), out errors);
+
+    /// <summary>As <see cref="Deserialize{T}(string, out int)"/> from <paramref name="text"/>, which it disposes.</summary>
+    private static T? Deserialize<T>(TextReader text, out int errors)
     {
         var count = 0;
         var serializer = JsonSerializer.Create(serializerSettings);
@@ -62,7 +65,7 @@ public static class Json
         T? result;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = MaxDepth };
+            using var reader = new JsonTextReader(text) { MaxDepth = MaxDepth, ArrayPool = PooledChars.Instance };
             result = serializer.Deserialize<T>(reader);
         }
         catch (Exception exception)
@@ -164,24 +167,7 @@ public static class Json
             {
                 throw new InvalidDataException("The save is not UTF-16 text: " + exception.Message, exception);
             }
-            var count = 0;
-            var serializer = JsonSerializer.Create(serializerSettings);
-            serializer.Error += (_, _) => count++;
-            T? result;
-            try
-            {
-                using var chars = new StreamReader(new MemoryStream(bytes, 0, length, writable: false), ReadEncoding, false, TextBufferChars);
-                using var reader = new JsonTextReader(chars) { MaxDepth = MaxDepth, ArrayPool = PooledChars.Instance };
-                result = serializer.Deserialize<T>(reader);
-            }
-            catch (Exception exception)
-            {
-                EngineLog.Warning("Json deserialization error: " + exception.Message);
-                count++;
-                result = default;
-            }
-            errors = count;
-            return result;
+            return Deserialize<T>(new StreamReader(new MemoryStream(bytes, 0, length, writable: false), ReadEncoding, false, TextBufferChars), out errors);
         }
         finally
         {
