@@ -132,13 +132,72 @@ public static class Json
         var count = 0;
         var serializer = JsonSerializer.Create(serializerSettings);
         serializer.Error += (_, _) => count++;
-        using var buffer = new MemoryStream();
+        using var buffer = new PooledBufferStream();
         using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
         using (var text = new StreamWriter(gzip, WriteEncoding, TextBufferChars))
-        using (var writer = new JsonTextWriter(text))
+        using (var writer = new JsonTextWriter(text) { ArrayPool = PooledChars.Instance })
             serializer.Serialize(writer, data);
         errors = count;
-        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return Convert.ToBase64String(buffer.Written);
+    }
+
+    /// <summary>
+    /// The gzip bytes of a save being written, in a pooled array that grows by doubling: a memory
+    /// stream's own doublings of a large save are garbage of the large-object heap at every write.
+    /// </summary>
+    private sealed class PooledBufferStream : Stream
+    {
+        private byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        private int length;
+
+        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => length;
+
+        public override long Position
+        {
+            get => length;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] bytes, int offset, int count) => Write(bytes.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> bytes)
+        {
+            if (length + bytes.Length > buffer.Length)
+            {
+                var grown = ArrayPool<byte>.Shared.Rent(Math.Max(buffer.Length * 2, length + bytes.Length));
+                buffer.AsSpan(0, length).CopyTo(grown);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = grown;
+            }
+            bytes.CopyTo(buffer.AsSpan(length));
+            length += bytes.Length;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] bytes, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && buffer.Length > 0)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = Array.Empty<byte>();
+                length = 0;
+            }
+            base.Dispose(disposing);
+        }
     }
 
     /// <summary>
