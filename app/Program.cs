@@ -35,7 +35,7 @@ try
 }
 catch (CommandLineException e)
 {
-    EngineLog.Error(e.Message + "\nFlags:\n" + commandLine.Usage);
+    Refuse(e.Message + "\nFlags:\n" + commandLine.Usage);
     return 2;
 }
 
@@ -47,7 +47,7 @@ if (options.Value("opened-from-notification") is { } notification)
 {
     if (!int.TryParse(notification, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number))
     {
-        EngineLog.Error("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
+        Refuse("--opened-from-notification takes the number of a scheduled notification, not '" + notification + "'.");
         return 2;
     }
     Platform.Notifications.DeviceNotificationServices.OpenedFromNotification = number;
@@ -59,7 +59,7 @@ if (options.Has("level"))
     startLevel = StartLevelJump.Parse(options.Value("level"), out var levelError);
     if (startLevel is null)
     {
-        EngineLog.Error(levelError ?? "--level takes a level number.");
+        Refuse(levelError!);
         return 2;
     }
 }
@@ -83,10 +83,10 @@ try
         var content = LevelLists.RepositoryContent(Environment.CurrentDirectory);
         if (content is null)
         {
-            EngineLog.Error("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
+            Refuse("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
             return 2;
         }
-        EngineLog.Info(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
+        Answer(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
         return 0;
     }
     if (options.Value("bot-search") is { } solutions)
@@ -161,3 +161,12 @@ static void BuildGame(HostOptions options, GameBackend backend, int? startLevel)
     if (bot)
         boot.SceneObject.AddComponent<BotPlayer>();
 }
+
+// The executable's answers to its command line go to the terminal as they stand: a refused flag is
+// the one line (with the usage) its caller reads, and what a tool flag did goes to standard output.
+// Log lines carry their level in front, so these are not the log's.
+#pragma warning disable RS0030
+static void Refuse(string line) => Console.Error.WriteLine(line);
+
+static void Answer(string line) => Console.WriteLine(line);
+#pragma warning restore RS0030
