@@ -24,6 +24,7 @@ public sealed class ShopWindow : Window
     [NonSerialized] private List<ShopSectionLink> sections = new();
     [NonSerialized] private long shownSecond = -1;
     [NonSerialized] private bool listening;
+    [NonSerialized] private int shownOffers = -1;
 
     protected override void OnStartShowing()
     {
@@ -51,7 +52,7 @@ public sealed class ShopWindow : Window
         var y = -ShopScreens.RowHeight / 2f;
         foreach (var link in section.items)
         {
-            if (link.Value is not { } item)
+            if (link.Value is not { } item || (shop is Quillmoor.ShopManager.ShopManager manager && !manager.IsOnSale(link)))
                 continue;
             var row = ShopScreens.Row(rows, link.GetName(), y, WindowArt.Light);
             var tag = item.tag.Value is { textKey.Length: > 0 } label ? "  [" + ShopScreens.Text(label.textKey) + "]" : "";
@@ -67,6 +68,7 @@ public sealed class ShopWindow : Window
             y -= ShopScreens.RowHeight + 20f;
         }
         shownSecond = -1;
+        shownOffers = shop.OfferTriggers.GetActiveOffersAmount();
     }
 
     private void AddSubscription(SceneObject row, ShopItemLink link, IShopManager shop)
@@ -83,7 +85,12 @@ public sealed class ShopWindow : Window
 
     protected override void OnUpdate()
     {
-        if (subscriptions.Count == 0 || ShopScreens.Shop is not { } shop)
+        if (ShopScreens.Shop is not { } shop)
+            return;
+        // An offer that starts, runs out or is bought elsewhere changes what the section sells.
+        if (shop.OfferTriggers.GetActiveOffersAmount() != shownOffers && toolbar is not null)
+            ShowSection(toolbar.SelectedTab.Value);
+        if (subscriptions.Count == 0)
             return;
         var now = App.Now;
         if (now == shownSecond)

@@ -125,6 +125,11 @@ public partial class ShopManager : Module, IShopManager
     {
         if (inFlight.Contains(itemLink))
             return false;
+        if (!IsOnSale(itemLink))
+        {
+            EngineLog.Info(itemLink.GetPath() + " is an offer not on show; it is not sold");
+            return false;
+        }
         if (item is RandomRewardShopItem { possibleRewards.Length: 0 })
         {
             EngineLog.Error("Random reward item " + itemLink.GetPath() + " has nothing to roll; it is not sold");
@@ -153,6 +158,9 @@ public partial class ShopManager : Module, IShopManager
         item.GrantAll(e => EngineLog.Error("A reward of " + itemLink.GetPath() + " was not granted: " + e.Message));
         item.CompletePurchase();
     }
+
+    /// <summary>Whether <paramref name="item"/> is sold now; an offer only while its trigger is active.</summary>
+    public bool IsOnSale(ShopItemLink item) => offerTriggers?.IsOnSale(item) ?? true;
 
     public bool IsPurchased(ShopItemLink item)
     {

@@ -1,0 +1,80 @@
+using Engine.Scenes;
+using Engine.UI;
+using Lumenkit.Core;
+using Lumenkit.Core.Windows;
+using Quillmoor.Core;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Game;
+
+/// <summary>The shop as a player meets it: opened from the HUD, its tabs and rows tapped through the pointer.</summary>
+public sealed class ShopFlowTests : GameTest
+{
+    protected override bool PlayLevels => false;
+
+    protected override bool LevelWindows => true;
+
+    private static long CoinsHeld => (long)EconomyContent.CoinsLink.Value!.Amount.Value.Value;
+
+    private static long KeysHeld => (long)EconomyContent.KeysLink.Value!.Amount.Value.Value;
+
+    private static Quillmoor.ShopManager.ShopManager Shop => (Quillmoor.ShopManager.ShopManager)Core.GetModule<IShopManager>()!;
+
+    [Fact]
+    public void A_starter_offer_bought_once_leaves_the_shop_at_once_and_is_not_sold_again()
+    {
+        StartGame();
+        EconomyContent.CoinsLink.Value!.Add(1000);
+        var shop = OpenShopTab("Specials");
+        var offer = Row(shop, "StarterOffer");
+        Assert.NotNull(offer);
+
+        Click(offer!.GetComponentsInChildren<Button>()[0].SceneObject);
+        Assert.True(Host.StepUntil(() => Row(shop, "StarterOffer") is null, 50), "the bought offer's row stayed");
+        var after = CoinsHeld;
+
+        Assert.Equal(TransactionResult.Error, Bought("Configs/Shop/StarterOffer"));
+        Assert.Equal(after, CoinsHeld);
+    }
+
+    /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
+    private TransactionResult? Bought(string address)
+    {
+        TransactionResult? result = null;
+        var buy = Shop.Buy(Link.Create<ShopItemLink>(address));
+        buy.Done(r => result = r);
+        Await(buy);
+        return result;
+    }
+
+    /// <summary>Opens the shop from the HUD and taps the tab named <paramref name="tab"/>.</summary>
+    private ShopWindow OpenShopTab(string tab)
+    {
+        var hud = WaitForWindow<GameHud>();
+        Click(hud.GetComponentInChildren<ShopHudButtons>()!.shopButton!.SceneObject);
+        var shop = WaitForWindow<ShopWindow>();
+        var button = shop.toolbar!.SceneObject.GetComponentsInChildren<ToolbarButton>().Single(b => b.nameText.Text == tab);
+        Click(button.SceneObject);
+        Host.StepFrames(2);
+        return shop;
+    }
+
+    private static SceneObject? Row(ShopWindow shop, string name)
+    {
+        for (var i = 0; i < shop.rows!.Transform.ChildCount; i++)
+        {
+            var row = shop.rows.Transform.GetChild(i).SceneObject;
+            if (row.Name == name && row.IsAlive && !row.IsDestroyPending)
+                return row;
+        }
+        return null;
+    }
+
+    private T WaitForWindow<T>() where T : Window
+    {
+        T? window = null;
+        Windows.GetWindow<T>().Done(w => window = w);
+        Assert.True(Host.StepUntil(() => window is { IsShown: true } && !Windows.IsShowingAnimation(), 300), typeof(T).Name + " was not shown");
+        return window!;
+    }
+}
