@@ -135,6 +135,8 @@ public partial class ShopManager : Module, IShopManager
             EngineLog.Error("Random reward item " + itemLink.GetPath() + " has nothing to roll; it is not sold");
             return false;
         }
+        if (GetSecondsTillOnSale(itemLink) > 0)
+            return false;
         var price = item.price.Value;
         if (price is NonConsumablePrice && IsPurchased(itemLink))
             return false;
@@ -154,9 +156,27 @@ public partial class ShopManager : Module, IShopManager
             state.items.Add(record);
         }
         record.amount++;
+        record.lastPurchaseTimestamp = Lumenkit.Core.App.Now;
         storage?.Save(state);
         item.GrantAll(e => EngineLog.Error("A reward of " + itemLink.GetPath() + " was not granted: " + e.Message));
         item.CompletePurchase();
+    }
+
+    /// <summary>Seconds until <paramref name="item"/> is sold again after its latest purchase; 0 when it is sold now.</summary>
+    public long GetSecondsTillOnSale(ShopItemLink item)
+    {
+        var wait = item.Value?.cooldown.Seconds ?? 0;
+        if (wait <= 0)
+            return 0;
+        long bought = 0;
+        foreach (var record in state.items)
+            if (record.item == item)
+                bought = record.lastPurchaseTimestamp;
+        if (bought <= 0)
+            return 0;
+        var left = bought + wait - Lumenkit.Core.App.Now;
+        // A clock set back never stretches the wait past its length.
+        return Math.Clamp(left, 0, wait);
     }
 
     /// <summary>Whether <paramref name="item"/> is sold now; an offer only while its trigger is active.</summary>

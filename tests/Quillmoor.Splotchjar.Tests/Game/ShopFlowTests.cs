@@ -29,13 +29,38 @@ public sealed class ShopFlowTests : GameTest
         var offer = Row(shop, "StarterOffer");
         Assert.NotNull(offer);
 
-        Click(offer!.GetComponentsInChildren<Button>()[0].SceneObject);
+        Click(Action(shop, "StarterOffer"));
         Assert.True(Host.StepUntil(() => Row(shop, "StarterOffer") is null, 50), "the bought offer's row stayed");
         var after = CoinsHeld;
 
         Assert.Equal(TransactionResult.Error, Bought("Configs/Shop/StarterOffer"));
         Assert.Equal(after, CoinsHeld);
     }
+
+    [Fact]
+    public void Free_coins_are_given_once_then_the_button_counts_down_to_the_next_gift()
+    {
+        StartGame();
+        var shop = OpenShopTab("Coins");
+        var before = CoinsHeld;
+        Click(Action(shop, "FreeCoins"));
+        Assert.True(Host.StepUntil(() => CoinsHeld == before + 50, 100), "the free coins did not arrive");
+
+        for (var tap = 0; tap < 5; tap++)
+            Click(Action(shop, "FreeCoins"));
+        Host.StepFrames(60);
+        Assert.Equal(before + 50, CoinsHeld);
+        var caption = Action(shop, "FreeCoins").GetComponentInChildren<Label>()!.Text;
+        Assert.Matches(@"^0?(4:00:00|3:59:\d\d)$", caption);
+
+        // Four hours on, the gift is there again.
+        Shop.State.items.Single(r => r.item.GetPath() == "Configs/Shop/FreeCoins").lastPurchaseTimestamp -= 4 * 3600;
+        Assert.True(Host.StepUntil(() => Action(shop, "FreeCoins").GetComponent<Button>()!.Interactable, 100), "the gift did not come back");
+        Click(Action(shop, "FreeCoins"));
+        Assert.True(Host.StepUntil(() => CoinsHeld == before + 100, 100), "the second gift did not arrive");
+    }
+
+    private static SceneObject Action(ShopWindow shop, string row) => Row(shop, row)!.GetComponentsInChildren<Button>()[0].SceneObject;
 
     /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
     private TransactionResult? Bought(string address)
