@@ -186,6 +186,12 @@ public class AdsWrapper : Module, IAdsWrapper
         if (module is not IAdsManager manager)
             return;
         adsManager = manager;
+        // The network shows every banner it loads; once ads are removed the wrapper takes it down again.
+        manager.BannerShown.OnValueChanged += shown =>
+        {
+            if (shown && AdsRemoved())
+                manager.SetBannerShown(false);
+        };
         if (bannerWish is { } wish)
         {
             bannerWish = null;
