@@ -56,11 +56,65 @@ public sealed class AdsInGameTests : GameTest
         Assert.Equal(1, Shown("ShowRewardedAd"));
     }
 
+    [Fact]
+    public void A_new_player_sees_no_interstitial_in_the_first_two_levels_one_per_level_end_none_on_Next_or_after_a_reward_and_a_minute_between()
+    {
+        StartGame();
+        var seen = new List<int>();
+        for (var level = 1; level <= 5; level++)
+        {
+            if (level == 4)
+            {
+                // A rewarded ad the player chose is not followed by one.
+                Await(Core.GetModule<IAdsWrapper>()!.ShowRewardedAd("skip_level"), 50 * 40);
+            }
+            if (level == 5)
+                Host.StepFrames(50 * 61);
+            Game.CompleteLevel();
+            var window = WaitForLevelCompleted();
+            seen.Add(Shown("ShowInterstitial"));
+            Click(window.nextLevelButton.Target!);
+            Assert.True(Host.StepUntil(() => Game.CurrentLevelNumber == level + 1 && Phase == HyperCasualGamePhase.IsPlaying && !window.IsShown, 50 * 20), "level " + (level + 1) + " did not start");
+            Host.StepFrames(20);
+            Assert.Equal(seen[^1], Shown("ShowInterstitial"));
+        }
+
+        // Interstitials seen by the end of each level: none for 1 and 2, one for 3, none again for 4 (a minute had not passed), one for 5.
+        Assert.Equal(new[] { 0, 0, 1, 1, 2 }, seen);
+    }
+
+    /// <summary>The completed window, once the level end's other windows (a loot box, a chest room) have been closed as a player would.</summary>
+    private LevelCompletedWindow WaitForLevelCompleted()
+    {
+        LevelCompletedWindow? completed = null;
+        Windows.GetWindow<LevelCompletedWindow>().Done(w => completed = w);
+        for (var frame = 0; frame < 50 * 30; frame++)
+        {
+            if (completed is { IsShown: true } && !Windows.IsShowingAnimation())
+                return completed;
+            if (!Windows.IsShowingAnimation())
+            {
+                switch (Windows.GetTopWindow(CanvasType.Window))
+                {
+                    case LootBoxWindow box when box.IsShown:
+                        Click(box.closeButton!.SceneObject);
+                        break;
+                    case ChestsWindow room when room.IsShown && room.closeButton!.SceneObject.ActiveInHierarchy:
+                        Click(room.closeButton.SceneObject);
+                        break;
+                }
+            }
+            Host.Step();
+        }
+        Assert.Fail("the completed window was not shown; on top: " + Windows.GetTopWindow(CanvasType.Window));
+        return null!;
+    }
+
     private T WaitForWindow<T>() where T : Window
     {
         T? window = null;
         Windows.GetWindow<T>().Done(w => window = w);
-        Assert.True(Host.StepUntil(() => window is { IsShown: true } && !Windows.IsShowingAnimation(), 300), typeof(T).Name + " was not shown");
+        Assert.True(Host.StepUntil(() => window is { IsShown: true } && !Windows.IsShowingAnimation(), 50 * 30), typeof(T).Name + " was not shown");
         return window!;
     }
 }
