@@ -197,6 +197,6 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-1.5f, 2.5f))
             .CoinPickUp(V(1.5f, 2.5f))
-            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true),
+            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true, MustUse: LevelObjects.Teleport),
     };
 }
