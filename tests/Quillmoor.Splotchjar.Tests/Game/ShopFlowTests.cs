@@ -60,6 +60,32 @@ public sealed class ShopFlowTests : GameTest
         Assert.True(Host.StepUntil(() => CoinsHeld == before + 100, 100), "the second gift did not arrive");
     }
 
+    [Fact]
+    public void Keys_plus_asks_with_its_price_before_spending_coins_and_Cancel_spends_nothing()
+    {
+        StartGame();
+        EconomyContent.CoinsLink.Value!.Add(200);
+        var coins = CoinsHeld;
+        var keys = KeysHeld;
+        var bar = ((Component)Core.Windows!.GetTopBar()!).GetComponent<BalanceBar>()!;
+
+        Click(bar.buyKeyButton!.SceneObject);
+        var ask = WaitForWindow<DialogWindow>();
+        Assert.Equal("Buy 1 key for 50 coins?", ask.messageText.Text);
+        Host.StepFrames(30);
+        Assert.Equal((coins, keys), (CoinsHeld, KeysHeld));
+        Click(ask.cancelButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => !ask.IsShown && !Windows.IsShowingAnimation(), 100), "the question stayed");
+        Host.StepFrames(30);
+        Assert.Equal((coins, keys), (CoinsHeld, KeysHeld));
+
+        Click(bar.buyKeyButton.SceneObject);
+        ask = WaitForWindow<DialogWindow>();
+        Click(ask.yesButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => KeysHeld == keys + 1, 200), "the key did not arrive");
+        Assert.Equal(coins - 50, CoinsHeld);
+    }
+
     private static SceneObject Action(ShopWindow shop, string row) => Row(shop, row)!.GetComponentsInChildren<Button>()[0].SceneObject;
 
     /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
