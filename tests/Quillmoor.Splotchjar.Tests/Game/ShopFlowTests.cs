@@ -86,6 +86,24 @@ public sealed class ShopFlowTests : GameTest
         Assert.Equal(coins - 50, CoinsHeld);
     }
 
+    [Fact]
+    public void The_season_window_shows_the_premium_pass_owned_as_soon_as_its_purchase_lands()
+    {
+        StartGame();
+        var hud = WaitForWindow<GameHud>();
+        Click(hud.GetComponentInChildren<ShopHudButtons>()!.seasonButton!.SceneObject);
+        var season = WaitForWindow<SeasonWindow>();
+        var caption = season.premiumButton!.GetComponentInChildren<Label>()!;
+        Assert.StartsWith("Get the premium pass", caption.Text);
+
+        Click(season.premiumButton.SceneObject);
+        var sheet = WaitForWindow<StoreSheetWindow>();
+        Click(sheet.buyButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => caption.Text == "Owned", 100), "the window kept offering the pass: " + caption.Text);
+        Assert.False(season.premiumButton.Interactable);
+        Assert.True(Core.GetModule<ISeasonPass>()!.PremiumPassPurchased.Value);
+    }
+
     private static SceneObject Action(ShopWindow shop, string row) => Row(shop, row)!.GetComponentsInChildren<Button>()[0].SceneObject;
 
     /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
