@@ -49,22 +49,66 @@ public partial class ShopManager : Module, IShopManager
         storage = App?.Storage;
         if (storage is not null)
         {
-            storage.OnAfterLoad += LoadState;
+            storage.OnAfterLoad += LoadStateAndRestore;
             storage.RegisterState(() => state);
         }
         LoadState();
+        RestoreFromStore();
         return base.GetInitPromise();
     }
 
     public override void Unload()
     {
         if (storage is not null)
-            storage.OnAfterLoad -= LoadState;
+            storage.OnAfterLoad -= LoadStateAndRestore;
         offerTriggers?.Dispose();
         base.Unload();
     }
 
     private void LoadState() => state = storage?.LoadOrCreateNew<ShopManagerState>() ?? new ShopManagerState();
+
+    private void LoadStateAndRestore()
+    {
+        LoadState();
+        RestoreFromStore();
+    }
+
+    /// <summary>
+    /// The store's proof of purchase brings back a paid non-consumable whose record is gone (an older
+    /// or a cloud save loaded over it): every one the sections sell that the store holds and the
+    /// record lacks is recorded and granted again, without charging.
+    /// </summary>
+    private void RestoreFromStore()
+    {
+        if (config is null || iap is null)
+            return;
+        var restored = false;
+        foreach (var section in config.sections)
+            foreach (var link in section.Value?.items ?? new List<ShopItemLink>())
+                restored |= TryRestore(link, announce: true);
+        if (restored)
+            storage?.WriteSaveToDisk();
+    }
+
+    /// <summary>Restores <paramref name="link"/> when the store holds it and the record lacks it; <paramref name="announce"/> raises the transaction event for it.</summary>
+    private bool TryRestore(ShopItemLink link, bool announce)
+    {
+        if (link.Value is not { price.Value: NonConsumablePrice price } item || HasRecord(link) || iap is null || !iap.IsAlreadyPurchased(price.ProductId))
+            return false;
+        EngineLog.Info(link.GetPath() + " is owned at the store but not recorded; restored");
+        CompletePurchase(link, item);
+        if (announce)
+            OnTransactionCompleted(link, TransactionResult.Success);
+        return true;
+    }
+
+    private bool HasRecord(ShopItemLink item)
+    {
+        foreach (var record in state.items)
+            if (record.item == item)
+                return true;
+        return false;
+    }
 
     public IEnumerable<OfferTriggerLink> GetOfferTriggers() => config?.offerTriggers ?? Enumerable.Empty<OfferTriggerLink>();
 
@@ -89,6 +133,13 @@ public partial class ShopManager : Module, IShopManager
             if (!CanBuyNow(itemLink, item))
             {
                 Finish(promise, itemLink, TransactionResult.Error);
+                return;
+            }
+            // Owned at the store but not recorded here: the store's answer would be "already owned".
+            if (TryRestore(itemLink, announce: false))
+            {
+                Finish(promise, itemLink, TransactionResult.Success);
+                storage?.WriteSaveToDisk();
                 return;
             }
             if (item is RandomRewardShopItem random && random.GetLastRolledReward() is null)

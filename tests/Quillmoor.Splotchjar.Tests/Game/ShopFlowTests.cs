@@ -104,6 +104,35 @@ public sealed class ShopFlowTests : GameTest
         Assert.True(Core.GetModule<ISeasonPass>()!.PremiumPassPurchased.Value);
     }
 
+    [Fact]
+    public void Paid_non_consumables_whose_record_is_lost_come_back_from_the_store_without_a_second_charge()
+    {
+        StartGame();
+        var store = ((InAppPurchaseManager)Core.GetModule<IInAppPurchaseManager>()!).Store!;
+        foreach (var item in new[] { AdsRemoval.NoAds, "Configs/Shop/SeasonPremium" })
+        {
+            var buy = Shop.Buy(Link.Create<ShopItemLink>(item));
+            Click(WaitForWindow<StoreSheetWindow>().buyButton!.SceneObject);
+            Await(buy);
+        }
+        Assert.Equal(2, store.Receipts.Count);
+
+        // An older save loaded over the running one: the records are gone, the store still holds both.
+        Shop.State.items.Clear();
+        Assert.Equal(TransactionResult.Success, Bought(AdsRemoval.NoAds));
+        Assert.Null(Windows.GetTopWindow(CanvasType.Window) as StoreSheetWindow);
+
+        Shop.State.items.Clear();
+        Core.Storage!.WriteSaveToDisk();
+        RestartProcess();
+        StartGame();
+        Assert.True(Shop.IsPurchased(Link.Create<ShopItemLink>(AdsRemoval.NoAds)));
+        Assert.True(Core.GetModule<ISeasonPass>()!.PremiumPassPurchased.Value);
+        store = ((InAppPurchaseManager)Core.GetModule<IInAppPurchaseManager>()!).Store!;
+        Assert.Equal(2, store.Receipts.Count);
+        Assert.DoesNotContain(store.Calls, c => c.StartsWith("purchase", StringComparison.Ordinal));
+    }
+
     private static SceneObject Action(ShopWindow shop, string row) => Row(shop, row)!.GetComponentsInChildren<Button>()[0].SceneObject;
 
     /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
