@@ -285,6 +285,8 @@ public partial class ShopManager : Module, IShopManager
     /// </summary>
     private SubscriptionClaimData? GetSubscriptionClaimData(ShopItemLink item)
     {
+        if (item.Value is SubscriptionShopItem { price.Value: SubscriptionPrice storePrice } && iap is not null)
+            return GetStoreSubscriptionClaimData(item, iap.GetSubscriptionPeriods(storePrice.ProductId));
         if (!IsSubscriptionOwned(item))
             return null;
         var now = LocalNow();
@@ -309,6 +311,65 @@ public partial class ShopManager : Module, IShopManager
         state.subscriptionClaims.Add(created);
         return created;
     }
+
+    /// <summary>
+    /// A store subscription's claim record brought up to date from its receipts: one bonus for each
+    /// local midnight since the stamp that fell while a receipt held it, so days it was not held add
+    /// nothing and days it was held are kept after it ran out. The first look-up while it is held
+    /// makes the record with the day's bonus.
+    /// </summary>
+    private SubscriptionClaimData? GetStoreSubscriptionClaimData(ShopItemLink item, IReadOnlyList<(long Start, long End)> periods)
+    {
+        var now = LocalNow();
+        SubscriptionClaimData? record = null;
+        foreach (var candidate in state.subscriptionClaims)
+        {
+            if (candidate.item == item)
+            {
+                record = candidate;
+                break;
+            }
+        }
+        if (record is null)
+        {
+            if (!IsSubscriptionOwned(item))
+                return null;
+            record = new SubscriptionClaimData { item = item, lastClaimTimestamp = Stamp(now), acumulatedBonusesAmount = 1 };
+            state.subscriptionClaims.Add(record);
+            return record;
+        }
+        if (!TryParseStamp(record.lastClaimTimestamp, out var stamp))
+        {
+            record.acumulatedBonusesAmount += 1;
+            record.lastClaimTimestamp = Stamp(now);
+            return record;
+        }
+        if (now <= stamp)
+            return record;
+        record.acumulatedBonusesAmount += MidnightsHeld(stamp, now, periods);
+        record.lastClaimTimestamp = Stamp(now);
+        return record;
+    }
+
+    /// <summary>Local midnights after <paramref name="from"/> up to <paramref name="to"/> that fall inside one of <paramref name="periods"/> (overlaps counted once).</summary>
+    private static int MidnightsHeld(DateTime from, DateTime to, IReadOnlyList<(long Start, long End)> periods)
+    {
+        var spans = periods.Select(p => (Start: Local(p.Start), End: Local(p.End))).Where(p => p.End > p.Start).OrderBy(p => p.Start).ToList();
+        var count = 0;
+        var counted = from;
+        foreach (var (start, end) in spans)
+        {
+            var low = start > counted ? start : counted;
+            var high = end < to ? end : to;
+            if (high <= low)
+                continue;
+            count += Math.Max(0, (high.Date - low.Date).Days);
+            counted = high;
+        }
+        return count;
+    }
+
+    private static DateTime Local(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().DateTime;
 
     private bool IsSubscriptionOwned(ShopItemLink item)
     {
