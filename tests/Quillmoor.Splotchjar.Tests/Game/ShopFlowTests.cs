@@ -133,6 +133,37 @@ public sealed class ShopFlowTests : GameTest
         Assert.DoesNotContain(store.Calls, c => c.StartsWith("purchase", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_mystery_box_rolling_keys_while_they_are_full_gives_their_coin_worth_and_says_so()
+    {
+        StartGame();
+        var keys = EconomyContent.KeysLink.Value!;
+        keys.Add(3);
+        Assert.True(keys.IsMaxedOut);
+        EconomyContent.CoinsLink.Value!.Add(100);
+        var shop = OpenShopTab("Specials");
+        var box = (RandomRewardShopItem)Link.Create<ShopItemLink>("Configs/Shop/MysteryBox").Value!;
+        Assert.Equal("Configs/Rewards/Keys3", box.RollReward(0.3f)!.GetPath());
+
+        Click(Action(shop, "MysteryBox"));
+        // Three keys that do not fit are worth fifty coins each.
+        Assert.True(Host.StepUntil(() => CoinsHeld == 150, 100), "the keys' worth did not arrive: " + CoinsHeld);
+        Assert.Equal(3, KeysHeld);
+        Assert.True(Host.StepUntil(() => Texts().Contains("You got 150 Coins"), 20), "the player was not told: " + string.Join(" | ", Texts()));
+
+        // With room for one key, one comes and the other two come as coins.
+        keys.Take(1);
+        box.RollReward(0.3f);
+        Assert.Equal(TransactionResult.Success, Bought("Configs/Shop/MysteryBox"));
+        Assert.Equal(3, KeysHeld);
+        Assert.Equal(150 - 100 + 100, CoinsHeld);
+    }
+
+    /// <summary>Every text on the screen's windows, tooltips included.</summary>
+    private static List<string> Texts() =>
+        ((Component)Windows).SceneObject.GetComponentsInChildren<FadingTooltip>().Where(t => t.SceneObject.ActiveInHierarchy)
+            .Select(t => t.messageText.Text ?? "").ToList();
+
     private static SceneObject Action(ShopWindow shop, string row) => Row(shop, row)!.GetComponentsInChildren<Button>()[0].SceneObject;
 
     /// <summary>Buys the item at <paramref name="address"/> through the shop's module and waits for the answer.</summary>
