@@ -16,6 +16,7 @@ var commandLine = new CommandLine()
     .AddFlag("backend-fault", "FAULTS", "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage)
     .AddFlag("social-identity", "NAME", "the local back end's test identity the social login uses (by default one made for this install)")
     .AddFlag("opened-from-notification", "ID", "start as if the player opened the game from the scheduled notification numbered ID")
+    .AddFlag("write-level-lists", false, "write the game loop's level list and the catalogue's stored inputs from the levels the game declares, then exit")
     .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
     .AddFlag("port", "N", "the port of --serve-backend")
     .AddFlag("bot-search", "DIR", "search a winning input for every level and write them to DIR")
@@ -86,6 +87,17 @@ try
         return GameBackend.Serve(options);
     if (options.Has("gallery") || options.Has("gallery-page"))
         return RunGallery(options);
+    if (options.Has("write-level-lists"))
+    {
+        var content = LevelLists.RepositoryContent(Environment.CurrentDirectory);
+        if (content is null)
+        {
+            Console.Error.WriteLine("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
+            return 2;
+        }
+        Console.WriteLine(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
+        return 0;
+    }
     if (options.Value("bot-search") is { } solutions)
     {
         var only = startLevel is { } single ? new[] { single } : null;
