@@ -27,19 +27,27 @@ internal static class GameProcess
     /// <summary>
     /// Starts the game headless over <paramref name="dataFolder"/> with <paramref name="arguments"/>
     /// (the back end as they say: the one the game hosts unless they name another) and leaves it
-    /// running, its log lines collected as they come.
+    /// running, its log lines collected as they come. Ctrl+C, a kill and a hang-up reach it with
+    /// their own meaning even when the tests run where they are ignored (under nohup, or in the
+    /// background of a script, whose children inherit that): the game sees them as a player's would.
     /// </summary>
     public static Running StartHeadless(string dataFolder, params string[] arguments) =>
-        new(Process.Start(StartInfo(dataFolder, headless: true, arguments)) ?? throw new InvalidOperationException("could not start the game"));
+        new(Process.Start(StartInfo(dataFolder, headless: true, arguments, signalsAsInATerminal: true)) ?? throw new InvalidOperationException("could not start the game"));
 
-    private static ProcessStartInfo StartInfo(string dataFolder, bool headless, IEnumerable<string> arguments)
+    private static ProcessStartInfo StartInfo(string dataFolder, bool headless, IEnumerable<string> arguments, bool signalsAsInATerminal = false)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(signalsAsInATerminal ? "env" : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (signalsAsInATerminal)
+        {
+            // env puts the signals back to their default and becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add(GameExecutable());
         if (headless)
             info.ArgumentList.Add("--headless");
