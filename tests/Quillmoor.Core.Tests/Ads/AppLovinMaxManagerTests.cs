@@ -379,8 +379,8 @@ public sealed class AppLovinMaxManagerTests : AdsTest
     {
         StartMax();
         UntilLoaded();
-        var timer = (CoroutineTimer)Module<ITimer>();
-        var waitsBefore = timer.ActiveCount;
+        var timer = (CountingTimer)Module<ITimer>();
+        var waitsBefore = timer.SecondsWaits;
         var mostWaits = 0;
         var started = Loads("LoadInterstitial");
         Time.TimeScale = timeScale;
@@ -394,7 +394,7 @@ public sealed class AppLovinMaxManagerTests : AdsTest
             for (var frame = 0; frame < 50; frame++)
             {
                 Host.Step();
-                mostWaits = Math.Max(mostWaits, timer.ActiveCount - waitsBefore);
+                mostWaits = Math.Max(mostWaits, timer.SecondsWaits - waitsBefore);
             }
         }
 
