@@ -1,12 +1,29 @@
 namespace Engine.Logging;
 
-/// <summary>Writes log lines to standard error, warnings and worse with their level in front.</summary>
+/// <summary>
+/// Writes log lines to standard error, each with its level in front. Lines below
+/// <see cref="MinimumLevel"/> are dropped: a player's terminal gets the warnings and errors, and
+/// the info lines only when asked for (<c>--verbose</c>, which each boot applies).
+/// </summary>
 public sealed class ConsoleLogSink : ILogSink
 {
     public static readonly ConsoleLogSink Instance = new();
 
+    private volatile int minimumLevel = (int)LogLevel.Warning;
+
+    /// <summary>The least serious level written; warnings by default. Any thread.</summary>
+    public LogLevel MinimumLevel
+    {
+        get => (LogLevel)minimumLevel;
+        set => minimumLevel = (int)value;
+    }
+
     // The log's way out to the console: every other line reaches it through the log.
 #pragma warning disable RS0030
-    public void Write(in LogEntry entry) => Console.Error.WriteLine(entry.ToString());
+    public void Write(in LogEntry entry)
+    {
+        if ((int)entry.Level >= minimumLevel)
+            Console.Error.WriteLine(entry.ToString());
+    }
 #pragma warning restore RS0030
 }
