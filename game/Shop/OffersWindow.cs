@@ -37,7 +37,7 @@ public sealed class OffersWindow : Window
                 continue;
             var row = ShopScreens.Row(rows, offer.GetName(), y, WindowArt.Light);
             row.Name.Text = ShopScreens.NameOf(item);
-            ShopScreens.SetCaption(row.Action, item.GetPriceString());
+            ShopScreens.SetCaption(row.Action, ShopScreens.PriceOf(item));
             var action = row.Action;
             row.Action.OnClick.AddListener(() => ShopScreens.Buy(offer, action, Rebuild));
             countdowns.Add((expiry, row.Detail));

@@ -24,6 +24,16 @@ internal static class ShopScreens
     /// <summary>The item's name, or its asset's name when it has no text of its own.</summary>
     public static string NameOf(ShopItem item) => item.nameKey.Length > 0 ? Text(item.nameKey) : item.Name;
 
+    /// <summary>
+    /// The item's price as the player reads it: a price that names a text by its key (a rewarded ad's
+    /// "#watch_video", a product the store does not sell) comes in the current language.
+    /// </summary>
+    public static string PriceOf(ShopItem item)
+    {
+        var price = item.GetPriceString();
+        return price.StartsWith('#') ? Text(price) : price;
+    }
+
     /// <summary>What a purchase of the item grants, as one line.</summary>
     public static string RewardsOf(ShopItem item)
     {
@@ -59,6 +69,20 @@ internal static class ShopScreens
         detail.FontStyle = Engine.UI.FontStyle.Normal;
         var action = Button(row, "Action", null, WindowArt.Go, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 120), 40);
         return (row, title, detail, action);
+    }
+
+    /// <summary>A tag ("New", "Best value") on its own gold badge over the row's upper-left edge, clear of the name.</summary>
+    public static Label Tag(SceneObject row, string text)
+    {
+        var badge = Place(row, "Tag", new Vector2(0f, 1f), new Vector2(150, -8), new Vector2(260, 48)).SceneObject;
+        var back = badge.AddComponent<Image>();
+        back.Sprite = WindowArt.Rounded;
+        back.Type = ImageType.Sliced;
+        back.Color = WindowArt.Gold;
+        back.RaycastTarget = false;
+        var label = WindowParts.Text(badge, "Text", Middle, Vector2.Zero, new Vector2(240, 44), 28, WindowArt.Ink);
+        label.Text = text;
+        return label;
     }
 
     public static void SetCaption(Button button, string text) => button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.Text = text;

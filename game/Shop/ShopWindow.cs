@@ -54,11 +54,12 @@ public sealed class ShopWindow : Window
             if (link.Value is not { } item)
                 continue;
             var row = ShopScreens.Row(rows, link.GetName(), y, WindowArt.Light);
-            var tag = item.tag.Value is { textKey.Length: > 0 } label ? "  [" + ShopScreens.Text(label.textKey) + "]" : "";
-            row.Name.Text = ShopScreens.NameOf(item) + tag;
+            row.Name.Text = ShopScreens.NameOf(item);
+            if (item.tag.Value is { textKey.Length: > 0 } label)
+                ShopScreens.Tag(row.Row, ShopScreens.Text(label.textKey));
             row.Detail.Text = ShopScreens.RewardsOf(item);
             var owned = item.price.Value is NonConsumablePrice && shop.IsPurchased(link);
-            ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : item.GetPriceString());
+            ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : ShopScreens.PriceOf(item));
             row.Action.Interactable = !owned;
             var action = row.Action;
             row.Action.OnClick.AddListener(() => ShopScreens.Buy(link, action, () => ShowSection(toolbar?.SelectedTab.Value ?? index)));

@@ -42,7 +42,8 @@ public static class FortuneWheelTemplate
         window.readyState = ready;
         Picture(ready, "BalanceIcon", WindowArt.Disc, WindowArt.Gold, Middle, new Vector2(-330, 500), new Vector2(80, 80));
         window.vodazirodText.SetTarget(Text(ready, "Balance", Middle, new Vector2(-170, 500), new Vector2(240, 90), 60, WindowArt.Ink).SceneObject);
-        Text(ready, "SpinsCaption", Middle, new Vector2(250, 500), new Vector2(220, 70), 40, WindowArt.Ink, "fortune_wheel_spins");
+        // The caption ends where the count begins, so a longer word shrinks instead of running into it.
+        Text(ready, "SpinsCaption", Middle, new Vector2(215, 500), new Vector2(210, 70), 40, WindowArt.Ink, "fortune_wheel_spins").Alignment = UIAlignment.MiddleRight;
         window.limitText.SetTarget(Text(ready, "Limit", Middle, new Vector2(390, 500), new Vector2(120, 90), 60, WindowArt.Ink).SceneObject);
 
         BuildWheel(ready, window);

@@ -25,6 +25,7 @@ public sealed class Label : Graphic, ILayoutElement
     private TextOverflow overflow = TextOverflow.Overflow;
     private bool wordWrap = true;
     private bool richText = true;
+    private float minFontSize;
 
     [NonSerialized]
     private string plain = "";
@@ -34,6 +35,10 @@ public sealed class Label : Graphic, ILayoutElement
     private (Rect Rect, int Generation, ITextMeasurer? Measurer) laidOutFor;
     [NonSerialized]
     private bool laidOut;
+    [NonSerialized]
+    private readonly List<RichTextSpan> fitSpans = new();
+    [NonSerialized]
+    private float shownFontSize;
 
     // Preferred sizes are asked several times per layout pass; they change only with the text or the measurer.
     [NonSerialized]
@@ -76,6 +81,27 @@ public sealed class Label : Graphic, ILayoutElement
     {
         get => overflow;
         set => Set(ref overflow, value, reparse: false);
+    }
+
+    /// <summary>
+    /// The smallest size, in canvas units, that text too long for its rectangle shrinks to before it
+    /// wraps; 0 (the default) keeps <see cref="FontSize"/> always. A shrinking label wraps only between
+    /// words: a word wider than the rectangle at this size shrinks the text further.
+    /// </summary>
+    public float MinFontSize
+    {
+        get => minFontSize;
+        set => Set(ref minFontSize, value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value)), reparse: false);
+    }
+
+    /// <summary>The size the text is laid out at: <see cref="FontSize"/>, or less where it shrank to fit.</summary>
+    public float ShownFontSize
+    {
+        get
+        {
+            EnsureLayout();
+            return shownFontSize;
+        }
     }
 
     /// <summary>Whether lines wrap at the rectangle's width.</summary>
@@ -260,8 +286,77 @@ public sealed class Label : Graphic, ILayoutElement
         if (laidOut && laidOutFor == key)
             return;
         var settings = new TextLayoutSettings(key.Rect.Width, key.Rect.Height, wordWrap, overflow, alignment);
-        TextLayoutEngine.Layout(plain, spans, settings, fontSize, key.Measurer, layout);
+        if (minFontSize > 0f && minFontSize < fontSize)
+        {
+            LayOutShrunk(settings, key.Measurer);
+        }
+        else
+        {
+            TextLayoutEngine.Layout(plain, spans, settings, fontSize, key.Measurer, layout);
+            shownFontSize = fontSize;
+        }
         laidOutFor = key;
         laidOut = true;
+    }
+
+    // Shrinks the text until it fits on its lines, down to the floor; from there it wraps between words,
+    // shrinking on only where a single word is wider than the rectangle.
+    private void LayOutShrunk(in TextLayoutSettings settings, ITextMeasurer measurer)
+    {
+        const float slack = 0.001f;
+        var unwrapped = settings with { Wrap = false, Overflow = TextOverflow.Overflow };
+        var size = fontSize;
+        for (var tries = 0; tries < 12; tries++)
+        {
+            TextLayoutEngine.Layout(plain, SpansAt(size), unwrapped, size, measurer, layout);
+            var room = MathF.Min(layout.Width > 0 ? settings.BoxWidth / layout.Width : 1f, layout.Height > 0 ? settings.BoxHeight / layout.Height : 1f);
+            if (room >= 1f - slack)
+            {
+                shownFontSize = size;
+                if (settings.Overflow != TextOverflow.Overflow)
+                    TextLayoutEngine.Layout(plain, SpansAt(size), settings, size, measurer, layout);
+                return;
+            }
+            if (size <= minFontSize)
+                break;
+            size = MathF.Max(minFontSize, size * MathF.Min(room, 0.97f));
+        }
+
+        size = minFontSize;
+        var widest = WidestWord(measurer, size);
+        if (widest > settings.BoxWidth && widest > 0f)
+            size *= settings.BoxWidth / widest * (1f - slack);
+        TextLayoutEngine.Layout(plain, SpansAt(size), settings, size, measurer, layout);
+        shownFontSize = size;
+    }
+
+    private List<RichTextSpan> SpansAt(float size)
+    {
+        if (size == fontSize)
+            return spans;
+        fitSpans.Clear();
+        if (richText)
+            UI.RichText.Parse(text, size, fontStyle, fitSpans);
+        else if (text.Length > 0)
+            fitSpans.Add(new RichTextSpan(0, text.Length, fontStyle, null, size, null));
+        return fitSpans;
+    }
+
+    private float WidestWord(ITextMeasurer measurer, float size)
+    {
+        var widest = 0f;
+        var start = -1;
+        for (var i = 0; i <= plain.Length; i++)
+        {
+            var gap = i == plain.Length || char.IsWhiteSpace(plain[i]);
+            if (!gap && start < 0)
+                start = i;
+            else if (gap && start >= 0)
+            {
+                widest = MathF.Max(widest, measurer.MeasureWidth(plain.AsSpan(start, i - start), size, fontStyle));
+                start = -1;
+            }
+        }
+        return widest;
     }
 }
