@@ -58,6 +58,20 @@ public static class DeviceLanguage
     /// </summary>
     public static CultureInfo CultureOf(LanguageId language)
     {
+        lock (cultures)
+        {
+            if (cultures.TryGetValue(language, out var known))
+                return known;
+            var found = FindCulture(language);
+            cultures[language] = found;
+            return found;
+        }
+    }
+
+    private static readonly Dictionary<LanguageId, CultureInfo> cultures = new();
+
+    private static CultureInfo FindCulture(LanguageId language)
+    {
         var name = language switch
         {
             LanguageId.ChineseSimplified => "zh-Hans",
