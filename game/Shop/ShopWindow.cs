@@ -59,7 +59,10 @@ public sealed class ShopWindow : Window
                 ShopScreens.Tag(row.Row, ShopScreens.Text(label.textKey));
             row.Detail.Text = ShopScreens.RewardsOf(item);
             var owned = item.price.Value is NonConsumablePrice && shop.IsPurchased(link);
-            ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : ShopScreens.PriceOf(item));
+            if (owned)
+                ShopScreens.SetCaption(row.Action, ShopScreens.Text("owned"));
+            else
+                ShopScreens.SetPrice(row.Action, item);
             row.Action.Interactable = !owned;
             var action = row.Action;
             row.Action.OnClick.AddListener(() => ShopScreens.Buy(link, action, () => ShowSection(toolbar?.SelectedTab.Value ?? index)));

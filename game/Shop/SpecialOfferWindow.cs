@@ -33,7 +33,7 @@ public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>
             rewards.Text = ShopScreens.RewardsOf(item);
         if (buyButton is null)
             return;
-        ShopScreens.SetCaption(buyButton, ShopScreens.PriceOf(item));
+        ShopScreens.SetPrice(buyButton, item);
         if (!listening)
         {
             listening = true;
