@@ -299,7 +299,8 @@ public static class ProgressWindowTemplates
     /// </summary>
     public static SceneObject BuildNotification()
     {
-        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 230),
+        // Just under the top bar: along the bottom it covered the buttons windows keep there (the random skin, Next).
+        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(900, 200),
             WindowArt.Ink.WithAlpha(0.94f), takesPointer: true);
         // Long enough to be read and tapped.
         window.stayDuration = 2.5f;
