@@ -11,9 +11,13 @@ namespace Quillmoor.Splotchjar;
 public static class EconomyHud
 {
     /// <summary>Adds the counter below the level number of the HUD at <paramref name="hud"/>.</summary>
-    public static CollectedFundsText AddCollectedFunds(SceneObject hud)
+    public static CollectedFundsText AddCollectedFunds(SceneObject hud) =>
+        AddCollectedFunds(hud, new Vector2(0.5f, 1f), new Vector2(0f, -270f));
+
+    /// <summary>Adds the counter at <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
+    public static CollectedFundsText AddCollectedFunds(SceneObject parent, Vector2 anchor, Vector2 position)
     {
-        var holder = Place(hud, "CollectedFunds", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(560f, 100f)).SceneObject;
+        var holder = Place(parent, "CollectedFunds", anchor, position, new Vector2(560f, 100f)).SceneObject;
         var text = holder.AddComponent<CollectedFundsText>();
         var counter = Place(holder, "Counter", Middle, Vector2.Zero, new Vector2(560f, 100f)).SceneObject;
         text.root = counter;
@@ -22,6 +26,7 @@ public static class EconomyHud
         icon.RaycastTarget = false;
         text.icon.SetTarget(icon.SceneObject);
         var amount = Text(counter, "Amount", Middle, new Vector2(-85f, 0f), new Vector2(150f, 90f), 60, WindowArt.Light);
+        WindowArt.Outlined(amount);
         text.amountText.SetTarget(amount.SceneObject);
         var multiply = Button(counter, "Multiply", null, WindowArt.Gold, Middle, new Vector2(140f, 0f), new Vector2(260f, 96f), 46);
         text.multiplyButton.SetTarget(multiply.SceneObject);

@@ -201,7 +201,7 @@ public static class ProgressWindowTemplates
     /// <summary>The reward in the upper right: the amount beside a gem of the platform's colour.</summary>
     private static Label Reward(SceneObject row)
     {
-        Picture(row, "Gem", WindowArt.Disc, Vodazirod, new Vector2(1f, 1f), new Vector2(-55, -55), new Vector2(50, 50));
+        Picture(row, "Gem", EconomyArt.Gem, Color.White, new Vector2(1f, 1f), new Vector2(-55, -55), new Vector2(50, 50));
         var amount = Text(row, "Reward", new Vector2(1f, 1f), new Vector2(-150, -55), new Vector2(130, 70), 46, Vodazirod);
         amount.Alignment = UIAlignment.MiddleRight;
         return amount;
@@ -308,7 +308,7 @@ public static class ProgressWindowTemplates
         tap.TargetGraphic = back;
         window.viewButton = tap;
 
-        Picture(root, "Gem", WindowArt.Disc, Vodazirod, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
+        Picture(root, "Gem", EconomyArt.Gem, Color.White, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
         window.questTitle = Heading(root, "QuestTitle", "progress_completed_quest");
         window.achievementTitle = Heading(root, "AchievementTitle", "progress_completed_achievement");
         var name = Text(root, "Name", new Vector2(0f, 0.5f), new Vector2(470, -30), new Vector2(560, 70), 38, WindowArt.Light);

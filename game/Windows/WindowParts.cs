@@ -154,6 +154,7 @@ internal static class WindowParts
         rect.SceneObject.AddComponent<ButtonWrapper>();
         var caption = Text(rect.SceneObject, "Caption", Middle, Vector2.Zero, size, fontSize, WindowArt.Light, key);
         caption.RectTransform.StretchToParent();
+        WindowArt.Legible(caption, color);
         if (key is null)
             caption.Text = symbol;
         return button;
@@ -210,6 +211,7 @@ internal static class WindowParts
         var idle = RoundedBox(template, "Idle", Vector2.Zero, tabSize, idleColor, takesPointer: false);
         idle.RectTransform.StretchToParent();
         var name = Text(template, "Name", Middle, Vector2.Zero, tabSize - new Vector2(20, 30), fontSize, WindowArt.Light);
+        WindowArt.Legible(name, WindowArt.Gold);
         var button = template.AddComponent<ToolbarButton>();
         button.nameText.SetTarget(name.SceneObject);
         button.selectedState = selected.SceneObject;

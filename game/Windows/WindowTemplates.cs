@@ -42,7 +42,10 @@ public static class WindowTemplates
         hud.canvasType = CanvasType.HUD;
         hud.isFullScreen = true;
         hud.showTopBar = true;
-        hud.levelText.SetTarget(Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light).SceneObject);
+        // Over the pale sky of the level: a dark ring keeps the white title readable.
+        var level = Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light);
+        WindowArt.Outlined(level);
+        hud.levelText.SetTarget(level.SceneObject);
         hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.skipButton.SetTarget(Button(root, "Skip", "skip", WindowArt.Cool, TopLeft, new Vector2(170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.beginButton.SetTarget(Button(root, "Begin", "tap_to_play", WindowArt.Go, Bottom, new Vector2(0, 260), new Vector2(600, 150)).SceneObject);
@@ -70,14 +73,17 @@ public static class WindowTemplates
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
+        // What the level brought, with its ×2 offer, between the title and the skin bar.
+        var collected = EconomyHud.AddCollectedFunds(panel, WindowParts.Middle, new Vector2(0, 85));
+        panel.AddComponent<CompletedPanelFit>().collected = collected.root;
         return root;
     }
 
     public static SceneObject BuildLevelFailed()
     {
-        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.Fail);
+        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.FailInk);
         var window = root.GetComponent<LevelFailedWindow>()!;
-        Picture(panel, "Drop", WindowArt.Disc, WindowArt.Fail.WithAlpha(0.35f), WindowParts.Middle, new Vector2(0, 40), new Vector2(170, 170));
+        Picture(panel, "Drop", EconomyArt.Spill, Engine.Graphics.Color.White, WindowParts.Middle, new Vector2(0, 40), new Vector2(200, 200));
         window.restartButton.SetTarget(Button(panel, "Restart", "restart", WindowArt.Warm, WindowParts.Middle, new Vector2(-195, -250), new Vector2(350, 140), 48).SceneObject);
         window.skipLevelButton.SetTarget(Button(panel, "Skip", "skip", WindowArt.Cool, WindowParts.Middle, new Vector2(195, -250), new Vector2(350, 140), 48).SceneObject);
         return root;

@@ -74,8 +74,10 @@ public sealed class TextTests : UITest
     [InlineData("abcdefgh", 100, 30, 20, 1)]            // fits: the size stays
     [InlineData("abcdefghijklmno", 100, 30, 13.33, 1)]  // shrinks onto one line
     [InlineData("abcdefgh", 100, 18, 15, 1)]            // too tall for its box: shrinks to its height
-    [InlineData("aaaa bbbb cccc dddd eeee", 100, 60, 12, 2)] // at the floor it wraps, between words
+    [InlineData("aaaa bbbb cccc dddd eeee", 100, 40, 12, 2)] // a one-line box: at the floor it wraps, between words
     [InlineData("abcdefghijkl", 60, 30, 10, 1)]         // one word wider than the box at the floor shrinks on, whole
+    [InlineData("aaaa bbbb cccc", 100, 60, 20, 2)]      // a box of two lines holds a paragraph: it wraps at its size
+    [InlineData("aaaa bbbb cccc dddd eeee", 100, 50, 13.18, 2)] // a paragraph too tall for its box shrinks until it fits
     public void A_shrinking_label_fits_its_text_down_to_the_floor_before_it_wraps_and_never_breaks_a_word(string text, float width, float height,
         float size, int lines)
     {

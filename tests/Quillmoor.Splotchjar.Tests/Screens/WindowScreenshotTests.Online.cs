@@ -149,7 +149,8 @@ public sealed partial class WindowScreenshotTests
             window.friendsOnlyLeaderboardButton!.OnClick.Invoke();
             Assert.True(Online(host, cloud, () => board.GetPlayers().Count() == 3, 300), "the friends list did not come");
             // Linked now, the player's own row of the list comes with the social identity's picture.
-            mine = DiscPoint(RowWithPicture(host, cloud, window, null).avatar!, ShotIdentity);
+            var ownId = cloud.Server.Database.Players().Single(p => !p.Id.StartsWith("seed", StringComparison.Ordinal)).Id;
+            mine = DiscPoint(RowWithPicture(host, cloud, window, ownId[..Math.Min(ownId.Length, PlayfabLeaderboard.ShortIdLength)]).avatar!, ShotIdentity);
             RowWithPicture(host, cloud, window, "Ada Tester");
             Steps(host, 5);
             Assert.True(window.IsFriendsOnly);

@@ -26,6 +26,8 @@ public sealed class Label : Graphic, ILayoutElement
     private bool wordWrap = true;
     private bool richText = true;
     private float minFontSize;
+    private Color outlineColor;
+    private float outlineWidth;
 
     [NonSerialized]
     private string plain = "";
@@ -85,13 +87,31 @@ public sealed class Label : Graphic, ILayoutElement
 
     /// <summary>
     /// The smallest size, in canvas units, that text too long for its rectangle shrinks to before it
-    /// wraps; 0 (the default) keeps <see cref="FontSize"/> always. A shrinking label wraps only between
-    /// words: a word wider than the rectangle at this size shrinks the text further.
+    /// wraps; 0 (the default) keeps <see cref="FontSize"/> always. A rectangle two lines high or more
+    /// holds a paragraph, which wraps at its size and shrinks only to fit the rectangle's height. A
+    /// shrinking label wraps only between words: a word wider than the rectangle shrinks the text further.
     /// </summary>
     public float MinFontSize
     {
         get => minFontSize;
         set => Set(ref minFontSize, value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value)), reparse: false);
+    }
+
+    /// <summary>
+    /// The colour of a ring drawn round every letter, so light text reads on a light background;
+    /// seen only with a positive <see cref="OutlineWidth"/>. Its alpha is multiplied as the text's is.
+    /// </summary>
+    public Color OutlineColor
+    {
+        get => outlineColor;
+        set => outlineColor = value;
+    }
+
+    /// <summary>The outline's width in canvas units; 0 (the default) draws none.</summary>
+    public float OutlineWidth
+    {
+        get => outlineWidth;
+        set => outlineWidth = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
     /// <summary>The size the text is laid out at: <see cref="FontSize"/>, or less where it shrank to fit.</summary>
@@ -218,6 +238,19 @@ public sealed class Label : Graphic, ILayoutElement
         var scale = Transform.LossyScale;
         var rotation = Transform.Rotation;
         var topLeft = new Vector2(rect.X, rect.YMax);
+        if (outlineWidth > 0f && outlineColor.A > 0f)
+        {
+            // The ring: the text drawn in the outline's colour at eight offsets round it, under the text.
+            var ring = outlineColor with { A = outlineColor.A * baseColor.A };
+            foreach (var run in layout.RunList)
+                for (var k = 0; k < 8; k++)
+                {
+                    var angle = k * MathF.PI / 4f;
+                    var offset = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * outlineWidth;
+                    var world = Transform.TransformPoint(topLeft + run.TopLeft + offset);
+                    list.AddText(new UITextDraw(run.Text, world, run.FontSize * MathF.Abs(scale.Y), run.Style, ring, rotation));
+                }
+        }
         foreach (var run in layout.RunList)
         {
             var color = run.Color is { } own ? (own * TintColor) with { A = own.A * baseColor.A } : baseColor;
@@ -299,13 +332,30 @@ public sealed class Label : Graphic, ILayoutElement
         laidOut = true;
     }
 
-    // Shrinks the text until it fits on its lines, down to the floor; from there it wraps between words,
-    // shrinking on only where a single word is wider than the rectangle.
+    // A box of one line: shrinks the text until it fits there, down to the floor; from there it wraps
+    // between words, shrinking on only where a single word is wider than the rectangle.
     private void LayOutShrunk(in TextLayoutSettings settings, ITextMeasurer measurer)
     {
         const float slack = 0.001f;
-        var unwrapped = settings with { Wrap = false, Overflow = TextOverflow.Overflow };
         var size = fontSize;
+        if (settings.Wrap && settings.BoxHeight >= 2f * measurer.LineHeight(fontSize))
+        {
+            // A box of several lines holds a paragraph: it wraps at its size and shrinks only to fit the box's height.
+            for (var tries = 0; tries < 12; tries++)
+            {
+                TextLayoutEngine.Layout(plain, SpansAt(size), settings with { Overflow = TextOverflow.Overflow }, size, measurer, layout);
+                if ((layout.Height <= settings.BoxHeight * (1f + slack) && WidestWord(measurer, size) <= settings.BoxWidth * (1f + slack)) || size <= minFontSize)
+                    break;
+                size = MathF.Max(minFontSize, size * 0.92f);
+            }
+            var word = WidestWord(measurer, size);
+            if (word > settings.BoxWidth && word > 0f)
+                size *= settings.BoxWidth / word * (1f - slack);
+            TextLayoutEngine.Layout(plain, SpansAt(size), settings, size, measurer, layout);
+            shownFontSize = size;
+            return;
+        }
+        var unwrapped = settings with { Wrap = false, Overflow = TextOverflow.Overflow };
         for (var tries = 0; tries < 12; tries++)
         {
             TextLayoutEngine.Layout(plain, SpansAt(size), unwrapped, size, measurer, layout);
