@@ -11,13 +11,9 @@ namespace Quillmoor.Splotchjar;
 public static class EconomyHud
 {
     /// <summary>Adds the counter below the level number of the HUD at <paramref name="hud"/>.</summary>
-    public static CollectedFundsText AddCollectedFunds(SceneObject hud) =>
-        AddCollectedFunds(hud, new Vector2(0.5f, 1f), new Vector2(0f, -270f));
-
-    /// <summary>Adds the counter at <paramref name="position"/> from <paramref name="anchor"/> of <paramref name="parent"/>.</summary>
-    public static CollectedFundsText AddCollectedFunds(SceneObject parent, Vector2 anchor, Vector2 position)
+    public static CollectedFundsText AddCollectedFunds(SceneObject hud)
     {
-        var holder = Place(parent, "CollectedFunds", anchor, position, new Vector2(560f, 100f)).SceneObject;
+        var holder = Place(hud, "CollectedFunds", new Vector2(0.5f, 1f), new Vector2(0f, -270f), new Vector2(560f, 100f)).SceneObject;
         var text = holder.AddComponent<CollectedFundsText>();
         var counter = Place(holder, "Counter", Middle, Vector2.Zero, new Vector2(560f, 100f)).SceneObject;
         text.root = counter;

@@ -73,9 +73,9 @@ public static class WindowTemplates
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
-        // What the level brought, with its ×2 offer, between the title and the skin bar.
-        var collected = EconomyHud.AddCollectedFunds(panel, WindowParts.Middle, new Vector2(0, 85));
-        panel.AddComponent<CompletedPanelFit>().collected = collected.root;
+        // The level's coins went to the balance with the win: the panel holds the title, the skin bar
+        // and Next, closed up so no empty band stays under the title. The bottom stays in its place.
+        CloseUp(panel, CompletedPanelHeight);
         return root;
     }
 
@@ -143,6 +143,21 @@ public static class WindowTemplates
         window.showTopBar = true;
         Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
         return (root, panel);
+    }
+
+    /// <summary>The completed window's panel height: the title, the skin bar and Next, without a gap.</summary>
+    public const float CompletedPanelHeight = 620f;
+
+    // Lowers the panel's top to <paramref name="height"/>, its title with it; the rest keeps its place.
+    private static void CloseUp(SceneObject panel, float height)
+    {
+        var rect = panel.GetComponent<RectTransform>()!;
+        var drop = (rect.SizeDelta.Y - height) / 2f;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        rect.AnchoredPosition -= new Vector2(0, drop);
+        for (var i = 0; i < panel.Transform.ChildCount; i++)
+            if (panel.Transform.GetChild(i).SceneObject is { } child && child.GetComponent<RectTransform>() is { } childRect)
+                childRect.AnchoredPosition += new Vector2(0, child.Name == "Title" ? -drop : drop);
     }
 
     private static Label Message(SceneObject panel, Vector2 position)
