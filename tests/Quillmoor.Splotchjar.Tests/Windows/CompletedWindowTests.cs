@@ -12,14 +12,6 @@ public sealed class CompletedWindowTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        for (var i = 0; i < parent.Transform.ChildCount; i++)
-            if (parent.Transform.GetChild(i).SceneObject.Name == name)
-                return parent.Transform.GetChild(i).SceneObject;
-        throw new InvalidOperationException(parent.Name + " has no " + name);
-    }
-
     private static Engine.Graphics.Rect Rect(SceneObject target) => target.GetComponent<RectTransform>()!.WorldRect;
 
     [Fact]

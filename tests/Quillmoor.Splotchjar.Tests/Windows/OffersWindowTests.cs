@@ -14,14 +14,6 @@ public sealed class OffersWindowTests : GameTest
 
     protected override bool LevelWindows => true;
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        for (var i = 0; i < parent.Transform.ChildCount; i++)
-            if (parent.Transform.GetChild(i).SceneObject.Name == name)
-                return parent.Transform.GetChild(i).SceneObject;
-        throw new InvalidOperationException(parent.Name + " has no " + name);
-    }
-
     [Fact]
     public void An_offer_two_triggers_hold_shows_once_with_its_contents_countdown_and_currency_icon()
     {
