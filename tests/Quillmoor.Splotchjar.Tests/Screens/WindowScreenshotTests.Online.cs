@@ -152,6 +152,8 @@ public sealed partial class WindowScreenshotTests
             var ownId = cloud.Server.Database.Players().Single(p => !p.Id.StartsWith("seed", StringComparison.Ordinal)).Id;
             mine = DiscPoint(RowWithPicture(host, cloud, window, ownId[..Math.Min(ownId.Length, PlayfabLeaderboard.ShortIdLength)]).avatar!, ShotIdentity);
             RowWithPicture(host, cloud, window, "Ada Tester");
+            // The pinned own row, fetched before the link, shows the picture as soon as the list does.
+            Assert.True(Online(host, cloud, () => ShowsPicture(window.playerEntry!.avatar!), 300), "the pinned own row kept the placeholder");
             Steps(host, 5);
             Assert.True(window.IsFriendsOnly);
             Assert.True(window.globalLeaderboardsButton!.SceneObject.ActiveSelf);
