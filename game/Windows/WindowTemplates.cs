@@ -42,7 +42,10 @@ public static class WindowTemplates
         hud.canvasType = CanvasType.HUD;
         hud.isFullScreen = true;
         hud.showTopBar = true;
-        hud.levelText.SetTarget(Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light).SceneObject);
+        // Over the pale sky of the level: a dark ring keeps the white title readable.
+        var level = Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light);
+        WindowArt.Outlined(level);
+        hud.levelText.SetTarget(level.SceneObject);
         hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.skipButton.SetTarget(Button(root, "Skip", "skip", WindowArt.Cool, TopLeft, new Vector2(170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.beginButton.SetTarget(Button(root, "Begin", "tap_to_play", WindowArt.Go, Bottom, new Vector2(0, 260), new Vector2(600, 150)).SceneObject);
@@ -72,14 +75,17 @@ public static class WindowTemplates
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
+        // The level's coins went to the balance with the win: the panel holds the title, the skin bar
+        // and Next, closed up so no empty band stays under the title. The bottom stays in its place.
+        CloseUp(panel, CompletedPanelHeight);
         return root;
     }
 
     public static SceneObject BuildLevelFailed()
     {
-        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.Fail);
+        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.FailInk);
         var window = root.GetComponent<LevelFailedWindow>()!;
-        Picture(panel, "Drop", WindowArt.Disc, WindowArt.Fail.WithAlpha(0.35f), WindowParts.Middle, new Vector2(0, 40), new Vector2(170, 170));
+        Picture(panel, "Drop", EconomyArt.Spill, Engine.Graphics.Color.White, WindowParts.Middle, new Vector2(0, 40), new Vector2(200, 200));
         window.restartButton.SetTarget(Button(panel, "Restart", "restart", WindowArt.Warm, WindowParts.Middle, new Vector2(-195, -250), new Vector2(350, 140), 48).SceneObject);
         window.skipLevelButton.SetTarget(Button(panel, "Skip", "skip", WindowArt.Cool, WindowParts.Middle, new Vector2(195, -250), new Vector2(350, 140), 48).SceneObject);
         return root;
@@ -139,6 +145,21 @@ public static class WindowTemplates
         window.showTopBar = true;
         Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
         return (root, panel);
+    }
+
+    /// <summary>The completed window's panel height: the title, the skin bar and Next, without a gap.</summary>
+    public const float CompletedPanelHeight = 620f;
+
+    // Lowers the panel's top to <paramref name="height"/>, its title with it; the rest keeps its place.
+    private static void CloseUp(SceneObject panel, float height)
+    {
+        var rect = panel.GetComponent<RectTransform>()!;
+        var drop = (rect.SizeDelta.Y - height) / 2f;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        rect.AnchoredPosition -= new Vector2(0, drop);
+        for (var i = 0; i < panel.Transform.ChildCount; i++)
+            if (panel.Transform.GetChild(i).SceneObject is { } child && child.GetComponent<RectTransform>() is { } childRect)
+                childRect.AnchoredPosition += new Vector2(0, child.Name == "Title" ? -drop : drop);
     }
 
     private static Label Message(SceneObject panel, Vector2 position)

@@ -137,6 +137,6 @@ public class CollectedFundsText : AppListener
             amountText.Text = all.Value.ToString(CultureInfo.InvariantCulture);
             return;
         }
-        amountText.Text = total.ToString();
+        amountText.Text = total.ToDisplayString();
     }
 }

@@ -36,7 +36,7 @@ public sealed class LanguageSwitchTests : GameTest
     {
         var window = OpenFromHud(out var hudButton);
         var buttons = window.languageButtonSet!.GetActiveElements<LanguageButton>().Select(b => b!).ToArray();
-        Assert.Equal(new[] { "English", "German", "French", "Spanish", "Russian" }, buttons.Select(b => b.languageName.Text));
+        Assert.Equal(new[] { "English", "Deutsch", "Français", "Español", "Русский" }, buttons.Select(b => b.languageName.Text));
         Assert.All(buttons, b => Assert.NotNull(((Image)b.icon.Target!.GetComponent<Image>()!).Sprite));
 
         Click(Centre(buttons[1]));
@@ -45,7 +45,7 @@ public sealed class LanguageSwitchTests : GameTest
         Assert.Equal(LanguageId.German, local.CurrentLanguage);
         Assert.True(window.IsShown);
         var framed = window.languageButtonSet.GetActiveElements<LanguageButton>().Where(b => b!.selectionFrame!.ActiveSelf).Select(b => b!.languageName.Text);
-        Assert.Equal(new[] { "German" }, framed);
+        Assert.Equal(new[] { "Deutsch" }, framed);
 
         var labels = Windows.SceneObject.GetComponentsInChildren<LocalizedText>().Where(l => l.SceneObject.ActiveInHierarchy).ToList();
         Assert.Contains(labels, l => l.key == "restart");
