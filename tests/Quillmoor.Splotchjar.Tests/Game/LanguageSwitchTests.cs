@@ -58,6 +58,29 @@ public sealed class LanguageSwitchTests : GameTest
     }
 
     [Fact]
+    public void A_switch_during_play_turns_the_HUD_level_title_the_multiply_button_and_the_balance_into_the_new_language()
+    {
+        StartGame();
+        var local = Core.Local!;
+        local.SetLanguage(LanguageId.English);
+        Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value!.Add(1070);
+        var hud = Windows.SceneObject.GetComponentInChildren<GameHud>()!;
+        var collected = hud.GetComponentInChildren<Quillmoor.FundsCollector.CollectedFundsText>(includeInactive: true)!;
+        var balance = Windows.SceneObject.GetComponentsInChildren<FundsBalanceDrawer>().First(d => d.FundsSource == Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value);
+        Host.Step();
+        Assert.Equal("Level 1", hud.levelText.Text);
+        Assert.Equal("Get ×2", collected.multiplierText.Text);
+        var englishBalance = balance.amountText.Text;
+
+        local.SetLanguage(LanguageId.French);
+
+        Assert.Equal("Niveau 1", hud.levelText.Text);
+        Assert.Equal("Obtenir ×2", collected.multiplierText.Text);
+        Assert.Equal(Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value!.Amount.Value.ToDisplayString(), balance.amountText.Text);
+        Assert.NotEqual(englishBalance, balance.amountText.Text);
+    }
+
+    [Fact]
     public void A_drag_that_starts_on_the_language_button_does_not_turn_the_level()
     {
         StartGame();
