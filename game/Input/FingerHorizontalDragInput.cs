@@ -13,7 +13,8 @@ namespace Quillmoor.Splotchjar;
 /// The continuous input: dragging a finger (or the mouse, finger 0) sideways turns the level by
 /// <c>dragSpeed</c> degrees per world unit, at most <c>maxSpeed</c> degrees a frame, without bound.
 /// It listens only while the level is played, not while the pointer is over the user interface,
-/// and not in the first 0.2 s of a level.
+/// and not in the first 0.2 s of a level; a finger already down when it starts listening drives the
+/// drag from then on.
 /// </summary>
 public sealed class FingerHorizontalDragInput : View, IPlayerInput
 {
@@ -72,7 +73,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         if (Time.ScaledTime - startTime < StartDelay)
             return;
         base.Process(deltaTime);
-        if (HasTouchBegun())
+        if (HasTouchBegun() || (!startedTouch && TakeHeldTouch()))
         {
             startedTouch = true;
             prevPointerPosition = PointerWorldX();
@@ -93,6 +94,25 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         for (var i = 0; i < touches.Count; i++)
         {
             if (touches[i].Phase != TouchPhase.Began)
+                continue;
+            previousTouchPosition = touches[i].Position;
+            fingerId = touches[i].FingerId;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A finger already down when the level starts listening: the press that began under the screen
+    /// fade, the closing advertisement or the first fifth of a second. It drives the drag from where
+    /// it is now, so a player who pressed a little early does not have to lift and press again.
+    /// </summary>
+    private bool TakeHeldTouch()
+    {
+        var touches = EngineInput.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
                 continue;
             previousTouchPosition = touches[i].Position;
             fingerId = touches[i].FingerId;
