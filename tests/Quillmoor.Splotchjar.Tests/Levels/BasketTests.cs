@@ -55,6 +55,37 @@ public sealed class BasketTests : GameTest
     }
 
     [Fact]
+    public void The_basket_count_grows_and_shrinks_with_the_world_and_stays_over_its_jar_at_a_small_window()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, 5f))
+            .Basket(new Vector2(2.3f, -4.5f), width: 1.8f, target: 2)
+            .Pit());
+        var basket = level.GetComponentInChildren<Basket>()!;
+        var label = ((WorldLabel)basket.AmountText.Value!).Label!;
+        var ui = Engine.UI.UISystem.Current;
+
+        // Height over the jar's width and where the middle stands, in world units.
+        (float Height, Vector2 Centre) Measure(Vector2 screen)
+        {
+            ui.ScreenSize = screen;
+            Host.StepFrames(2);
+            var camera = Engine.Rendering.Camera.Main!;
+            var rect = label.RectTransform.WorldRect;
+            return (rect.Height / camera.PixelsPerUnit / 1.8f, camera.ScreenToWorld(rect.Center));
+        }
+
+        var portrait = Measure(new Vector2(540f, 960f));
+        // A 300 × 250 window shows the game in a 141 × 250 area.
+        var small = Measure(new Vector2(141f, 250f));
+
+        Assert.Equal(portrait.Height, small.Height, 0.02);
+        Assert.True(portrait.Height < 0.5f, $"the count is {portrait.Height:0.00} of its jar's width high");
+        Assert.Equal(portrait.Centre.X, small.Centre.X, 0.1);
+        Assert.Equal(portrait.Centre.Y, small.Centre.Y, 0.1);
+    }
+
+    [Fact]
     public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
     {
         var level = PlayLevel(l => l
