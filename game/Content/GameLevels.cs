@@ -87,7 +87,8 @@ public static class GameLevels
             .RotorPlatform(V(0f, 1.5f), 3.4f)
             .Basket(V(2.3f, -4.5f), width: 1.8f)
             .Pit()
-            .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f)), Merging: true),
+            .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f))
+            .KeyHints(-0.7f, wobble: true), Merging: true),
         new(9, "Three in one", l => l
             .Merger()
             .Spawn(V(-0.8f, 4.5f))
@@ -96,7 +97,8 @@ public static class GameLevels
             .RotorPlatform(V(0f, 1.5f), 3.8f)
             .Basket(V(-2.2f, -4.5f), width: 2f)
             .Pit()
-            .Coins(V(-0.8f, 3.75f), V(0f, 4.25f), V(0.8f, 3.75f), V(-2.2f, -2.2f)), Merging: true),
+            .Coins(V(-0.8f, 3.75f), V(0f, 4.25f), V(0.8f, 3.75f), V(-2.2f, -2.2f))
+            .KeyHints(-1.3f), Merging: true),
         new(10, "Two and one", l => l
             .Spawn(V(-0.9f, 4.5f))
             .Spawn(V(-0.3f, 5.3f))
@@ -126,7 +128,8 @@ public static class GameLevels
                 .Basket(V(-2.4f, -4.5f), width: 2f, target: 2)
                 .Basket(V(2.5f, -4.5f), width: 1.8f))
             .Pit()
-            .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f)), Merging: true),
+            .Coins(V(-0.9f, 3.75f), V(-0.3f, 4.55f), V(1.4f, 3.75f), V(-2.4f, -2.2f), V(2.5f, -2.2f))
+            .KeyHints(-1.3f), Merging: true),
         // Each blob alone slides off its ledge and out of the screen; gathered, they drop as one
         // onto the plank in the middle.
         new(13, "Meet in the middle", l => Ledges(l)
@@ -197,6 +200,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-0.5f, 3.75f))
             .CoinPickUp(V(0.5f, 3.75f))
-            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true),
+            .KeyPickUp(V(2.3f, 1f), id: 4)
+            .KeyHints(-1.7f), Merging: true),
     };
 }

@@ -335,6 +335,17 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>
+    /// The lines that tell the keys of a level with a merger, from <paramref name="top"/> down: Space
+    /// gathers, a press on a blob splits it, and (on the first such level) W wobbles.
+    /// </summary>
+    public LevelBuilder KeyHints(float top, bool wobble = false)
+    {
+        Hint("hint_gather", new Vector2(0f, top));
+        Hint("hint_burst", new Vector2(0f, top - 0.6f));
+        return wobble ? Hint("hint_wobble", new Vector2(0f, top - 1.2f)) : this;
+    }
+
     public SceneObject Build() => root;
 
     private SceneObject MakePlatform(string name, Vector2 centre, float length, float angle)
