@@ -85,6 +85,38 @@ public sealed class BasketTests : GameTest
         Assert.Equal(portrait.Centre.Y, small.Centre.Y, 0.1);
     }
 
+    [Theory]
+    [InlineData(-0.675f)]
+    [InlineData(0.675f)]
+    [InlineData(-0.7f)]
+    public void A_blob_dropped_onto_a_jar_wall_does_not_come_to_rest_on_its_rim(float x)
+    {
+        // A wall 1.2 high stands on the floor at y −4: its top is at −2.8.
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(x, -2.2f))
+            .Basket(new Vector2(0f, -4f))
+            .Pit());
+        var blob = Blobs(level).Single();
+
+        Host.StepFrames(50 * 6);
+
+        Assert.True(blob.Transform.Position.Y < -2.8f, $"the blob rests at {blob.Transform.Position} on the rim");
+    }
+
+    [Fact]
+    public void A_blob_dropped_onto_the_end_of_a_fixed_wall_does_not_come_to_rest_on_it()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, 1f))
+            .Platform(new Vector2(0f, -1.5f), 3f, angle: 90f)
+            .Pit());
+        var blob = Blobs(level).Single();
+
+        Host.StepFrames(50 * 6);
+
+        Assert.True(blob.Transform.Position.Y < -0.5f, $"the blob rests at {blob.Transform.Position} on the wall's end");
+    }
+
     [Fact]
     public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
     {
@@ -146,25 +178,28 @@ public sealed class BasketTests : GameTest
     }
 
     [Theory]
-    // radius, how far inside the left wall's middle it is dropped, counted
-    [InlineData(0.45f, 0.3f, false)]
-    [InlineData(0.6f, 0.2f, false)]
-    [InlineData(0.3f, 0.4f, true)]
-    [InlineData(0.6f, 0.4f, true)]
-    public void A_blob_caught_on_the_rim_is_not_counted_and_one_that_falls_in_is(float radius, float inside, bool counted)
+    // radius, how far inside the left wall's middle it is dropped
+    [InlineData(0.45f, 0.3f)]
+    [InlineData(0.6f, 0.2f)]
+    [InlineData(0.3f, 0.4f)]
+    [InlineData(0.6f, 0.4f)]
+    public void A_blob_dropped_across_the_rim_slides_into_the_jar_and_is_counted_there(float radius, float inside)
     {
-        // The jar's floor in the middle at y −4, 2 wide and 1.2 high: the left wall's middle at x −0.875, the rim at −2.8.
+        // The jar's floor in the middle at y −4, 2 wide and 1.2 high: the left wall's middle at x −0.875,
+        // its top sloping from −2.55 outside to −2.8 inside; a plank outside at the height of the rim.
         var level = PlayLevel(l => l
-            .Spawn(new Vector2(-0.875f + inside, -2.8f + radius), radius)
+            .Spawn(new Vector2(-0.875f + inside, -2.55f + radius), radius)
             .Platform(new Vector2(-2.5f, -2.8f - LevelBuilder.Thickness / 2f), 3f)
             .Basket(new Vector2(0f, -4f), width: 2f)
             .Pit());
         var basket = level.GetComponentInChildren<Basket>()!;
+        var blob = level.GetComponentInChildren<Blob>()!;
 
         Host.StepFrames(200);
 
-        Assert.Equal(counted, basket.BlobsInside.Count == 1);
-        Assert.Equal(counted ? HyperCasualGamePhase.LevelCompleted : HyperCasualGamePhase.IsPlaying, Phase);
+        Assert.Single(basket.BlobsInside);
+        Assert.True(blob.Transform.Position.Y < -2.8f, $"the blob stays at {blob.Transform.Position}");
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, Phase);
     }
 
     [Fact]
