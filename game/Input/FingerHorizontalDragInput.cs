@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Rendering;
 using Engine.Timing;
+using Engine.UI;
 using Lumenkit.Core;
 using Platform.Mobile;
 using Quillmoor.Core;
@@ -33,6 +34,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
     [NonSerialized] private ILevelContext? context;
     [NonSerialized] private bool startedTouch;
     [NonSerialized] private double startTime;
+    [NonSerialized] private ulong fingersOnControls;
 
     public IStatefulEvent<float> Angle => angle;
 
@@ -68,6 +70,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
 
     public override void Process(float deltaTime)
     {
+        NoteTouchesBegunOnControls();
         if (MobileUtils.IsTouchingUI() || context?.Game?.CurrentPhase.Value != HyperCasualGamePhase.IsPlaying)
             return;
         if (Time.ScaledTime - startTime < StartDelay)
@@ -112,7 +115,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         var touches = EngineInput.Touches;
         for (var i = 0; i < touches.Count; i++)
         {
-            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled || BegunOnControl(touches[i].FingerId))
                 continue;
             previousTouchPosition = touches[i].Position;
             fingerId = touches[i].FingerId;
@@ -120,6 +123,34 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         }
         return false;
     }
+
+    /// <summary>
+    /// Remembers which fingers came down on a button or another control: such a press belongs to the
+    /// control, and is never taken over as a drag, even once it slides off it.
+    /// </summary>
+    private void NoteTouchesBegunOnControls()
+    {
+        var touches = EngineInput.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var bit = FingerBit(touches[i].FingerId);
+            if (touches[i].Phase == TouchPhase.Began)
+            {
+                if (UISystem.Current.RaycastTopMost(touches[i].Position)?.GetComponentInParent<Selectable>() is not null)
+                    fingersOnControls |= bit;
+                else
+                    fingersOnControls &= ~bit;
+            }
+            else if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                fingersOnControls &= ~bit;
+            }
+        }
+    }
+
+    private bool BegunOnControl(int finger) => (fingersOnControls & FingerBit(finger)) != 0;
+
+    private static ulong FingerBit(int finger) => finger is >= 0 and < 64 ? 1UL << finger : 0UL;
 
     // Fingers are found by id: when an earlier finger lifts, the tracked one moves down the list.
     private bool IsTouching() => FindTrackedTouch(out _);
