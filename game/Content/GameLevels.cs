@@ -20,7 +20,7 @@ public static class GameLevels
 
     private static Vector2 V(float x, float y) => new(x, y);
 
-    /// <summary>Two blobs on ledges that slope off the screen, a merger, and a plank in the middle for the gathered blob.</summary>
+    /// <summary>Two blobs on ledges that slope down to the screen's edges, a merger, and a plank in the middle for the gathered blob.</summary>
     private static LevelBuilder Ledges(LevelBuilder l) => l
         .Merger()
         .Spawn(V(-2.1f, 4.3f))
@@ -130,16 +130,16 @@ public static class GameLevels
             .Pit()
             .Coins(V(-1f, 3.75f), V(-0.3f, 3.75f), V(1.4f, 3.75f), V(-2.2f, -2.2f), V(2.2f, -2.2f))
             .KeyHints(-1.3f), Merging: true),
-        // Each blob alone slides off its ledge and out of the screen; gathered, they drop as one
+        // Each blob alone slides off its ledge and drops down the screen's edge past the jar; gathered, they drop as one
         // onto the plank in the middle.
         new(13, "Meet in the middle", l => Ledges(l)
-            .Basket(V(1.9f, -4.5f), width: 2f)
+            .Basket(V(1.2f, -4.5f), width: 2f)
             .Hint("hint_gather", V(0f, -1.6f))
             .Pit()
             .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true),
         // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
         new(14, "Gather and split", l => Ledges(l)
-            .Basket(V(-1.8f, -4.5f), width: 2.4f, target: 2)
+            .Basket(V(-1.2f, -4.5f), width: 2.4f, target: 2)
             .Hint("hint_gather", V(0f, -1.3f))
             .Hint("hint_burst", V(0f, -1.9f))
             .Pit()

@@ -125,6 +125,8 @@ public sealed class LevelBuilder
         var wallX = (width - Thickness) / 2f;
         jar.AddComponent<PolygonCollider>().SetPoints(Wall(-wallX, height, inward: 1f));
         jar.AddComponent<PolygonCollider>().SetPoints(Wall(wallX, height, inward: -1f));
+        FillToEdge(jar, bottom.X, width, height, side: -1f);
+        FillToEdge(jar, bottom.X, width, height, side: 1f);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
         inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
@@ -316,6 +318,29 @@ public sealed class LevelBuilder
     /// <summary>The floor of the whole level: a fail trigger below everything.</summary>
     public LevelBuilder Pit(float y = -7f) => Fail(new Vector2(0f, y), new Vector2(30f, 1f));
 
+    private static readonly PhysicsMaterial SmoothEdge = new("ScreenEdge") { Friction = 0f };
+
+    /// <summary>Half the width the camera shows, in world units (a portrait screen over 12 units of height).</summary>
+    public const float HalfViewWidth = 3.375f;
+
+    /// <summary>
+    /// Unseen walls just beyond the screen's sides: a blob that slides off a plank fast flies against
+    /// the edge and drops, into the jar standing there, instead of leaving the screen over it.
+    /// </summary>
+    public LevelBuilder ScreenEdges()
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var edge = new SceneObject("ScreenEdge", parent);
+            edge.Transform.LocalPosition = new Vector2(side * (HalfViewWidth + Thickness), 0.5f);
+            var wall = edge.AddComponent<BoxCollider>();
+            wall.Size = new Vector2(2f * Thickness, 15f);
+            // Smooth, so that a blob pressed against the edge slides down it rather than hanging there.
+            wall.Material = SmoothEdge;
+        }
+        return this;
+    }
+
     /// <summary>Lets the player gather the level's blobs (Space), burst one (press on it) and wobble them (W).</summary>
     public LevelBuilder Merger()
     {
@@ -388,6 +413,33 @@ public sealed class LevelBuilder
         var outer = x - inward * t;
         return new[] { new Vector2(outer, 0f), new Vector2(inner, 0f), new Vector2(inner, height), new Vector2(outer, height + Thickness) };
     }
+
+    /// <summary>
+    /// A jar standing closer to a side of the screen than a blob is wide leaves a slot that a blob
+    /// would wedge into: the slot is filled up to the screen's edge, its top sloping down into the jar,
+    /// so whatever drops beside the jar there slides in.
+    /// </summary>
+    private static void FillToEdge(SceneObject jar, float x, float width, float height, float side)
+    {
+        var outer = side * width / 2f;
+        var gap = HalfViewWidth - side * (x + outer);
+        if (gap <= 0f || gap >= EdgeSlot)
+            return;
+        var edge = outer + side * gap;
+        var top = height + Thickness;
+        var points = new[] { new Vector2(outer, 0f), new Vector2(edge, 0f), new Vector2(edge, top + gap), new Vector2(outer, top) };
+        jar.AddComponent<PolygonCollider>().SetPoints(points);
+        var fill = new SceneObject(side < 0 ? "LeftFill" : "RightFill", jar);
+        var shape = fill.AddComponent<SpriteShapeRenderer>();
+        shape.SetSpline(points.Select(p => new SplinePoint(p)));
+        shape.SetSharedMaterials(new[] { GameArt.JarRimMaterial, GameArt.JarRimMaterial });
+        shape.EdgeWidth = 0f;
+        shape.SortingLayer = GameArt.JarLayer;
+        shape.SortingOrder = 1;
+    }
+
+    /// <summary>The widest slot beside a jar that gets filled: a little more than a blob is wide, in world units.</summary>
+    public const float EdgeSlot = 0.7f;
 
     /// <summary>The sloped top of a jar wall drawn over the wall's block: a triangle of the rim's colour.</summary>
     private static void Rim(SceneObject jar, string name, Vector2 top, float inward)

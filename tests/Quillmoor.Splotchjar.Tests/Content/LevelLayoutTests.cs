@@ -126,12 +126,15 @@ public sealed class LevelLayoutTests(ITestOutputHelper output) : GameTest
         foreach (var t in All(root.Transform))
         {
             var o = t.SceneObject;
-            if (o.GetComponent<FailTrigger>() is not null)
+            // The pit and the unseen walls beyond the screen's sides lie outside it on purpose.
+            if (o.GetComponent<FailTrigger>() is not null || o.Name == "ScreenEdge")
                 continue;
             foreach (var box in o.GetComponents<BoxCollider>())
                 yield return (o.Name, Corners(t, box.Offset, box.Size / 2f));
+            // A jar's fill reaches the screen's edge on purpose; its walls are checked by the floor and the glass.
             foreach (var polygon in o.GetComponents<PolygonCollider>())
-                yield return (o.Name, Outline(t, polygon.Points));
+                if (o.GetComponent<Basket>() is null)
+                    yield return (o.Name, Outline(t, polygon.Points));
             foreach (var circle in o.GetComponents<CircleCollider>())
                 yield return (o.Name, Circle(t.TransformPoint(circle.Offset), circle.Radius));
             if (o.GetComponent<BlobSpawnPoint>() is { } spawn)
