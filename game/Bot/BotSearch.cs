@@ -113,6 +113,11 @@ public static class BotSearch
             var game = AppObject.Core?.GetModule<IHyperCasualGame>();
             if (game is null || AppObject.State != AppState.ModulesInitialized)
                 throw new GameDidNotBootException(log);
+            if (WonWithout(level, game) is { } unused)
+            {
+                EngineLog.Warning($"Level {level.Number} was won without its {unused}: it does not count.");
+                return HyperCasualGamePhase.LevelFailed;
+            }
             for (var i = 0; i < replays && game.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted; i++)
             {
                 var played = game.CurrentLevel;
@@ -147,6 +152,16 @@ public static class BotSearch
                 // Left for the system to clean.
             }
         }
+    }
+
+    /// <summary>What the level must use and a win left unused, or null when nothing is missing.</summary>
+    private static LevelObjects? WonWithout(GameLevel level, IHyperCasualGame game)
+    {
+        if (level.MustUse == LevelObjects.None || game.CurrentPhase.Value != HyperCasualGamePhase.LevelCompleted
+            || game.CurrentLevel is not Engine.Scenes.Component played)
+            return null;
+        var unused = LevelObjectUse.Unused(played.SceneObject, level.MustUse);
+        return unused == LevelObjects.None ? null : unused;
     }
 
     /// <summary>An attempt's game never reached its start; the message is the first error the boot logged.</summary>

@@ -152,7 +152,7 @@ public static class GameLevels
             .Basket(V(2.2f, -4.5f), width: 2f)
             .Pit()
             .CoinPickUp(V(-2f, 3.75f))
-            .CoinPickUp(V(1.2f, -0.8f), amount: 3)),
+            .CoinPickUp(V(1.2f, -0.8f), amount: 3), MustUse: LevelObjects.Trampoline),
         new(16, "Warp", l => l
             .Spawn(V(-1.2f, 4.3f))
             .RotorPlatform(V(-0.6f, 2.5f), 2.6f)
@@ -162,7 +162,7 @@ public static class GameLevels
             .Basket(V(2.2f, -4.5f), width: 1.8f)
             .Pit()
             .CoinPickUp(V(-1.2f, 3.75f))
-            .KeyPickUp(V(2.2f, 1.2f), id: 1)),
+            .KeyPickUp(V(2.2f, 1.2f), id: 1), MustUse: LevelObjects.Teleport),
         new(17, "Kick back", l => l
             .Spawn(V(1.6f, 4.3f))
             .RotorPlatform(V(1.3f, 2.5f), 2.6f)
@@ -179,7 +179,7 @@ public static class GameLevels
             .Basket(V(-2f, -4.5f), width: 2f)
             .Pit()
             .CoinPickUp(V(1.4f, 3.75f), amount: 2)
-            .CoinPickUp(V(-2f, -2.4f))),
+            .CoinPickUp(V(-2f, -2.4f)), MustUse: LevelObjects.Teleport),
         new(19, "Warp and spring", l => l
             .Spawn(V(-1.3f, 4.3f))
             .RotorPlatform(V(-0.9f, 2.5f), 2.2f)
@@ -189,7 +189,7 @@ public static class GameLevels
             .Basket(V(2.2f, -4.5f), width: 1.8f)
             .Pit()
             .KeyPickUp(V(-1.3f, 3.75f), id: 3)
-            .CoinPickUp(V(1.4f, -1.5f), amount: 2)),
+            .CoinPickUp(V(1.4f, -1.5f), amount: 2), MustUse: LevelObjects.Teleport | LevelObjects.Trampoline),
         new(20, "Both through", l => l
             .Merger()
             .Spawn(V(-0.5f, 4.3f))
@@ -201,6 +201,6 @@ public static class GameLevels
             .CoinPickUp(V(-0.5f, 3.75f))
             .CoinPickUp(V(0.5f, 3.75f))
             .KeyPickUp(V(2.3f, 1f), id: 4)
-            .KeyHints(-1.7f), Merging: true),
+            .KeyHints(-1.7f), Merging: true, MustUse: LevelObjects.Teleport),
     };
 }

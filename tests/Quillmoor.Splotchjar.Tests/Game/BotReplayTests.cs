@@ -64,6 +64,17 @@ public sealed class BotSearchTests : SplotchjarTest
     }
 
     [Fact]
+    public void A_win_that_never_used_the_object_its_level_names_is_refused()
+    {
+        // The first level is won by its stored input, and it has no teleport to pass.
+        var level = GameLevels.All[0] with { MustUse = LevelObjects.Teleport };
+
+        Assert.Equal(HyperCasualGamePhase.LevelFailed, BotSearch.Play(level, input: null));
+        Assert.Contains(Lines(Engine.Logging.LogLevel.Warning), l => l == "Level 1 was won without its Teleport: it does not count.");
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(GameLevels.All[0], input: null));
+    }
+
+    [Fact]
     public void A_game_that_does_not_boot_stops_the_search_at_its_first_attempt_with_the_boot_error()
     {
         var empty = Path.Combine(DataFolder, "empty-content");
