@@ -88,7 +88,7 @@ public static class GameLevels
             .Basket(V(2.3f, -4.5f), width: 1.8f)
             .Pit()
             .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f))
-            .KeyHints(-0.7f, wobble: true), Merging: true),
+            .KeyHints(-1.2f, wobble: true), Merging: true),
         new(9, "Three in one", l => l
             .Merger()
             .Spawn(V(-0.8f, 4.3f))

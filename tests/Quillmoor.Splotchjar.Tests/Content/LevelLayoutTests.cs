@@ -144,8 +144,9 @@ public sealed class LevelLayoutTests(ITestOutputHelper output) : GameTest
                 yield return (o.Name, Corners(t, new Vector2(0f, 0.17f), new Vector2(0.6f, 0.72f)));
             if (o.GetComponent<WorldLabel>() is { } label)
             {
-                var text = o.GetComponent<LevelHint>() is { } hint ? hint.Key : o.GetComponent<Basket>() is { } basket ? $"0/{basket.TargetAmount}" : "";
-                var size = new Vector2(text.Length * label.FontSize * 0.3f, label.FontSize * 0.7f) / WorldLabel.DesignPixelsPerUnit;
+                // The English text, about half an em a letter.
+                var text = o.GetComponent<LevelHint>() is { } hint ? Core.Local!.GetText(hint.Key) : o.GetComponent<Basket>() is { } basket ? $"0/{basket.TargetAmount}" : "";
+                var size = new Vector2(text.Length * label.FontSize * 0.25f, label.FontSize * 0.7f) / WorldLabel.DesignPixelsPerUnit;
                 if (text.Length > 0)
                     yield return (o.Name + " label", Corners(t, label.Offset, size));
             }
