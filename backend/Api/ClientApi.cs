@@ -44,6 +44,11 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
                 return UpdateUserData(Authenticate(title, ticket), body);
             case "UpdateUserTitleDisplayName":
                 return new(UpdateDisplayName(Authenticate(title, ticket), body));
+            case "LinkCustomID":
+                return new(LinkCustomId(title, Authenticate(title, ticket), body));
+            case "GetPlayerProfile":
+                Authenticate(title, ticket);
+                return new(GetPlayerProfile(title, body));
             case "ExecuteCloudScript":
                 var player = Authenticate(title, ticket);
                 function = body.String("FunctionName", required: true, maxLength: 128);
@@ -52,6 +57,25 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
                 return HandleSocial(call, title, body, ticket)
                     ?? throw new ApiError(ErrorCodes.UnknownCall, "No client call named " + call + ".");
         }
+    }
+
+    private JsonNode LinkCustomId(TitleSeed title, PlayerRecord player, RequestBody body)
+    {
+        var customId = body.String("CustomId", required: true, maxLength: MaxCustomIdLength)!;
+        if (customId.Length == 0)
+            throw ApiError.Field("CustomId", "The CustomId field must not be empty.");
+        if (!database.LinkCustomId(title.TitleId, Credentials.HashCustomId(title.TitleId, customId), player.Id, body.Bool("ForceLink")))
+            throw new ApiError(ErrorCodes.LinkedAccountAlreadyClaimed, "That custom id belongs to another player.");
+        return new JsonObject();
+    }
+
+    private JsonNode GetPlayerProfile(TitleSeed title, RequestBody body)
+    {
+        var id = body.String("PlayFabId", required: true, maxLength: 64)!;
+        var player = database.FindPlayer(id) is { } found && found.TitleId == title.TitleId
+            ? found
+            : throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
+        return new JsonObject { ["PlayerProfile"] = PlayerProfile(player) };
     }
 
     private PlayerRecord Authenticate(TitleSeed title, string? ticket)

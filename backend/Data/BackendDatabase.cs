@@ -115,6 +115,7 @@ public sealed partial class BackendDatabase : IDisposable
             """);
         KeyDisplayNames();
         CreateSocialTables();
+        CreateCustomIdLinkTable();
     }
 
     /// <summary>The database file.</summary>
@@ -125,7 +126,8 @@ public sealed partial class BackendDatabase : IDisposable
     /// <summary>The player of a title with the given hashed custom id, or null.</summary>
     public PlayerRecord? FindByCustomId(string titleId, string customIdHash) =>
         Read(link => QueryPlayer(link.Statement("SELECT " + PlayerColumns + " FROM players WHERE title_id = $title AND custom_id_hash = $hash",
-            ("$title", titleId), ("$hash", customIdHash))));
+            ("$title", titleId), ("$hash", customIdHash))))
+        ?? FindByLinkedCustomId(titleId, customIdHash);
 
     public PlayerRecord? FindPlayer(string id) =>
         Read(link => QueryPlayer(link.Statement("SELECT " + PlayerColumns + " FROM players WHERE id = $id", ("$id", id))));
