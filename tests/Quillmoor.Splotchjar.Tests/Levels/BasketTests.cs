@@ -86,35 +86,23 @@ public sealed class BasketTests : GameTest
     }
 
     [Theory]
-    [InlineData(-0.675f)]
-    [InlineData(0.675f)]
-    [InlineData(-0.7f)]
-    public void A_blob_dropped_onto_a_jar_wall_does_not_come_to_rest_on_its_rim(float x)
+    // Where the blob is dropped: onto the middle of a jar's left or right wall (its top at −2.8), a
+    // little off the middle, and onto the top end of a standing plank (at 0); and how low it must be after 6 s.
+    [InlineData("jar", -0.675f, -2.8f)]
+    [InlineData("jar", 0.675f, -2.8f)]
+    [InlineData("jar", -0.7f, -2.8f)]
+    [InlineData("wall", 0f, -0.5f)]
+    public void A_blob_dropped_onto_a_jar_rim_or_a_standing_plank_does_not_come_to_rest_on_it(string onto, float x, float below)
     {
-        // A wall 1.2 high stands on the floor at y −4: its top is at −2.8.
-        var level = PlayLevel(l => l
-            .Spawn(new Vector2(x, -2.2f))
-            .Basket(new Vector2(0f, -4f))
+        var level = PlayLevel(l => (onto == "jar"
+                ? l.Spawn(new Vector2(x, -2.2f)).Basket(new Vector2(0f, -4f))
+                : l.Spawn(new Vector2(x, 1f)).Platform(new Vector2(0f, -1.5f), 3f, angle: 90f))
             .Pit());
         var blob = Blobs(level).Single();
 
         Host.StepFrames(50 * 6);
 
-        Assert.True(blob.Transform.Position.Y < -2.8f, $"the blob rests at {blob.Transform.Position} on the rim");
-    }
-
-    [Fact]
-    public void A_blob_dropped_onto_the_end_of_a_fixed_wall_does_not_come_to_rest_on_it()
-    {
-        var level = PlayLevel(l => l
-            .Spawn(new Vector2(0f, 1f))
-            .Platform(new Vector2(0f, -1.5f), 3f, angle: 90f)
-            .Pit());
-        var blob = Blobs(level).Single();
-
-        Host.StepFrames(50 * 6);
-
-        Assert.True(blob.Transform.Position.Y < -0.5f, $"the blob rests at {blob.Transform.Position} on the wall's end");
+        Assert.True(blob.Transform.Position.Y < below, $"the blob rests at {blob.Transform.Position} on the {onto}");
     }
 
     [Fact]
