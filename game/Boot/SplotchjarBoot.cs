@@ -15,6 +15,7 @@ public class SplotchjarBoot : HyperCasualBoot
         base.OnAppInitialized();
         StoreSheetWindow.Install();
         BalanceBar.Install();
+        AdsRemoval.Install();
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;
