@@ -42,8 +42,9 @@ public static class WindowTemplates
         hud.canvasType = CanvasType.HUD;
         hud.isFullScreen = true;
         hud.showTopBar = true;
-        // Over the pale sky of the level: a dark ring keeps the white title readable.
-        var level = Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light);
+        // Between the balances of the top bar, so that the row under it holds the buttons and the
+        // level's coins only; a dark ring keeps the white title readable over the pale sky.
+        var level = Text(root, "Level", Top, new Vector2(0, -50), new Vector2(270, 84), 44, WindowArt.Light);
         WindowArt.Outlined(level);
         hud.levelText.SetTarget(level.SceneObject);
         hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
@@ -56,14 +57,42 @@ public static class WindowTemplates
         left.Transform.LocalRotation = 180f;
         Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
         hud.tutorial = tutorial;
-        EconomyHud.AddCollectedFunds(root);
-        LanguageHudButton.AddTo(root);
-        GildwellHudButton.AddTo(root);
-        SkinHudButton.AddTo(root);
-        OnlineHudButtons.AddTo(root);
-        ShopHudButtons.AddTo(root);
-        FortuneWheelHudButton.AddTo(root);
+        var collected = EconomyHud.AddCollectedFunds(root);
+        var language = LanguageHudButton.AddTo(root);
+        var gildwell = GildwellHudButton.AddTo(root);
+        var skins = SkinHudButton.AddTo(root);
+        var online = OnlineHudButtons.AddTo(root);
+        var shop = ShopHudButtons.AddTo(root);
+        var wheel = FortuneWheelHudButton.AddTo(root);
+
+        // The coins a level collected stand between Skip and Restart: the row under the top bar is all
+        // the HUD takes above the level.
+        Dock(collected.SceneObject, Top, new Vector2(0, -150), 0.8f);
+
+        // The side columns: small buttons hugging the screen's edges in the band (about 2.2 to −0.8
+        // world units) that the levels keep free at their sides; scaled as a whole, so each button keeps its look.
+        var leftEdge = new Vector2(0f, 0.5f);
+        var rightEdge = new Vector2(1f, 0.5f);
+        Dock(wheel.SceneObject, leftEdge, new Vector2(80, 306), SideScale);
+        Dock(skins.SceneObject, leftEdge, new Vector2(80, 174), SideScale);
+        Dock(shop.SceneObject, leftEdge, new Vector2(80, 28), SideScale);
+        Dock(gildwell.SceneObject, rightEdge, new Vector2(-70, 306), SideScale);
+        Dock(online.leaderboardButton!.SceneObject, rightEdge, new Vector2(-70, 204), SideScale);
+        Dock(online.accountButton!.SceneObject, rightEdge, new Vector2(-70, 107), SideScale);
+        Dock(language.SceneObject, rightEdge, new Vector2(-70, 10), SideScale);
         return root;
+    }
+
+    /// <summary>How much smaller the side columns' buttons are than their own templates.</summary>
+    public const float SideScale = 0.62f;
+
+    /// <summary>Puts a HUD part at <paramref name="position"/> from <paramref name="anchor"/>, centred there, at <paramref name="scale"/>.</summary>
+    private static void Dock(SceneObject part, Vector2 anchor, Vector2 position, float scale)
+    {
+        if (part.GetComponent<RectTransform>() is not { } rect)
+            return;
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, rect.SizeDelta);
+        rect.Transform.LocalScale = new Vector2(scale, scale);
     }
 
     public static SceneObject BuildLevelCompleted()

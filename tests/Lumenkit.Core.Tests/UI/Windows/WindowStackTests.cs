@@ -222,6 +222,30 @@ public sealed class WindowStackTests : WindowsTest
     }
 
     [Fact]
+    public void A_close_button_is_drawn_disabled_while_it_cannot_act_and_answers_its_first_click_once_it_can()
+    {
+        var p = ShowNow<PopUpP>();
+        var close = p.closeButton!;
+        Host.Step();
+        Assert.True(close.IsInteractable());
+
+        // Another window's show animation: the pop-up's close button cannot act meanwhile, and says so.
+        var result = Manager.Show<ChoiceWindow, bool>();
+        Host.Step();
+        Assert.True(Manager.IsShowingAnimation());
+        Assert.False(close.IsInteractable());
+        StepUntilIdle();
+        Host.Step();
+        Assert.True(close.IsInteractable());
+
+        var choice = Resolved(Manager.GetWindow<ChoiceWindow>());
+        Click(choice.closeButton!);
+        Assert.False(Resolved(result));
+        StepUntilIdle();
+        Assert.False(choice.IsShown);
+    }
+
+    [Fact]
     public void A_click_on_a_window_cover_closes_its_window_and_a_cover_without_a_window_does_nothing()
     {
         var p = ShowNow<PopUpP>();
