@@ -24,6 +24,6 @@ public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> La
     {
         var builder = new LevelBuilder(TemplateName);
         Layout(builder);
-        return builder.Build();
+        return builder.ScreenEdges().Build();
     }
 }

@@ -30,6 +30,18 @@ public sealed class CommandLineProcessTests : IDisposable
     }
 
     [Fact]
+    public void The_read_me_names_every_flag_the_usage_lists()
+    {
+        var usage = GameProcess.Run(dataFolder, "--help").Output;
+        var readMe = File.ReadAllText(Path.Combine(Directory.GetParent(LevelLists.RepositoryContent(AppContext.BaseDirectory)!)!.FullName, "README.md"));
+
+        var flags = usage.Split('\n').Select(l => l.TrimStart()).Where(l => l.StartsWith("--", StringComparison.Ordinal))
+            .Select(l => l.Split(' ')[0]).ToList();
+        Assert.True(flags.Count > 10, "the usage lists hardly any flag");
+        Assert.DoesNotContain(flags, f => !readMe.Contains("`" + f, StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_run_writes_its_info_lines_only_with_verbose()
     {
         var verbose = GameProcess.Run(dataFolder, "--bot", "--frames", "300", "--verbose");

@@ -49,6 +49,24 @@ public sealed class LootBoxTests : GameTest
     }
 
     [Fact]
+    public void A_close_tapped_while_the_box_still_appears_closes_it_once_it_is_up()
+    {
+        StartGame();
+        bool? opened = null;
+        Windows.Show<LootBoxWindow, bool>().Done(o => opened = o);
+        LootBoxWindow? box = null;
+        Windows.GetWindow<LootBoxWindow>().Done(w => box = w);
+        Assert.True(Host.StepUntil(() => box is { IsShown: true }, 50));
+        Host.Step();
+        Assert.True(Windows.IsShowingAnimation(), "the box is still appearing");
+
+        Click(box!.closeButton!.SceneObject);
+
+        Assert.True(Host.StepUntil(() => !box.IsShown, 120), "the box stayed up");
+        Assert.False(opened);
+    }
+
+    [Fact]
     public void The_tenth_completion_box_opened_for_an_advert_shows_its_amount_and_credits_it_once()
     {
         StartGame();
