@@ -8,8 +8,8 @@ using Quillmoor.FortuneWheel;
 using Quillmoor.Online;
 using Quillmoor.ProgressTracker;
 using Quillmoor.SkinManager;
-using AppObject = Lumenkit.Core.App;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 

@@ -153,7 +153,7 @@ public sealed partial class WindowTextTests : RewardGameTest
         Assert.True(bracketed.Count == 0, "texts in brackets:\n" + Report(bracketed));
 
         // Each language is named in its own words, whatever the language of the rest.
-        var names = shown.Where(s => s.Stop == "language" && s.Path.EndsWith("/Name")).GroupBy(s => s.Language)
+        var names = shown.Where(s => s.Stop == "language" && s.Path.EndsWith("/Name", StringComparison.Ordinal)).GroupBy(s => s.Language)
             .Select(g => (g.Key, Names: string.Join(", ", g.Select(s => s.Text)))).ToList();
         Assert.NotEmpty(names);
         Assert.All(names, n => Assert.Equal("English, Deutsch, Français, Español, Русский", n.Names));

@@ -50,7 +50,7 @@ public class BigNumberTextTests
     [InlineData("1234567", "ru", "1,23M")]
     [InlineData("1234567", "en", "1.23M")]
     public void Display_texts_show_exact_amounts_below_ten_thousand_and_follow_the_culture(string value, string culture, string text) =>
-        Assert.Equal(text, new BigNumber(BigInteger.Parse(value)).ToDisplayString(System.Globalization.CultureInfo.GetCultureInfo(culture)));
+        Assert.Equal(text, new BigNumber(BigInteger.Parse(value, CultureInfo.InvariantCulture)).ToDisplayString(System.Globalization.CultureInfo.GetCultureInfo(culture)));
 
     [Fact]
     public void Each_language_has_its_culture_and_its_own_name()
