@@ -15,25 +15,114 @@ internal static class GameProcess
 
     private static Outcome Start(string dataFolder, bool headless, string[] arguments)
     {
-        var info = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        info.ArgumentList.Add(GameExecutable());
-        if (headless)
-            info.ArgumentList.Add("--headless");
         // The back end is not what these runs are about: a stopped one is the same every run.
-        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder, "--backend-fault", "stopped" })
-            info.ArgumentList.Add(argument);
-        foreach (var argument in arguments)
-            info.ArgumentList.Add(argument);
+        var info = StartInfo(dataFolder, headless, arguments.Prepend("stopped").Prepend("--backend-fault"));
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), "the game did not end");
         return new Outcome(process.ExitCode, output, errors.Result);
+    }
+
+    /// <summary>
+    /// Starts the game headless over <paramref name="dataFolder"/> with <paramref name="arguments"/>
+    /// (the back end as they say: the one the game hosts unless they name another) and leaves it
+    /// running, its log lines collected as they come. Ctrl+C, a kill and a hang-up reach it with
+    /// their own meaning even when the tests run where they are ignored (under nohup, or in the
+    /// background of a script, whose children inherit that): the game sees them as a player's would.
+    /// </summary>
+    public static Running StartHeadless(string dataFolder, params string[] arguments) =>
+        new(Process.Start(StartInfo(dataFolder, headless: true, arguments, signalsAsInATerminal: true)) ?? throw new InvalidOperationException("could not start the game"));
+
+    private static ProcessStartInfo StartInfo(string dataFolder, bool headless, IEnumerable<string> arguments, bool signalsAsInATerminal = false)
+    {
+        var info = new ProcessStartInfo(signalsAsInATerminal ? "env" : DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        if (signalsAsInATerminal)
+        {
+            // env puts the signals back to their default and becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(DotnetHost());
+        }
+        info.ArgumentList.Add(GameExecutable());
+        if (headless)
+            info.ArgumentList.Add("--headless");
+        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder }.Concat(arguments))
+            info.ArgumentList.Add(argument);
+        return info;
+    }
+
+    /// <summary>A game process that runs on while a test watches its log; disposing it kills what is left.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = new();
+        private readonly SemaphoreSlim lineCame = new(0);
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            process.ErrorDataReceived += (_, e) => Add(e.Data);
+            process.OutputDataReceived += (_, e) => Add(e.Data);
+            process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
+        }
+
+        public int Id => process.Id;
+
+        /// <summary>The lines written so far, standard output and error together.</summary>
+        public IReadOnlyList<string> Lines
+        {
+            get
+            {
+                lock (lines)
+                    return lines.ToArray();
+            }
+        }
+
+        /// <summary>Waits, at most <paramref name="bound"/>, until <paramref name="count"/> lines satisfy <paramref name="match"/>.</summary>
+        public void WaitForLines(Func<string, bool> match, int count, TimeSpan bound)
+        {
+            var deadline = Stopwatch.StartNew();
+            while (Lines.Count(match) < count)
+            {
+                Assert.False(process.HasExited, "the game ended early with " + (process.HasExited ? process.ExitCode : 0) + ":\n" + string.Join('\n', Lines));
+                var left = bound - deadline.Elapsed;
+                Assert.True(left > TimeSpan.Zero, "the lines did not come in time:\n" + string.Join('\n', Lines));
+                lineCame.Wait(left);
+            }
+        }
+
+        /// <summary>Waits for the process to end, at most <paramref name="bound"/>; its exit code, or null when it runs on.</summary>
+        public int? WaitForExit(TimeSpan bound)
+        {
+            if (!process.WaitForExit(bound))
+                return null;
+            // The last lines are read to their end before the exit code is looked at.
+            process.WaitForExit();
+            return process.ExitCode;
+        }
+
+        private void Add(string? line)
+        {
+            if (line is null)
+                return;
+            lock (lines)
+                lines.Add(line);
+            lineCame.Release();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.Dispose();
+            lineCame.Dispose();
+        }
     }
 
     /// <summary>The folder holding the solution this test assembly was built from.</summary>
