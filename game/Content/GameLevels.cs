@@ -31,39 +31,39 @@ public static class GameLevels
 
     public static readonly IReadOnlyList<GameLevel> All = new GameLevel[]
     {
-        new(1, "First tilt", l => l
+        new(1, l => l
             .Spawn(V(0.8f, 4.3f))
             .RotorPlatform(V(0.5f, 1.5f), 3f)
             .Basket(V(-2f, -4.5f), width: 2.4f)
             .Pit()
             .Coins(V(0.8f, 3.75f), V(-2f, -2.2f))),
-        new(2, "The other way", l => l
+        new(2, l => l
             .Spawn(V(-0.8f, 4.3f))
             .RotorPlatform(V(-0.5f, 1.5f), 3f, angle: 8f)
             .Basket(V(2f, -4.5f), width: 2.2f)
             .Pit()
             .Coins(V(-0.8f, 3.75f), V(2f, -2.2f))),
-        new(3, "Hinge", l => l
+        new(3, l => l
             .Spawn(V(0.8f, 4.3f))
             .HingeWheel(V(0.5f, 1.5f), 3f, arms: 1)
             .Basket(V(-2f, -4.5f), width: 2.4f)
             .Pit()
             .Coins(V(0.8f, 3.75f), V(-2f, -2.2f))),
-        new(4, "Two steps", l => l
+        new(4, l => l
             .Spawn(V(-1.5f, 4.3f))
             .RotorPlatform(V(-1f, 2.5f), 3f)
             .RotorPlatform(V(1.2f, -0.5f), 3f, direction: -1)
             .Basket(V(-1.4f, -4.5f))
             .Pit()
             .Coins(V(-1.5f, 3.75f), V(-1.4f, -2.2f))),
-        new(5, "Double drop", l => l
+        new(5, l => l
             .Spawn(V(-0.6f, 4.3f))
             .Spawn(V(0.6f, 4.3f))
             .RotorPlatform(V(0f, 1.5f), 4f)
             .Basket(V(-2.2f, -4.5f), width: 2f, target: 2)
             .Pit()
             .Coins(V(-0.6f, 3.75f), V(0.6f, 3.75f), V(-2.2f, -2.2f))),
-        new(6, "Seesaws", l => l
+        new(6, l => l
             .Spawn(V(-0.6f, 4.3f))
             .Spawn(V(1.4f, 4.3f))
             .RotorPlatform(V(-1f, 2.5f), 2f)
@@ -73,14 +73,14 @@ public static class GameLevels
                 .Basket(V(2.2f, -4.5f), width: 1.8f))
             .Pit()
             .Coins(V(-0.6f, 3.75f), V(1.4f, 3.75f), V(-2.2f, -2.2f), V(2.2f, -2.2f))),
-        new(7, "Spinner", l => l
+        new(7, l => l
             .Spawn(V(0.3f, 4.3f))
             .HingeWheel(V(0f, 1f), 3f, arms: 3)
             .Platform(V(-1.6f, -2f), 2.4f, angle: 25f)
             .Basket(V(2.3f, -4.5f))
             .Pit()
             .Coins(V(0.3f, 3.75f), V(2.3f, -2.2f))),
-        new(8, "Gather", l => l
+        new(8, l => l
             .Merger()
             .Spawn(V(-0.5f, 4.3f))
             .Spawn(V(0.5f, 4.3f))
@@ -89,7 +89,7 @@ public static class GameLevels
             .Pit()
             .Coins(V(-0.5f, 3.75f), V(0.5f, 3.75f), V(2.3f, -2.2f))
             .KeyHints(-1.2f, wobble: true), Merging: true),
-        new(9, "Three in one", l => l
+        new(9, l => l
             .Merger()
             .Spawn(V(-0.8f, 4.3f))
             .Spawn(V(0f, 4.3f))
@@ -99,7 +99,7 @@ public static class GameLevels
             .Pit()
             .Coins(V(-0.8f, 3.75f), V(0f, 3.75f), V(0.8f, 3.75f), V(-2.2f, -2.2f))
             .KeyHints(-1.3f), Merging: true),
-        new(10, "Two and one", l => l
+        new(10, l => l
             .Spawn(V(-1f, 4.3f))
             .Spawn(V(-0.3f, 4.3f))
             .Spawn(V(1.4f, 4.3f))
@@ -110,14 +110,14 @@ public static class GameLevels
                 .Basket(V(2.1f, -4.5f), width: 2.1f))
             .Pit()
             .Coins(V(-1f, 3.75f), V(-0.3f, 3.75f), V(1.4f, 3.75f), V(-2f, -2.2f), V(2.1f, -2.2f))),
-        new(11, "Hinge and plank", l => l
+        new(11, l => l
             .Spawn(V(-1.2f, 4.3f))
             .HingeWheel(V(-0.8f, 2.5f), 2.4f, arms: 1)
             .RotorPlatform(V(1f, -0.5f), 2.4f)
             .Basket(V(2.2f, -4.5f), width: 2f)
             .Pit()
             .Coins(V(-1.2f, 3.75f), V(2.2f, -2.2f))),
-        new(12, "Finale", l => l
+        new(12, l => l
             .Merger()
             .Spawn(V(-1f, 4.3f))
             .Spawn(V(-0.3f, 4.3f))
@@ -132,19 +132,19 @@ public static class GameLevels
             .KeyHints(-1.3f), Merging: true),
         // Each blob alone slides off its ledge and drops down the screen's edge past the jar; gathered, they drop as one
         // onto the plank in the middle.
-        new(13, "Meet in the middle", l => Ledges(l)
+        new(13, l => Ledges(l)
             .Basket(V(1.2f, -4.5f), width: 2f)
             .Hint("hint_gather", V(0f, -1.6f))
             .Pit()
             .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true),
         // The same ledges over a jar for two: gathered, the blobs are one too few until burst apart again.
-        new(14, "Gather and split", l => Ledges(l)
+        new(14, l => Ledges(l)
             .Basket(V(-1.2f, -4.5f), width: 2.4f, target: 2)
             .Hint("hint_gather", V(0f, -1.3f))
             .Hint("hint_burst", V(0f, -1.9f))
             .Pit()
             .Coins(V(-1.6f, 4.1f), V(1.6f, 4.1f), V(0f, 1.4f)), Merging: true, MustGather: true, MustBurst: true),
-        new(15, "Springboard", l => l
+        new(15, l => l
             .Spawn(V(-2f, 4.3f))
             .RotorPlatform(V(-1.6f, 2.5f), 2.6f)
             .Cup(V(-2f, 2.65f))
@@ -153,7 +153,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-0.7f, 3f))
             .CoinPickUp(V(1.2f, -0.8f), amount: 3), MustUse: LevelObjects.Trampoline),
-        new(16, "Warp", l => l
+        new(16, l => l
             .Spawn(V(-1.2f, 4.3f))
             .RotorPlatform(V(-0.6f, 2.5f), 2.6f)
             .Cup(V(-1.2f, 2.65f))
@@ -163,7 +163,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(0.1f, 3f))
             .KeyPickUp(V(2.2f, 1.2f), id: 1), MustUse: LevelObjects.Teleport),
-        new(17, "Kick back", l => l
+        new(17, l => l
             .Spawn(V(1.6f, 4.3f))
             .RotorPlatform(V(1.3f, 2.5f), 2.6f)
             .Trampoline(V(2.2f, -1.8f), width: 1.8f, angle: 30f)
@@ -171,7 +171,7 @@ public static class GameLevels
             .Pit()
             .KeyPickUp(V(0.4f, 3f), id: 2)
             .CoinPickUp(V(0.4f, -0.6f), amount: 3)),
-        new(18, "Through the wall", l => l
+        new(18, l => l
             .Spawn(V(1.4f, 4.3f))
             .RotorPlatform(V(0.8f, 2.5f), 2.4f)
             .Platform(V(0f, -2f), 4.5f, angle: 90f)
@@ -180,7 +180,7 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(0.2f, 3f), amount: 2)
             .CoinPickUp(V(-2f, -2.4f)), MustUse: LevelObjects.Teleport),
-        new(19, "Warp and spring", l => l
+        new(19, l => l
             .Spawn(V(-1.3f, 4.3f))
             .RotorPlatform(V(-0.9f, 2.5f), 2.2f)
             .Cup(V(-1.3f, 2.65f))
@@ -190,7 +190,7 @@ public static class GameLevels
             .Pit()
             .KeyPickUp(V(-0.4f, 3f), id: 3)
             .CoinPickUp(V(1.4f, -1.5f), amount: 2), MustUse: LevelObjects.Teleport | LevelObjects.Trampoline),
-        new(20, "Both through", l => l
+        new(20, l => l
             .Merger()
             .Spawn(V(-0.5f, 4.3f))
             .Spawn(V(0.5f, 4.3f))

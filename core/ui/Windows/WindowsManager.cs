@@ -351,24 +351,6 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
         ProcessActionQueue();
     }
 
-    // After the frame's animations moved on and before the interface takes the frame's clicks.
-    protected override void OnLateUpdate() => DrawCloseButtonsAs(AcceptsCloseRequests);
-
-    /// <summary>
-    /// While an animation runs a close button cannot act (its request would be ignored), so it is drawn
-    /// disabled until it can: a player never clicks a live-looking button that does nothing.
-    /// </summary>
-    private void DrawCloseButtonsAs(bool canAct)
-    {
-        foreach (var type in BackKeyOrder)
-        {
-            var stack = layers[type];
-            for (var i = 0; i < stack.Count; i++)
-                if (stack[i].closeButton is { } close && close.Interactable != canAct)
-                    close.Interactable = canAct;
-        }
-    }
-
     // The top-most layer first, so the back key closes what lies above.
     private void HandleBackKey()
     {

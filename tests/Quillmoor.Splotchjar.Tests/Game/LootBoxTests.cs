@@ -43,8 +43,9 @@ public sealed class LootBoxTests : GameTest
 
         Click(box.closeButton!.SceneObject);
         Assert.True(Host.StepUntil(() => third.CurrentState == PromiseState.Resolved, 100), "closing did not end the offer");
+        // The level end goes on only once the box is off the screen, or the next level begins under it.
+        Assert.False(box.IsShown, "the offer ended while its window was still on screen");
         Host.StepFrames(40);
-        Assert.False(box.IsShown);
         Windows.GetWindow<RewardWindow>().Done(w => Assert.False(w.IsShown));
     }
 

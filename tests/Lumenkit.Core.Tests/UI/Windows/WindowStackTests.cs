@@ -222,18 +222,19 @@ public sealed class WindowStackTests : WindowsTest
     }
 
     [Fact]
-    public void A_close_button_is_drawn_disabled_while_it_cannot_act_and_answers_its_first_click_once_it_can()
+    public void A_close_button_stays_live_while_another_window_animates_and_its_first_click_is_answered()
     {
         var p = ShowNow<PopUpP>();
         var close = p.closeButton!;
         Host.Step();
         Assert.True(close.IsInteractable());
 
-        // Another window's show animation: the pop-up's close button cannot act meanwhile, and says so.
+        // Another window's show animation: the pop-up's close button still takes its click, which is
+        // carried out once the animation ends.
         var result = Manager.Show<ChoiceWindow, bool>();
         Host.Step();
         Assert.True(Manager.IsShowingAnimation());
-        Assert.False(close.IsInteractable());
+        Assert.True(close.IsInteractable());
         StepUntilIdle();
         Host.Step();
         Assert.True(close.IsInteractable());
