@@ -13,7 +13,27 @@ internal static class GameProcess
     /// <summary>As <see cref="Run"/>, in a window on the display the tests run under.</summary>
     public static Outcome RunInWindow(string dataFolder, params string[] arguments) => Start(dataFolder, headless: false, arguments);
 
-    private static Outcome Start(string dataFolder, bool headless, string[] arguments)
+    /// <summary>
+    /// As <see cref="Run"/> with <paramref name="environment"/> added to the game's (a null value
+    /// removes the variable), and without <c>--data-dir</c> when <paramref name="dataFolder"/> is null.
+    /// </summary>
+    public static Outcome RunWith(string? dataFolder, IReadOnlyDictionary<string, string?> environment, bool headless, params string[] arguments) =>
+        Start(dataFolder, headless, arguments, environment);
+
+    /// <summary>Starts the game headless over <paramref name="dataFolder"/> and leaves it running, its output read as it comes.</summary>
+    public static Running Launch(string dataFolder, params string[] arguments) =>
+        new(Process.Start(Info(dataFolder, headless: true, arguments, null)) ?? throw new InvalidOperationException("could not start the game"));
+
+    private static Outcome Start(string? dataFolder, bool headless, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
+    {
+        using var process = Process.Start(Info(dataFolder, headless, arguments, environment)) ?? throw new InvalidOperationException("could not start the game");
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the game did not end");
+        return new Outcome(process.ExitCode, output, errors.Result);
+    }
+
+    private static ProcessStartInfo Info(string? dataFolder, bool headless, string[] arguments, IReadOnlyDictionary<string, string?>? environment)
     {
         var info = new ProcessStartInfo(DotnetHost())
         {
@@ -25,15 +45,97 @@ internal static class GameProcess
         if (headless)
             info.ArgumentList.Add("--headless");
         // The back end is not what these runs are about: a stopped one is the same every run.
-        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder, "--backend-fault", "stopped" })
+        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--backend-fault", "stopped" })
             info.ArgumentList.Add(argument);
+        if (dataFolder is not null)
+        {
+            info.ArgumentList.Add("--data-dir");
+            info.ArgumentList.Add(dataFolder);
+        }
         foreach (var argument in arguments)
             info.ArgumentList.Add(argument);
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
-        var errors = process.StandardError.ReadToEndAsync();
-        var output = process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the game did not end");
-        return new Outcome(process.ExitCode, output, errors.Result);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
+        return info;
+    }
+
+    /// <summary>A game process the test ends itself; what it prints is gathered line by line as it comes.</summary>
+    public sealed class Running : IDisposable
+    {
+        private readonly Process process;
+        private readonly List<string> lines = new();
+        private readonly SemaphoreSlim arrived = new(0);
+
+        internal Running(Process process)
+        {
+            this.process = process;
+            process.OutputDataReceived += (_, e) => Add(e.Data);
+            process.ErrorDataReceived += (_, e) => Add(e.Data);
+            process.BeginOutputReadLine();
+            process.BeginErrorReadLine();
+        }
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>The lines printed so far, standard output and error together.</summary>
+        public IReadOnlyList<string> Lines
+        {
+            get
+            {
+                lock (lines)
+                    return lines.ToArray();
+            }
+        }
+
+        /// <summary>How many lines printed so far satisfy <paramref name="match"/>.</summary>
+        public int Count(Func<string, bool> match)
+        {
+            lock (lines)
+                return lines.Count(match);
+        }
+
+        /// <summary>Waits until <paramref name="count"/> printed lines satisfy <paramref name="match"/>; false when the game ended first or the bound passed.</summary>
+        public bool WaitFor(Func<string, bool> match, int count = 1, int timeoutMilliseconds = 60_000)
+        {
+            var until = Environment.TickCount64 + timeoutMilliseconds;
+            while (Count(match) < count)
+            {
+                var left = until - Environment.TickCount64;
+                if (left <= 0 || (process.HasExited && !arrived.Wait(0)))
+                    return Count(match) >= count;
+                arrived.Wait(TimeSpan.FromMilliseconds(Math.Min(left, 500)));
+            }
+            return true;
+        }
+
+        /// <summary>Ends the game at once, as a power cut would (SIGKILL), and waits for it to be gone.</summary>
+        public void Kill()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        public void Dispose()
+        {
+            Kill();
+            process.Dispose();
+            arrived.Dispose();
+        }
+
+        private void Add(string? line)
+        {
+            if (line is null)
+                return;
+            lock (lines)
+                lines.Add(line);
+            arrived.Release();
+        }
     }
 
     /// <summary>The folder holding the solution this test assembly was built from.</summary>

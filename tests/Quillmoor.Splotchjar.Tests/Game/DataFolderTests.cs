@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using Quillmoor.Splotchjar.Tests.Support;
+
+namespace Quillmoor.Splotchjar.Tests.Game;
+
+/// <summary>
+/// The executable over data folders that misbehave: one already held by a game that plays on, one
+/// the game cannot use (a file, read-only, on a full disk, under a home that is not there), and the
+/// default folder the game makes for itself, which only its user may read.
+/// </summary>
+[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "splotchjar-folders-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> mounts = new();
+
+    public DataFolderTests() => Directory.CreateDirectory(root);
+
+    private static bool IsCompleted(string line) => line.Contains(" completed.", StringComparison.Ordinal);
+
+    [Fact]
+    public void A_second_game_on_a_folder_in_use_says_so_in_one_line_and_leaves_the_first_playing_unharmed()
+    {
+        var data = Path.Combine(root, "data");
+        using var first = GameProcess.Launch(data, "--bot");
+        Assert.True(first.WaitFor(IsCompleted), "the first game won no level:\n" + string.Join('\n', first.Lines));
+        var filesBefore = Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray();
+
+        var headless = GameProcess.Run(data, "--frames", "50");
+        var windowed = GameProcess.RunInWindow(data, "--frames", "5");
+
+        foreach (var second in new[] { headless, windowed })
+        {
+            Assert.Equal(3, second.ExitCode);
+            // The window's own start may add a line of its own (no sound card) after it.
+            Assert.Equal($"Splotchjar is already running with the data folder '{data}'.", second.Errors.Split('\n')[0]);
+            Assert.DoesNotContain("Back end", second.Output, StringComparison.Ordinal);
+        }
+        Assert.Equal(filesBefore, Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray());
+        var won = first.Count(IsCompleted);
+        Assert.True(first.WaitFor(IsCompleted, won + 1), "the first game stopped winning after the second start");
+        Assert.False(first.HasExited);
+        first.Kill();
+        Assert.True(SavedProgress.Read(data).Completed >= won);
+    }
+
+    public static TheoryData<string> Unusable => new() { "a file", "read-only", "disk full", "no home" };
+
+    [Theory]
+    [MemberData(nameof(Unusable))]
+    public void A_folder_the_game_cannot_use_stops_it_with_one_plain_line_naming_the_path_and_touches_nothing(string kind)
+    {
+        var data = Path.Combine(root, "data");
+        string? dataDir = data;
+        var environment = new Dictionary<string, string?>();
+        string expected;
+        switch (kind)
+        {
+            case "a file":
+                File.WriteAllText(data, "not a folder");
+                expected = $"The data folder '{data}' is a file, not a folder.";
+                break;
+            case "read-only":
+                ReadOnlyFolder(data);
+                expected = $"The data folder '{data}' is read-only";
+                break;
+            case "disk full":
+                FullDisk(data);
+                expected = $"The disk holding the data folder '{data}' is full";
+                break;
+            default:
+                dataDir = null;
+                environment["HOME"] = Path.Combine(root, "no-such-home");
+                environment["XDG_DATA_HOME"] = null;
+                expected = $"The home folder '{Path.Combine(root, "no-such-home")}' does not exist";
+                break;
+        }
+        var before = Snapshot();
+
+        var run = GameProcess.RunWith(dataDir, environment, headless: true, "--frames", "50");
+
+        Assert.Equal(2, run.ExitCode);
+        var line = Assert.Single(run.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(expected, line, StringComparison.Ordinal);
+        Assert.Equal("", run.Output);
+        Assert.Equal(before, Snapshot());
+    }
+
+    [Fact]
+    public void The_default_data_folder_is_made_for_its_user_alone_and_so_is_every_file_in_it()
+    {
+        var xdg = Path.Combine(root, "xdg");
+        var run = GameProcess.RunWith(null, new Dictionary<string, string?> { ["XDG_DATA_HOME"] = xdg }, headless: true, "--bot", "--frames", "400");
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+
+        var folder = Path.Combine(xdg, "Splotchjar");
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        var files = Directory.GetFiles(folder);
+        Assert.Contains(Path.Combine(folder, "settings.db"), files);
+        Assert.All(files, f => Assert.True(File.GetUnixFileMode(f) == (UnixFileMode.UserRead | UnixFileMode.UserWrite),
+            f + " is " + File.GetUnixFileMode(f)));
+    }
+
+    /// <summary>Every path below the test's folder with its size and last write, to show nothing changed.</summary>
+    private string[] Snapshot() =>
+        Directory.GetFileSystemEntries(root, "*", SearchOption.AllDirectories).Order()
+            .Select(p => p + " " + (File.Exists(p) ? new FileInfo(p).Length + " " + File.GetLastWriteTimeUtc(p).Ticks : "folder"))
+            .ToArray();
+
+    // Root writes into a folder whatever its mode, so as root the folder is a read-only file system.
+    private void ReadOnlyFolder(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        if (Environment.UserName == "root")
+            Mount(folder, "ro,size=1m");
+        else
+            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+    }
+
+    /// <summary>A small file system at <paramref name="folder"/>, filled to its last byte.</summary>
+    private void FullDisk(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        Mount(folder, "size=256k");
+        using var fill = new FileStream(Path.Combine(folder, "filler"), FileMode.Create);
+        var block = new byte[4096];
+        try
+        {
+            while (true)
+                fill.Write(block);
+        }
+        catch (IOException)
+        {
+            // Full.
+        }
+    }
+
+    private void Mount(string folder, string options)
+    {
+        Assert.True(Command("mount", "-t", "tmpfs", "-o", options, "tmpfs", folder) == 0, "a small file system needs the right to mount one (root)");
+        mounts.Add(folder);
+    }
+
+    private static int Command(params string[] arguments)
+    {
+        var info = new ProcessStartInfo(arguments[0]) { RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in arguments.Skip(1))
+            info.ArgumentList.Add(argument);
+        using var process = Process.Start(info)!;
+        process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return process.ExitCode;
+    }
+
+    public void Dispose()
+    {
+        foreach (var folder in mounts)
+            Command("umount", folder);
+        try
+        {
+            Directory.Delete(root, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A file still open elsewhere: the system cleans its temporary folder later.
+        }
+    }
+}
