@@ -43,14 +43,6 @@ catch (CommandLineException e)
     return 2;
 }
 
-// One game per data folder, and a folder fit to hold the game's files, before anything reads or
-// writes there: the game's own start-up hooks are not registered yet, so even the notice on screen
-// runs with the engine alone.
-int? refused = null;
-using var dataFolder = HoldsDataFolder(options) ? HoldDataFolder(options, out refused) : null;
-if (refused is { } exitCode)
-    return exitCode;
-
 // The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
 // types, in these only.
 ProjectAssemblies.Add(GameAssemblies.All);
@@ -75,6 +67,13 @@ if (options.Has("level"))
         return 2;
     }
 }
+
+// One game per data folder, and a folder fit to hold the game's files, before anything reads or
+// writes there (a refused flag has made nothing there either).
+int? refused = null;
+using var dataFolder = HoldsDataFolder(options) ? HoldDataFolder(options, out refused) : null;
+if (refused is { } exitCode)
+    return exitCode;
 
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {

@@ -15,6 +15,8 @@ public class SplotchjarBoot : HyperCasualBoot
         base.OnAppInitialized();
         StoreSheetWindow.Install();
         BalanceBar.Install();
+        if (App.Core is { } app)
+            SaveProblemNotice.Watch(app);
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;

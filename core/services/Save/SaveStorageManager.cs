@@ -49,6 +49,16 @@ public partial class SaveStorageManager : Module, ISaveStorage
     /// <summary>Raised after <see cref="LoadRawSave"/>.</summary>
     public event Action OnRawSaveLoaded = delegate { };
 
+    /// <summary>
+    /// Raised when a write of the save fails (a read-only file, a full disk), with why in words for
+    /// the player, and at start when the store cannot be written. The changes stay pending: the
+    /// next write tries again with everything since the last good one.
+    /// </summary>
+    public event Action<string> OnSaveFailed = delegate { };
+
+    /// <summary>Why the last write failed (or the start found the store unwritable); null once a write succeeds.</summary>
+    public string? SaveProblem => store.SaveProblem;
+
     /// <summary>Unix seconds of the last write or read.</summary>
     public long SaveTimestamp => container.timestamp;
 
@@ -214,6 +224,9 @@ public partial class SaveStorageManager : Module, ISaveStorage
             boot.OnPaused += BootOnOnPaused;
         }
         ReadStore();
+        // Told at start, not at the end of the first level played for nothing.
+        if (!store.CheckWritable())
+            ReportSaveFailure();
         return base.GetInitPromise();
     }
 
@@ -333,7 +346,25 @@ public partial class SaveStorageManager : Module, ISaveStorage
             return;
         }
         store.SetString(saveId, text);
-        store.Save();
+        if (!store.Save())
+            ReportSaveFailure();
+    }
+
+    private void ReportSaveFailure()
+    {
+        // The store has logged what failed.
+        var problem = store.SaveProblem ?? "the settings store could not be written";
+        foreach (var handler in OnSaveFailed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(problem);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception("An OnSaveFailed handler failed", exception);
+            }
+        }
     }
 
     private string Encode(out int errors)

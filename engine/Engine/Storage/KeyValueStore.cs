@@ -166,6 +166,10 @@ public sealed class KeyValueStore : IDisposable
         ThrowIfDisposed();
         if (!HasUnsavedChanges)
             return true;
+        // The file may have become writable since (space freed, mode changed); a connection the
+        // system opened read-only would never see it.
+        if (SaveProblem is not null)
+            Reconnect();
 
         try
         {
@@ -295,6 +299,21 @@ public sealed class KeyValueStore : IDisposable
             opened.Dispose();
             throw;
         }
+    }
+
+    private void Reconnect()
+    {
+        DisposeCommands();
+        connection.Dispose();
+        try
+        {
+            connection = Open(SqliteOpenMode.ReadWriteCreate);
+        }
+        catch (SqliteException)
+        {
+            connection = Open(SqliteOpenMode.ReadOnly);
+        }
+        CreateCommands();
     }
 
     private void CreateCommands()

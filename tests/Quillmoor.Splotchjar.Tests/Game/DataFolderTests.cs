@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Game;
@@ -12,7 +11,7 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "splotchjar-folders-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> mounts = new();
+    private readonly List<IDisposable> undo = new();
 
     public DataFolderTests() => Directory.CreateDirectory(root);
 
@@ -107,55 +106,26 @@ public sealed class DataFolderTests : IDisposable
             .Select(p => p + " " + (File.Exists(p) ? new FileInfo(p).Length + " " + File.GetLastWriteTimeUtc(p).Ticks : "folder"))
             .ToArray();
 
-    // Root writes into a folder whatever its mode, so as root the folder is a read-only file system.
+    // As root a folder's mode stops no write: there the folder is a read-only file system.
     private void ReadOnlyFolder(string folder)
     {
         Directory.CreateDirectory(folder);
-        if (Environment.UserName == "root")
-            Mount(folder, "ro,size=1m");
+        if (FileSystems.IsRoot)
+            undo.Add(FileSystems.Mount(folder, "ro,size=1m"));
         else
-            File.SetUnixFileMode(folder, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            undo.Add(FileSystems.ReadOnly(folder));
     }
 
-    /// <summary>A small file system at <paramref name="folder"/>, filled to its last byte.</summary>
     private void FullDisk(string folder)
     {
-        Directory.CreateDirectory(folder);
-        Mount(folder, "size=256k");
-        using var fill = new FileStream(Path.Combine(folder, "filler"), FileMode.Create);
-        var block = new byte[4096];
-        try
-        {
-            while (true)
-                fill.Write(block);
-        }
-        catch (IOException)
-        {
-            // Full.
-        }
-    }
-
-    private void Mount(string folder, string options)
-    {
-        Assert.True(Command("mount", "-t", "tmpfs", "-o", options, "tmpfs", folder) == 0, "a small file system needs the right to mount one (root)");
-        mounts.Add(folder);
-    }
-
-    private static int Command(params string[] arguments)
-    {
-        var info = new ProcessStartInfo(arguments[0]) { RedirectStandardError = true, UseShellExecute = false };
-        foreach (var argument in arguments.Skip(1))
-            info.ArgumentList.Add(argument);
-        using var process = Process.Start(info)!;
-        process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return process.ExitCode;
+        undo.Add(FileSystems.Mount(folder, "size=256k"));
+        FileSystems.Fill(folder);
     }
 
     public void Dispose()
     {
-        foreach (var folder in mounts)
-            Command("umount", folder);
+        foreach (var step in Enumerable.Reverse(undo))
+            step.Dispose();
         try
         {
             Directory.Delete(root, recursive: true);
