@@ -23,6 +23,8 @@ public partial class SaveStorageManager : Module, ISaveStorage
     private OrderedDictionary<string, object?>? notLinkedItems;
     private string saveId = DEFAULT_SAVE_ID;
     private SaveItemsContainer container = new();
+    private int savePointHolds;
+    private bool savePointWaiting;
 
     /// <summary>A save storage over the run's shared settings store: the module the application makes.</summary>
     public SaveStorageManager()
@@ -197,6 +199,44 @@ public partial class SaveStorageManager : Module, ISaveStorage
     {
         Raise(OnBeforeSave, nameof(OnBeforeSave));
         WriteSave();
+    }
+
+    /// <summary>A save point (<see cref="SavePoints"/>): writes now, or once the holds taken are all let go.</summary>
+    public void WriteAtSavePoint()
+    {
+        if (savePointHolds > 0)
+        {
+            savePointWaiting = true;
+            return;
+        }
+        savePointWaiting = false;
+        WriteSaveToDisk();
+    }
+
+    /// <summary>Holds save points back until the returned hold is disposed (once); a point reached meanwhile is written then.</summary>
+    public IDisposable HoldSavePoints()
+    {
+        savePointHolds++;
+        return new SavePointHold(this);
+    }
+
+    private void ReleaseSavePointHold()
+    {
+        if (--savePointHolds > 0 || !savePointWaiting)
+            return;
+        WriteAtSavePoint();
+    }
+
+    private sealed class SavePointHold(SaveStorageManager owner) : IDisposable
+    {
+        private SaveStorageManager? held = owner;
+
+        public void Dispose()
+        {
+            var releasing = held;
+            held = null;
+            releasing?.ReleaseSavePointHold();
+        }
     }
 
     /// <summary>

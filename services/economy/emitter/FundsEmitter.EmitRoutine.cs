@@ -26,6 +26,7 @@ public partial class FundsEmitter
         private int count;
         private bool started;
         private ISaveStorage? storage;
+        private IDisposable? savePointHold;
 
         public EmitRoutine(FundsEmitter owner)
         {
@@ -54,7 +55,11 @@ public partial class FundsEmitter
             Running = true;
             storage = App.Core?.Storage;
             if (storage is not null)
+            {
                 storage.OnBeforeSave += creditBeforeSave;
+                // A save point reached while the coins fly is written once they have landed.
+                savePointHold = storage.HoldSavePoints();
+            }
         }
 
         public bool MoveNext()
@@ -121,12 +126,17 @@ public partial class FundsEmitter
             storage = null;
             Running = false;
             emission = null;
+            var hold = savePointHold;
+            savePointHold = null;
+            hold?.Dispose();
         }
 
         private void Finish()
         {
             owner.particles?.Clear();
+            var landed = emission?.landed;
             Stop();
+            landed?.Invoke();
             if (owner.IsAlive)
                 owner.ReturnToPool();
         }

@@ -170,6 +170,8 @@ public class ChestSystem : Component, IEndLevelHandler
                     rewardedItems.Add(chestIndex);
                     if (ClosedChestsLeft <= 0)
                         AdvanceAllChestsQuest();
+                    // The key spent and the chest opened: a save point.
+                    App.Core?.Storage?.WriteAtSavePoint();
                     result.Resolve();
                 }, Refund);
             }, Refund);

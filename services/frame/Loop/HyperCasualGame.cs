@@ -304,8 +304,8 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         return RunStep(HyperCasualGamePhase.IsPlaying, loadedLevel.Fail, () =>
             ProcessGameLoopHandlers<IEndLevelHandler>(), () =>
             {
-                SaveAtLevelEnd();
                 currentPhase.SetValue(HyperCasualGamePhase.LevelFailed);
+                SaveAtLevelEnd();
             });
     }
 
@@ -328,8 +328,8 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
             {
                 config?.completeLevelEvent.Invoke();
                 OnLevelCompleted();
-                SaveAtLevelEnd();
                 currentPhase.SetValue(HyperCasualGamePhase.LevelCompleted);
+                SaveAtLevelEnd();
             });
     }
 
@@ -461,8 +461,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
     /// Every level end (won, lost or skipped) is a save point: a crash, a kill or a power cut then
     /// loses at most the level in play, never the session. A won level is saved as proceeded past
     /// (see <see cref="ProceedPastWonLevel"/>), and the coins of its end have landed by now, since
-    /// the end handlers wait for them. The save comes before the new phase, so whatever follows
-    /// the end (the window, the next level) finds it written.
+    /// the end handlers wait for them.
     /// </summary>
     private void SaveAtLevelEnd() => App?.Storage?.WriteSaveToDisk();
 

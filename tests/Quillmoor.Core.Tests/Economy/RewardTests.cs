@@ -37,6 +37,39 @@ public sealed class RewardTests : EconomyTest
         Assert.True(Coins50(true).IsAvailable);
     }
 
+    /// <summary>The coins of the save as it stands in the settings file, read as the next process would; null when none is written.</summary>
+    private string? SavedCoins()
+    {
+        using var store = new Engine.Storage.KeyValueStore(Path.Combine(DataFolder, SettingsStore.FileName));
+        var text = store.GetString("default_save");
+        if (text.Length == 0)
+            return null;
+        var save = Newtonsoft.Json.Linq.JObject.Parse(Json.Decompress(text));
+        var coins = save["items"]!.FirstOrDefault(i => (string?)i["link"] == CoinsLink.GetPath()
+            && ((string?)i["item"]!["$type"])?.StartsWith(typeof(InventoryItemState).FullName + ",", StringComparison.Ordinal) == true);
+        return (string?)coins?["item"]!["amount"]?["stringValue"];
+    }
+
+    [Fact]
+    public void A_reward_is_a_save_point_and_one_whose_coins_fly_is_saved_once_they_have_landed()
+    {
+        StartEconomy(withAds: false, withStore: false);
+        Await(Coins50(false).AddReward());
+        Assert.Equal("50", SavedCoins());
+
+        CoinDrawer(new Vector2(270, 900));
+        Coins50(true).AddReward(new Vector2(270, 100));
+        Host.StepFrames(5);
+        Assert.InRange((int)CoinsHeld, 50, 99);
+        // A write now would land every coin at once.
+        Assert.Equal("50", SavedCoins());
+
+        Assert.True(Host.StepUntil(() => CoinsHeld == 100, 600));
+        // The emission ends on the frame after its last coin.
+        Host.StepFrames(2);
+        Assert.Equal("100", SavedCoins());
+    }
+
     [Fact]
     public void An_item_reward_adds_its_default_one_and_a_missing_asset_rejects_granting_nothing()
     {

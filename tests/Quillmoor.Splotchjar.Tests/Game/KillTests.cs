@@ -35,7 +35,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
             }
 
             var now = SavedProgressOrNone();
-            // The save is written before a level end is told, so it may hold one level more than told, never fewer.
+            // A level end is told after its save, so the save may hold one level more than told, never fewer.
             lost.Add(Math.Max(0, saved + completedInRun - now));
             won.Add(completedInRun);
             Assert.InRange(now, saved + completedInRun, saved + completedInRun + 1);

@@ -1,0 +1,36 @@
+namespace Lumenkit.Core;
+
+/// <summary>
+/// Save points: the moments after which a crash must not lose what the player has (a level end, a
+/// purchase, a claim, a reward). A save point writes the save at once unless a hold is taken (coins
+/// still flying to the balance), and then once the last hold is let go: a write in the middle of
+/// the flight would credit the coins at once and take the flight away.
+/// </summary>
+public static class SavePoints
+{
+    /// <summary>Writes the save now, or as soon as every hold on <paramref name="storage"/> is let go.</summary>
+    public static void WriteAtSavePoint(this ISaveStorage storage)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        if (storage is SaveStorageManager manager)
+            manager.WriteAtSavePoint();
+        else
+            storage.WriteSaveToDisk();
+    }
+
+    /// <summary>Holds the save points of <paramref name="storage"/> back until the returned hold is disposed.</summary>
+    public static IDisposable HoldSavePoints(this ISaveStorage storage)
+    {
+        ArgumentNullException.ThrowIfNull(storage);
+        return storage is SaveStorageManager manager ? manager.HoldSavePoints() : NoHold.Instance;
+    }
+
+    private sealed class NoHold : IDisposable
+    {
+        public static readonly NoHold Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+}
