@@ -12,15 +12,38 @@ public sealed partial class BackendDatabase : IDisposable
     private const string PlayerColumns =
         "id, title_id, display_name, avatar_url, facebook_id, facebook_name, ruby_credits, country, created, last_login, data_version";
 
-    private readonly Lock gate = new();
-    private readonly SqliteConnection connection;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
-    public BackendDatabase(string path)
+    private readonly Lock gate = new();
+    private SqliteConnection connection = null!;
+
+    /// <summary>
+    /// Opens the database at <paramref name="path"/>, made when missing. A damaged file (cut short,
+    /// its header garbled) is moved aside, kept, and an empty database started in its place, said
+    /// once to <paramref name="log"/>: a server that cannot start locks the player out of the game.
+    /// </summary>
+    public BackendDatabase(string path, Action<string>? log = null)
     {
         FilePath = System.IO.Path.GetFullPath(path);
         var directory = System.IO.Path.GetDirectoryName(FilePath);
         if (directory is not null)
             Directory.CreateDirectory(directory);
+        try
+        {
+            Open();
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            connection.Dispose();
+            var aside = MoveAside();
+            log?.Invoke($"The database '{FilePath}' is damaged ({e.Message}); it was moved to '{aside}' and an empty one started.");
+            Open();
+        }
+    }
+
+    private void Open()
+    {
         connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -68,6 +91,25 @@ public sealed partial class BackendDatabase : IDisposable
                 at INTEGER NOT NULL);
             """);
         CreateSocialTables();
+        using var check = Command("PRAGMA quick_check(1)");
+        if (check.ExecuteScalar() is string result && result != "ok")
+            throw new SqliteException("integrity check: " + result, SqliteCorrupt);
+    }
+
+    private string MoveAside()
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{FilePath}.damaged-{stamp}-{n}";
+        File.Move(FilePath, aside);
+        // The journal files go along, so the fresh database replays none of the damaged one's.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(FilePath + suffix))
+                File.Move(FilePath + suffix, aside + suffix);
+        }
+        return aside;
     }
 
     /// <summary>The database file.</summary>

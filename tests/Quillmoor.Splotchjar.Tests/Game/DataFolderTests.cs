@@ -85,6 +85,34 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal(before, Snapshot());
     }
 
+    [Theory]
+    [InlineData("cut in half")]
+    [InlineData("header garbled")]
+    public void A_damaged_back_end_database_is_set_aside_said_once_and_the_game_starts_on_an_empty_one(string damage)
+    {
+        var data = Path.Combine(root, "data");
+        var first = GameProcess.Run(data, "--bot", "--frames", "300");
+        Assert.True(first.ExitCode == 0, first.Output + first.Errors);
+        var database = Path.Combine(data, "backend.db");
+        var bytes = File.ReadAllBytes(database);
+        Assert.True(bytes.Length > 8192);
+        if (damage == "cut in half")
+            bytes = bytes[..(bytes.Length / 2)];
+        else
+            new Random(3).NextBytes(bytes.AsSpan(0, 100));
+        File.WriteAllBytes(database, bytes);
+
+        var run = GameProcess.Run(data, "--frames", "300");
+
+        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
+        var said = (run.Output + run.Errors).Split('\n').Where(l => l.Contains("is damaged", StringComparison.Ordinal)).ToList();
+        Assert.Single(said);
+        Assert.Contains(database, said[0]);
+        var aside = Assert.Single(Directory.GetFiles(data, "backend.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.StartsWith("SQLite format 3", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(database), 0, 15));
+    }
+
     [Fact]
     public void The_default_data_folder_is_made_for_its_user_alone_and_so_is_every_file_in_it()
     {
