@@ -15,6 +15,7 @@ var commandLine = new CommandLine()
     .AddFlag("reward-example", false, "show the reward platform's example screen instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
     .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
+    .AddFlag("write-level-lists", false, "write the game loop's level list and the catalogue's stored inputs from the levels the game declares, then exit")
     .AddFlag("level", true, "start at level N (the saved progress becomes N - 1 levels completed)")
     .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
     .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
@@ -89,6 +90,17 @@ try
         return GameBackend.Serve(options);
     if (options.Has("gallery") || options.Has("gallery-page"))
         return RunGallery(options);
+    if (options.Has("write-level-lists"))
+    {
+        var content = LevelLists.RepositoryContent(Environment.CurrentDirectory);
+        if (content is null)
+        {
+            Console.Error.WriteLine("--write-level-lists runs in the repository: no content/catalogue.json above " + Environment.CurrentDirectory + ".");
+            return 2;
+        }
+        Console.WriteLine(LevelLists.Write(content) ? "The level lists were written in " + content + "." : "The level lists were already up to date.");
+        return 0;
+    }
     if (options.Value("bot-search") is { } solutions)
     {
         var only = startLevel is { } single ? new[] { single } : null;

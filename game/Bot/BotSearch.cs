@@ -28,11 +28,21 @@ public static class BotSearch
     public static IReadOnlyList<int> Run(string folder, int maxCandidates = 400, IEnumerable<int>? levels = null, int seed = 1)
     {
         var unsolved = new List<int>();
-        foreach (var level in GameLevels.All)
+        var wanted = GameLevels.All.Where(l => levels is null || levels.Contains(l.Number)).ToList();
+        foreach (var level in wanted)
         {
-            if (levels is not null && !levels.Contains(level.Number))
-                continue;
-            var solution = Solve(level, maxCandidates, seed);
+            LevelSolution? solution;
+            try
+            {
+                solution = Solve(level, maxCandidates, seed);
+            }
+            catch (GameDidNotBootException e)
+            {
+                // Every attempt boots the same game: once it fails, all the others would too.
+                EngineLog.Error($"Bot search stopped at level {level.Number}: {e.Message}");
+                unsolved.AddRange(wanted.SkipWhile(l => l != level).Select(l => l.Number));
+                return unsolved;
+            }
             if (solution is null)
             {
                 unsolved.Add(level.Number);
@@ -96,13 +106,18 @@ public static class BotSearch
             jump.LevelNumber = level.Number;
             bot = boot.SceneObject.AddComponent<BotPlayer>();
             bot.Override = input;
-        }, playLevels: false, host =>
+        }, playLevels: false, (host, log) =>
         {
             var limit = (int)((TimeLimit + 10f) / 0.02f);
             host.StepUntil(() => jump!.Done && Ended(bot!), limit);
             var game = AppObject.Core?.GetModule<IHyperCasualGame>();
-            if (game is null)
-                return HyperCasualGamePhase.ReadyToBegin;
+            if (game is null || AppObject.State != AppState.ModulesInitialized)
+                throw new GameDidNotBootException(log);
+            if (WonWithout(level, game) is { } unused)
+            {
+                EngineLog.Warning($"Level {level.Number} was won without its {unused}: it does not count.");
+                return HyperCasualGamePhase.LevelFailed;
+            }
             for (var i = 0; i < replays && game.CurrentPhase.Value == HyperCasualGamePhase.LevelCompleted; i++)
             {
                 var played = game.CurrentLevel;
@@ -114,13 +129,15 @@ public static class BotSearch
     }
 
     /// <summary>Boots the game headless at 50 frames a second over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
-    private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, T> play)
+    private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, RecordingLogSink, T> play)
     {
+        var log = new RecordingLogSink();
+        using var listening = EngineLog.AddSink(log);
         var data = DataPaths.CreateTemporaryFolder("splotchjar-search-");
         var host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data }, () => setUp(GameScene.Build(playLevels: playLevels)));
         try
         {
-            return play(host);
+            return play(host, log);
         }
         finally
         {
@@ -136,6 +153,22 @@ public static class BotSearch
             }
         }
     }
+
+    /// <summary>What the level must use and a win left unused, or null when nothing is missing.</summary>
+    private static LevelObjects? WonWithout(GameLevel level, IHyperCasualGame game)
+    {
+        if (level.MustUse == LevelObjects.None || game.CurrentPhase.Value != HyperCasualGamePhase.LevelCompleted
+            || game.CurrentLevel is not Engine.Scenes.Component played)
+            return null;
+        var unused = LevelObjectUse.Unused(played.SceneObject, level.MustUse);
+        return unused == LevelObjects.None ? null : unused;
+    }
+
+    /// <summary>An attempt's game never reached its start; the message is the first error the boot logged.</summary>
+    private sealed class GameDidNotBootException(RecordingLogSink log) : Exception(
+        "the game does not boot: " + (log.Entries.FirstOrDefault(e => e.Level >= LogLevel.Error) is { } first
+            ? first.Message + (first.Exception is { } cause && cause.Message != first.Message ? " (" + cause.Message + ")" : "")
+            : "it did not reach its start and logged no error"));
 
     private static bool Ended(BotPlayer bot)
     {

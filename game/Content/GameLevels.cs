@@ -197,6 +197,6 @@ public static class GameLevels
             .Pit()
             .CoinPickUp(V(-0.5f, 3.75f))
             .CoinPickUp(V(0.5f, 3.75f))
-            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true),
+            .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true, MustUse: LevelObjects.Teleport),
     };
 }

@@ -51,6 +51,8 @@ public static class SplotchjarContent
         new SceneObject("SeasonPointsHandler", root).AddComponent<SeasonPointsHandler>();
         // Each won level fills the bar towards the next skin of the progress collection.
         new SceneObject("ProgressiveSkinIncrementer", root).AddComponent<ProgressiveSkinIncrementer>();
+        // A won level holds for a moment, so the player sees the last blob land before the windows come.
+        new SceneObject("LevelCompletedDelay", root).AddComponent<LevelCompletedDelay>();
         // After every level, won or lost, a room of chests to open with the keys held.
         ChestRooms.AddTo(root);
         return root;

@@ -16,6 +16,9 @@ public sealed class Teleport : Component, ITriggerHandler
     /// <summary>Where blobs entering this teleport are sent.</summary>
     public Teleport? exit;
 
+    /// <summary>How many blobs this teleport has sent on since it was made.</summary>
+    public int BlobsSent { get; private set; }
+
     /// <summary>Where an arriving blob appears: the centre, or the teleport itself without one.</summary>
     public Vector2 ArrivalPoint => (center ?? Transform).Position;
 
@@ -39,5 +42,6 @@ public sealed class Teleport : Component, ITriggerHandler
         foreach (var body in blob.PointBodies)
             body.WakeUp();
         blob.Jump(exit.Transform.TransformDirection(Vector2.UnitY) * speed);
+        BlobsSent++;
     }
 }

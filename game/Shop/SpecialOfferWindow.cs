@@ -8,7 +8,7 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>A special offer's own window: its name, what it grants, the time left and its price button.</summary>
 [AddrSingleton("Windows")]
-public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>
+public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>, ISpecialOfferTag
 {
     public const string Address = "Windows/SpecialOfferWindow";
 

@@ -6,5 +6,6 @@ namespace Quillmoor.Ads;
 public class AdsMediatorConfig : ModuleConfig
 {
     /// <summary>Each names <see cref="IAdsManager"/>, a network implementation and that network's own configuration.</summary>
+    [LinkFilter(typeof(IAdsManager))]
     public List<ModuleLink> adManagers = new();
 }

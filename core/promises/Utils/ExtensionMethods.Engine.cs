@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Graphics;
+using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -31,6 +32,42 @@ public static partial class ExtensionMethods
     {
         var half = new Vector2(camera.OrthographicSize * camera.Aspect, camera.OrthographicSize);
         return Rect.FromMinMax(-half, half);
+    }
+
+    /// <summary>
+    /// The world box around the renderers of <paramref name="sceneObject"/> and its active
+    /// descendants; with <paramref name="includeCollider"/> grown by their colliders too (trigger
+    /// colliders only with <paramref name="includeTriggers"/>). With <paramref name="mustHaveType"/>
+    /// only objects carrying a component of that type count. Without a renderer the result is a box
+    /// the size of the object's local scale centred on the origin, and colliders are not looked at.
+    /// </summary>
+    public static Rect GetChildRendererBounds(this SceneObject sceneObject, bool includeCollider = false, bool includeTriggers = false, Type? mustHaveType = null)
+    {
+        ArgumentNullException.ThrowIfNull(sceneObject);
+        var bounds = new BoundsBuilder();
+        foreach (var renderer in sceneObject.GetComponentsInChildren<Renderer>())
+            if (Carries(renderer.SceneObject, mustHaveType))
+                bounds.Add(renderer.WorldBounds);
+        if (!bounds.HasAny)
+        {
+            var scale = sceneObject.Transform.LocalScale;
+            return Rect.FromMinMax(-scale / 2f, scale / 2f);
+        }
+        if (includeCollider)
+            foreach (var collider in sceneObject.GetComponentsInChildren<Collider>())
+                if ((includeTriggers || !collider.IsTrigger) && Carries(collider.SceneObject, mustHaveType))
+                    bounds.Add(collider.WorldBounds);
+        return bounds.Result;
+    }
+
+    private static bool Carries(SceneObject sceneObject, Type? type)
+    {
+        if (type is null)
+            return true;
+        for (var i = 0; i < sceneObject.ComponentCount; i++)
+            if (type.IsInstanceOfType(sceneObject.GetComponentAt(i)))
+                return true;
+        return false;
     }
 
     /// <summary>

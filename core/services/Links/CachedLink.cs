@@ -128,7 +128,8 @@ public abstract class CachedLink<T> : Link where T : class
     protected abstract CatalogueLoad<object?> StartLoad(string path);
 
     /// <summary>The error a failed catalogue load rejects with.</summary>
-    protected virtual Exception LoadFailed(string path) => new EntryPointNotFoundException("Cannot load value from link: " + path);
+    /// <param name="cause">Why the catalogue could not load it (the address it looked for, what it found there).</param>
+    protected virtual Exception LoadFailed(string path, Exception cause) => new EntryPointNotFoundException("Cannot load value from link: " + path, cause);
 
     /// <summary>Where a failure of <see cref="Load(Action{T}, Action{Exception})"/> goes.</summary>
     protected virtual void OnLoadFailed(IPromise<T> promise, Action<Exception>? fail)
@@ -151,7 +152,7 @@ public abstract class CachedLink<T> : Link where T : class
             if (promise.CurrentState == PromiseState.Pending)
                 promise.Resolve(cachedAsset!);
         });
-        load.Promise.Catch(_ => promise.Reject(LoadFailed(path)));
+        load.Promise.Catch(cause => promise.Reject(LoadFailed(path, cause)));
     }
 
     private void DropStale() => DropStaleCache(IsHeld && HeldIsGone, loadHandle);

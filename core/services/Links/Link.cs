@@ -116,6 +116,32 @@ public class Link : ILink, IEquatable<Link>
     /// <summary>The root folder of catalogue assets in the authoring project.</summary>
     public static string GetRootFolder() => RootFolder;
 
+    /// <summary>
+    /// Authoring: the folder a link list is filled from. The game has no folder picker, so both
+    /// parameters are ignored and the answer is the root folder, relative to the project.
+    /// </summary>
+    public static string GetFolder(bool promptFolderSelection = true, string? defaultFolder = null)
+    {
+        _ = (promptFolderSelection, defaultFolder);
+        return RootFolder;
+    }
+
+    /// <summary>Authoring: the links to the assets of a folder. The running game lists none.</summary>
+    public static IEnumerable<TLink> PopulateLinkList<TLink, TAsset>(bool promptFolderSelection = true, string defaultFolder = "")
+        where TLink : Link, new()
+    {
+        _ = (promptFolderSelection, defaultFolder);
+        return Array.Empty<TLink>();
+    }
+
+    /// <summary>Authoring: the links to the object templates of a folder. The running game lists none.</summary>
+    public static IEnumerable<TLink> PopulatePrefabLinkList<TLink, TAsset>(bool promptFolderSelection = true, string? prefsKey = null)
+        where TLink : Link, new()
+    {
+        _ = (promptFolderSelection, prefsKey);
+        return Array.Empty<TLink>();
+    }
+
     public override int GetHashCode()
     {
         if (cachedHash == 0)

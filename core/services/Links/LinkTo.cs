@@ -35,9 +35,9 @@ public class LinkTo<T> : CachedLink<T> where T : class
 
     protected override CatalogueLoad<object?> StartLoad(string path) => CatalogueBridge.LoadAsset(path, typeof(T));
 
-    protected override Exception LoadFailed(string path)
+    protected override Exception LoadFailed(string path, Exception cause)
     {
-        var error = base.LoadFailed(path);
+        var error = base.LoadFailed(path, cause);
         EngineLog.Exception(error);
         return error;
     }

@@ -34,6 +34,7 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     public CanvasGroup? transitionPanel;
 
     /// <summary>The tooltip view template.</summary>
+    [LinkFilter(typeof(ITooltip))]
     public ViewLink tooltip = new();
 
     /// <summary>Seconds of real time of each fade of the screen transition.</summary>
@@ -106,7 +107,8 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
             load.Done(template => Created(result, FindSingleton(typeof(T)) ?? CreateSingleton(template, typeof(T))));
             load.Catch(e =>
             {
-                CannotLoadSingleton(typeof(T));
+                // The class is addressed, but nothing loads there: say where it was looked for.
+                EngineLog.Error("<b>Cannot load singleton Window of type " + typeof(T).Name + ": no window template at '" + address + "'.</b> " + e.Message);
                 result.Reject(e);
             });
             return result;

@@ -117,7 +117,7 @@ public static class AssetCatalogue
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var entry in current.Entries)
             if (entry.Labels.Contains(label) && seen.Add(entry.Address))
-                result.Add(LocationOf(entry.Address)!);
+                result.Add(LocationOf(entry.Address) ?? new AssetLocation(entry.Address, AssetKind.Missing, null, entry.TypeName, entry.Labels));
         foreach (var template in Templates)
             if (template.Labels.Contains(label) && seen.Add(template.Address))
                 result.Add(LocationOf(template.Address)!);
@@ -365,6 +365,8 @@ public static class AssetCatalogue
                 return BuildTemplate(location.PrimaryKey);
             case AssetKind.Scene:
                 throw new AssetLoadException($"'{location.PrimaryKey}' is a scene: open it with LoadScene.");
+            case AssetKind.Missing:
+                throw new AssetLoadException($"The catalogue index lists '{location.PrimaryKey}' (labels: {string.Join(", ", location.Labels)}), but the content folder has no file for it.");
             case AssetKind.Object:
                 return Objects.Find(o => o.Address == location.PrimaryKey).Build()
                     ?? throw new AssetLoadException($"The object registered at '{location.PrimaryKey}' was not made.");

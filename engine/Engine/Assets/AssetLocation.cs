@@ -37,4 +37,7 @@ public enum AssetKind
 
     /// <summary>An object made by code and registered under its address.</summary>
     Object,
+
+    /// <summary>Listed by the catalogue index, with no file in the content folder: loading it fails, naming it.</summary>
+    Missing,
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Graphics;
 using Engine.Scenes;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Dynamics;
@@ -99,6 +100,32 @@ public abstract class Collider : Component
     public RigidBody? AttachedBody => attachedBody;
 
     internal IReadOnlyList<Fixture> Fixtures => fixtures;
+
+    /// <summary>
+    /// The world-space box around the collider's shapes as the physics has them now, in metres;
+    /// the empty box at the object's position while it has none (switched off, or not built yet).
+    /// </summary>
+    public Rect WorldBounds
+    {
+        get
+        {
+            var bounds = new BoundsBuilder();
+            foreach (var fixture in fixtures)
+            {
+                fixture.Body.GetTransform(out var bodyTransform);
+                for (var child = 0; child < fixture.Shape.ChildCount; child++)
+                {
+                    fixture.Shape.ComputeAABB(out var box, ref bodyTransform, child);
+                    bounds.Add(new Vector2(box.LowerBound.X, box.LowerBound.Y));
+                    bounds.Add(new Vector2(box.UpperBound.X, box.UpperBound.Y));
+                }
+            }
+            if (bounds.HasAny)
+                return bounds.Result;
+            var at = Transform.Position;
+            return new Rect(at.X, at.Y, 0f, 0f);
+        }
+    }
 
     internal PhysicsWorld World => world ??= PhysicsWorld.Of(SceneObject.Loop);
 

@@ -85,5 +85,26 @@ public sealed class LineRenderer : Renderer
     public Color GetColorAt(float normalizedLength) => ColorGradient.Evaluate(normalizedLength);
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
+    private const int WidthSamples = 32;
+
+    /// <summary>The points' box, widened on every side by half the widest the line gets.</summary>
+    public override Rect WorldBounds
+    {
+        get
+        {
+            var count = PositionCount;
+            if (count == 0)
+                return base.WorldBounds;
+            // The curve may swell between its keys: sampled along the length.
+            var halfWidth = 0f;
+            for (var i = 0; i <= WidthSamples; i++)
+                halfWidth = MathF.Max(halfWidth, GetWidthAt(i / (float)WidthSamples) * 0.5f);
+            var bounds = new BoundsBuilder();
+            for (var i = 0; i < count; i++)
+                bounds.Add(GetWorldPosition(i), halfWidth);
+            return bounds.Result;
+        }
+    }
+
     public Vector2 GetWorldPosition(int index) => UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
 }

@@ -12,4 +12,7 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>Multiplies the material's colour.</summary>
     public Color Color { get; set; } = Color.White;
+
+    public override Rect WorldBounds =>
+        Mesh is { Triangles.Length: > 0 } mesh ? LocalBoxBounds(mesh.Bounds.Min, mesh.Bounds.Max) : base.WorldBounds;
 }

@@ -100,6 +100,20 @@ public sealed class ParticleSystem : Renderer
 
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, count);
 
+    /// <summary>The box around the live particles (they move in world space); the emitter's position when there are none.</summary>
+    public override Rect WorldBounds
+    {
+        get
+        {
+            if (count == 0)
+                return base.WorldBounds;
+            var bounds = new BoundsBuilder();
+            foreach (ref readonly var particle in Particles)
+                bounds.Add(particle.Position, SizeOf(particle) * 0.5f);
+            return bounds.Result;
+        }
+    }
+
     /// <summary>Starts a cycle (from the beginning when not playing).</summary>
     public void Play()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Engine.Graphics;
 using Engine.Scenes;
 
 namespace Engine.Rendering;
@@ -26,9 +28,29 @@ public abstract class Renderer : Component
     /// <summary>True while the renderer is switched on and its object active.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
+    /// <summary>
+    /// The world-space box around what the renderer draws now, in metres; a renderer with nothing
+    /// to draw is the empty box at its object's position.
+    /// </summary>
+    public virtual Rect WorldBounds => PointBounds(Transform.Position);
+
     protected override void OnEnable() => (world ??= RenderWorld.Of(SceneObject.Loop)).Add(this);
 
     protected override void OnDisable() => world?.Remove(this);
+
+    /// <summary>The world box around a local box seen through this object's transform (its four corners, turned and scaled).</summary>
+    protected Rect LocalBoxBounds(Vector2 min, Vector2 max)
+    {
+        var m = Transform.LocalToWorld;
+        var bounds = new BoundsBuilder();
+        bounds.Add(Vector2.Transform(min, m));
+        bounds.Add(Vector2.Transform(new Vector2(max.X, min.Y), m));
+        bounds.Add(Vector2.Transform(max, m));
+        bounds.Add(Vector2.Transform(new Vector2(min.X, max.Y), m));
+        return bounds.Result;
+    }
+
+    protected static Rect PointBounds(Vector2 point) => new(point.X, point.Y, 0f, 0f);
 
     /// <summary>The order renderers draw in (see the class summary).</summary>
     public static int CompareDrawOrder(Renderer a, Renderer b)

@@ -16,4 +16,16 @@ public sealed class SpriteRenderer : Renderer
 
     /// <summary>Mirrors the picture top to bottom about the pivot.</summary>
     public bool FlipY { get; set; }
+
+    public override Rect WorldBounds
+    {
+        get
+        {
+            if (Sprite is not { } sprite)
+                return base.WorldBounds;
+            var size = sprite.Rect.Size / sprite.PixelsPerUnit;
+            var min = -sprite.Pivot * size;
+            return LocalBoxBounds(min, min + size);
+        }
+    }
 }

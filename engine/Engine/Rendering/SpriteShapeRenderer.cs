@@ -95,6 +95,22 @@ public sealed class SpriteShapeRenderer : Renderer
         }
     }
 
+    public override Rect WorldBounds
+    {
+        get
+        {
+            var points = Outline;
+            if (points.Count == 0)
+                return base.WorldBounds;
+            var m = Transform.LocalToWorld;
+            var bounds = new BoundsBuilder();
+            // The edge is drawn centred on the outline, half of it outside.
+            foreach (var point in points)
+                bounds.Add(Vector2.Transform(point, m), EdgeWidth * 0.5f);
+            return bounds.Result;
+        }
+    }
+
     /// <summary>The fill as index triples into <see cref="Outline"/>.</summary>
     public IReadOnlyList<int> FillTriangles
     {

@@ -7,6 +7,7 @@ namespace Quillmoor.Core.SharedData.Inventory;
 public class FundsSource : InventoryItem, IFundsSource
 {
     /// <summary>The coin-emitter view template; empty when the currency's coins do not fly.</summary>
+    [LinkFilter(typeof(FundsEmitter))]
     public ViewLink emitterView = Lumenkit.Core.Link.CreateNull<ViewLink>();
 
     public virtual ViewLink EmitterView => emitterView;

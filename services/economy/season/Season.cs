@@ -18,6 +18,7 @@ public class Season : DataAsset
 
     public ShopItemLink premiumPassOffer = Link.CreateNull<ShopItemLink>();
 
+    [LinkFilter(typeof(ISeasonPassView))]
     public ViewLink view = Link.CreateNull<ViewLink>();
 
     public List<Milestone> milestones = new();

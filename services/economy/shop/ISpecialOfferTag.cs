@@ -1,6 +1,6 @@
 namespace Quillmoor.Core;
 
-/// <summary>Marks shop items that are timed special offers.</summary>
+/// <summary>Marks what belongs to a timed special offer: the shop item itself, and the window that shows one.</summary>
 public interface ISpecialOfferTag
 {
 }

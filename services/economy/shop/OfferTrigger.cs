@@ -6,6 +6,7 @@ namespace Quillmoor.Core;
 /// <summary>A timed offer of one shop item: when it is first due, how long it lasts, and what happens after.</summary>
 public class OfferTrigger : DataAsset
 {
+    [LinkTypeFilter(typeof(SpecialOffer))]
     public ShopItemLink offer = Link.CreateNull<ShopItemLink>();
 
     /// <summary>Without an appear handler the trigger is first due this long after the player's first session.</summary>

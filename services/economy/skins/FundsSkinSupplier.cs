@@ -21,6 +21,7 @@ public class FundsSkinSupplier : LinkedScriptableObject, ISkinSupplier
 
     public FundsSourceLink source = Lumenkit.Core.Link.CreateNull<FundsSourceLink>();
 
+    [LinkFilter(typeof(ISkinSupplierView))]
     public ViewLink button = Lumenkit.Core.Link.CreateNull<ViewLink>();
 
     [NonSerialized] private SupplierState? state;

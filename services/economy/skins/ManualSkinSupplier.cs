@@ -9,6 +9,7 @@ public class ManualSkinSupplier : DataAsset, ISkinSupplier
 {
     public string messageKey = string.Empty;
 
+    [LinkFilter(typeof(ISkinSupplierView))]
     public ViewLink messagePrefab = Link.CreateNull<ViewLink>();
 
     public SpriteLink icon = Link.CreateNull<SpriteLink>();

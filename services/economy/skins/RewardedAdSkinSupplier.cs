@@ -24,6 +24,7 @@ public class RewardedAdSkinSupplier : DataAsset, ISkinSupplier
 
     public SpriteLink adIcon = Link.CreateNull<SpriteLink>();
 
+    [LinkFilter(typeof(ISkinSupplierView))]
     public ViewLink button = Link.CreateNull<ViewLink>();
 
     // One record per save storage: every asset reads and writes the same counters.

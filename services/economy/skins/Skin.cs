@@ -32,5 +32,6 @@ public class Skin : DataAsset
     public bool showSkinRevealWindowOnUnlock;
 
     /// <summary>Template of the pooled view that shows the skin in the game.</summary>
+    [LinkFilter(typeof(ISkinView))]
     public ViewLink view = new();
 }

@@ -45,6 +45,19 @@ public class CameraFocus : Component
         camera.Transform.Position = Transform.TransformPoint(boundsCenter);
     }
 
+    /// <summary>
+    /// Authoring: fits the box to what lies below this object, the renderers and solid colliders of
+    /// the objects marked with <see cref="CameraFocusTarget"/>. Nothing in the game calls it.
+    /// </summary>
+    public void SnapToChildren()
+    {
+        var world = SceneObject.GetChildRendererBounds(includeCollider: true, includeTriggers: false, mustHaveType: typeof(CameraFocusTarget));
+        // The box is kept in this object's own space, where Focus reads it.
+        boundsCenter = Transform.InverseTransformPoint(world.Center);
+        var scale = Vector2.Abs(Transform.LossyScale);
+        boundsExtents = world.Size / 2f / new Vector2(scale.X == 0f ? 1f : scale.X, scale.Y == 0f ? 1f : scale.Y);
+    }
+
     /// <summary>The orthographic size that shows a box of <paramref name="size"/> on a view of <paramref name="aspect"/> (width over height).</summary>
     public static float OrthographicSizeFor(Vector2 size, float aspect)
     {

@@ -6,6 +6,7 @@ namespace Quillmoor.Core;
 public class HyperCasualConfig : ModuleConfig
 {
     /// <summary>The scene view used when no scene is saved or the saved one cannot be made. Must be set.</summary>
+    [LinkFilter(typeof(ISceneView))]
     public ViewLink defaultScene = Link.CreateNull<ViewLink>();
 
     public bool loadLevelOnInit = true;
@@ -18,6 +19,7 @@ public class HyperCasualConfig : ModuleConfig
     public bool resetProgress;
 
     /// <summary>The level templates; the list index is the level index. Must hold at least one.</summary>
+    [LinkFilter(typeof(ILevelContext))]
     public List<BehaviourLink> levels = new();
 
     public GlobalEventLink beginLevelEvent = Link.CreateNull<GlobalEventLink>();

@@ -34,6 +34,8 @@ public class ProgressiveSkinUnlockerView : Component
 
     // A choice under way: a second tap, or the other button, must wait for it.
     [NonSerialized] private bool choosing;
+    // The lose button's delay has run out since the reveal: a declined get shows it then, not before.
+    [NonSerialized] private bool loseDue;
     [NonSerialized] private bool listening;
 
     private static IProgressiveSkinUnlocker? Unlocker => App.Core?.GetModule<IProgressiveSkinUnlocker>();
@@ -47,6 +49,7 @@ public class ProgressiveSkinUnlockerView : Component
             loseSkinButton.AddListener(OnLoseSkinClick);
         }
         choosing = false;
+        loseDue = false;
         var unlocker = Unlocker;
         if (unlocker is null || unlocker.AllSkinsUnlocked)
         {
@@ -114,6 +117,7 @@ public class ProgressiveSkinUnlockerView : Component
         getSkinButton.SetActive(true);
         void ShowLose()
         {
+            loseDue = true;
             if (IsAlive && getSkinButton.Target is { ActiveSelf: true } && !choosing)
                 loseSkinButton.SetActive(true);
         }
@@ -138,7 +142,7 @@ public class ProgressiveSkinUnlockerView : Component
             if (!obtained || !IsAlive)
             {
                 // Declined: the view stays as it was, the lose button following its delay.
-                if (IsAlive && getSkinButton.Target is { ActiveSelf: true })
+                if (IsAlive && loseDue && getSkinButton.Target is { ActiveSelf: true })
                     loseSkinButton.SetActive(true);
                 return;
             }

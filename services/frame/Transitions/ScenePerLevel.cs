@@ -6,6 +6,7 @@ namespace Quillmoor.Core;
 [Serializable]
 public class ScenePerLevel
 {
+    [LinkFilter(typeof(ISceneView))]
     public ViewLink sceneView = Link.CreateNull<ViewLink>();
 
     public int level;

@@ -13,6 +13,11 @@ public partial class PlayfabAuthManager
 
     private Promise<CloudActionResult>? pendingLogin;
 
+    // The reply of the custom-id login on the wire, until it arrives. It outlives its callers'
+    // time-out: a caller that gave up still finds the request it started, and a later login joins
+    // that request instead of sending another beside it.
+    private Promise<CloudActionResult>? loginOnTheWire;
+
     public IPromise<CloudActionResult> Login()
     {
         if (profile is not null && connected.Value && client.IsClientLoggedIn())
@@ -25,6 +30,8 @@ public partial class PlayfabAuthManager
         // Every caller during a login shares it: one request, one OnLogin.
         if (pendingLogin is { CurrentState: PromiseState.Pending } running)
             return running;
+        if (loginOnTheWire is { } sent)
+            return WithTimeout(sent);
         var login = Promise<CloudActionResult>.Create();
         pendingLogin = login;
         GetLoginId().Done(id => LoginWithCustomId(id, createAccount: true)
@@ -53,10 +60,12 @@ public partial class PlayfabAuthManager
         // The custom id logs in as the player: the log shows it masked.
         LogLine(string.Format("Trying to log into playfab with id '{0}'...Create account: {1}", CloudCredentials.Mask(id), createAccount));
         var login = Promise<CloudActionResult>.Create();
+        loginOnTheWire = login;
         client.LoginWithCustomID(
             new LoginWithCustomIDRequest { CustomId = id, TitleId = config.TitleId, CreateAccount = createAccount, InfoRequestParameters = InfoRequest },
             result =>
             {
+                Landed(login);
                 loggedInCustomId = id;
                 ProcessProfile(false, result.InfoResultPayload, login);
                 LogLine(string.Format("Logged in using custom device id: new account: {0}, '{1}'. json: {2}",
@@ -64,11 +73,23 @@ public partial class PlayfabAuthManager
             },
             error =>
             {
+                Landed(login);
                 LogLine(string.Format("Login using custom device id failed: {0}", error.ErrorName));
                 connected.SetValue(false);
                 login.Resolve(GetLoginResultFromCode(error.Error), waitForMainThread: true);
             });
+        return WithTimeout(login);
+    }
 
+    private void Landed(Promise<CloudActionResult> login)
+    {
+        if (ReferenceEquals(loginOnTheWire, login))
+            loginOnTheWire = null;
+    }
+
+    /// <summary>The login's outcome, or <see cref="CloudActionResult.Timeout"/> when it has not come within <see cref="LoginTimeout"/> s from now.</summary>
+    private IPromise<CloudActionResult> WithTimeout(Promise<CloudActionResult> login)
+    {
         var timeout = Promise<CloudActionResult>.Create();
         Timer.WaitForUnscaled(LoginTimeout).Done(() =>
         {

@@ -152,6 +152,10 @@ public sealed class AssetCatalogueTests : CatalogueTest
         Await(broken);
         Assert.Equal(OperationStatus.Failed, wrongKind.Status);
         Assert.Equal(OperationStatus.Failed, broken.Status);
+        // The listed asset without a file is named, with the label that asked for it.
+        Assert.IsType<AssetLoadException>(broken.Error);
+        Assert.Contains("'Configs/Gone'", broken.Error!.Message);
+        Assert.Contains("Broken", broken.Error.Message);
 
         // Nothing was held by the failures: the one handle that took the asset unloads it on release.
         var first = AssetCatalogue.LoadAsset<TestConfig>("Configs/Alpha");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Engine.Graphics;
+using Engine.Physics;
 using Engine.Platform;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -53,6 +54,78 @@ public sealed class EngineConveniencesTests : AppTest
         camera.Transform.Position = new Vector2(30, 30);
 
         Assert.Equal(new Rect(-2.5f, -5f, 5f, 10f), camera.GetIsometricBounds());
+    }
+
+    private sealed class Marker : Component
+    {
+    }
+
+    /// <summary>A 2 × 1 m picture (200 × 100 pixels at 100 per metre) with its pivot in the middle.</summary>
+    private static SpriteRenderer Picture(SceneObject owner, Vector2 at)
+    {
+        var holder = new SceneObject("Picture", owner);
+        holder.Transform.LocalPosition = at;
+        var renderer = holder.AddComponent<SpriteRenderer>();
+        renderer.Sprite = new Sprite(Texture.FromPixels("blank", 200, 100, new byte[200 * 100 * 4]), pivot: new Vector2(0.5f, 0.5f));
+        return renderer;
+    }
+
+    private static BoxCollider Box(SceneObject owner, Vector2 at, Vector2 size, bool trigger = false)
+    {
+        var holder = new SceneObject("Box", owner);
+        holder.Transform.LocalPosition = at;
+        var box = holder.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = trigger;
+        return box;
+    }
+
+    [Fact]
+    public void The_child_renderer_bounds_enclose_the_renderers_and_on_request_the_solid_or_all_colliders()
+    {
+        var root = new SceneObject("Root");
+        Picture(root, new Vector2(0, 0));
+        Picture(root, new Vector2(4, 2));
+        Box(root, new Vector2(-5, 0), new Vector2(2, 2));
+        Box(root, new Vector2(0, -6), new Vector2(2, 2), trigger: true);
+        var hidden = Picture(root, new Vector2(20, 20));
+        hidden.SceneObject.SetActive(false);
+        Host.Step();
+
+        var cases = new (bool colliders, bool triggers, Rect expected)[]
+        {
+            (false, false, Rect.FromMinMax(new Vector2(-1, -0.5f), new Vector2(5, 2.5f))),
+            (true, false, Rect.FromMinMax(new Vector2(-6, -1), new Vector2(5, 2.5f))),
+            (true, true, Rect.FromMinMax(new Vector2(-6, -7), new Vector2(5, 2.5f))),
+        };
+        foreach (var (colliders, triggers, expected) in cases)
+        {
+            var bounds = root.GetChildRendererBounds(colliders, triggers);
+            // Polygons carry the physics' thin skin around them.
+            Assert.Equal(expected.Min.X, bounds.Min.X, 1);
+            Assert.Equal(expected.Min.Y, bounds.Min.Y, 1);
+            Assert.Equal(expected.Max.X, bounds.Max.X, 1);
+            Assert.Equal(expected.Max.Y, bounds.Max.Y, 1);
+        }
+    }
+
+    [Fact]
+    public void Child_renderer_bounds_count_only_marked_objects_and_without_a_renderer_are_the_scale_at_the_origin()
+    {
+        var root = new SceneObject("Root");
+        root.Transform.Position = new Vector2(10, 10);
+        root.Transform.LocalScale = new Vector2(3, 2);
+        Box(root, new Vector2(1, 1), new Vector2(2, 2));
+        Host.Step();
+        // No renderer: the colliders are not looked at, and the box sits on the origin, not the object.
+        Assert.Equal(new Rect(-1.5f, -1f, 3f, 2f), root.GetChildRendererBounds(includeCollider: true));
+
+        var marked = Picture(root, new Vector2(0, 0));
+        marked.SceneObject.AddComponent<Marker>();
+        Picture(root, new Vector2(-3, 0));
+        var bounds = root.GetChildRendererBounds(mustHaveType: typeof(Marker));
+        Assert.Equal(new Vector2(10, 10), bounds.Center);
+        Assert.Equal(new Vector2(6, 2), bounds.Size);
     }
 
     [Fact]

@@ -71,6 +71,23 @@ public sealed class BalanceDrawerTests : EconomyTest
         Assert.Same(expected, drawer.EmitterTarget);
     }
 
+    [Fact]
+    public void A_drawer_field_reaches_a_number_or_a_slot_drawer_and_nothing_on_an_object_without_one()
+    {
+        StartEconomy(withAds: false, withStore: false);
+        var field = new GenericFundsBalanceDrawer();
+        var coins = CoinDrawer(new Vector2(100, 100));
+        var keys = KeyDrawer();
+
+        field.SetTarget(coins.SceneObject);
+        Assert.Same(coins, field.Value);
+        Assert.Same(CoinsLink.Value, field.Value!.FundsSource);
+        field.SetTarget(keys.SceneObject);
+        Assert.Same(keys, field.Value);
+        field.SetTarget(new SceneObject("Plain"));
+        Assert.Null(field.Value);
+    }
+
     private static LimitedFundsBalanceDrawer KeyDrawer()
     {
         var canvas = new SceneObject("Canvas");

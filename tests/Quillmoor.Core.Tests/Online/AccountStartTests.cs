@@ -143,6 +143,26 @@ public sealed class AccountStartTests : CloudModuleTest
     }
 
     [Fact]
+    public void The_title_secret_comes_from_the_machine_trimmed_and_its_absence_is_a_clear_error()
+    {
+        var config = Engine.Assets.DataAsset.Create<PlayfabConfig>();
+        var previous = Environment.GetEnvironmentVariable(PlayfabConfig.SecretKeyVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(PlayfabConfig.SecretKeyVariable, null);
+            var missing = Assert.Throws<InvalidOperationException>(() => config.SecretKey);
+            Assert.Equal("No secret key specified. Please, put valid Secret Key in Gildwell/Playfab/Settings", missing.Message);
+
+            Environment.SetEnvironmentVariable(PlayfabConfig.SecretKeyVariable, "  machine-secret \n");
+            Assert.Equal("machine-secret", config.SecretKey);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(PlayfabConfig.SecretKeyVariable, previous);
+        }
+    }
+
+    [Fact]
     public void Without_a_title_id_the_account_stays_down_and_its_dependants_still_start_offline()
     {
         WriteAccountConfig(titleId: "");

@@ -143,6 +143,20 @@ public sealed class ProgressiveSkinUnlockerViewTests : HeadlessAppTest
     }
 
     [Fact]
+    public void A_get_declined_before_the_lose_button_was_due_keeps_that_button_waiting_for_its_delay()
+    {
+        Start((1f, 0.9f));
+        Host.StepFrames(55);
+        Assert.True(view.getSkinButton.Target!.ActiveSelf);
+
+        view.OnGetSkinClick();
+        ScriptedUnlocker.Answer!.Resolve(false);
+        Assert.False(view.loseSkinButton.Target!.ActiveSelf);
+        Host.StepFrames(26);
+        Assert.True(view.loseSkinButton.Target!.ActiveSelf);
+    }
+
+    [Fact]
     public void Letting_the_skin_go_shrinks_the_panel_away_in_a_quarter_second_and_marks_it_seen()
     {
         Start((1f, 0.9f));

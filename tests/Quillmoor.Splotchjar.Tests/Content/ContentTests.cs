@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Physics;
 using Engine.Scenes;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Newtonsoft.Json.Linq;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
@@ -132,6 +133,78 @@ public sealed class ContentTests : SplotchjarTest
         }
         Assert.Empty(failures);
         Assert.True(loaded >= 40, $"only {loaded} assets in the index");
+    }
+
+    [Fact]
+    public void Every_window_class_shown_by_its_type_has_a_template_at_its_address()
+    {
+        var missing = new List<string>();
+        var addressed = 0;
+        foreach (var assembly in new[] { typeof(Window).Assembly, typeof(HyperCasualGame).Assembly, typeof(SplotchjarBoot).Assembly })
+            foreach (var type in assembly.GetTypes())
+                if (!type.IsAbstract && typeof(Window).IsAssignableFrom(type)
+                    && AssetCache.TryGetSingletonAddress(type, out var address) && ++addressed > 0 && !AssetCatalogue.Exists(address!))
+                    missing.Add(type.Name + " at " + address);
+        Assert.Empty(missing);
+        Assert.True(addressed > 10, "the window classes were not found");
+    }
+
+    [Fact]
+    public void Every_filtered_link_of_the_content_names_an_asset_of_the_kind_its_filter_asks()
+    {
+        var index = JObject.Parse(File.ReadAllText(Path.Combine(AssetCatalogue.ContentRoot!, "catalogue.json")));
+        var failures = new List<string>();
+        var checkedLinks = 0;
+        foreach (var entry in (JArray)index["entries"]!)
+        {
+            var address = entry.Value<string>("address")!;
+            if (Load<object>(address) is not DataAsset asset)
+                continue;
+            foreach (var field in asset.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                var values = field.GetValue(asset) switch
+                {
+                    System.Collections.IList list when field.FieldType != typeof(string) => list.Cast<object?>(),
+                    var one => new[] { one },
+                };
+                foreach (var value in values)
+                {
+                    var problem = FilterProblem(field, value);
+                    if (problem is null)
+                        continue;
+                    checkedLinks++;
+                    if (problem.Length > 0)
+                        failures.Add(address + "." + field.Name + ": " + problem);
+                }
+            }
+        }
+        Assert.Empty(failures);
+        Assert.True(checkedLinks > 0, "no filtered link was found in the content");
+    }
+
+    /// <summary>Null when the value has no filter or names nothing; empty when it passes; else what is wrong.</summary>
+    private string? FilterProblem(System.Reflection.FieldInfo field, object? value)
+    {
+        var wanted = field.GetCustomAttributes(typeof(LinkFilterAttribute), true).Cast<LinkFilterAttribute>().FirstOrDefault()?.interfaceType
+            ?? field.GetCustomAttributes(typeof(LinkTypeFilterAttribute), true).Cast<LinkTypeFilterAttribute>().FirstOrDefault()?.type
+            ?? value?.GetType().GetCustomAttributes(typeof(LinkFilterAttribute), true).Cast<LinkFilterAttribute>().FirstOrDefault()?.interfaceType;
+        if (wanted is null)
+            return null;
+        switch (value)
+        {
+            case ModuleLink module:
+                var type = module.ImplementationType ?? module.InterfaceType;
+                return type is null ? null : wanted.IsAssignableFrom(type) ? "" : type.Name + " is not a " + wanted.Name;
+            case Link { HasValue: true } link when !link.IsGenerated:
+                var named = Load<object>(link.GetPath());
+                if (wanted.IsInstanceOfType(named))
+                    return "";
+                if (named is SceneObject root && Enumerable.Range(0, root.ComponentCount).Any(i => wanted.IsInstanceOfType(root.GetComponentAt(i))))
+                    return "";
+                return link.GetPath() + " is not a " + wanted.Name;
+            default:
+                return null;
+        }
     }
 }
 

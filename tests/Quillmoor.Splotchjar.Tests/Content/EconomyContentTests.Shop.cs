@@ -44,6 +44,28 @@ public sealed partial class EconomyContentTests
     }
 
     [Fact]
+    public void Every_store_price_names_a_product_the_store_sells_as_the_kind_its_product_field_is_marked()
+    {
+        var catalogue = Load<StoreCatalogue>(StoreCatalogue.DefaultAddress);
+        var index = Newtonsoft.Json.Linq.JObject.Parse(File.ReadAllText(Path.Combine(Engine.Assets.AssetCatalogue.ContentRoot!, "catalogue.json")));
+        var prices = ((Newtonsoft.Json.Linq.JArray)index["entries"]!)
+            .Select(e => e.Value<string>("address")!)
+            .Where(a => a.StartsWith("Configs/Prices/", StringComparison.Ordinal))
+            .Select(a => (address: a, price: Load<IPrice>(a)))
+            .Where(p => p.price is IAPPrice)
+            .ToList();
+        Assert.NotEmpty(prices);
+        foreach (var (address, price) in prices)
+        {
+            var field = price.GetType().GetField("productId")!;
+            var marked = field.GetCustomAttributes(typeof(RegisterProductAttribute), true).Cast<RegisterProductAttribute>().Single().type;
+            var product = catalogue.Find(((IAPPrice)price).ProductId);
+            Assert.True(product is not null, address + " names a product the store does not sell");
+            Assert.True(marked.ToString() == product!.type.ToString(), address + " is a " + marked + " price of a " + product.type + " product");
+        }
+    }
+
+    [Fact]
     public void The_season_spans_years_with_five_milestones_or_more_and_a_sold_premium_pass()
     {
         var config = Load<SeasonPassConfig>("Configs/SeasonPassConfig");

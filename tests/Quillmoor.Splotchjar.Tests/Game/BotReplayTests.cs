@@ -54,3 +54,41 @@ public sealed class BotReplayTests : SplotchjarTest
             Assert.NotEqual(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, BotSearch.Without(stored, gather: false, burst: true)));
     }
 }
+
+/// <summary>The search's way out when the game itself is broken.</summary>
+public sealed class BotSearchTests : SplotchjarTest
+{
+    public BotSearchTests()
+        : base(startHost: false)
+    {
+    }
+
+    [Fact]
+    public void A_win_that_never_used_the_object_its_level_names_is_refused()
+    {
+        // The first level is won by its stored input, and it has no teleport to pass.
+        var level = GameLevels.All[0] with { MustUse = LevelObjects.Teleport };
+
+        Assert.Equal(HyperCasualGamePhase.LevelFailed, BotSearch.Play(level, input: null));
+        Assert.Contains(Lines(Engine.Logging.LogLevel.Warning), l => l == "Level 1 was won without its Teleport: it does not count.");
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(GameLevels.All[0], input: null));
+    }
+
+    [Fact]
+    public void A_game_that_does_not_boot_stops_the_search_at_its_first_attempt_with_the_boot_error()
+    {
+        var empty = Path.Combine(DataFolder, "empty-content");
+        Directory.CreateDirectory(empty);
+        File.WriteAllText(Path.Combine(empty, "catalogue.json"), "{ \"entries\": [] }");
+        Engine.Assets.AssetCatalogue.ContentRoot = empty;
+        var written = Path.Combine(DataFolder, "solutions");
+
+        var unsolved = BotSearch.Run(written, maxCandidates: 3000, levels: new[] { 1, 2 });
+
+        Assert.Equal(new[] { 1, 2 }, unsolved);
+        var stop = Assert.Single(Lines(Engine.Logging.LogLevel.Error), l => l.StartsWith("Bot search stopped at level 1: the game does not boot: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("logged no error", stop);
+        Assert.DoesNotContain(Lines(Engine.Logging.LogLevel.Error), l => l.Contains("no winning input", StringComparison.Ordinal));
+        Assert.False(Directory.Exists(written));
+    }
+}

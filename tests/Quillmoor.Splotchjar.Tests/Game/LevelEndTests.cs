@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Timing;
 using Quillmoor.Core;
 using Quillmoor.Splotchjar.Tests.Support;
 
@@ -56,5 +57,23 @@ public sealed class ProgressTests : GameTest
         StartGame();
         Assert.Equal("Level02", Level!.Name);
         Assert.Equal(2, Game.CurrentLevelNumber);
+    }
+}
+
+public sealed class CompletedLevelDelayTests : GameTest
+{
+    protected override bool WithBot => true;
+
+    [Fact]
+    public void A_won_level_with_no_coins_in_flight_ends_half_a_second_of_real_time_after_its_last_blob()
+    {
+        StartGame();
+        // The last blob entering the last basket is what turns the loop to its transition.
+        Assert.True(Host.StepUntil(() => Phase == HyperCasualGamePhase.InTransition, 50 * 10), "the level was not completed");
+        var lastBlob = Time.UnscaledTime;
+
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
+
+        Assert.InRange(Time.UnscaledTime - lastBlob, 0.5, 0.7);
     }
 }

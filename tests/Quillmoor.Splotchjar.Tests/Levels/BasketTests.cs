@@ -41,10 +41,9 @@ public sealed class BasketTests : GameTest
         }
 
         Assert.Equal(new[] { "1/3", "2/3", "3/3" }, seen);
-        StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
-        Assert.False(basket.IsClosed);
-        Host.StepFrames(26);
-        Assert.True(basket.IsClosed);
+        var frames = 0;
+        Assert.True(Host.StepUntil(() => ++frames > 0 && basket.IsClosed, 40), "the basket did not close");
+        Assert.InRange(frames * FrameTime, 0.48, 0.56);
         Assert.True(basket.Animator!.GetBool(Basket.ClosedParameter));
         Host.Step();
         Assert.True(basket.Animator.IsInState("Closed"));
@@ -52,6 +51,7 @@ public sealed class BasketTests : GameTest
         Assert.True(lid.SceneObject.ActiveSelf, "the lid shows");
         // Counted, every blob giggled.
         Assert.All(blobs, b => Assert.True(float.IsFinite(b.GetComponent<BlobAnimation>()!.LastNoiseTime)));
+        StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
     }
 
     [Fact]

@@ -90,6 +90,42 @@ public sealed class OnlineStartTests : GameTest
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
     }
 
+    [Fact]
+    public void A_start_sends_one_login()
+    {
+        FramesToStart(300);
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            return Auth.Connected.Value;
+        }, 60), "the game did not log in");
+        Host.StepFrames(30);
+        cloud.Settle();
+
+        Assert.Single(cloud.Server.Requests, r => r.Call == "LoginWithCustomID");
+    }
+
+    [Fact]
+    public void A_login_slower_than_its_time_out_is_joined_by_the_next_login_instead_of_sent_again()
+    {
+        cloud.Server.Faults.Hang = true;
+        FramesToStart(300);
+        // Past the login's time-out: the game plays offline and asks for a login again.
+        Host.StepFrames((int)(2 * PlayfabAuthManager.LoginTimeout / FrameTime));
+        Assert.False(Auth.LoggedIn);
+
+        cloud.Server.Faults.Hang = false;
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            return Auth.Connected.Value;
+        }, 60), "the held login did not log the game in");
+        Host.StepFrames(10);
+        cloud.Settle();
+
+        Assert.Single(cloud.Server.Requests, r => r.Call == "LoginWithCustomID");
+    }
+
     public override void Dispose()
     {
         try

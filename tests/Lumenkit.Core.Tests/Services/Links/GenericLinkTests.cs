@@ -96,6 +96,8 @@ public sealed class GenericLinkTests : AppTest
         failed.Catch(e => error = e);
         Assert.IsType<EntryPointNotFoundException>(error);
         Assert.Equal("Cannot load value from link: Configs/Gone", error!.Message);
+        // The cause says what the catalogue found at that address.
+        Assert.Contains("Configs/Gone", error.InnerException!.Message);
         Assert.True(Log.Contains(LogLevel.Exception, "Cannot load value from link: Configs/Gone"));
     }
 

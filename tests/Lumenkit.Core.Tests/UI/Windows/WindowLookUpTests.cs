@@ -42,6 +42,22 @@ public sealed class WindowLookUpTests : WindowsTest
         Assert.Equal(0, Manager.QueuedActionCount);
     }
 
+    [AddrSingleton("Windows")]
+    private sealed class TemplatelessWindow : Window
+    {
+    }
+
+    [Fact]
+    public void A_window_whose_template_is_not_at_its_address_logs_one_error_naming_the_type_and_the_address()
+    {
+        var show = Manager.Show<TemplatelessWindow>();
+        Await(show);
+
+        Assert.Equal(PromiseState.Rejected, show.CurrentState);
+        var line = Assert.Single(Lines(LogLevel.Error), l => l.Contains("TemplatelessWindow", StringComparison.Ordinal));
+        Assert.Contains("'Windows/TemplatelessWindow'", line);
+    }
+
     [Fact]
     public void A_look_up_by_type_accepts_the_subclass_its_template_carries_without_loading_again()
     {
