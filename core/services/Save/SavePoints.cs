@@ -18,19 +18,19 @@ public static class SavePoints
             storage.WriteSaveToDisk();
     }
 
-    /// <summary>Holds the save points of <paramref name="storage"/> back until the returned hold is disposed.</summary>
-    public static IDisposable HoldSavePoints(this ISaveStorage storage)
+    /// <summary>Holds the save points of <paramref name="storage"/> back until a matching <see cref="ReleaseSavePoints"/>.</summary>
+    public static void HoldSavePoints(this ISaveStorage storage)
     {
         ArgumentNullException.ThrowIfNull(storage);
-        return storage is SaveStorageManager manager ? manager.HoldSavePoints() : NoHold.Instance;
+        if (storage is SaveStorageManager manager)
+            manager.HoldSavePoints();
     }
 
-    private sealed class NoHold : IDisposable
+    /// <summary>Lets go of one hold taken with <see cref="HoldSavePoints"/>; a save point reached meanwhile is written once the last is let go.</summary>
+    public static void ReleaseSavePoints(this ISaveStorage storage)
     {
-        public static readonly NoHold Instance = new();
-
-        public void Dispose()
-        {
-        }
+        ArgumentNullException.ThrowIfNull(storage);
+        if (storage is SaveStorageManager manager)
+            manager.ReleaseSavePoints();
     }
 }

@@ -213,30 +213,17 @@ public partial class SaveStorageManager : Module, ISaveStorage
         WriteSaveToDisk();
     }
 
-    /// <summary>Holds save points back until the returned hold is disposed (once); a point reached meanwhile is written then.</summary>
-    public IDisposable HoldSavePoints()
-    {
-        savePointHolds++;
-        return new SavePointHold(this);
-    }
+    /// <summary>Holds save points back until a matching <see cref="ReleaseSavePoints"/>; a point reached meanwhile is written then.</summary>
+    public void HoldSavePoints() => savePointHolds++;
 
-    private void ReleaseSavePointHold()
+    /// <summary>Lets go of one hold; the last one lets a save point reached meanwhile be written.</summary>
+    public void ReleaseSavePoints()
     {
+        if (savePointHolds == 0)
+            return;
         if (--savePointHolds > 0 || !savePointWaiting)
             return;
         WriteAtSavePoint();
-    }
-
-    private sealed class SavePointHold(SaveStorageManager owner) : IDisposable
-    {
-        private SaveStorageManager? held = owner;
-
-        public void Dispose()
-        {
-            var releasing = held;
-            held = null;
-            releasing?.ReleaseSavePointHold();
-        }
     }
 
     /// <summary>

@@ -26,7 +26,7 @@ public partial class FundsEmitter
         private int count;
         private bool started;
         private ISaveStorage? storage;
-        private IDisposable? savePointHold;
+        private bool holdsSavePoints;
 
         public EmitRoutine(FundsEmitter owner)
         {
@@ -58,7 +58,8 @@ public partial class FundsEmitter
             {
                 storage.OnBeforeSave += creditBeforeSave;
                 // A save point reached while the coins fly is written once they have landed.
-                savePointHold = storage.HoldSavePoints();
+                storage.HoldSavePoints();
+                holdsSavePoints = true;
             }
         }
 
@@ -121,14 +122,17 @@ public partial class FundsEmitter
         /// <summary>Ends the emission without returning the emitter (it is being destroyed).</summary>
         public void Stop()
         {
-            if (storage is not null)
-                storage.OnBeforeSave -= creditBeforeSave;
+            var held = storage;
+            if (held is not null)
+                held.OnBeforeSave -= creditBeforeSave;
             storage = null;
             Running = false;
             emission = null;
-            var hold = savePointHold;
-            savePointHold = null;
-            hold?.Dispose();
+            if (holdsSavePoints)
+            {
+                holdsSavePoints = false;
+                held?.ReleaseSavePoints();
+            }
         }
 
         private void Finish()
