@@ -39,15 +39,13 @@ public class FundsReward : DataAsset, IReward
     /// from <paramref name="sourcePosition"/> that credits after this promise has resolved. Rejects,
     /// granting nothing, when the currency cannot be loaded.
     /// </summary>
-    private static void SaveAfterLanding() => App.Core?.Storage?.WriteAtSavePoint();
-
     public IPromise AddReward(Vector2 sourcePosition = default) =>
         RewardGrant.Grant(source, "a currency", currency =>
         {
             var granted = GetRewardAmount();
             // The landing of the coins is a save point of its own: the reward's comes before they fly.
             if (useFundsEmitter)
-                FundsEmitter.CreateEmitterView(currency, granted, sourcePosition, landed: SaveAfterLanding);
+                FundsEmitter.CreateEmitterView(currency, granted, sourcePosition, landed: SavePoints.Reach);
             else
                 currency.Add(granted);
         });

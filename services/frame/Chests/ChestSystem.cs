@@ -171,7 +171,7 @@ public class ChestSystem : Component, IEndLevelHandler
                     if (ClosedChestsLeft <= 0)
                         AdvanceAllChestsQuest();
                     // The key spent and the chest opened: a save point.
-                    App.Core?.Storage?.WriteAtSavePoint();
+                    SavePoints.Reach();
                     result.Resolve();
                 }, Refund);
             }, Refund);

@@ -37,19 +37,6 @@ public sealed class RewardTests : EconomyTest
         Assert.True(Coins50(true).IsAvailable);
     }
 
-    /// <summary>The coins of the save as it stands in the settings file, read as the next process would; null when none is written.</summary>
-    private string? SavedCoins()
-    {
-        using var store = new Engine.Storage.KeyValueStore(Path.Combine(DataFolder, SettingsStore.FileName));
-        var text = store.GetString("default_save");
-        if (text.Length == 0)
-            return null;
-        var save = Newtonsoft.Json.Linq.JObject.Parse(Json.Decompress(text));
-        var coins = save["items"]!.FirstOrDefault(i => (string?)i["link"] == CoinsLink.GetPath()
-            && ((string?)i["item"]!["$type"])?.StartsWith(typeof(InventoryItemState).FullName + ",", StringComparison.Ordinal) == true);
-        return (string?)coins?["item"]!["amount"]?["stringValue"];
-    }
-
     [Fact]
     public void A_reward_is_a_save_point_and_one_whose_coins_fly_is_saved_once_they_have_landed()
     {
