@@ -104,13 +104,13 @@ public sealed class BackendFaults
         "error=CALL:NAME-OR-NUMBER | script-error=FUNCTION:NAME, comma-separated";
 
     /// <summary>
-    /// Switches on the faults named by <paramref name="spec"/> (<see cref="Usage"/>); returns whether it
+    /// Switches on the faults named by <paramref name="faults"/> (<see cref="Usage"/>); returns whether it
     /// asks for a stopped server, which the caller acts on. Unknown switches throw <see cref="FormatException"/>.
     /// </summary>
-    public bool Apply(string spec)
+    public bool Apply(string faults)
     {
         var stopped = false;
-        foreach (var raw in spec.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        foreach (var raw in faults.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             var equals = raw.IndexOf('=');
             var name = equals < 0 ? raw : raw[..equals];

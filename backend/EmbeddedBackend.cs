@@ -40,12 +40,12 @@ public sealed class EmbeddedBackend : IDisposable
 
     /// <summary>
     /// Starts a server over <paramref name="options"/>, switching on the faults of
-    /// <paramref name="faultSpec"/> (<see cref="BackendFaults.Usage"/>) first.
+    /// <paramref name="faults"/> (<see cref="BackendFaults.Usage"/>) first.
     /// </summary>
     /// <exception cref="FormatException">The fault text names an unknown fault.</exception>
-    public static EmbeddedBackend Start(BackendOptions options, string? faultSpec = null)
+    public static EmbeddedBackend Start(BackendOptions options, string? faults = null)
     {
-        var stopped = faultSpec is not null && options.Faults.Apply(faultSpec);
+        var stopped = faults is not null && options.Faults.Apply(faults);
         return new EmbeddedBackend(new BackendServer(options), stopped);
     }
 

@@ -149,7 +149,7 @@ public static class GameLevels
             .Basket(V(2.2f, -4.5f), width: 2f)
             .Pit()
             .CoinPickUp(V(-2f, 3.75f))
-            .CoinPickUp(V(1.2f, -0.8f), amount: 3)),
+            .CoinPickUp(V(1.2f, -0.8f), amount: 3), MustUse: LevelObjects.Trampoline),
         new(16, "Warp", l => l
             .Spawn(V(-1.2f, 4.5f))
             .RotorPlatform(V(-1f, 2.5f), 3f)
@@ -159,7 +159,7 @@ public static class GameLevels
             .Basket(V(2.2f, -4.5f), width: 1.8f)
             .Pit()
             .CoinPickUp(V(-1.2f, 3.75f))
-            .KeyPickUp(V(2.2f, 1.2f), id: 1)),
+            .KeyPickUp(V(2.2f, 1.2f), id: 1), MustUse: LevelObjects.Teleport),
         new(17, "Kick back", l => l
             .Spawn(V(1.6f, 4.5f))
             .RotorPlatform(V(1.3f, 2.5f), 2.6f)
@@ -176,7 +176,7 @@ public static class GameLevels
             .Basket(V(-2f, -4.5f), width: 2f)
             .Pit()
             .CoinPickUp(V(1.4f, 3.75f), amount: 2)
-            .CoinPickUp(V(-2f, -2.4f))),
+            .CoinPickUp(V(-2f, -2.4f)), MustUse: LevelObjects.Teleport),
         new(19, "Warp and spring", l => l
             .Spawn(V(-1.6f, 4.5f))
             .RotorPlatform(V(-1.3f, 2.5f), 2.6f)
@@ -186,7 +186,7 @@ public static class GameLevels
             .Basket(V(2.4f, -4.5f), width: 1.8f)
             .Pit()
             .KeyPickUp(V(-1.6f, 3.75f), id: 3)
-            .CoinPickUp(V(1.4f, -1.5f), amount: 2)),
+            .CoinPickUp(V(1.4f, -1.5f), amount: 2), MustUse: LevelObjects.Teleport | LevelObjects.Trampoline),
         new(20, "Both through", l => l
             .Merger()
             .Spawn(V(-0.5f, 4.5f))

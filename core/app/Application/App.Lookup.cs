@@ -6,29 +6,21 @@ namespace Lumenkit.Core;
 public sealed partial class App
 {
     private ISaveStorage? storage;
-    private ILocalizationManager? localizationManager;
     private IClock? clock;
-    private INetworkManager? networkManager;
     private ICoroutineManager? coroutine;
     private IViewFactory? views;
     private ITimer? timer;
-    private IWindowsManager? windowsManager;
+    private IScreenTransition? transitions;
 
     public ISaveStorage? Storage => GetCachedModule(ref storage);
 
-    public ILocalizationManager? Local => GetCachedModule(ref localizationManager);
-
     public IClock? Clock => GetCachedModule(ref clock);
-
-    public INetworkManager? Net => GetCachedModule(ref networkManager);
 
     public ICoroutineManager? Coroutine => GetCachedModule(ref coroutine);
 
     public IViewFactory? Views => GetCachedModule(ref views);
 
     public ITimer? Timer => GetCachedModule(ref timer);
-
-    public IWindowsManager? Windows => GetCachedModule(ref windowsManager);
 
     /// <summary>
     /// The module kept for <typeparamref name="T"/>, else the first ready module (in the order they
@@ -102,7 +94,7 @@ public sealed partial class App
     public IPromise MakeTransition(IPromise promiseToWait, Action action)
     {
         var result = Promise.Create();
-        var windows = GetCachedModule(ref windowsManager);
+        var windows = GetCachedModule(ref transitions);
         if (windows is not null)
         {
             windows.MakeTransition(promiseToWait, action).Always(result.Resolve);

@@ -161,11 +161,16 @@ public sealed partial class App : IApp
             CreateModule(GetModuleLink<ICoroutineManager>()),
             CreateModule(GetModuleLink<IClock>()),
             CreateModule(GetModuleLink<IViewFactory>()),
-            CreateModule(GetModuleLink<INetworkManager>()),
-            CreateModule(GetModuleLink<ILocalizationManager>()),
+            CreateNetworkModule(),
+            CreateLocalizationModule(),
         };
         AllSettled(creations).Done(CreateDeclaredModules);
     }
+
+    // The built-in modules of services/, created beside their interfaces.
+    private partial IPromise<IModule> CreateNetworkModule();
+
+    private partial IPromise<IModule> CreateLocalizationModule();
 
     private void CreateDeclaredModules()
     {

@@ -2,8 +2,11 @@ using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
 
-/// <summary>The application as modules see it: the built-in modules, and creation and look-up by interface.</summary>
-public interface IApp
+/// <summary>
+/// The application as modules see it: the built-in modules, and creation and look-up by interface.
+/// The built-in modules of the folders above app/ are declared beside them, in parts of this interface.
+/// </summary>
+public partial interface IApp
 {
     /// <summary>The boot component that created the application.</summary>
     IBoot? Boot { get; }
@@ -11,19 +14,13 @@ public interface IApp
     /// <summary>The built-in modules; null while one is not ready (looked up again on the next read).</summary>
     ISaveStorage? Storage { get; }
 
-    ILocalizationManager? Local { get; }
-
     IClock? Clock { get; }
-
-    INetworkManager? Net { get; }
 
     ICoroutineManager? Coroutine { get; }
 
     IViewFactory? Views { get; }
 
     ITimer? Timer { get; }
-
-    IWindowsManager? Windows { get; }
 
     /// <summary>Creates the module of a link, its declared dependencies first; every call gets a new promise.</summary>
     IPromise<IModule> CreateModule(ModuleLink? moduleLink);

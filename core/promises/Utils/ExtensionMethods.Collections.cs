@@ -87,18 +87,6 @@ public static partial class ExtensionMethods
         return copy;
     }
 
-    /// <summary>The linked assets, read lazily as the sequence is walked; a missing one comes as nothing.</summary>
-    public static IEnumerable<T?> GetValues<T>(this IEnumerable<LinkTo<T>> links)
-        where T : class => ValuesOf(links, static link => link.Value);
-
-    /// <summary>The linked configuration assets, read lazily as the sequence is walked.</summary>
-    public static IEnumerable<T?> GetValues<T>(this IEnumerable<LinkToScriptable<T>> links)
-        where T : class => ValuesOf(links, static link => link.Value);
-
-    /// <summary>The components of the linked templates, read lazily as the sequence is walked.</summary>
-    public static IEnumerable<T?> GetValues<T>(this IEnumerable<LinkToPrefab<T>> links)
-        where T : class => ValuesOf(links, static link => link.Value);
-
     /// <summary>
     /// The items of <paramref name="source"/> and everything they depend on, each after its
     /// dependencies (depth-first post-order), each once. A cycle fails with "Cyclic dependency
@@ -131,12 +119,6 @@ public static partial class ExtensionMethods
         }
 
         sorted.Add(item);
-    }
-
-    private static IEnumerable<T?> ValuesOf<TLink, T>(IEnumerable<TLink> links, Func<TLink, T?> value)
-    {
-        foreach (var link in links)
-            yield return value(link);
     }
 
     /// <summary>Walks to the zero-based <paramref name="index"/>; false when the sequence ends first.</summary>

@@ -71,28 +71,6 @@ public static partial class ExtensionMethods
     }
 
     /// <summary>
-    /// Shows the linked sprite on <paramref name="image"/>: at once when the link holds it (the image's
-    /// enabled state untouched), else the image is switched off until the load brings the sprite.
-    /// Nothing for a missing or empty link or a missing image.
-    /// </summary>
-    public static void SetSpriteAsync(this Image? image, SpriteLink? spriteLink)
-    {
-        if (spriteLink is null || !spriteLink.HasValue || image is null)
-            return;
-        if (spriteLink.Loaded)
-        {
-            image.Sprite = spriteLink.Value;
-            return;
-        }
-        image.Enabled = false;
-        spriteLink.Load().Done(sprite =>
-        {
-            image.Sprite = sprite;
-            image.Enabled = true;
-        });
-    }
-
-    /// <summary>
     /// Looks for <typeparamref name="T"/> on the asset's own class (inherited attributes too), then, for
     /// a scene object, on its components in order. <paramref name="type"/> is the class where it was
     /// found, else the last one looked at.

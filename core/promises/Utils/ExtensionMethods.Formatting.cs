@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using Engine.Graphics;
 using Engine.Scenes;
-using Newtonsoft.Json;
 
 namespace Lumenkit.Core;
 
@@ -31,30 +30,6 @@ public static partial class ExtensionMethods
 
     /// <inheritdoc cref="ToTimerString(float)"/>
     public static string ToTimerString(this int seconds) => SecondsToSpan(seconds).ToTimerString();
-
-    /// <summary>The localised text of the largest whole unit: "#days", "#hours", "#minutes" or "#seconds" with its count.</summary>
-    public static string ToDurationString(this TimeSpan time, ILocalizationManager localization)
-    {
-        if (time.TotalDays >= 1)
-            return localization.GetText("#days", time.Days);
-        if (time.TotalHours >= 1)
-            return localization.GetText("#hours", time.Hours);
-        if (time.TotalMinutes >= 1)
-            return localization.GetText("#minutes", time.Minutes);
-        return localization.GetText("#seconds", time.Seconds);
-    }
-
-    /// <inheritdoc cref="ToDurationString(TimeSpan, ILocalizationManager)"/>
-    public static string ToDurationString(this float seconds, ILocalizationManager localization) =>
-        SecondsToSpan(seconds).ToDurationString(localization);
-
-    /// <summary>As the single-float form: the count is narrowed to a single float first.</summary>
-    public static string ToDurationString(this long seconds, ILocalizationManager localization) =>
-        ((float)seconds).ToDurationString(localization);
-
-    /// <summary>The duration text, one blank, then the localised "#ago".</summary>
-    public static string ToTimeAgoString(this TimeSpan time, ILocalizationManager localization) =>
-        time.ToDurationString(localization) + " " + localization.GetText("#ago");
 
     /// <summary>"x 2", "x 1.5"; the empty text for 0.</summary>
     public static string ToMultiplierString(this float multiplier)
@@ -133,9 +108,6 @@ public static partial class ExtensionMethods
         var extension = Path.GetExtension(path);
         return string.IsNullOrEmpty(extension) ? path : path.Substring(0, path.Length - extension.Length);
     }
-
-    /// <summary>Indented JSON text of <paramref name="obj"/>.</summary>
-    public static string ToJson(this object obj) => Json.Serialize(obj, Formatting.Indented);
 
     /// <summary>Maps <paramref name="value"/> from from1..to1 onto from2..to2, without clamping.</summary>
     public static float Remap(this float value, float from1, float to1, float from2, float to2) =>

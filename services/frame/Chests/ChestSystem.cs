@@ -6,7 +6,6 @@ using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Ads;
 using Quillmoor.Core.SharedData.Inventory;
-using Quillmoor.ProgressTracker;
 
 namespace Quillmoor.Core;
 
@@ -186,7 +185,7 @@ public class ChestSystem : Component, IEndLevelHandler
     /// <summary>The room's last chest is open: its quest goes one step on, if the game keeps quests. A refused step changes nothing.</summary>
     private void AdvanceAllChestsQuest()
     {
-        if (!incrementQuestOnAllChestsOpen || App.Core?.GetModule<IProgressTracker>() is not { } quests)
+        if (!incrementQuestOnAllChestsOpen || App.Core?.GetModule<IQuestProgress>() is not { } quests)
             return;
         quests.IncrementQuest(openAllChestsQuestsId, 1)
             .Catch(e => EngineLog.Info($"The quest {openAllChestsQuestsId} did not advance: {e.Message}"));

@@ -1,5 +1,6 @@
 using Lumenkit.Core;
 using Lumenkit.Promises;
+using Quillmoor.Core;
 
 namespace Quillmoor.ProgressTracker;
 
@@ -8,7 +9,7 @@ namespace Quillmoor.ProgressTracker;
 /// through it for the reward platform's currency; and whether this build is the live one.
 /// </summary>
 [ModuleGroup(ModuleGroups.Custom)]
-public interface IProgressTracker : IModule
+public interface IProgressTracker : IModule, IQuestProgress
 {
     /// <summary>Raised with the error of a failed claim, before the claim's promise rejects.</summary>
     event Action<Exception> OnClaimError;
@@ -28,8 +29,6 @@ public interface IProgressTracker : IModule
     /// <summary>Adds <paramref name="amount"/> to the achievement's current step (and beyond, when it overshoots); rejects for an id without a record.</summary>
     IPromise IncrementAchievement(string id, int amount);
 
-    /// <summary>Adds <paramref name="amount"/> to an active quest, up to its target; rejects for an id without a record.</summary>
-    IPromise IncrementQuest(string id, int amount);
 
     /// <summary>Asks the server for the reward of the achievement's current step.</summary>
     IPromise ClaimAchievementReward(string id);

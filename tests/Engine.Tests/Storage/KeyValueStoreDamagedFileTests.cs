@@ -19,7 +19,7 @@ public sealed class KeyValueStoreDamagedFileTests : StoreTest
     [InlineData(Damage.ShortGarbage)]
     [InlineData(Damage.RandomBytes)]
     [InlineData(Damage.TablePagesOverwritten)]
-    public void DamagedFileIsLoggedMovedAsideAndReplacedByAnEmptyStore(Damage damage)
+    public void A_damaged_file_is_logged_moved_aside_and_replaced_by_an_empty_store(Damage damage)
     {
         var original = WriteDamagedFile(damage);
 
@@ -130,7 +130,7 @@ public sealed class KeyValueStoreDamagedFileTests : StoreTest
     }
 
     [Fact]
-    public void EachDamagedFileGetsItsOwnNameAside()
+    public void Each_damaged_file_gets_its_own_name_aside()
     {
         for (var i = 0; i < 3; i++)
         {
@@ -143,7 +143,7 @@ public sealed class KeyValueStoreDamagedFileTests : StoreTest
     }
 
     [Fact]
-    public void EmptyFileIsAnEmptyStore()
+    public void An_empty_file_is_an_empty_store()
     {
         File.WriteAllBytes(StorePath, Array.Empty<byte>());
 

@@ -7,7 +7,7 @@ namespace Engine.Tests.Storage;
 public sealed class KeyValueStoreProcessTests : StoreTest
 {
     [Fact]
-    public void ValuesSavedInOneProcessAreReadInAnother()
+    public void Values_saved_in_one_process_are_read_in_another()
     {
         using (var writer = new StoreChildProcess("write", StorePath))
         {
@@ -34,7 +34,7 @@ public sealed class KeyValueStoreProcessTests : StoreTest
     }
 
     [Fact]
-    public void KillingAProcessMidwayThroughItsSavesLeavesTheLastCommittedValue()
+    public void Killing_a_process_midway_through_its_saves_leaves_the_last_committed_value()
     {
         int lastCommitted;
         using (var child = new StoreChildProcess("loop", StorePath))

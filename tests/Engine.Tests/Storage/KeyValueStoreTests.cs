@@ -17,7 +17,7 @@ public sealed class KeyValueStoreTests : StoreTest
 
     [Theory]
     [MemberData(nameof(Values))]
-    public void ValueRoundTripsThroughSetSaveReopenAndDelete(object value)
+    public void A_value_round_trips_through_set_save_reopen_and_delete(object value)
     {
         using (var store = new KeyValueStore(StorePath))
         {
@@ -52,7 +52,7 @@ public sealed class KeyValueStoreTests : StoreTest
     [InlineData(2.5f, "string")]
     [InlineData("12", "int")]
     [InlineData("1.5", "float")]
-    public void GetOfAnotherTypeReturnsTheDefaultAndWarnsOncePerKey(object stored, string readAs)
+    public void A_get_of_another_type_returns_the_default_and_warns_once_per_key(object stored, string readAs)
     {
         using var store = new KeyValueStore(StorePath);
         Set(store, "k", stored);
@@ -69,7 +69,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void SetOfAnotherTypeReplacesTheValue()
+    public void A_set_of_another_type_replaces_the_value()
     {
         using (var store = new KeyValueStore(StorePath))
         {
@@ -85,7 +85,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void ChangesReachTheFileOnlyOnSave()
+    public void Changes_reach_the_file_only_on_save()
     {
         using (var store = new KeyValueStore(StorePath))
         {
@@ -107,7 +107,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void DeleteAllEmptiesTheStoreAndKeepsWhatIsSetAfterIt()
+    public void Delete_all_empties_the_store_and_keeps_what_is_set_after_it()
     {
         using (var store = new KeyValueStore(StorePath))
         {
@@ -129,7 +129,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void DeleteAllNotSavedLeavesTheFileAlone()
+    public void A_delete_all_not_saved_leaves_the_file_alone()
     {
         using (var store = new KeyValueStore(StorePath))
         {
@@ -143,7 +143,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void KeysAreCaseSensitive()
+    public void Keys_are_case_sensitive()
     {
         using var store = new KeyValueStore(StorePath);
         store.SetInt("Key", 1);
@@ -154,7 +154,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void MissingFolderIsCreated()
+    public void A_missing_folder_is_created()
     {
         var path = Path.Combine(DataFolder, "a", "b", "store.db");
         using (var store = new KeyValueStore(path))
@@ -168,7 +168,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void DisposeClosesTheFileAndEndsTheStore()
+    public void Dispose_closes_the_file_and_ends_the_store()
     {
         var store = new KeyValueStore(StorePath);
         store.SetInt("k", 1);
@@ -185,7 +185,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void NullKeysAndValuesAreRefused()
+    public void Null_keys_and_values_are_refused()
     {
         using var store = new KeyValueStore(StorePath);
         Assert.Throws<ArgumentNullException>(() => store.GetInt(null!));
@@ -196,7 +196,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void TextsThatEarlierVersionsStoredAsSqliteTextStillRead()
+    public void Texts_that_earlier_versions_stored_as_sqlite_text_still_read()
     {
         using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={StorePath};Pooling=False"))
         {
@@ -222,7 +222,7 @@ public sealed class KeyValueStoreTests : StoreTest
     }
 
     [Fact]
-    public void WellFormedTextsTakeTheirUtf8BytesAndAnEntryThatIsNotTextIsIgnoredAlone()
+    public void Well_formed_texts_take_their_utf8_bytes_and_an_entry_that_is_not_text_is_ignored_alone()
     {
         var base64 = Convert.ToBase64String(new byte[3000]);
         using (var store = new KeyValueStore(StorePath))

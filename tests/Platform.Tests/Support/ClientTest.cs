@@ -1,5 +1,3 @@
-using Engine.Hosting;
-using Engine.Platform;
 using Microsoft.Extensions.Time.Testing;
 using Platform.Cloud;
 using Splotchjar.Backend;
@@ -9,25 +7,19 @@ using Splotchjar.Cloud.Testing;
 namespace Platform.Tests.Support;
 
 /// <summary>
-/// The client against a real local server (<see cref="CloudHarness"/>) in a headless run at 50
-/// frames per second; every frame is stepped after the calls on their way have settled.
+/// The client against a real local server (<see cref="CloudHarness"/>) in the headless run of
+/// <see cref="PlatformTest"/>; every frame is stepped after the calls on their way have settled.
 /// </summary>
-public abstract class ClientTest : IDisposable
+public abstract class ClientTest : PlatformTest
 {
     public const string Title = "CLIENTTEST";
 
     protected ClientTest()
     {
-        DataFolder = DataPaths.CreateTemporaryFolder("platform-tests-");
-        Host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = DataFolder });
         Cloud = new CloudHarness(DataFolder, Title,
             TitleCatalogue.Of(new TitleSeed(Title, "NL", new Dictionary<string, string> { ["Greeting"] = "hello" })));
         Client = Cloud.Client;
     }
-
-    protected string DataFolder { get; }
-
-    protected HeadlessHost Host { get; }
 
     protected CloudHarness Cloud { get; }
 
@@ -75,17 +67,9 @@ public abstract class ClientTest : IDisposable
         return result!;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Cloud.Dispose();
-        Host.Dispose();
-        GC.SuppressFinalize(this);
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        base.Dispose();
     }
 }

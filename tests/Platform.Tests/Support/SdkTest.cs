@@ -1,14 +1,12 @@
-using Engine.Hosting;
-using Engine.Logging;
 using Platform.Ads;
 
 namespace Platform.Tests.Support;
 
 /// <summary>
-/// A simulated ads SDK in a headless run of its own at 50 frames a second, with every callback it
+/// A simulated ads SDK in the headless run of <see cref="PlatformTest"/>, with every callback it
 /// makes written to <see cref="Events"/> as "callback unit" or "callback unit code".
 /// </summary>
-public abstract class SdkTest : IDisposable
+public abstract class SdkTest : PlatformTest
 {
     public const string Rewarded = "rewarded-unit";
     public const string Interstitial = "interstitial-unit";
@@ -16,8 +14,6 @@ public abstract class SdkTest : IDisposable
 
     protected SdkTest()
     {
-        Log = EngineLog.CaptureForTest();
-        Host = new HeadlessHost(new HostOptions { FrameTime = 0.02 });
         Scenario = AdsScenario.Instant();
         Sdk = new SimulatedAdsSdk(Scenario);
         Sdk.OnSdkInitializedEvent += () => Events.Add("initialised");
@@ -35,10 +31,6 @@ public abstract class SdkTest : IDisposable
         Sdk.OnInterstitialAdFailedToDisplayEvent += (id, code) => Events.Add("display failed " + id + " " + code);
         Sdk.OnInterstitialHiddenEvent += id => Events.Add("hidden " + id);
     }
-
-    protected HeadlessHost Host { get; }
-
-    protected RecordingLogSink Log { get; }
 
     protected AdsScenario Scenario { get; }
 
@@ -68,12 +60,5 @@ public abstract class SdkTest : IDisposable
     {
         Sdk.LoadRewardedAd(Rewarded);
         Assert.Equal(new[] { "loaded " + Rewarded }, Take(1));
-    }
-
-    public virtual void Dispose()
-    {
-        Host.Dispose();
-        EngineLog.SetSinks(ConsoleLogSink.Instance);
-        GC.SuppressFinalize(this);
     }
 }

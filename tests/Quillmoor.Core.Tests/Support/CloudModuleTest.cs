@@ -51,7 +51,7 @@ public abstract class CloudModuleTest : HeadlessAppTest
         })));
         CloudClient.Shared = Cloud.Client;
         // Pictures (avatars) download through the web-request module: settled with the calls.
-        Cloud.Track(() => WebRequest.InFlight);
+        Cloud.Track(() => WebRequestProbe.InFlight);
         WriteAccountConfig();
         WriteSyncConfig(300f, RemoteConfig);
         Content.Write(RemoteConfig, "{ \"speed\": 1, \"label\": \"authored\" }", typeof(TestRemoteConfig), AddrLabels.Prewarm);

@@ -23,7 +23,7 @@ public sealed class LeaderboardGameTests : GameTest
         CloudClient.Shared = cloud.Client;
         SocialLoginClient.Shared = new SocialLoginClient(Task.FromResult(cloud.Server.Address!), "install-e2e", "E2E Player");
         cloud.Track(() => SocialLoginClient.Shared?.Sending ?? 0);
-        cloud.Track(() => WebRequest.InFlight);
+        cloud.Track(() => WebRequestProbe.InFlight);
     }
 
     protected override bool WithBot => true;

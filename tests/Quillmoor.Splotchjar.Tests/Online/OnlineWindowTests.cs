@@ -23,7 +23,7 @@ public sealed class OnlineWindowTests : GameTest
         CloudClient.Shared = cloud.Client;
         SocialLoginClient.Shared = new SocialLoginClient(Task.FromResult(cloud.Server.Address!), "install-windows", "Windows Tester");
         cloud.Track(() => SocialLoginClient.Shared?.Sending ?? 0);
-        cloud.Track(() => WebRequest.InFlight);
+        cloud.Track(() => WebRequestProbe.InFlight);
     }
 
     private bool Step(Func<bool> condition, int maxFrames = 300) => Host.StepUntil(() =>

@@ -27,7 +27,7 @@ public sealed partial class WindowScreenshotTests
         SocialLoginClient.Shared = new SocialLoginClient(Task.FromResult(cloud.Server.Address!), ShotIdentity, "Shot Taker");
         cloud.Track(() => SocialLoginClient.Shared?.Sending ?? 0);
         // The avatars download through the web-request module.
-        cloud.Track(() => Lumenkit.Core.WebRequest.InFlight);
+        cloud.Track(() => Lumenkit.Core.WebRequestProbe.InFlight);
         Seed(cloud);
         try
         {

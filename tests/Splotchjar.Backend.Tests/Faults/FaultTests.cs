@@ -105,17 +105,17 @@ public sealed class FaultTests : BackendTest
     [InlineData("slow=250, hang", false)]
     [InlineData("error=LoginWithCustomID:1001,script-error=GetWallet:Oops,no-wallet", false)]
     [InlineData("empty-result=GetWallet,non-json,malformed,no-data", false)]
-    public void The_fault_flag_switches_the_faults_it_names(string spec, bool stopped)
+    public void The_fault_flag_switches_the_faults_it_names(string faults, bool stopped)
     {
-        var faults = new BackendFaults();
+        var switched = new BackendFaults();
 
-        Assert.Equal(stopped, faults.Apply(spec));
-        if (spec.StartsWith("slow"))
-            Assert.Equal((TimeSpan.FromMilliseconds(250), true), (faults.SlowBy, faults.Hang));
-        if (spec.StartsWith("error"))
-            Assert.Equal(("AccountNotFound", "Oops", true), (faults.CallErrors["LoginWithCustomID"], faults.ScriptErrors["GetWallet"], faults.NoWallet));
-        if (spec.StartsWith("empty"))
-            Assert.Equal((true, true, true, true), (faults.EmptyResults.ContainsKey("GetWallet"), faults.NonJsonResults.ContainsKey(BackendFaults.Any), faults.MalformedJson, faults.NoData));
+        Assert.Equal(stopped, switched.Apply(faults));
+        if (faults.StartsWith("slow"))
+            Assert.Equal((TimeSpan.FromMilliseconds(250), true), (switched.SlowBy, switched.Hang));
+        if (faults.StartsWith("error"))
+            Assert.Equal(("AccountNotFound", "Oops", true), (switched.CallErrors["LoginWithCustomID"], switched.ScriptErrors["GetWallet"], switched.NoWallet));
+        if (faults.StartsWith("empty"))
+            Assert.Equal((true, true, true, true), (switched.EmptyResults.ContainsKey("GetWallet"), switched.NonJsonResults.ContainsKey(BackendFaults.Any), switched.MalformedJson, switched.NoData));
     }
 
     [Theory]
@@ -123,6 +123,6 @@ public sealed class FaultTests : BackendTest
     [InlineData("slow=soon")]
     [InlineData("error=Login")]
     [InlineData("error=LoginWithCustomID:99999")]
-    public void An_unknown_or_incomplete_fault_is_refused_with_the_list(string spec) =>
-        Assert.Throws<FormatException>(() => new BackendFaults().Apply(spec));
+    public void An_unknown_or_incomplete_fault_is_refused_with_the_list(string faults) =>
+        Assert.Throws<FormatException>(() => new BackendFaults().Apply(faults));
 }

@@ -1,0 +1,35 @@
+using Engine.Hosting;
+using Lumenkit.Core;
+using Quillmoor.Core;
+
+namespace Quillmoor.ShopManager;
+
+public partial class ShopManager
+{
+    /// <summary>One item bought at least once, and how many times.</summary>
+    public class PurchasedItem
+    {
+        public ShopItemLink item = new();
+        public int amount;
+    }
+
+    /// <summary>A subscription item's bonuses: when they were last counted and how many wait.</summary>
+    public class SubscriptionClaimData
+    {
+        public ShopItemLink item = new();
+        public string? lastClaimTimestamp;
+        public int acumulatedBonusesAmount;
+    }
+
+    /// <summary>The shop's saved record.</summary>
+    public class ShopManagerState
+    {
+        public List<PurchasedItem> items = new();
+        public List<SubscriptionClaimData> subscriptionClaims = new();
+    }
+
+    // Allowed in the save before any save is read, beside the offers' and the season pass's records.
+    [EngineStartup(StartupStage.SubsystemRegistration)]
+    private static void RegisterSavedRecords() =>
+        SaveTypeRegistry.Register(typeof(ShopManagerState), typeof(PurchasedItem), typeof(SubscriptionClaimData));
+}
