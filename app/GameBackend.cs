@@ -21,18 +21,23 @@ internal sealed class GameBackend : IDisposable
     /// <summary>The port of <c>--serve-backend</c> when <c>--port</c> names none.</summary>
     public const int DefaultPort = 5080;
 
+    /// <summary>The flag that has the server write a line per request, besides its start, stop and failures.</summary>
+    public const string VerboseFlag = "verbose";
+
     private readonly string? address;
     private readonly string? faults;
     private readonly string? socialIdentity;
     private readonly int? seed;
+    private readonly bool verbose;
     private EmbeddedBackend? embedded;
 
-    private GameBackend(string? address, string? faults, string? socialIdentity, int? seed)
+    private GameBackend(string? address, string? faults, string? socialIdentity, int? seed, bool verbose)
     {
         this.address = address;
         this.faults = faults;
         this.socialIdentity = socialIdentity;
         this.seed = seed;
+        this.verbose = verbose;
     }
 
     /// <summary>The back end named by the command line; nothing runs until <see cref="Start"/>.</summary>
@@ -54,7 +59,7 @@ internal sealed class GameBackend : IDisposable
                 throw new CommandLineException(e.Message);
             }
         }
-        return new GameBackend(address, faults, options.Value("social-identity"), options.Seed);
+        return new GameBackend(address, faults, options.Value("social-identity"), options.Seed, options.Has(VerboseFlag));
     }
 
     /// <summary>Points the shared client at the back end, starting the local server when the game hosts it. Once per run.</summary>
@@ -68,27 +73,30 @@ internal sealed class GameBackend : IDisposable
             return;
         }
         embedded?.Dispose();
-        embedded = EmbeddedBackend.Start(Options(DataPaths.PersistentFile(DatabaseFile), 0, line => EngineLog.Info("Back end: " + line), seed), faults);
+        embedded = EmbeddedBackend.Start(Options(DataPaths.PersistentFile(DatabaseFile), 0, line => EngineLog.Info("Back end: " + line), seed, verbose), faults);
         CloudClient.Shared = new CloudClient(new CloudClientSettings { Endpoint = CloudEndpoint.Later(embedded.Address) });
         Platform.Social.SocialLoginClient.Shared = new Platform.Social.SocialLoginClient(embedded.Address, socialIdentity);
     }
 
     /// <summary>
-    /// The server's settings: its database, the seed of the content folder, where its lines go. With
-    /// the game's <c>--seed</c> the draws of its lotteries repeat; its session tickets never do.
+    /// The server's settings: its database, the seed of the content folder, where its lines go (a line
+    /// per request only when <paramref name="verbose"/>). With the game's <c>--seed</c> the draws of its
+    /// lotteries repeat; its session tickets never do.
     /// </summary>
-    public static BackendOptions Options(string databasePath, int port, Action<string> log, int? seed = null) => new()
+    public static BackendOptions Options(string databasePath, int port, Action<string> log, int? seed = null, bool verbose = false) => new()
     {
         Port = port,
         DatabasePath = databasePath,
         SeedFolder = AssetCatalogue.ContentRoot is { } content ? Path.Combine(content, "Backend") : null,
         Log = log,
+        Verbose = verbose,
         Draws = seed is { } value ? BackendRandom.Seeded(value) : null,
     };
 
     /// <summary>
-    /// <c>--serve-backend [--port N]</c>: the local server on its own, until Ctrl+C or a kill; its database is in
-    /// the data folder (<c>--data-dir</c>).
+    /// <c>--serve-backend [--port N] [--verbose]</c>: the local server on its own, until Ctrl+C or a kill; its
+    /// database is in the data folder (<c>--data-dir</c>). It writes its start, its stop and its failures, and
+    /// with <c>--verbose</c> a line per request.
     /// </summary>
     public static int Serve(HostOptions options)
     {
@@ -102,14 +110,14 @@ internal sealed class GameBackend : IDisposable
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         DataPaths.SetPersistentDataFolder(options.DataDirectory);
-        var settings = Options(DataPaths.PersistentFile(DatabaseFile), options.IntValue("port") ?? DefaultPort, Console.WriteLine, options.Seed);
+        var settings = Options(DataPaths.PersistentFile(DatabaseFile), options.IntValue("port") ?? DefaultPort, Console.WriteLine, options.Seed, options.Has(VerboseFlag));
         using var server = new BackendServer(settings);
         if (options.Value("backend-fault") is { } faults && server.Faults.Apply(faults))
             Console.WriteLine("The 'stopped' fault applies to a server the game hosts; this one runs.");
         server.Start();
         Console.WriteLine("Titles are served at " + server.Address + "/{titleId}; the game: ./run.sh --backend " + server.Address);
         stop.Wait();
-        Console.WriteLine("The back end stopped.");
+        // The server writes its own stop line as it is disposed.
         return 0;
     }
 

@@ -32,9 +32,6 @@ try
 {
     options = commandLine.Parse(args);
     backend = GameBackend.From(options);
-    // The bot's stored inputs were found at 50 frames a second; the wall clock would play them differently.
-    if (options.Has("bot") && options.FrameTime is null)
-        options = commandLine.Parse(args.Concat(new[] { "--frame-time", "0.02" }).ToArray());
 }
 catch (CommandLineException e)
 {

@@ -42,6 +42,12 @@ public sealed class BackendOptions
     /// <summary>Largest request body accepted, in bytes.</summary>
     public int MaxBodyBytes { get; init; } = 1024 * 1024;
 
-    /// <summary>Receives one line per request (call, status, time) and the server's warnings; never a body or a header.</summary>
+    /// <summary>
+    /// Receives the server's start, stop, failures and warnings, and with <see cref="Verbose"/> one line
+    /// per request (call, status, time); never a body or a header.
+    /// </summary>
     public Action<string>? Log { get; init; }
+
+    /// <summary>Whether <see cref="Log"/> gets a line for every request; writing them costs throughput under load.</summary>
+    public bool Verbose { get; init; }
 }

@@ -40,6 +40,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     private CancellationTokenSource runStopping = new();
     private int port;
     private int held;
+    private int recorded;
 
     public BackendServer(BackendOptions options)
     {
@@ -150,6 +151,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         {
             await running.DisposeAsync().ConfigureAwait(false);
         }
+        options.Log?.Invoke("The back end stopped listening on " + Address);
     }
 
     /// <summary>Stops and waits, at most a few seconds.</summary>
@@ -160,7 +162,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     private async Task HandleAsync(HttpContext context, string titleId, string call)
     {
-        var watch = Stopwatch.StartNew();
+        var started = Stopwatch.GetTimestamp();
         using var cut = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, runStopping.Token);
         var token = cut.Token;
         var output = new ArrayBufferWriter<byte>(512);
@@ -175,7 +177,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
             if (Faults.CallError(call) is { } forced)
                 throw new ApiError(forced, "The call was refused on purpose (" + forced + ").");
             string? ticket = context.Request.Headers[TicketHeader];
-            var data = api.Handle(call, title, RequestBody.Parse(body), ticket, out function);
+            var data = await api.Handle(call, title, RequestBody.Parse(body), ticket, out function).ConfigureAwait(false);
             status = 200;
             if (Faults.MalformedJson)
                 output.Write("{\"code\":200,\"status\":\"OK\",\"data\":{\"Sess"u8);
@@ -206,6 +208,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         }
 
         Record(call, titleId, function, status, error);
+        // Written before the reply, so a caller that has its answer finds its line.
+        if (options.Verbose)
+            options.Log?.Invoke($"POST /{titleId}/Client/{call}{(function is null ? "" : " " + function)} {status}{(error is null ? "" : " " + error)} ({Stopwatch.GetElapsedTime(started).TotalMilliseconds:0.0} ms)");
         context.Response.StatusCode = status;
         context.Response.ContentType = Faults.MalformedJson && status == 200 ? "text/plain" : "application/json";
         context.Response.ContentLength = output.WrittenCount;
@@ -215,9 +220,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         }
         catch (Exception e) when (e is OperationCanceledException or IOException)
         {
-            return;
         }
-        options.Log?.Invoke($"POST /{titleId}/Client/{call}{(function is null ? "" : " " + function)} {status}{(error is null ? "" : " " + error)} ({watch.Elapsed.TotalMilliseconds:0.0} ms)");
     }
 
     private async Task HandleUnknownAsync(HttpContext context)
@@ -280,8 +283,9 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     private void Record(string call, string titleId, string? function, int status, string? error)
     {
         requests.Enqueue(new BackendRequest(call, titleId, function, status, error, options.Clock.GetUtcNow()));
-        while (requests.Count > MaxRecordedRequests)
-            requests.TryDequeue(out _);
+        // Counted apart: the queue's own count walks its segments, which under load is every request's cost.
+        if (Interlocked.Increment(ref recorded) > MaxRecordedRequests && requests.TryDequeue(out _))
+            Interlocked.Decrement(ref recorded);
     }
 
     public async ValueTask DisposeAsync()

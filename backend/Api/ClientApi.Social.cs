@@ -17,15 +17,15 @@ internal sealed partial class ClientApi
     /// <summary>The identity provider whose tokens the social calls accept; none accepts no token.</summary>
     public IdentityProvider? Identities { get; set; }
 
-    private JsonNode? HandleSocial(string call, TitleSeed title, RequestBody body, string? ticket) => call switch
+    private ValueTask<JsonNode>? HandleSocial(string call, TitleSeed title, RequestBody body, string? ticket) => call switch
     {
         "LoginWithFacebook" => LoginWithFacebook(title, body),
-        "LinkFacebookAccount" => LinkFacebook(Authenticate(title, ticket), body),
-        "UnlinkFacebookAccount" => UnlinkFacebook(Authenticate(title, ticket)),
-        "UpdatePlayerStatistics" => UpdateStatistics(Authenticate(title, ticket), body),
-        "GetLeaderboard" => GetLeaderboard(Authenticate(title, ticket), body, friendsOnly: false),
-        "GetFriendLeaderboard" => GetLeaderboard(Authenticate(title, ticket), body, friendsOnly: true),
-        "GetLeaderboardAroundPlayer" => GetLeaderboardAroundPlayer(Authenticate(title, ticket), body),
+        "LinkFacebookAccount" => new(LinkFacebook(Authenticate(title, ticket), body)),
+        "UnlinkFacebookAccount" => new(UnlinkFacebook(Authenticate(title, ticket))),
+        "UpdatePlayerStatistics" => new(UpdateStatistics(Authenticate(title, ticket), body)),
+        "GetLeaderboard" => new(GetLeaderboard(Authenticate(title, ticket), body, friendsOnly: false)),
+        "GetFriendLeaderboard" => new(GetLeaderboard(Authenticate(title, ticket), body, friendsOnly: true)),
+        "GetLeaderboardAroundPlayer" => new(GetLeaderboardAroundPlayer(Authenticate(title, ticket), body)),
         _ => null,
     };
 
@@ -37,7 +37,7 @@ internal sealed partial class ClientApi
     }
 
     /// <summary>Logs in to the account linked to the token's identity; no account is made here.</summary>
-    private JsonNode LoginWithFacebook(TitleSeed title, RequestBody body)
+    private ValueTask<JsonNode> LoginWithFacebook(TitleSeed title, RequestBody body)
     {
         var bodyTitle = body.String("TitleId", maxLength: 64);
         if (bodyTitle is not null && !string.Equals(bodyTitle, title.TitleId, StringComparison.OrdinalIgnoreCase))
@@ -47,11 +47,10 @@ internal sealed partial class ClientApi
         var player = database.FindByFacebookId(title.TitleId, identity.Id)
             ?? throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
         var now = Now;
-        database.TouchLogin(player.Id, now);
         // An account linked before the identities had pictures takes its picture at its next social login.
         if (player.AvatarUrl is null)
         {
-            database.SetAvatarUrl(player.Id, AvatarPicture.PathOf(identity.Id));
+            database.SetFacebookLink(player.Id, identity.Id, player.FacebookName ?? identity.Name);
             player = database.FindPlayer(player.Id)!;
         }
         return LoginReply(title, player, newlyCreated: false, now, info?.Bool("GetPlayerProfile") ?? false, info?.Bool("GetUserAccountInfo") ?? false);

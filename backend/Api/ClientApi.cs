@@ -24,8 +24,11 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
 
     private long Now => clock.GetUtcNow().ToUnixTimeSeconds();
 
-    /// <summary>The reply data of <paramref name="call"/>; <paramref name="function"/> names the server function it ran, if any.</summary>
-    public JsonNode Handle(string call, TitleSeed title, RequestBody body, string? ticket, out string? function)
+    /// <summary>
+    /// The reply data of <paramref name="call"/>; <paramref name="function"/> names the server function
+    /// it ran, if any. The calls the game makes most wait for their writes' commit without holding a thread.
+    /// </summary>
+    public ValueTask<JsonNode> Handle(string call, TitleSeed title, RequestBody body, string? ticket, out string? function)
     {
         function = null;
         switch (call)
@@ -34,33 +37,56 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
                 return LoginWithCustomId(title, body);
             case "GetTitleData":
                 Authenticate(title, ticket);
-                return GetTitleData(title, body);
+                return new(GetTitleData(title, body));
             case "GetUserData":
-                return GetUserData(Authenticate(title, ticket), body);
+                return new(GetUserData(Authenticate(title, ticket), body));
             case "UpdateUserData":
                 return UpdateUserData(Authenticate(title, ticket), body);
             case "UpdateUserTitleDisplayName":
-                return UpdateDisplayName(Authenticate(title, ticket), body);
+                return new(UpdateDisplayName(Authenticate(title, ticket), body));
+            case "LinkCustomID":
+                return new(LinkCustomId(title, Authenticate(title, ticket), body));
+            case "GetPlayerProfile":
+                Authenticate(title, ticket);
+                return new(GetPlayerProfile(title, body));
             case "ExecuteCloudScript":
                 var player = Authenticate(title, ticket);
                 function = body.String("FunctionName", required: true, maxLength: 128);
-                return ExecuteFunction(player, title, function!, body);
+                return new(ExecuteFunction(player, title, function!, body));
             default:
                 return HandleSocial(call, title, body, ticket)
                     ?? throw new ApiError(ErrorCodes.UnknownCall, "No client call named " + call + ".");
         }
     }
 
+    private JsonNode LinkCustomId(TitleSeed title, PlayerRecord player, RequestBody body)
+    {
+        var customId = body.String("CustomId", required: true, maxLength: MaxCustomIdLength)!;
+        if (customId.Length == 0)
+            throw ApiError.Field("CustomId", "The CustomId field must not be empty.");
+        if (!database.LinkCustomId(title.TitleId, Credentials.HashCustomId(title.TitleId, customId), player.Id, body.Bool("ForceLink")))
+            throw new ApiError(ErrorCodes.LinkedAccountAlreadyClaimed, "That custom id belongs to another player.");
+        return new JsonObject();
+    }
+
+    private JsonNode GetPlayerProfile(TitleSeed title, RequestBody body)
+    {
+        var id = body.String("PlayFabId", required: true, maxLength: 64)!;
+        var player = database.FindPlayer(id) is { } found && found.TitleId == title.TitleId
+            ? found
+            : throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
+        return new JsonObject { ["PlayerProfile"] = PlayerProfile(player) };
+    }
+
     private PlayerRecord Authenticate(TitleSeed title, string? ticket)
     {
         if (string.IsNullOrEmpty(ticket))
             throw new ApiError(ErrorCodes.NotAuthenticated, "Must be logged in to call this method");
-        var playerId = database.FindSession(Credentials.Hash(ticket), title.TitleId, Now);
-        return (playerId is null ? null : database.FindPlayer(playerId))
+        return database.FindSessionPlayer(Credentials.Hash(ticket), title.TitleId, Now)
             ?? throw new ApiError(ErrorCodes.NotAuthenticated, "The session ticket is not valid; log in again");
     }
 
-    private JsonNode LoginWithCustomId(TitleSeed title, RequestBody body)
+    private async ValueTask<JsonNode> LoginWithCustomId(TitleSeed title, RequestBody body)
     {
         var customId = body.String("CustomId", required: true, maxLength: MaxCustomIdLength)!;
         if (customId.Length == 0)
@@ -82,23 +108,19 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
             if (!createAccount)
                 throw new ApiError(ErrorCodes.AccountNotFound, "User not found");
             // Two first logins of one device at once: the second insert is ignored and finds the first's row.
-            newlyCreated = database.AddPlayer(random.NextHex(8), title.TitleId, hash, title.DefaultCountry, now);
+            newlyCreated = await database.AddPlayerAsync(random.NextHex(8), title.TitleId, hash, title.DefaultCountry, now).ConfigureAwait(false);
             player = database.FindByCustomId(title.TitleId, hash)!;
         }
-        else
-        {
-            database.TouchLogin(player.Id, now);
-        }
 
-        return LoginReply(title, player, newlyCreated, now, withProfile, withAccount);
+        return await LoginReply(title, player, newlyCreated, now, withProfile, withAccount).ConfigureAwait(false);
     }
 
-    /// <summary>A new session for <paramref name="player"/> and the login reply that carries it.</summary>
-    private JsonObject LoginReply(TitleSeed title, PlayerRecord player, bool newlyCreated, long now, bool withProfile, bool withAccount)
+    /// <summary>A new session for <paramref name="player"/> (which counts the login) and the login reply that carries it.</summary>
+    private async ValueTask<JsonNode> LoginReply(TitleSeed title, PlayerRecord player, bool newlyCreated, long now, bool withProfile, bool withAccount)
     {
         var ticket = random.NextHex(32);
         var expires = clock.GetUtcNow() + sessionLifetime;
-        database.AddSession(Credentials.Hash(ticket), player.Id, title.TitleId, expires.ToUnixTimeSeconds());
+        await database.AddSessionAsync(Credentials.Hash(ticket), player.Id, title.TitleId, expires.ToUnixTimeSeconds(), now).ConfigureAwait(false);
 
         var payload = new JsonObject();
         if (withAccount)
@@ -202,20 +224,22 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         return new JsonObject { ["Data"] = data, ["DataVersion"] = target.DataVersion };
     }
 
-    private JsonNode UpdateUserData(PlayerRecord player, RequestBody body)
+    private async ValueTask<JsonNode> UpdateUserData(PlayerRecord player, RequestBody body)
     {
         var entries = body.StringMap("Data", MaxKeys, MaxKeyLength) ?? [];
         var removed = body.Strings("KeysToRemove", maxCount: MaxKeys, maxLength: MaxKeyLength) ?? [];
         if (entries.Count == 0 && removed.Count == 0)
             throw ApiError.Field("Data", "Data or KeysToRemove must name at least one key.");
         var permission = body.Enum("Permission", UserDataPermission.Private);
-        var version = database.UpdateUserData(player.Id, entries, removed, permission == UserDataPermission.Public, Now);
+        var version = await database.UpdateUserDataAsync(player.Id, entries, removed, permission == UserDataPermission.Public, Now).ConfigureAwait(false)
+            ?? throw new ApiError(ErrorCodes.UserDataLimitExceeded,
+                $"A player keeps at most {BackendDatabase.MaxUserDataKeys} entries and {BackendDatabase.MaxUserDataBytes} bytes of user data; nothing was written.");
         return new JsonObject { ["DataVersion"] = version };
     }
 
     private JsonNode UpdateDisplayName(PlayerRecord player, RequestBody body)
     {
-        var name = body.String("DisplayName", required: true, maxLength: 256)!.Trim();
+        var name = DisplayNames.Clean(body.String("DisplayName", required: true, maxLength: 256)!);
         if (name.Length is < MinDisplayNameLength or > MaxDisplayNameLength)
             throw ApiError.Field("DisplayName", $"The display name must be {MinDisplayNameLength} to {MaxDisplayNameLength} characters long.");
         if (name.Any(char.IsControl))
@@ -292,14 +316,18 @@ internal sealed partial class ClientApi(BackendDatabase database, ServerFunction
         var text = parameter.GetValue<string>().TrimStart();
         if (text.Length == 0 || (text[0] != '{' && text[0] != '['))
             return parameter;
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        JsonNode? parsed;
         try
         {
-            return JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { MaxDepth = RequestBody.MaxDepth });
+            parsed = JsonNode.Parse(utf8, documentOptions: new JsonDocumentOptions { MaxDepth = RequestBody.MaxDepth });
         }
         catch (JsonException)
         {
             return parameter;
         }
+        RequestBody.CheckText(utf8, "FunctionParameter");
+        return parsed;
     }
 
     private static string Iso(long unixSeconds) =>

@@ -21,6 +21,9 @@ public static class ErrorCodes
     public const string AccountNotLinked = "AccountNotLinked";
     public const string StatisticNameConflict = "StatisticNameConflict";
 
+    /// <summary>A write that would take a player's stored user data past its bound in entries or bytes.</summary>
+    public const string UserDataLimitExceeded = "UserDataLimitExceeded";
+
     private static readonly Dictionary<string, int> Numbers = new(StringComparer.Ordinal)
     {
         [InvalidParams] = 1000,
@@ -37,6 +40,7 @@ public static class ErrorCodes
         [LinkedAccountAlreadyClaimed] = 1012,
         [AccountNotLinked] = 1014,
         [StatisticNameConflict] = 1167,
+        [UserDataLimitExceeded] = 1301,
     };
 
     /// <summary>The number of a known error name; 1 (a generic failure) for any other name.</summary>

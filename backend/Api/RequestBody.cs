@@ -5,7 +5,8 @@ namespace Splotchjar.Backend.Api;
 
 /// <summary>
 /// The JSON object a call was sent, read field by field. A field of the wrong type, or a missing
-/// required one, refuses the whole call with InvalidParams naming the field; unknown fields are ignored.
+/// required one, or one holding text that is not text, refuses the whole call with InvalidParams
+/// naming the field; unknown fields are ignored.
 /// </summary>
 public sealed class RequestBody
 {
@@ -30,9 +31,55 @@ public sealed class RequestBody
         {
             throw new ApiError(ErrorCodes.InvalidParams, "The request is not valid JSON: " + e.Message);
         }
-        return node is JsonObject obj
-            ? new RequestBody(obj)
-            : throw new ApiError(ErrorCodes.InvalidParams, "The request must be a JSON object.");
+        if (node is not JsonObject obj)
+            throw new ApiError(ErrorCodes.InvalidParams, "The request must be a JSON object.");
+        CheckText(utf8, null);
+        return new RequestBody(obj);
+    }
+
+    /// <summary>
+    /// Refuses well-formed JSON whose strings or names are not text: bytes that are not UTF-8, or an
+    /// escape of half a surrogate pair. The refusal names the top-level field that holds the string,
+    /// or <paramref name="field"/> when the JSON is the value of one field.
+    /// </summary>
+    /// <exception cref="ApiError">InvalidParams naming the field.</exception>
+    public static void CheckText(ReadOnlySpan<byte> utf8, string? field)
+    {
+        var reader = new Utf8JsonReader(utf8, new JsonReaderOptions { MaxDepth = MaxDepth });
+        var current = field;
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName))
+                continue;
+            var isText = IsText(ref reader);
+            if (field is null && reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1)
+                current = isText ? reader.GetString() : System.Text.Encoding.UTF8.GetString(reader.ValueSpan);
+            if (!isText)
+                throw ApiError.Field(current ?? "", "The " + current + " field holds text that is not valid UTF-8 or Unicode.");
+        }
+    }
+
+    private static bool IsText(ref Utf8JsonReader reader)
+    {
+        var raw = reader.ValueSpan;
+        if (!reader.ValueIsEscaped)
+            return System.Text.Unicode.Utf8.IsValid(raw);
+        // Unescaped, a string takes at most as many characters as its escaped form has bytes.
+        var rented = raw.Length > 256 ? System.Buffers.ArrayPool<char>.Shared.Rent(raw.Length) : null;
+        try
+        {
+            reader.CopyString(rented is null ? stackalloc char[raw.Length] : rented.AsSpan());
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            return false;
+        }
+        finally
+        {
+            if (rented is not null)
+                System.Buffers.ArrayPool<char>.Shared.Return(rented);
+        }
     }
 
     public bool Has(string name) => fields[name] is not null;

@@ -8,7 +8,8 @@ namespace Splotchjar.Backend.Functions;
 /// <summary>
 /// What the quest and achievement claims share: reading the record the game sends as the claim's
 /// "data", and the one change of the caller's stored progress that judges it, writes it back and
-/// credits the reward together (or changes nothing), answered with the record and the wallet.
+/// credits the reward together (or changes nothing), answered with the record and the wallet that
+/// change left.
 /// </summary>
 internal static class ProgressClaim
 {
@@ -39,7 +40,7 @@ internal static class ProgressClaim
     public static JsonNode Pay<T>(FunctionCall call, string member, Func<T, JsonNode> node,
         Func<StoredProgress, long, (T? Record, int Reward, string? Refusal)> judge) where T : class
     {
-        var outcome = call.Database.ChangeProgress(call.Player.Id, row =>
+        var (outcome, balance) = call.Database.ChangeProgress(call.Player.Id, row =>
         {
             var progress = ProgressReplies.Read(row);
             var now = call.Now;
@@ -48,13 +49,13 @@ internal static class ProgressClaim
                 return (null, 0, verdict);
             return (new StoredProgressRow(progress.Canonical(), row?.Bundle, row?.Version ?? 0, now), verdict.Reward, verdict);
         });
-        if (outcome.Record is null)
+        if (outcome.Record is null || balance is not { } paid)
             return ProgressReplies.Refused(400, outcome.Refusal!);
         return new JsonObject
         {
             ["code"] = 200,
             [member] = node(outcome.Record),
-            ["wallet"] = ProgressReplies.Wallet(call.Database, call.Player.Id),
+            ["wallet"] = Lottery.LotteryReplies.Wallet(paid, call.Player.Country),
         };
     }
 

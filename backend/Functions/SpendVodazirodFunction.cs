@@ -20,8 +20,9 @@ public sealed class SpendVodazirodFunction : IServerFunction
             return ProgressReplies.Refused(400, "The parameter amount must be a whole number.");
         if (amount <= 0)
             return ProgressReplies.Refused(400, "The amount must be above 0.");
-        if (!call.Database.Debit(call.Player.Id, amount))
+        // The balance answered is the one this spend left, not one that later spends have changed already.
+        if (call.Database.Debit(call.Player.Id, amount) is not { } balance)
             return ProgressReplies.Refused(400, "The balance is smaller than the amount.");
-        return new JsonObject { ["code"] = 200, ["wallet"] = ProgressReplies.Wallet(call.Database, call.Player.Id) };
+        return new JsonObject { ["code"] = 200, ["wallet"] = Lottery.LotteryReplies.Wallet(balance, call.Player.Country) };
     }
 }

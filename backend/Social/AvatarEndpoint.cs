@@ -4,9 +4,9 @@ using Splotchjar.Backend.Data;
 namespace Splotchjar.Backend.Social;
 
 /// <summary>
-/// <c>GET /Avatars/{id}.png</c>: the picture of a stand-in identity, painted on the spot. Like the
-/// token endpoint it is the social network's side. The file name only picks an identity of the
-/// database: anything but a well-formed id of a known identity is answered 404, and no file is read.
+/// <c>GET /Avatars/{key}.png</c>: the picture of the stand-in identity a player shows, painted on the
+/// spot. Like the token endpoint it is the social network's side. The file name only picks a player
+/// of the database: anything but a well-formed key of a linked player is answered 404, and no file is read.
 /// </summary>
 internal static class AvatarEndpoint
 {
@@ -15,8 +15,8 @@ internal static class AvatarEndpoint
     /// <summary>Answers the request; the HTTP status it gave.</summary>
     public static async Task<int> HandleAsync(HttpContext context, string file, BackendDatabase database)
     {
-        var id = AvatarPicture.IdentityOf(file);
-        var identity = id is null ? null : database.FindIdentity(id);
+        var path = AvatarPicture.PathOf(file);
+        var identity = path is null ? null : database.IdentityOfAvatar(path);
         if (identity is null)
         {
             context.Response.StatusCode = StatusCodes.Status404NotFound;

@@ -5,7 +5,8 @@ namespace Splotchjar.Backend.Social;
 /// <summary>
 /// The pictures of the stand-in identities, painted by the server: a disc in a colour of the
 /// identity's own with the initials of its name in white. The server keeps no image files; a
-/// picture is painted when it is asked for.
+/// picture is painted when it is asked for, and served under a key of the player who shows it, so
+/// its address does not tell which identity it is.
 /// </summary>
 public static class AvatarPicture
 {
@@ -13,16 +14,21 @@ public static class AvatarPicture
     public const string Extension = ".png";
     public const int Size = 128;
 
-    /// <summary>The server path of the picture of <paramref name="identityId"/> (an id <see cref="IdentityProvider.IsIdentityId"/> accepts).</summary>
-    public static string PathOf(string identityId) => Folder + identityId + Extension;
+    /// <summary>Hexadecimal digits of the key a player's picture is served under.</summary>
+    public const int KeyLength = 32;
 
-    /// <summary>The identity a picture's file name stands for: "{id}.png" with a well-formed id, else null.</summary>
-    public static string? IdentityOf(string? fileName)
+    /// <summary>
+    /// The server path a picture's file name stands for: "{key}.png" with a well-formed key (lower-case
+    /// hexadecimal digits, which the server gives each linked player), else null.
+    /// </summary>
+    public static string? PathOf(string? fileName)
     {
-        if (fileName is null || !fileName.EndsWith(Extension, StringComparison.Ordinal))
+        if (fileName is not { Length: KeyLength + 4 } || !fileName.EndsWith(Extension, StringComparison.Ordinal))
             return null;
-        var id = fileName[..^Extension.Length];
-        return IdentityProvider.IsIdentityId(id) ? id : null;
+        foreach (var c in fileName.AsSpan(0, KeyLength))
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
+                return null;
+        return Folder + fileName;
     }
 
     /// <summary>The disc's colour of <paramref name="identityId"/>: a hue of its own, the same on every server.</summary>

@@ -7,8 +7,9 @@ using Splotchjar.Backend.Api;
 namespace Splotchjar.Backend.Social;
 
 /// <summary>
-/// <c>POST /Social/Token</c> with <c>{ "Id": identity, "Name": shown name for an install's own identity }</c>:
-/// a new access token of the stand-in identity provider, answered in the client calls' envelope as
+/// <c>POST /Social/Token</c> with <c>{ "Id": identity, "Name": shown name for an install's own identity,
+/// "Secret": the install's proof of its own identity }</c>: a new access token of the stand-in identity
+/// provider (<see cref="IdentityProvider.Issue"/>), answered in the client calls' envelope as
 /// <c>{ AccessToken, Expires, Id, Name }</c>. It stands outside the client calls: it is the social
 /// network's side, not the game back end's.
 /// </summary>
@@ -29,7 +30,7 @@ internal static class SocialTokenEndpoint
             if (buffer.Length > maxBodyBytes)
                 throw new ApiError(ErrorCodes.RequestTooLarge, "The request is too large.");
             var body = RequestBody.Parse(buffer.ToArray());
-            var (token, expires, identity) = identities.Issue(body.String("Id", required: true, maxLength: 256)!, body.String("Name", maxLength: 256));
+            var (token, expires, identity) = identities.Issue(body.String("Id", required: true, maxLength: 256)!, body.String("Name", maxLength: 256), body.String("Secret", maxLength: 256));
             Envelope.WriteSuccess(output, new JsonObject
             {
                 ["AccessToken"] = token,

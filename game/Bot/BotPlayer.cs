@@ -18,7 +18,8 @@ namespace Quillmoor.Splotchjar;
 /// device: it holds the pointer down and drags it sideways so the level's angle follows the
 /// current level's stored winning input, holds Space where the input gathers the blobs and
 /// presses on the biggest blob where it bursts them. An ad on screen it closes with the ad's close
-/// button once that appears, as a player would.
+/// button once that appears, as a player would. The stored inputs are played against the clock of
+/// the physics steps, one move per step, so an input plays out the same at any frame rate.
 /// </summary>
 public sealed class BotPlayer : Component
 {
@@ -38,11 +39,12 @@ public sealed class BotPlayer : Component
     [NonSerialized] private double? touchedAt;
     [NonSerialized] private SolutionStep? lastStep;
     [NonSerialized] private bool holding;
-    [NonSerialized] private int burstFrames;
+    [NonSerialized] private int burstSteps;
     [NonSerialized] private float commanded;
     [NonSerialized] private Vector2? pointerBeforeAd;
     [NonSerialized] private bool pressingAdClose;
     [NonSerialized] private bool pressingAccept;
+    [NonSerialized] private bool steering;
 
     /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
     internal static Action<string>? Trace { get; set; }
@@ -53,8 +55,8 @@ public sealed class BotPlayer : Component
     /// <summary>Where the solutions come from, by level template name, instead of the stored ones (the search's own); null for the stored ones.</summary>
     public Func<string, LevelSolution?>? Solutions { get; set; }
 
-    /// <summary>Seconds since the current level began, or 0 when none is played.</summary>
-    public float LevelTime => playing is null ? 0f : (float)(Time.ScaledTime - begunAt);
+    /// <summary>Seconds of physics time since the current level began, or 0 when none is played.</summary>
+    public float LevelTime => playing is null ? 0f : (float)(Time.PhysicsTime - begunAt);
 
     protected override void OnStart()
     {
@@ -62,8 +64,10 @@ public sealed class BotPlayer : Component
         InputSystem.Current.Device = device;
     }
 
+    /// <summary>The windows, ads and chest rooms, frame by frame; the level itself is played in the physics steps.</summary>
     protected override void OnUpdate()
     {
+        steering = false;
         if (device is null)
             return;
         if (AcceptPrivacyPolicy(device))
@@ -74,17 +78,24 @@ public sealed class BotPlayer : Component
             return;
         if (!Bind())
             return;
-        var phase = game!.CurrentPhase.Value;
-        if (phase != HyperCasualGamePhase.IsPlaying || playing is null)
+        if (!Playing())
         {
             LetGo();
             return;
         }
-        Drive(LevelTime);
+        steering = true;
         if (Trace is { } trace)
-            foreach (var blob in playing.Root.GetComponentsInChildren<Blob>())
+            foreach (var blob in playing!.Root.GetComponentsInChildren<Blob>())
                 trace($"({blob.Transform.Position.X:F1},{blob.Transform.Position.Y:F1})");
     }
+
+    protected override void OnPhysicsStep()
+    {
+        if (steering && device is not null && Playing())
+            Drive(LevelTime);
+    }
+
+    private bool Playing() => game is not null && game.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && playing is not null;
 
     protected override void OnDestroy()
     {
@@ -114,10 +125,10 @@ public sealed class BotPlayer : Component
         if (ReferenceEquals(level, playing))
             return;
         playing = level;
-        begunAt = Time.ScaledTime;
+        begunAt = Time.PhysicsTime;
         touchedAt = null;
         lastStep = null;
-        burstFrames = 0;
+        burstSteps = 0;
         LetGo();
         // Every level starts with nothing held and the pointer in the middle of the screen, whatever
         // the level before was doing when it ended (still gathering its blobs, say).
@@ -138,9 +149,9 @@ public sealed class BotPlayer : Component
         {
             if (Engine.Input.Input.IsPointerOverUserInterface())
                 return;
-            touchedAt = Time.ScaledTime;
+            touchedAt = Time.PhysicsTime;
         }
-        var step = solution.StepAt((float)(Time.ScaledTime - touchedAt.Value));
+        var step = solution.StepAt((float)(Time.PhysicsTime - touchedAt.Value));
         if (step is null)
             return;
         if (!ReferenceEquals(step, lastStep))
@@ -151,9 +162,9 @@ public sealed class BotPlayer : Component
             else
                 d.ReleaseKey(Key.Space);
             if (step.burst)
-                burstFrames = 3;
+                burstSteps = 3;
         }
-        if (burstFrames > 0)
+        if (burstSteps > 0)
         {
             PressBiggestBlob(d);
             return;
@@ -169,18 +180,18 @@ public sealed class BotPlayer : Component
             commanded = drag.Angle.Value;
             return;
         }
-        // The input reads the pointer a frame later, so the bot steers by what it has asked for so
-        // far, not by the angle it sees: degrees → world units → pixels, no faster than one frame takes.
+        // The input reads the pointer a step later, so the bot steers by what it has asked for so
+        // far, not by the angle it sees: degrees → world units → pixels, no faster than one step takes.
         var units = Math.Clamp((step.angle - commanded) / drag.DragSpeed, -drag.MaxSpeed / drag.DragSpeed, drag.MaxSpeed / drag.DragSpeed);
         commanded += units * drag.DragSpeed;
         d.MousePosition += camera.WorldToScreen(new Vector2(units, 0f)) - camera.WorldToScreen(Vector2.Zero);
     }
 
-    /// <summary>Over three frames: let go, press on the blob that swallowed the most, let go again.</summary>
+    /// <summary>Over three steps: let go, press on the blob that swallowed the most, let go again.</summary>
     private void PressBiggestBlob(ScriptedInputDevice d)
     {
-        burstFrames--;
-        switch (burstFrames)
+        burstSteps--;
+        switch (burstSteps)
         {
             case 2:
                 LetGo();

@@ -24,6 +24,9 @@ public static class BotSearch
     /// <summary>Seconds of game time an attempt may take after the level began.</summary>
     public const float TimeLimit = 14f;
 
+    /// <summary>The frame time the search plays at, in seconds: one frame per physics step.</summary>
+    public const double SearchFrameTime = 0.02;
+
     /// <summary>Searches every level (or only <paramref name="levels"/>) and writes the solutions to <paramref name="folder"/>; returns the levels left unsolved.</summary>
     public static IReadOnlyList<int> Run(string folder, int maxCandidates = 400, IEnumerable<int>? levels = null, int seed = 1)
     {
@@ -94,7 +97,8 @@ public static class BotSearch
     /// </summary>
     /// <param name="warmBlobs">Blobs made before the level starts, standing in for a longer run's pool.</param>
     /// <param name="replays">How many times a won level is loaded again (under the fade, as a restart does) and played again.</param>
-    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0, int replays = 0)
+    /// <param name="frameTime">The run's fixed frame time, in seconds.</param>
+    public static HyperCasualGamePhase Play(GameLevel level, LevelSolution? input, int warmBlobs = 0, int replays = 0, double frameTime = SearchFrameTime)
     {
         BotPlayer? bot = null;
         StartLevelJump? jump = null;
@@ -106,9 +110,9 @@ public static class BotSearch
             jump.LevelNumber = level.Number;
             bot = boot.SceneObject.AddComponent<BotPlayer>();
             bot.Override = input;
-        }, playLevels: false, (host, log) =>
+        }, playLevels: false, frameTime, (host, log) =>
         {
-            var limit = (int)((TimeLimit + 10f) / 0.02f);
+            var limit = (int)((TimeLimit + 10f) / frameTime);
             host.StepUntil(() => jump!.Done && Ended(bot!), limit);
             var game = AppObject.Core?.GetModule<IHyperCasualGame>();
             if (game is null || AppObject.State != AppState.ModulesInitialized)
@@ -128,13 +132,13 @@ public static class BotSearch
         });
     }
 
-    /// <summary>Boots the game headless at 50 frames a second over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
-    private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, Func<HeadlessHost, RecordingLogSink, T> play)
+    /// <summary>Boots the game headless at a fixed frame time over a data folder of its own, runs <paramref name="play"/> and tears everything down.</summary>
+    private static T InFreshRun<T>(Action<SplotchjarBoot> setUp, bool playLevels, double frameTime, Func<HeadlessHost, RecordingLogSink, T> play)
     {
         var log = new RecordingLogSink();
         using var listening = EngineLog.AddSink(log);
         var data = DataPaths.CreateTemporaryFolder("splotchjar-search-");
-        var host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data }, () => setUp(GameScene.Build(playLevels: playLevels)));
+        var host = new HeadlessHost(new HostOptions { FrameTime = frameTime, DataDirectory = data }, () => setUp(GameScene.Build(playLevels: playLevels)));
         try
         {
             return play(host, log);

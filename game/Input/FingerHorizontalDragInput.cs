@@ -1,19 +1,24 @@
+using System.Collections;
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Routines;
 using Engine.Timing;
 using Lumenkit.Core;
 using Platform.Mobile;
 using Quillmoor.Core;
 using EngineInput = Engine.Input.Input;
+using MouseButton = Engine.Input.MouseButton;
 using TouchPhase = Engine.Input.TouchPhase;
 
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The continuous input: dragging a finger (or the mouse, finger 0) sideways turns the level by
-/// <c>dragSpeed</c> degrees per world unit, at most <c>maxSpeed</c> degrees a frame, without bound.
-/// It listens only while the level is played, not while the pointer is over the user interface,
-/// and not in the first 0.2 s of a level.
+/// <c>dragSpeed</c> degrees per world unit, at most <c>maxSpeed</c> degrees a physics step, without
+/// bound. It listens only while the level is played, not while the pointer is over the user
+/// interface, and not in the first 0.2 s of a level. The drag is taken in the physics steps, after
+/// the rotors have followed the angle of the step before, so the level turns the same at any frame
+/// rate: a frame that runs no step hands its movement on to the next step.
 /// </summary>
 public sealed class FingerHorizontalDragInput : View, IPlayerInput
 {
@@ -32,6 +37,10 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
     [NonSerialized] private ILevelContext? context;
     [NonSerialized] private bool startedTouch;
     [NonSerialized] private double startTime;
+    // A finger of a touch screen that touched down in a frame, for the next step (the mouse's own
+    // presses are latched for the steps by the input system).
+    [NonSerialized] private int newFinger = -1;
+    [NonSerialized] private Vector2 newFingerPosition;
 
     public IStatefulEvent<float> Angle => angle;
 
@@ -42,7 +51,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         set => dragSpeed = value;
     }
 
-    /// <summary>The largest change of the angle in one frame, in degrees.</summary>
+    /// <summary>The largest change of the angle in one physics step, in degrees.</summary>
     public float MaxSpeed
     {
         get => maxSpeed;
@@ -55,23 +64,61 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         cam = Camera.Main;
     }
 
+    protected override void OnEnable()
+    {
+        base.OnEnable();
+        StartRoutine(EveryPhysicsStep());
+    }
+
+    private IEnumerator EveryPhysicsStep()
+    {
+        while (true)
+        {
+            // Resumed after every component's per-step callback: the rotors of this step have read the angle.
+            yield return WaitForPhysicsStep.Instance;
+            TakeDrag();
+        }
+    }
+
     public void Init(ILevelContext controller)
     {
         fingerId = -1;
         currentAngle = 0f;
         context = controller;
         startedTouch = false;
+        newFinger = -1;
         angle.SetValue(0f);
-        startTime = Time.ScaledTime;
+        startTime = Time.PhysicsTime;
     }
 
+    /// <summary>Notes a finger that touched down this frame for the next step, which may come frames later.</summary>
     public override void Process(float deltaTime)
     {
-        if (MobileUtils.IsTouchingUI() || context?.Game?.CurrentPhase.Value != HyperCasualGamePhase.IsPlaying)
-            return;
-        if (Time.ScaledTime - startTime < StartDelay)
-            return;
         base.Process(deltaTime);
+        if (newFinger >= 0 || !Listening())
+            return;
+        var touches = EngineInput.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].Phase != TouchPhase.Began || touches[i].FingerId == 0)
+                continue;
+            newFinger = touches[i].FingerId;
+            newFingerPosition = touches[i].Position;
+            return;
+        }
+    }
+
+    private bool Listening() =>
+        !MobileUtils.IsTouchingUI() && context?.Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying
+        && Time.PhysicsTime - startTime >= StartDelay;
+
+    private void TakeDrag()
+    {
+        if (!Listening())
+        {
+            newFinger = -1;
+            return;
+        }
         if (HasTouchBegun())
         {
             startedTouch = true;
@@ -86,19 +133,22 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         prevPointerPosition = x;
     }
 
-    /// <summary>The first finger that touched down this frame becomes the tracked one.</summary>
+    /// <summary>The first finger that touched down since the last step (the mouse first) becomes the tracked one.</summary>
     private bool HasTouchBegun()
     {
-        var touches = EngineInput.Touches;
-        for (var i = 0; i < touches.Count; i++)
+        var finger = newFinger;
+        newFinger = -1;
+        if (EngineInput.GetMouseButtonDown(MouseButton.Left))
         {
-            if (touches[i].Phase != TouchPhase.Began)
-                continue;
-            previousTouchPosition = touches[i].Position;
-            fingerId = touches[i].FingerId;
+            previousTouchPosition = EngineInput.MousePosition;
+            fingerId = 0;
             return true;
         }
-        return false;
+        if (finger < 0)
+            return false;
+        previousTouchPosition = newFingerPosition;
+        fingerId = finger;
+        return true;
     }
 
     // Fingers are found by id: when an earlier finger lifts, the tracked one moves down the list.
@@ -114,6 +164,15 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
 
     private bool FindTrackedTouch(out Vector2 position)
     {
+        // The mouse as the step sees it: held, or let go since the step before.
+        if (fingerId == 0)
+        {
+            position = EngineInput.MousePosition;
+            if (EngineInput.GetMouseButton(MouseButton.Left) || EngineInput.GetMouseButtonUp(MouseButton.Left))
+                return true;
+            position = previousTouchPosition;
+            return false;
+        }
         var touches = EngineInput.Touches;
         for (var i = 0; i < touches.Count; i++)
         {

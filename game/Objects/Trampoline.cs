@@ -60,7 +60,8 @@ public sealed class Trampoline : Component, ITriggerHandler
         var blob = BlobCircle.BlobOf(other);
         if (blob is null)
             return;
-        var now = Time.ScaledTime;
+        // The physics clock: the spacing of jumps is the same at any frame rate.
+        var now = Time.PhysicsTime;
         var index = jumpHistory.FindIndex(r => ReferenceEquals(r.Blob, blob));
         if (index >= 0 && now - jumpHistory[index].Time < minTimeBetweenJumps)
             return;

@@ -90,6 +90,12 @@ public sealed class CloudClient
     public void GetLeaderboardAroundPlayer(GetLeaderboardAroundPlayerRequest request, Action<GetLeaderboardResult> onSuccess, Action<CloudError> onError) =>
         Call("GetLeaderboardAroundPlayer", request, onSuccess, onError);
 
+    public void LinkCustomID(LinkCustomIDRequest request, Action<LinkCustomIDResult> onSuccess, Action<CloudError> onError) =>
+        Call("LinkCustomID", request, onSuccess, onError);
+
+    public void GetPlayerProfile(GetPlayerProfileRequest request, Action<GetPlayerProfileResult> onSuccess, Action<CloudError> onError) =>
+        Call("GetPlayerProfile", request, onSuccess, onError);
+
     public void LinkAndroidDeviceID(LinkAndroidDeviceIDRequest request, Action<LinkDeviceIDResult> onSuccess, Action<CloudError> onError) =>
         Call("LinkAndroidDeviceID", request, onSuccess, onError);
 

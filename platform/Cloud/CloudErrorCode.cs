@@ -35,5 +35,8 @@ public enum CloudErrorCode
 
     APINotFound = 1133,
     RequestTooLarge = 1280,
+
+    /// <summary>A user-data write that would take the player's stored data past its bound in entries or bytes.</summary>
+    UserDataLimitExceeded = 1301,
     AccountDeleted = 1322,
 }

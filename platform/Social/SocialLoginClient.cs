@@ -12,12 +12,19 @@ namespace Platform.Social;
 /// <summary>
 /// The desktop's social login: it asks the local back end's stand-in identity provider for an
 /// access token of one test identity (the one named in the settings, else one made for this
-/// install). No social network is contacted. Answers come once, on the main thread, on a later
-/// frame. The token is kept in memory only, and never written to a log.
+/// install). No social network is contacted. An install's own identity is proven by a secret the
+/// install makes once and keeps in its settings store; the server keeps only its hash. Answers come
+/// once, on the main thread, on a later frame. The token is kept in memory only, and neither it nor
+/// the secret is ever written to a log.
 /// </summary>
 public sealed class SocialLoginClient
 {
     public const string TokenPath = "/Social/Token";
+
+    /// <summary>The settings key of the secret that proves this install's own identity.</summary>
+    public const string SecretKey = "social_identity_secret";
+
+    private const string InstallPrefix = "install-";
 
     private readonly Task<string> root;
     private readonly ICloudTransport transport;
@@ -54,7 +61,23 @@ public sealed class SocialLoginClient
 
     /// <summary>The identity this install uses when none is named: "install-" and a digest of the device's id.</summary>
     public static string InstallIdentity() =>
-        "install-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(MobileUtils.DeviceUniqueIdentifier)))[..16].ToLowerInvariant();
+        InstallPrefix + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(MobileUtils.DeviceUniqueIdentifier)))[..16].ToLowerInvariant();
+
+    /// <summary>
+    /// The secret that proves this install's own identity: 32 random bytes in hexadecimal, made at the
+    /// first ask and saved at once, so a quit before the next save does not lose the identity.
+    /// </summary>
+    public static string InstallSecret()
+    {
+        var store = SettingsStore.Shared;
+        var stored = store.GetString(SecretKey);
+        if (stored.Length == 64 && stored.All(c => char.IsAsciiHexDigitLower(c)))
+            return stored;
+        var made = Convert.ToHexString(RandomNumberGenerator.GetBytes(32)).ToLowerInvariant();
+        store.SetString(SecretKey, made);
+        store.Save();
+        return made;
+    }
 
     /// <summary>Logs in: exactly one of the callbacks runs, on the main thread, on a later frame.</summary>
     public void Login(Action<SocialSession> onSuccess, Action<string> onError)
@@ -65,6 +88,9 @@ public sealed class SocialLoginClient
         var frame = Time.FrameCount;
         // The answer goes to the run that asked; one that ended meanwhile hears nothing.
         var run = Dispatcher.CurrentRun;
+        // Only an install's own identity needs proof; the seeded test identities are anyone's. The
+        // settings store is read here, on the main thread.
+        var secret = Identity.StartsWith(InstallPrefix, StringComparison.Ordinal) ? InstallSecret() : null;
         Interlocked.Increment(ref sending);
         _ = Task.Run(async () =>
         {
@@ -72,7 +98,7 @@ public sealed class SocialLoginClient
             string? error = null;
             try
             {
-                session = await RequestAsync().ConfigureAwait(false);
+                session = await RequestAsync(secret).ConfigureAwait(false);
             }
             catch (Exception e)
             {
@@ -101,11 +127,14 @@ public sealed class SocialLoginClient
     /// <summary>Forgets the login.</summary>
     public void Logout() => Session = null;
 
-    private async Task<SocialSession> RequestAsync()
+    private async Task<SocialSession> RequestAsync(string? secret)
     {
         using var cut = new CancellationTokenSource(bound);
         var address = new Uri((await root.WaitAsync(cut.Token).ConfigureAwait(false)).TrimEnd('/') + TokenPath);
-        var body = CloudJson.SerializeToUtf8(new JObject { ["Id"] = Identity, ["Name"] = Name });
+        var request = new JObject { ["Id"] = Identity, ["Name"] = Name };
+        if (secret is not null)
+            request["Secret"] = secret;
+        var body = CloudJson.SerializeToUtf8(request);
         var reply = await transport.SendAsync(address, body, null, cut.Token).ConfigureAwait(false);
         JObject envelope;
         try

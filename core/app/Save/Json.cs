@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using System.Text;
 using Engine.Assets;
@@ -53,7 +54,10 @@ public static class Json
     public static T? Deserialize<T>(string json) => Deserialize<T>(json, out _);
 
     /// <summary>As <see cref="Deserialize{T}(string)"/>, counting the errors that were skipped on the way.</summary>
-    public static T? Deserialize<T>(string json, out int errors)
+    public static T? Deserialize<T>(string json, out int errors) => Deserialize<T>(new StringReader(json), out errors);
+
+    /// <summary>As <see cref="Deserialize{T}(string, out int)"/> from <paramref name="text"/>, which it disposes.</summary>
+    private static T? Deserialize<T>(TextReader text, out int errors)
     {
         var count = 0;
         var serializer = JsonSerializer.Create(serializerSettings);
@@ -61,7 +65,7 @@ public static class Json
         T? result;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = MaxDepth };
+            using var reader = new JsonTextReader(text) { MaxDepth = MaxDepth, ArrayPool = PooledChars.Instance };
             result = serializer.Deserialize<T>(reader);
         }
         catch (Exception exception)
@@ -128,13 +132,157 @@ public static class Json
         var count = 0;
         var serializer = JsonSerializer.Create(serializerSettings);
         serializer.Error += (_, _) => count++;
-        using var buffer = new MemoryStream();
+        using var buffer = new PooledBufferStream();
         using (var gzip = new GZipStream(buffer, SaveCompression, leaveOpen: true))
         using (var text = new StreamWriter(gzip, WriteEncoding, TextBufferChars))
-        using (var writer = new JsonTextWriter(text))
+        using (var writer = new JsonTextWriter(text) { ArrayPool = PooledChars.Instance })
             serializer.Serialize(writer, data);
         errors = count;
-        return Convert.ToBase64String(buffer.GetBuffer(), 0, (int)buffer.Length);
+        return Convert.ToBase64String(buffer.Written);
+    }
+
+    /// <summary>
+    /// The gzip bytes of a save being written, in a pooled array that grows by doubling: a memory
+    /// stream's own doublings of a large save are garbage of the large-object heap at every write.
+    /// </summary>
+    private sealed class PooledBufferStream : Stream
+    {
+        private byte[] buffer = ArrayPool<byte>.Shared.Rent(64 * 1024);
+        private int length;
+
+        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => length;
+
+        public override long Position
+        {
+            get => length;
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] bytes, int offset, int count) => Write(bytes.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> bytes)
+        {
+            if (length + bytes.Length > buffer.Length)
+            {
+                var grown = ArrayPool<byte>.Shared.Rent(Math.Max(buffer.Length * 2, length + bytes.Length));
+                buffer.AsSpan(0, length).CopyTo(grown);
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = grown;
+            }
+            bytes.CopyTo(buffer.AsSpan(length));
+            length += bytes.Length;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] bytes, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing && buffer.Length > 0)
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+                buffer = Array.Empty<byte>();
+                length = 0;
+            }
+            base.Dispose(disposing);
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Deserialize{T}(string, out int)"/> of <see cref="Decompress"/> of <paramref name="text"/>,
+    /// read without the whole JSON text or its bytes held apart: the Base64 and the gzip are decoded
+    /// into pooled buffers and the JSON is read straight from the UTF-16LE bytes. The bytes are
+    /// checked whole (gzip to its end, valid UTF-16) before any of them is read as JSON, so the text
+    /// is refused with the same exceptions as <see cref="Decompress"/>, and nothing half read.
+    /// </summary>
+    public static T? DeserializeCompressed<T>(string text, out int errors)
+    {
+        var compressed = ArrayPool<byte>.Shared.Rent(Math.Max(1, text.Length / 4 * 3 + 3));
+        byte[]? bytes = null;
+        try
+        {
+            if (!Convert.TryFromBase64String(text, compressed, out var compressedLength))
+                throw new FormatException("The save is not Base64 text.");
+            bytes = GunzipPooled(compressed, compressedLength, out var length);
+            if (length % 2 != 0)
+                throw new InvalidDataException("The save is not UTF-16 text: it has an odd number of bytes.");
+            try
+            {
+                ReadEncoding.GetCharCount(bytes, 0, length);
+            }
+            catch (DecoderFallbackException exception)
+            {
+                throw new InvalidDataException("The save is not UTF-16 text: " + exception.Message, exception);
+            }
+            return Deserialize<T>(new StreamReader(new MemoryStream(bytes, 0, length, writable: false), ReadEncoding, false, TextBufferChars), out errors);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(compressed);
+            if (bytes is not null)
+                ArrayPool<byte>.Shared.Return(bytes);
+        }
+    }
+
+    /// <summary>
+    /// The gzip stream in <paramref name="compressed"/> decompressed whole into a pooled array (the
+    /// caller returns it), sized from the length the stream's trailer gives and grown when it lied.
+    /// </summary>
+    private static byte[] GunzipPooled(byte[] compressed, int compressedLength, out int length)
+    {
+        var stated = compressedLength >= 4 ? BitConverter.ToUInt32(compressed, compressedLength - 4) : 0u;
+        var output = ArrayPool<byte>.Shared.Rent((int)Math.Min(Math.Max(stated, 4096u) + 1, MaxDecompressedBytes + 1L));
+        var filled = 0;
+        try
+        {
+            using var gzip = new GZipStream(new MemoryStream(compressed, 0, compressedLength, writable: false), CompressionMode.Decompress);
+            int read;
+            while ((read = gzip.Read(output, filled, output.Length - filled)) > 0)
+            {
+                filled += read;
+                if (filled > MaxDecompressedBytes)
+                    throw new InvalidDataException($"The save decompresses to more than {MaxDecompressedBytes} bytes.");
+                if (filled < output.Length)
+                    continue;
+                var grown = ArrayPool<byte>.Shared.Rent((int)Math.Min(output.Length * 2L, MaxDecompressedBytes + 1L));
+                Buffer.BlockCopy(output, 0, grown, 0, filled);
+                ArrayPool<byte>.Shared.Return(output);
+                output = grown;
+            }
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(output);
+            throw;
+        }
+        length = filled;
+        return output;
+    }
+
+    /// <summary>The JSON reader's character buffers, from the shared pool.</summary>
+    private sealed class PooledChars : IArrayPool<char>
+    {
+        public static readonly PooledChars Instance = new();
+
+        public char[] Rent(int minimumLength) => ArrayPool<char>.Shared.Rent(minimumLength);
+
+        public void Return(char[]? array)
+        {
+            if (array is not null)
+                ArrayPool<char>.Shared.Return(array);
+        }
     }
 
     /// <summary>

@@ -161,7 +161,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     {
         try
         {
-            return Json.Deserialize<SaveItemsContainer>(Json.Decompress(rawSave))?.timestamp ?? 0;
+            return Json.DeserializeCompressed<SaveItemsContainer>(rawSave, out _)?.timestamp ?? 0;
         }
         catch (Exception)
         {
@@ -187,8 +187,7 @@ public partial class SaveStorageManager : Module, ISaveStorage
     /// <exception cref="InvalidDataException">The text is not a save; the store is left as it was.</exception>
     public void LoadRawSave(string rawCompressedSave)
     {
-        var json = Json.Decompress(rawCompressedSave);
-        var read = Json.Deserialize<SaveItemsContainer>(json)
+        var read = Json.DeserializeCompressed<SaveItemsContainer>(rawCompressedSave, out _)
             ?? throw new InvalidDataException("The text holds no save.");
         Parse(read);
         OnRawSaveLoaded();
@@ -290,18 +289,18 @@ public partial class SaveStorageManager : Module, ISaveStorage
             return;
         }
 
-        string json;
+        SaveItemsContainer? read;
+        int errors;
         try
         {
-            json = Json.Decompress(text);
+            read = Json.DeserializeCompressed<SaveItemsContainer>(text, out errors);
         }
         catch (Exception exception) when (exception is FormatException or InvalidDataException)
         {
+            // Not an encoded save: perhaps the plain JSON of an older one.
             EngineLog.Error(exception.Message);
-            json = text;
+            read = Json.Deserialize<SaveItemsContainer>(text, out errors);
         }
-
-        var read = Json.Deserialize<SaveItemsContainer>(json, out var errors);
         if (read is null)
         {
             var backup = KeepAside(text);

@@ -10,6 +10,9 @@ namespace Engine.Input;
 /// end of the next physics step, so a physics step sees it even when the frame that caught it ran
 /// none (90 frames over 50 steps a second): read during a physics step, "went down" means since
 /// the previous step. A tap shorter than a frame counts as held for one frame and up in the next.
+/// A device that can tell (a scripted one) is read again before each further physics step of a
+/// frame, so input made during a step reaches the next one at any frame rate; the frame's own
+/// presses, releases and pointer movement then add up over all of its reads.
 /// </summary>
 public sealed class InputSystem : IEngineSystem
 {
@@ -93,6 +96,20 @@ public sealed class InputSystem : IEngineSystem
 
     void IEngineSystem.OnFrameStart() => ReadDevice();
 
+    /// <summary>Input made since the frame began (during the step before, by code) reaches this step.</summary>
+    void IEngineSystem.OnBeforePhysicsStep()
+    {
+        snapshot.Clear();
+        if (!device.ReadBetweenSteps(snapshot))
+            return;
+        for (var i = 0; i < keys.Length; i++)
+            keys[i].Merge(snapshot.Keys[i]);
+        for (var i = 0; i < buttons.Length; i++)
+            buttons[i].Merge(snapshot.Buttons[i]);
+        mousePosition = snapshot.MousePosition;
+        RefreshMouseTouch();
+    }
+
     /// <summary>The step has seen the latched presses; the next one waits for new ones.</summary>
     void IEngineSystem.OnAfterPhysicsStep()
     {
@@ -166,6 +183,15 @@ public sealed class InputSystem : IEngineSystem
         fingers.RemoveAll(static f => f.Canceled || (!f.Buttons.Held && !f.Buttons.PendingUp));
     }
 
+    /// <summary>The mouse's touch (finger 0, first in the list) after a read between steps; the other fingers wait for the frame.</summary>
+    private void RefreshMouseTouch()
+    {
+        if (touches.Count > 0 && touches[0].FingerId == 0)
+            touches.RemoveAt(0);
+        if (PhaseOf(buttons[(int)MouseButton.Left], mousePosition != previousMousePosition) is { } phase)
+            touches.Insert(0, new Touch(0, mousePosition, mousePosition - previousMousePosition, phase));
+    }
+
     private int IndexOfFinger(int id)
     {
         for (var i = 0; i < fingers.Count; i++)
@@ -210,6 +236,33 @@ public sealed class InputSystem : IEngineSystem
             Held = held;
             Down = down;
             Up = up;
+            StepDown |= down;
+            StepUp |= up;
+        }
+
+        /// <summary>
+        /// A later read of the same frame: the frame keeps every press and release it saw, the step
+        /// sees those since the step before, and a press let go again within the frame is held for
+        /// the frame and up in the next, as within one read.
+        /// </summary>
+        public void Merge(InputSnapshot.ButtonSample sample)
+        {
+            var down = sample.WentDown;
+            var up = sample.WentUp && Held && !PendingUp;
+            var held = sample.Held;
+            if ((down && !held) || (up && Down))
+            {
+                held = true;
+                PendingUp = true;
+                up = false;
+            }
+            else if (PendingUp)
+            {
+                held = true;
+            }
+            Held = held;
+            Down |= down;
+            Up |= up;
             StepDown |= down;
             StepUp |= up;
         }

@@ -5,7 +5,9 @@ namespace Engine.Input;
 
 /// <summary>
 /// Input made by code: tests (and headless runs) press keys, move and press the pointer and put
-/// fingers on the screen; each read reports what happened since the previous one.
+/// fingers on the screen; each read reports what happened since the previous one. Input made during
+/// a physics step (a bot playing against the clock of the steps) reaches the next step, also when
+/// that step runs in the same frame.
 /// </summary>
 public sealed class ScriptedInputDevice : IInputDevice
 {
@@ -15,13 +17,24 @@ public sealed class ScriptedInputDevice : IInputDevice
     private readonly List<int> fingerIds = new();
     private readonly StringBuilder typed = new();
     private Vector2 scroll;
+    private Vector2 mousePosition;
+    // Keys, buttons or the pointer changed since the last read.
+    private bool changed;
 
     /// <summary>The pointer in screen pixels, y up.</summary>
-    public Vector2 MousePosition { get; set; }
+    public Vector2 MousePosition
+    {
+        get => mousePosition;
+        set
+        {
+            changed |= value != mousePosition;
+            mousePosition = value;
+        }
+    }
 
-    public void PressKey(Key key) => keys[(int)key].Press();
+    public void PressKey(Key key) => changed |= keys[(int)key].Press();
 
-    public void ReleaseKey(Key key) => keys[(int)key].Release();
+    public void ReleaseKey(Key key) => changed |= keys[(int)key].Release();
 
     /// <summary>Down and up again before the next frame.</summary>
     public void TapKey(Key key)
@@ -30,9 +43,9 @@ public sealed class ScriptedInputDevice : IInputDevice
         ReleaseKey(key);
     }
 
-    public void PressMouse(MouseButton button = MouseButton.Left) => buttons[(int)button].Press();
+    public void PressMouse(MouseButton button = MouseButton.Left) => changed |= buttons[(int)button].Press();
 
-    public void ReleaseMouse(MouseButton button = MouseButton.Left) => buttons[(int)button].Release();
+    public void ReleaseMouse(MouseButton button = MouseButton.Left) => changed |= buttons[(int)button].Release();
 
     /// <summary>Down and up again before the next frame, at <paramref name="position"/> when given.</summary>
     public void Click(Vector2? position = null, MouseButton button = MouseButton.Left)
@@ -76,24 +89,14 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public void Read(InputSnapshot snapshot)
     {
-        for (var i = 0; i < keys.Length; i++)
-        {
-            ref var k = ref keys[i];
-            if (k.Held || k.WentDown || k.WentUp)
-                snapshot.SetKey((Key)i, k.Held, k.WentDown, k.WentUp);
-            k.Consume();
-        }
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            ref var b = ref buttons[i];
-            snapshot.SetMouseButton((MouseButton)i, b.Held, b.WentDown, b.WentUp);
-            b.Consume();
-        }
-        snapshot.MousePosition = MousePosition;
+        ReadKeysAndPointer(snapshot);
         snapshot.ScrollDelta = scroll;
         scroll = Vector2.Zero;
-        snapshot.AddTypedText(typed.ToString());
-        typed.Clear();
+        if (typed.Length > 0)
+        {
+            snapshot.AddTypedText(typed.ToString());
+            typed.Clear();
+        }
 
         // Walking a sorted dictionary allocates its enumerator's stack, so an empty screen is skipped
         // and the ids are gathered once into a reused list.
@@ -115,26 +118,56 @@ public sealed class ScriptedInputDevice : IInputDevice
         }
     }
 
+    public bool ReadBetweenSteps(InputSnapshot snapshot)
+    {
+        if (!changed)
+            return false;
+        ReadKeysAndPointer(snapshot);
+        return true;
+    }
+
+    private void ReadKeysAndPointer(InputSnapshot snapshot)
+    {
+        changed = false;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            ref var k = ref keys[i];
+            if (k.Held || k.WentDown || k.WentUp)
+                snapshot.SetKey((Key)i, k.Held, k.WentDown, k.WentUp);
+            k.Consume();
+        }
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            ref var b = ref buttons[i];
+            snapshot.SetMouseButton((MouseButton)i, b.Held, b.WentDown, b.WentUp);
+            b.Consume();
+        }
+        snapshot.MousePosition = mousePosition;
+    }
+
     private struct Edges
     {
         public bool Held;
         public bool WentDown;
         public bool WentUp;
 
-        public void Press()
+        /// <summary>True when it changed anything.</summary>
+        public bool Press()
         {
             if (Held)
-                return;
+                return false;
             Held = true;
             WentDown = true;
+            return true;
         }
 
-        public void Release()
+        public bool Release()
         {
             if (!Held)
-                return;
+                return false;
             Held = false;
             WentUp = true;
+            return true;
         }
 
         public void Consume() => WentDown = WentUp = false;

@@ -36,8 +36,21 @@ public sealed class FrameTime
         }
     }
 
+    private float fixedDeltaTime = DefaultFixedDeltaTime;
+    private double fixedStepSeconds = (double)(decimal)DefaultFixedDeltaTime;
+
     /// <summary>The physics step, in seconds of scaled time.</summary>
-    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+    public float FixedDeltaTime
+    {
+        get => fixedDeltaTime;
+        set
+        {
+            fixedDeltaTime = value;
+            // The step as it was written (0.02), not as the nearest float has it (0.0199999995...): a
+            // count of steps times it lands on the same decimal seconds a sum of frame times does.
+            fixedStepSeconds = (double)(decimal)value;
+        }
+    }
 
     /// <summary>The cap on one frame's real delta and on the physics accumulator, in seconds.</summary>
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
@@ -59,6 +72,13 @@ public sealed class FrameTime
 
     /// <summary>Physics steps run so far.</summary>
     public long PhysicsStepCount { get; private set; }
+
+    /// <summary>
+    /// Seconds of scaled time the physics steps have simulated, up to the end of the step under way
+    /// when read inside one. Input and game logic that must play out the same at any frame rate
+    /// measure time by it: it moves in whole steps, whatever the frames do.
+    /// </summary>
+    public double PhysicsTime => (PhysicsStepCount + (InPhysicsStep ? 1 : 0)) * fixedStepSeconds;
 
     /// <summary>True while the loop runs a physics step.</summary>
     public bool InPhysicsStep { get; internal set; }

@@ -30,6 +30,9 @@ public static class Time
     /// <summary>Seconds of scaled time since start-up.</summary>
     public static double ScaledTime => State.ScaledTime;
 
+    /// <summary>Seconds of scaled time simulated by physics steps, up to the end of the step under way; moves in whole steps at any frame rate.</summary>
+    public static double PhysicsTime => State.PhysicsTime;
+
     /// <summary>Seconds of real time since start-up, capped per frame.</summary>
     public static double UnscaledTime => State.UnscaledTime;
 

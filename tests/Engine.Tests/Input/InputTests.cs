@@ -94,6 +94,96 @@ public sealed class InputLatchTests : EngineTest
     }
 }
 
+/// <summary>
+/// 25 frames per second over 50 physics steps per second, so every frame runs two steps; input is
+/// made by code inside the steps, as a bot playing against the steps' clock does.
+/// </summary>
+public sealed class InputBetweenStepsTests : EngineTest
+{
+    public InputBetweenStepsTests()
+        : base(1.0 / 25.0)
+    {
+    }
+
+    private static ScriptedInputDevice Device => InputSystem.Current.Scripted!;
+
+    /// <summary>Runs the script with the number of each step (from 0), after noting what the step sees.</summary>
+    private sealed class StepScript : Component
+    {
+        public Action<int>? Act;
+        public readonly List<(bool Down, bool Held, bool Up, float MouseX)> Seen = new();
+        public readonly List<(bool Down, bool Held, bool Up, TouchPhase? Phase)> Frames = new();
+        public int Step;
+
+        protected override void OnPhysicsStep()
+        {
+            var input = InputSystem.Current;
+            Seen.Add((input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButton(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left), input.MousePosition.X));
+            Act?.Invoke(Step++);
+        }
+
+        protected override void OnUpdate()
+        {
+            var input = InputSystem.Current;
+            var touch = input.Touches.FirstOrDefault(t => t.FingerId == 0);
+            Frames.Add((input.GetMouseButtonDown(MouseButton.Left), input.GetMouseButton(MouseButton.Left), input.GetMouseButtonUp(MouseButton.Left),
+                input.TouchCount > 0 && touch.FingerId == 0 ? touch.Phase : null));
+        }
+    }
+
+    private StepScript Script(Action<int> act)
+    {
+        var script = new SceneObject("Script").AddComponent<StepScript>();
+        Host.Step();
+        script.Seen.Clear();
+        script.Frames.Clear();
+        script.Step = 0;
+        script.Act = act;
+        return script;
+    }
+
+    [Fact]
+    public void A_press_and_a_move_made_in_a_step_reach_the_next_step_of_the_same_frame_and_the_frame_sees_them_once()
+    {
+        var script = Script(step =>
+        {
+            if (step != 2)
+                return;
+            Device.MousePosition = new Vector2(40f, 0f);
+            Device.PressMouse();
+        });
+
+        Host.StepFrames(3);
+
+        // Steps 2 and 3 share a frame: the press made in step 2 is step 3's.
+        Assert.Equal(new[] { (false, false, false, 0f), (false, false, false, 0f), (false, false, false, 0f), (true, true, false, 40f), (false, true, false, 40f), (false, true, false, 40f) },
+            script.Seen);
+        Assert.Equal(new[] { (false, false, false, (TouchPhase?)null), (true, true, false, TouchPhase.Began), (false, true, false, TouchPhase.Stationary) }, script.Frames);
+        Assert.Equal(new Vector2(40f, 0f), InputSystem.Current.MousePosition);
+    }
+
+    [Fact]
+    public void A_press_let_go_in_the_next_step_of_its_frame_is_held_for_the_frame_and_up_in_the_next()
+    {
+        var script = Script(step =>
+        {
+            if (step == 1)
+                Device.PressMouse();
+            else if (step == 2)
+                Device.ReleaseMouse();
+        });
+
+        Host.StepFrames(3);
+
+        // The press reaches step 2; its release, made in step 2, reaches step 3 of the same frame as a
+        // tap within a frame does: held for the frame, up in the next frame's first step.
+        Assert.Equal(new[] { false, false, true, false, false, false }, script.Seen.Select(s => s.Down));
+        Assert.Equal(new[] { false, false, false, false, true, false }, script.Seen.Select(s => s.Up));
+        Assert.Equal(new[] { (false, false, false, (TouchPhase?)null), (true, true, false, TouchPhase.Began), (false, false, true, TouchPhase.Ended) }, script.Frames);
+        Assert.False(InputSystem.Current.GetMouseButton(MouseButton.Left));
+    }
+}
+
 public sealed class InputTouchTests : EngineTest
 {
     private ScriptedInputDevice Device => InputSystem.Current.Scripted!;

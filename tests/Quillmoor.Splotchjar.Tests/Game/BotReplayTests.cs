@@ -5,7 +5,8 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 
 /// <summary>
 /// Every level is won by replaying the winning input the bot's search stored with it, in a fresh
-/// headless run that starts at the level, exactly as the search played it.
+/// headless run that starts at the level, exactly as the search played it, and at the frame rates
+/// of a player's machine.
 /// </summary>
 public sealed class BotReplayTests : SplotchjarTest
 {
@@ -30,6 +31,25 @@ public sealed class BotReplayTests : SplotchjarTest
 
         Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, input: null));
         Assert.DoesNotContain(Log.Entries, e => e.Message.StartsWith("The bot has no input", StringComparison.Ordinal));
+    }
+
+    public static TheoryData<int, int> LevelsAndFrameRates()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var level in GameLevels.All)
+            foreach (var framesPerSecond in new[] { 144, 90, 60, 30 })
+                data.Add(level.Number, framesPerSecond);
+        return data;
+    }
+
+    /// <summary>The input was found at 50 frames a second, a frame per physics step; a player's frames come faster or slower.</summary>
+    [Theory]
+    [MemberData(nameof(LevelsAndFrameRates))]
+    public void The_stored_input_wins_the_level_at_any_frame_rate(int number, int framesPerSecond)
+    {
+        var level = GameLevels.All.Single(l => l.Number == number);
+
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, BotSearch.Play(level, input: null, frameTime: 1.0 / framesPerSecond));
     }
 
     public static TheoryData<int> MergingLevels()

@@ -22,7 +22,7 @@ public sealed class InputAndRotorTests : GameTest
     /// <summary>Screen pixels per world unit along x.</summary>
     private static float PixelsPerUnit => Camera.Main!.WorldToScreen(Vector2.UnitX).X - Camera.Main.WorldToScreen(Vector2.Zero).X;
 
-    /// <summary>Presses the pointer (a new touch), lets a frame see it, then drags by <paramref name="units"/> world units in one frame.</summary>
+    /// <summary>Presses the pointer (a new touch), lets a frame see it, then drags by <paramref name="units"/> world units in one frame (one step).</summary>
     private void Drag(float units)
     {
         Pointer.PressMouse();
@@ -41,7 +41,7 @@ public sealed class InputAndRotorTests : GameTest
     [InlineData(0.3f, 3f)]
     [InlineData(-0.3f, -3f)]
     [InlineData(2f, 10f)]
-    public void A_sideways_drag_turns_ten_degrees_a_world_unit_and_at_most_ten_a_frame(float units, float degrees)
+    public void A_sideways_drag_turns_ten_degrees_a_world_unit_and_at_most_ten_a_step(float units, float degrees)
     {
         var level = PlayRotorLevel();
         Host.StepFrames(15);

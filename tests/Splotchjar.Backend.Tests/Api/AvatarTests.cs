@@ -24,31 +24,38 @@ public sealed class AvatarTests : BackendTest
     }
 
     [Fact]
-    public void A_linked_player_carries_the_servers_address_of_its_identitys_picture_until_unlinked()
+    public void A_linked_player_carries_an_opaque_address_of_its_identitys_picture_until_unlinked()
     {
         var linked = Login("device-ada");
         var plain = Login("device-plain");
         Assert.Equal(200, Post("LinkFacebookAccount", "{\"AccessToken\":\"" + SocialToken("ada") + "\"}", Ticket(linked)).Status);
         foreach (var ticket in new[] { Ticket(linked), Ticket(plain) })
             Assert.Equal(200, Post("UpdatePlayerStatistics", "{\"Statistics\":[{\"StatisticName\":\"levels\",\"Value\":3}]}", ticket).Status);
-        var address = Server.Address + "/Avatars/ada.png";
 
         var rows = Board(Ticket(plain))["Leaderboard"]!.AsArray();
-        Assert.Equal([address, null], rows.Select(r => (string?)r!["Profile"]!["AvatarUrl"]));
+        var address = (string)rows[0]!["Profile"]!["AvatarUrl"]!;
+        Assert.Null(rows[1]!["Profile"]!["AvatarUrl"]);
+        // The address names the picture by a key of the player's own, never by the identity it shows.
+        Assert.Matches("^" + System.Text.RegularExpressions.Regex.Escape(Server.Address + "/Avatars/") + "[0-9a-f]{32}\\.png$", address);
         Assert.Equal(address, (string?)Login("device-ada")["InfoResultPayload"]!["PlayerProfile"]!["AvatarUrl"]);
         var social = Post("LoginWithFacebook", "{\"AccessToken\":\"" + SocialToken("ada") + "\",\"InfoRequestParameters\":{\"GetPlayerProfile\":true}}");
         Assert.Equal(address, (string?)social.Envelope!["data"]!["InfoResultPayload"]!["PlayerProfile"]!["AvatarUrl"]);
         // What is stored is the path: the address follows the server wherever it listens.
-        Assert.Equal("/Avatars/ada.png", Server.Database.FindPlayer(PlayerId(linked))!.AvatarUrl);
+        Assert.Equal(address[Server.Address!.Length..], Server.Database.FindPlayer(PlayerId(linked))!.AvatarUrl);
 
         Assert.Equal(200, Post("UnlinkFacebookAccount", "{}", Ticket(Login("device-ada"))).Status);
         Assert.All(Board(Ticket(plain))["Leaderboard"]!.AsArray(), r => Assert.Null(r!["Profile"]!["AvatarUrl"]));
+        Assert.Equal(404, Get(address[Server.Address.Length..]).Status);
     }
 
     [Fact]
-    public void A_known_identity_gets_its_painted_picture_a_disc_of_its_colour_with_white_initials()
+    public void A_linked_players_address_gets_its_identitys_painted_picture_a_disc_of_its_colour_with_white_initials()
     {
-        var (status, type, body) = Get("/Avatars/ada.png");
+        var linked = Login("device-ada");
+        Assert.Equal(200, Post("LinkFacebookAccount", "{\"AccessToken\":\"" + SocialToken("ada") + "\"}", Ticket(linked)).Status);
+        var path = Server.Database.FindPlayer(PlayerId(linked))!.AvatarUrl!;
+
+        var (status, type, body) = Get(path);
 
         Assert.Equal((200, "image/png"), (status, type));
         var (width, height, pixels) = Decode(body);
@@ -62,8 +69,25 @@ public sealed class AvatarTests : BackendTest
         Assert.Equal(1, Server.CountOf(BackendServer.AvatarCall));
     }
 
+    [Fact]
+    public void An_address_stored_by_identity_before_keys_is_given_a_key_at_the_next_start()
+    {
+        var linked = Login("device-cy");
+        Assert.Equal(200, Post("LinkFacebookAccount", "{\"AccessToken\":\"" + SocialToken("cy") + "\"}", Ticket(linked)).Status);
+        Server.Database.SetAvatarUrl(PlayerId(linked), "/Avatars/cy.png");
+        Server.Dispose();
+
+        using var again = new Data.BackendDatabase(Path.Combine(Folder, "backend.db"));
+
+        var path = again.FindPlayer(PlayerId(linked))!.AvatarUrl!;
+        Assert.DoesNotContain("cy", path);
+        Assert.StartsWith("/Avatars/", path);
+    }
+
     [Theory]
     [InlineData("/Avatars/stranger.png")]
+    [InlineData("/Avatars/ada.png")]
+    [InlineData("/Avatars/00000000000000000000000000000000.png")]
     [InlineData("/Avatars/ada.jpg")]
     [InlineData("/Avatars/ada")]
     [InlineData("/Avatars/..%2Fada.png")]

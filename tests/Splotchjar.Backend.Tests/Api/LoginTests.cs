@@ -71,6 +71,36 @@ public sealed class LoginTests : BackendTest
         Assert.Equal("NotAuthenticated", ErrorOf(Post("GetUserData", "{}", ticket).Envelope));
     }
 
+    [Fact]
+    public void A_new_login_keeps_the_players_live_sessions_and_drops_only_the_expired_ones()
+    {
+        var first = Ticket(Login("device-A"));
+        Clock.Advance(TimeSpan.FromSeconds(1));
+        var second = Ticket(Login("device-A"));
+
+        // Two devices of one player: both stay logged in.
+        Assert.Equal(200, Post("GetUserData", "{}", first).Status);
+        Assert.Equal(200, Post("GetUserData", "{}", second).Status);
+
+        Clock.Advance(TimeSpan.FromHours(24) - TimeSpan.FromSeconds(0.5));
+        Assert.Equal(401, Post("GetUserData", "{}", first).Status);
+        Assert.Equal(200, Post("GetUserData", "{}", second).Status);
+        var third = Ticket(Login("device-A"));
+
+        Assert.Equal(200, Post("GetUserData", "{}", second).Status);
+        Assert.Equal(200, Post("GetUserData", "{}", third).Status);
+        Assert.Equal(2, SessionRows());
+    }
+
+    private long SessionRows()
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + Path.Combine(Folder, "backend.db") + ";Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM sessions";
+        return (long)command.ExecuteScalar()!;
+    }
+
     [Theory]
     [InlineData("{\"CustomId\":5,\"CreateAccount\":true}", "CustomId")]
     [InlineData("{\"CustomId\":\"\",\"CreateAccount\":true}", "CustomId")]

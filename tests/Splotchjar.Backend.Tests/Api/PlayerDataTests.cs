@@ -26,6 +26,82 @@ public sealed class PlayerDataTests : BackendTest
             Assert.Equal(name, (string)envelope!["data"]!["DisplayName"]!);
     }
 
+    [Theory]
+    [InlineData("\u200BTaken", "NameNotAvailable", null)]
+    [InlineData("Ta\u00ADken\u2060", "NameNotAvailable", null)]
+    [InlineData("\uFF34\uFF41\uFF4B\uFF45\uFF4E", "NameNotAvailable", null)]
+    [InlineData("\uFEFFtaken", "NameNotAvailable", null)]
+    [InlineData("\u200B\u200C\u200D\u2060", "InvalidParams", null)]
+    [InlineData("\u200B\u200B \u00AD", "InvalidParams", null)]
+    [InlineData("a\u200Bb", "InvalidParams", null)]
+    [InlineData("\u200BBlobby\u200D", null, "Blobby")]
+    public void Display_names_are_told_apart_without_their_invisible_characters_and_compatibility_forms(string name, string? error, string? stored)
+    {
+        var other = Ticket(Login("other"));
+        Assert.Equal(200, Post("UpdateUserTitleDisplayName", "{\"DisplayName\":\"Taken\"}", other).Status);
+        var ticket = Ticket(Login("me"));
+
+        var (_, envelope, text) = Post("UpdateUserTitleDisplayName", "{\"DisplayName\":\"" + name + "\"}", ticket);
+
+        Assert.True(error == ErrorOf(envelope), text);
+        Assert.Equal(stored, Server.Database.Players().Single(p => p.DisplayName != "Taken").DisplayName);
+        if (stored is not null)
+            Assert.Equal(stored, (string)envelope!["data"]!["DisplayName"]!);
+    }
+
+    [Fact]
+    public void A_players_stored_data_is_bounded_in_keys_and_in_size_and_a_write_past_the_bound_stores_nothing()
+    {
+        var ticket = Ticket(Login());
+        for (var write = 0; write < 100; write++)
+            Assert.Equal(200, Post("UpdateUserData", Entries(Enumerable.Range(0, 10).Select(i => ("k" + (write * 10 + i), "v"))), ticket).Status);
+
+        var refused = Post("UpdateUserData", Entries([("one-more", "v")]), ticket);
+        Assert.Equal((400, "UserDataLimitExceeded"), (refused.Status, ErrorOf(refused.Envelope)));
+        Assert.False(string.IsNullOrEmpty((string?)refused.Envelope!["errorMessage"]));
+        // Changing a kept key, and removing one to make room, still work.
+        Assert.Equal(200, Post("UpdateUserData", Entries([("k0", "changed")]), ticket).Status);
+        Assert.Equal(200, Post("UpdateUserData", "{\"Data\":{\"one-more\":\"v\"},\"KeysToRemove\":[\"k1\"]}", ticket).Status);
+        Assert.Equal(1000, Post("GetUserData", "{}", ticket).Envelope!["data"]!["Data"]!.AsObject().Count);
+
+        var big = Ticket(Login("big"));
+        var chunk = new string('x', 200_000);
+        for (var i = 0; i < 5; i++)
+            Assert.Equal(200, Post("UpdateUserData", Entries([("part" + i, chunk)]), big).Status);
+        var tooBig = Post("UpdateUserData", Entries([("part5", new string('y', 50_000))]), big);
+        Assert.Equal("UserDataLimitExceeded", ErrorOf(tooBig.Envelope));
+        Assert.Null(Post("GetUserData", "{\"Keys\":[\"part5\"]}", big).Envelope!["data"]!["Data"]!["part5"]);
+        Assert.Equal(200, Post("UpdateUserData", Entries([("part0", "small"), ("part5", new string('y', 50_000))]), big).Status);
+    }
+
+    [Fact]
+    public async Task Writes_at_once_are_kept_or_refused_each_on_its_own()
+    {
+        var full = Ticket(Login("full"));
+        for (var write = 0; write < 100; write++)
+            Assert.Equal(200, Post("UpdateUserData", Entries(Enumerable.Range(0, 10).Select(i => ("k" + (write * 10 + i), "v"))), full).Status);
+        var writers = Enumerable.Range(0, 12).Select(i => Ticket(Login("writer-" + i))).ToList();
+
+        // Refused writes (past the bound, a name already taken) land among kept ones.
+        var replies = await Task.WhenAll(writers.SelectMany((ticket, i) => new[]
+        {
+            PostAsync("UpdateUserData", Entries([("mine", "value " + i)]), ticket),
+            PostAsync("UpdateUserData", Entries([("extra" + i, "v")]), full),
+            PostAsync("UpdateUserTitleDisplayName", "{\"DisplayName\":\"Winner\"}", ticket),
+        }));
+
+        Assert.Equal(12, replies.Count(r => ErrorOf(r.Envelope) == "UserDataLimitExceeded"));
+        Assert.Equal(11, replies.Count(r => ErrorOf(r.Envelope) == "NameNotAvailable"));
+        Assert.Equal(13, replies.Count(r => r.Status == 200));
+        for (var i = 0; i < writers.Count; i++)
+            Assert.Equal("value " + i, (string?)Post("GetUserData", "{}", writers[i]).Envelope!["data"]!["Data"]!["mine"]!["Value"]);
+        Assert.Equal(1000, Post("GetUserData", "{}", full).Envelope!["data"]!["Data"]!.AsObject().Count);
+        Assert.Single(Server.Database.Players(), p => p.DisplayName == "Winner");
+    }
+
+    private static string Entries(IEnumerable<(string Key, string Value)> entries) =>
+        new JsonObject { ["Data"] = new JsonObject(entries.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)e.Value))) }.ToJsonString();
+
     [Fact]
     public void User_data_is_written_read_and_removed_and_another_player_sees_only_public_entries()
     {

@@ -177,6 +177,43 @@ public sealed class ProgressFunctionTests : BackendTest
         Assert.Equal(5, Balance);
     }
 
+    [Fact]
+    public async Task Spends_at_once_pay_exactly_and_each_answers_the_balance_its_own_spend_left()
+    {
+        Server.Database.SetWallet(player, 25, "NL");
+        var parameter = "{\"FunctionName\":\"SpendVodazirod\",\"FunctionParameter\":{\"amount\":5}}";
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => PostAsync("ExecuteCloudScript", parameter, ticket)));
+
+        var paid = replies.Select(r => r.Envelope!["data"]!["FunctionResult"]!).Where(r => (int)r["code"]! == 200).ToList();
+        Assert.Equal([0, 5, 10, 15, 20], paid.Select(r => (int)r["wallet"]!["rubyCredits"]!).Order());
+        Assert.All(paid, r => Assert.Equal("NL", (string?)r["wallet"]!["country"]));
+        Assert.Equal(0, Balance);
+    }
+
+    [Fact]
+    public async Task Claims_at_once_each_answer_the_balance_their_own_reward_made()
+    {
+        // Rewards of 1, 2, 4, ...: a reply's balance tells which claims were paid before it.
+        const int quests = 16;
+        Server.Titles.Find(Title)!.TitleData["ProgressTrackerConfig"] = "{ \"quests\": [" +
+            string.Join(",", Enumerable.Range(0, quests).Select(i => $"{{ \"id\": \"q{i}\", \"targetAmount\": 1, \"reward\": {1 << i} }}")) + "] }";
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, quests).Select(i =>
+            PostAsync("ExecuteCloudScript", "{\"FunctionName\":\"ClaimQuestReward\",\"FunctionParameter\":{\"data\":" + Quest("q" + i, 1) + "}}", ticket)));
+
+        var paid = replies.Select(r => r.Envelope!["data"]!["FunctionResult"]!)
+            .Select(r => (Reward: 1 << int.Parse(((string)r["quest"]!["id"]!)[1..]), Balance: (int)r["wallet"]!["rubyCredits"]!))
+            .OrderBy(r => r.Balance).ToList();
+        var before = 0;
+        foreach (var (reward, balance) in paid)
+        {
+            Assert.Equal(before + reward, balance);
+            before = balance;
+        }
+        Assert.Equal((1 << quests) - 1, Balance);
+    }
+
     [Theory]
     [InlineData("{\"bundleId\":\"com.example.game\"}", 200, "1.4")]
     [InlineData("{\"bundleId\":\"com.example.other\"}", 404, null)]

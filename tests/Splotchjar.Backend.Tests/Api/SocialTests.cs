@@ -74,14 +74,75 @@ public sealed class SocialTests : BackendTest
         Assert.DoesNotContain(token, Encoding.UTF8.GetString(stored), StringComparison.OrdinalIgnoreCase);
     }
 
+    private const string SecretOfBo = "5ec2e7b05ec2e7b05ec2e7b05ec2e7b05ec2e7b05ec2e7b05ec2e7b05ec2e7b0";
+    private const string SecretOfAda = "ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0ada0";
+
     [Fact]
-    public void Unknown_identities_get_no_token_but_an_install_may_make_its_own()
+    public void Unknown_identities_get_no_token_but_an_install_may_make_its_own_with_a_secret()
     {
-        Assert.NotEmpty(SocialToken("install-0a1b2c", "Splotch Fan"));
+        Assert.NotEmpty(SocialToken("install-0a1b2c", "Splotch Fan", SecretOfBo));
         var identity = Server.Database.FindIdentity("install-0a1b2c")!;
         Assert.Equal("Splotch Fan", identity.Name);
         Assert.Equal(TestIdentities.Select(i => i.Id), identity.Friends);
-        Assert.Throws<Splotchjar.Backend.Api.ApiError>(() => Server.Identities.Issue("stranger", null));
-        Assert.Throws<Splotchjar.Backend.Api.ApiError>(() => Server.Identities.Issue("install-../x", null));
+        Assert.Throws<Splotchjar.Backend.Api.ApiError>(() => Server.Identities.Issue("stranger", null, SecretOfBo));
+        Assert.Throws<Splotchjar.Backend.Api.ApiError>(() => Server.Identities.Issue("install-../x", null, SecretOfBo));
+        // A secret too short to be a machine's random text makes nothing.
+        Assert.Equal(("InvalidParams", true), (ErrorOf(AskSocialToken("install-short", null, "1234").Envelope),
+            AskSocialToken("install-short", null, "1234").Envelope!["errorDetails"]!["Secret"] is not null));
+        Assert.Equal("InvalidParams", ErrorOf(AskSocialToken("install-none").Envelope));
+        Assert.Null(Server.Database.FindIdentity("install-short"));
+        Assert.Null(Server.Database.FindIdentity("install-none"));
+    }
+
+    [Fact]
+    public void An_install_identity_is_issued_only_to_the_install_that_holds_its_secret_which_is_kept_only_as_a_hash()
+    {
+        SocialToken("install-b0b", "Bo's Phone", SecretOfBo);
+
+        foreach (var secret in new[] { null, "", SecretOfAda, SecretOfBo.ToUpperInvariant(), SecretOfBo[..^1] + "1" })
+        {
+            var (status, envelope, text) = AskSocialToken("install-b0b", "Thief", secret);
+            Assert.True((status, ErrorOf(envelope)) is (401, "NotAuthenticated") or (400, "InvalidParams"), text);
+        }
+        Assert.NotEmpty(SocialToken("install-b0b", null, SecretOfBo));
+        Assert.Equal("Bo's Phone", Server.Database.FindIdentity("install-b0b")!.Name);
+        // The seeded test identities need no secret: they stand for anyone who tests.
+        Assert.NotEmpty(SocialToken("ada"));
+
+        Server.Stop();
+        var stored = File.ReadAllBytes(Path.Combine(Folder, "backend.db"))
+            .Concat(File.Exists(Path.Combine(Folder, "backend.db-wal")) ? File.ReadAllBytes(Path.Combine(Folder, "backend.db-wal")) : [])
+            .ToArray();
+        Assert.DoesNotContain(SecretOfBo, Encoding.UTF8.GetString(stored), StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void An_install_identity_made_before_secrets_is_claimed_by_the_first_install_that_proves_one()
+    {
+        Server.Database.PutIdentity(new Social.SocialIdentity("install-old", "Old Phone", ["ada"]));
+
+        Assert.NotEmpty(SocialToken("install-old", null, SecretOfBo));
+
+        Assert.Equal("NotAuthenticated", ErrorOf(AskSocialToken("install-old", null, SecretOfAda).Envelope));
+        Assert.NotEmpty(SocialToken("install-old", null, SecretOfBo));
+    }
+
+    [Fact]
+    public void What_a_leaderboard_shows_of_a_linked_player_does_not_let_another_player_log_in_as_them()
+    {
+        var victim = Login("device-bo");
+        Assert.Equal(200, Post("LinkFacebookAccount", "{\"AccessToken\":\"" + SocialToken("install-kiwi", "Bo", SecretOfBo) + "\"}", Ticket(victim)).Status);
+        Assert.Equal(200, Post("UpdatePlayerStatistics", "{\"Statistics\":[{\"StatisticName\":\"levels\",\"Value\":3}]}", Ticket(victim)).Status);
+        Assert.Equal(200, Post("UpdateUserData", "{\"Data\":{\"secret\":\"mine\"}}", Ticket(victim)).Status);
+        var thief = Login("device-thief");
+
+        var board = Post("GetLeaderboard", "{\"StatisticName\":\"levels\"}", Ticket(thief)).Envelope!["data"]!["Leaderboard"]!.AsArray();
+        var shown = board.Single()!.ToJsonString();
+
+        Assert.DoesNotContain("kiwi", shown, StringComparison.OrdinalIgnoreCase);
+        Assert.NotNull(board.Single()!["Profile"]!["AvatarUrl"]);
+        foreach (var secret in new[] { null, SecretOfAda })
+            Assert.NotEqual(200, AskSocialToken("install-kiwi", "Thief", secret).Status);
+        Assert.Null(Post("GetUserData", "{\"PlayFabId\":\"" + PlayerId(victim) + "\"}", Ticket(thief)).Envelope!["data"]!["Data"]!["secret"]);
     }
 }

@@ -17,7 +17,7 @@ public abstract class BackendTest : IDisposable
 
     private static readonly HttpClient http = new() { Timeout = TimeSpan.FromSeconds(10) };
 
-    protected BackendTest(Functions.ServerFunctions? functions = null)
+    protected BackendTest(Functions.ServerFunctions? functions = null, bool verbose = false)
     {
         Folder = Directory.CreateTempSubdirectory("splotchjar-backend-").FullName;
         Server = new BackendServer(new BackendOptions
@@ -30,6 +30,7 @@ public abstract class BackendTest : IDisposable
             Functions = functions ?? Functions.ServerFunctions.BuiltIn(),
             Identities = TestIdentities,
             Log = line => { lock (LogLines) LogLines.Add(line); },
+            Verbose = verbose,
         });
         Server.Start();
     }
@@ -58,17 +59,23 @@ public abstract class BackendTest : IDisposable
     protected (int Status, JsonObject? Envelope, string Text) Post(string call, string json, string? ticket = null, string title = Title) =>
         PostAsync(call, json, ticket, title).GetAwaiter().GetResult();
 
-    protected async Task<(int Status, JsonObject? Envelope, string Text)> PostAsync(string call, string json, string? ticket = null, string title = Title)
+    protected Task<(int Status, JsonObject? Envelope, string Text)> PostAsync(string call, string json, string? ticket = null, string title = Title) =>
+        SendAsync(Server.Address + "/" + title + "/Client/" + call, Encoding.UTF8.GetBytes(json), ticket);
+
+    /// <summary>Posts <paramref name="body"/> as it stands (it need not be valid UTF-8) as <paramref name="call"/>.</summary>
+    protected (int Status, JsonObject? Envelope, string Text) PostBytes(string call, byte[] body, string? ticket = null) =>
+        SendAsync(Server.Address + "/" + Title + "/Client/" + call, body, ticket).GetAwaiter().GetResult();
+
+    /// <summary>Posts <paramref name="body"/> to <paramref name="address"/>; the HTTP status and the envelope (null when it is not JSON).</summary>
+    protected static async Task<(int Status, JsonObject? Envelope, string Text)> SendAsync(string address, byte[] body, string? ticket)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Server.Address + "/" + title + "/Client/" + call)
-        {
-            Content = new StringContent(json, Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
-        };
+        using var request = new HttpRequestMessage(HttpMethod.Post, address) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         if (ticket is not null)
             request.Headers.Add("X-Authorization", ticket);
         // A body the server refuses by its length is answered before it is sent, so the refusal
         // never races the upload into a closed connection.
-        if (json.Length > 64 * 1024)
+        if (body.Length > 64 * 1024)
             request.Headers.ExpectContinue = true;
         using var response = await http.SendAsync(request);
         var text = await response.Content.ReadAsStringAsync();
@@ -106,18 +113,21 @@ public abstract class BackendTest : IDisposable
 
     protected static string PlayerId(JsonObject login) => (string)login["PlayFabId"]!;
 
-    /// <summary>A new access token of the stand-in identity provider for <paramref name="identity"/>.</summary>
-    protected string SocialToken(string identity, string? name = null)
+    /// <summary>
+    /// A new access token of the stand-in identity provider for <paramref name="identity"/>; an
+    /// install's own identity is made, and proven afterwards, with <paramref name="secret"/>.
+    /// </summary>
+    protected string SocialToken(string identity, string? name = null, string? secret = null)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, Server.Address + "/Social/Token")
-        {
-            Content = new StringContent(new JsonObject { ["Id"] = identity, ["Name"] = name }.ToJsonString(), Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
-        };
-        using var response = http.Send(request);
-        var text = response.Content.ReadAsStringAsync().GetAwaiter().GetResult();
-        Assert.True(response.IsSuccessStatusCode, text);
-        return (string)JsonNode.Parse(text)!["data"]!["AccessToken"]!;
+        var (status, envelope, text) = AskSocialToken(identity, name, secret);
+        Assert.True(status == 200, text);
+        return (string)envelope!["data"]!["AccessToken"]!;
     }
+
+    /// <summary>Asks the stand-in identity provider for a token; its HTTP status and envelope.</summary>
+    protected (int Status, JsonObject? Envelope, string Text) AskSocialToken(string identity, string? name = null, string? secret = null) =>
+        SendAsync(Server.Address + "/Social/Token", Encoding.UTF8.GetBytes(new JsonObject { ["Id"] = identity, ["Name"] = name, ["Secret"] = secret }.ToJsonString()), null)
+            .GetAwaiter().GetResult();
 
     protected static string? ErrorOf(JsonObject? envelope) => (string?)envelope?["error"];
 

@@ -123,6 +123,65 @@ public class SaveTextEncodingTests
         Assert.Contains("more than", error.Message);
     }
 
+    [Fact]
+    public void The_golden_save_read_without_the_whole_text_gives_the_same_records()
+    {
+        var container = Json.DeserializeCompressed<SaveStorageManager.SaveItemsContainer>(GoldenSave, out var errors)!;
+
+        Assert.Equal(0, errors);
+        Assert.Equal(Json.Serialize(Json.Deserialize<SaveStorageManager.SaveItemsContainer>(Json.Decompress(GoldenSave))), Json.Serialize(container));
+        Assert.Equal("R\u00e9d \U0001F431", Assert.IsType<Cat>(container.items[1].item).name);
+    }
+
+    [Fact]
+    public void A_save_of_two_gzip_members_reads_whole_though_its_last_trailer_gives_only_its_own_size()
+    {
+        var json = Encoding.Unicode.GetBytes(GoldenJson);
+        var half = json.Length / 4 * 2;
+        var text = Convert.ToBase64String(Gzip(json[..half]).Concat(Gzip(json[half..])).ToArray());
+
+        Assert.Equal(GoldenJson, Json.Decompress(text));
+        var container = Json.DeserializeCompressed<SaveStorageManager.SaveItemsContainer>(text, out var errors)!;
+        Assert.Equal(0, errors);
+        Assert.Equal(GoldenJson, Json.Serialize(container));
+    }
+
+    public static TheoryData<string, Type> BadTexts()
+    {
+        var golden = Convert.FromBase64String(GoldenSave);
+        var flipped = (byte[])golden.Clone();
+        // A byte of the deflate body changed: the checksum in the trailer no longer matches.
+        flipped[golden.Length - 12] ^= 0x55;
+        return new TheoryData<string, Type>
+        {
+            { "not base64 at all!", typeof(FormatException) },
+            { Convert.ToBase64String(Encoding.UTF8.GetBytes("hello world, not gzip")), typeof(InvalidDataException) },
+            { Convert.ToBase64String(flipped), typeof(InvalidDataException) },
+            { Convert.ToBase64String(Gzip(new byte[] { 0x41, 0x00, 0x42 })), typeof(InvalidDataException) },
+            { Convert.ToBase64String(Gzip(Encoding.Unicode.GetBytes("{\"id\":\"a").Concat(new byte[] { 0x00, 0xDC }).ToArray())), typeof(InvalidDataException) },
+            { Convert.ToBase64String(Gzip(new byte[Json.MaxDecompressedBytes + 2])), typeof(InvalidDataException) },
+        };
+    }
+
+    /// <summary>Read without the whole text, a bad save is refused as the whole-text decoding refuses it, before any of it is read.</summary>
+    [Theory]
+    [MemberData(nameof(BadTexts))]
+    public void A_bad_text_is_refused_whole_by_both_readings(string text, Type error)
+    {
+        Assert.IsType(error, Record.Exception(() => Json.Decompress(text)));
+        Assert.IsType(error, Record.Exception(() => Json.DeserializeCompressed<SaveStorageManager.SaveItemsContainer>(text, out _)));
+    }
+
+    [Fact]
+    public void A_truncated_save_is_never_read_in_part()
+    {
+        var bytes = Convert.FromBase64String(GoldenSave);
+        var text = Convert.ToBase64String(bytes, 0, bytes.Length / 2);
+
+        var exception = Record.Exception(() => Assert.Null(Json.DeserializeCompressed<SaveStorageManager.SaveItemsContainer>(text, out _)));
+        Assert.True(exception is null or InvalidDataException, $"{exception}");
+    }
+
     private static byte[] Gzip(byte[] data)
     {
         using var buffer = new MemoryStream();

@@ -143,6 +143,36 @@ public sealed class AccountStartTests : CloudModuleTest
     }
 
     [Fact]
+    public void A_linked_custom_id_logs_in_as_the_same_player_and_one_of_another_player_is_refused()
+    {
+        Start();
+        var me = Auth.Profile!.Id;
+
+        Assert.Equal(CloudActionResult.Success, Result(Auth.LinkNewCustomId("second-device")));
+        // Linking it again is no change.
+        Assert.Equal(CloudActionResult.Success, Result(Auth.LinkNewCustomId("second-device")));
+        Assert.Equal(CloudActionResult.Success, Result(Auth.LoginWithCustomId("second-device", createAccount: false)));
+        Assert.Equal(me, Auth.Profile!.Id);
+        Assert.Single(Server.Database.Players());
+
+        // Another device's own account keeps its id.
+        Assert.Equal(CloudActionResult.Success, Result(Auth.LoginWithCustomId("third-device", createAccount: true)));
+        Assert.Equal(CloudActionResult.Success, Result(Auth.LoginWithCustomId("second-device", createAccount: false)));
+        Assert.Equal(CloudActionResult.UnknownError, Result(Auth.LinkNewCustomId("third-device")));
+    }
+
+    [Fact]
+    public void A_players_profile_is_read_by_its_id_and_an_unknown_id_is_refused()
+    {
+        Start();
+        var me = Auth.Profile!.Id;
+
+        var profile = Result(Auth.GetProfile(me!));
+        Assert.Equal(me, profile.PlayerId);
+        Assert.Contains("AccountNotFound", Rejection(Auth.GetProfile("0000000000000000")));
+    }
+
+    [Fact]
     public void The_title_secret_comes_from_the_machine_trimmed_and_its_absence_is_a_clear_error()
     {
         var config = Engine.Assets.DataAsset.Create<PlayfabConfig>();

@@ -1,5 +1,6 @@
 using Engine.Logging;
 using Lumenkit.Promises;
+using Platform.Social;
 using Quillmoor.Online;
 
 namespace Quillmoor.Core.Tests.Online.Social;
@@ -28,6 +29,40 @@ public sealed class SocialLoginTests : SocialModuleTest
         // The token went to the server only: it is in no log line.
         var token = Social.Session!.AccessToken;
         Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(token, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_installs_own_identity_is_made_with_a_secret_kept_in_its_settings_which_no_other_secret_replaces()
+    {
+        var install = new SocialLoginClient(Task.FromResult(Server.Address!));
+        StartSocial();
+
+        var (session, error) = LoginWith(install);
+        Assert.True(session is not null, error);
+        Assert.Equal(install.Identity, session.Id);
+        var secret = Lumenkit.Core.SettingsStore.Shared.GetString(SocialLoginClient.SecretKey);
+        Assert.Matches("^[0-9a-f]{64}$", secret);
+        Assert.Equal(Splotchjar.Backend.Api.Credentials.Hash(secret), Server.Database.IdentitySecretHash(install.Identity));
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains(secret, StringComparison.Ordinal));
+
+        // Another install that names this identity holds a secret of its own, which proves nothing.
+        Lumenkit.Core.SettingsStore.Shared.SetString(SocialLoginClient.SecretKey, new string('0', 64));
+        var (stolen, refusal) = LoginWith(new SocialLoginClient(Task.FromResult(Server.Address!), install.Identity));
+        Assert.Null(stolen);
+        Assert.Contains("secret does not prove", refusal);
+
+        Lumenkit.Core.SettingsStore.Shared.SetString(SocialLoginClient.SecretKey, secret);
+        Assert.NotNull(LoginWith(new SocialLoginClient(Task.FromResult(Server.Address!))).Session);
+    }
+
+    private (SocialSession? Session, string? Error) LoginWith(SocialLoginClient client)
+    {
+        SocialSession? session = null;
+        string? error = null;
+        Cloud.Track(() => client.Sending);
+        client.Login(s => session = s, e => error = e);
+        Assert.True(StepUntil(() => session is not null || error is not null, 300), "the social login did not answer");
+        return (session, error);
     }
 
     [Fact]

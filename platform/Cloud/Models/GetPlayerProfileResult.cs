@@ -1,0 +1,7 @@
+namespace Platform.Cloud;
+
+/// <summary>A player's public profile.</summary>
+public sealed class GetPlayerProfileResult
+{
+    public PlayerProfileModel? PlayerProfile;
+}

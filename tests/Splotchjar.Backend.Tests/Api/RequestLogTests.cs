@@ -1,0 +1,62 @@
+using System.Text.Json.Nodes;
+using Splotchjar.Backend.Functions;
+using Splotchjar.Backend.Tests.Support;
+
+namespace Splotchjar.Backend.Tests.Api;
+
+/// <summary>A function whose result cannot be written: the server fails to answer, which is its own fault.</summary>
+internal sealed class Unwritable : IServerFunction
+{
+    public string Name => "Unwritable";
+
+    public JsonNode? Run(FunctionCall call) => new JsonObject { ["handle"] = JsonValue.Create(IntPtr.Zero) };
+}
+
+/// <summary>Without the verbose switch the server writes its start, its stop and its failures, and no line per request.</summary>
+public sealed class QuietRequestLogTests() : BackendTest(ServerFunctions.BuiltIn().Add(new Unwritable()))
+{
+    [Fact]
+    public void Requests_write_no_lines_but_failures_start_and_stop_do()
+    {
+        var ticket = Ticket(Login());
+        Post("GetUserData", "{}", ticket);
+        Post("GetUserData", "{}", "not-a-ticket");
+        Assert.Equal("listens", Assert.Single(Lines()).Split(' ')[3]);
+
+        var failed = Post("ExecuteCloudScript", "{\"FunctionName\":\"Unwritable\"}", ticket);
+        Server.Stop();
+
+        Assert.Equal(500, failed.Status);
+        var lines = Lines();
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("ExecuteCloudScript", lines[1]);
+        Assert.Contains("stopped", lines[2]);
+    }
+
+    private string[] Lines()
+    {
+        lock (LogLines)
+            return LogLines.ToArray();
+    }
+}
+
+/// <summary>With the verbose switch every request writes its line, still without a body or a ticket.</summary>
+public sealed class VerboseRequestLogTests() : BackendTest(verbose: true)
+{
+    [Fact]
+    public void Every_request_writes_its_call_status_and_error()
+    {
+        var ticket = Ticket(Login());
+        Post("GetUserData", "{}", ticket);
+        Post("GetUserData", "{}", "not-a-ticket");
+
+        string[] lines;
+        lock (LogLines)
+            lines = LogLines.Skip(1).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.Contains("LoginWithCustomID 200", lines[0]);
+        Assert.Contains("GetUserData 200", lines[1]);
+        Assert.Contains("GetUserData 401 NotAuthenticated", lines[2]);
+        Assert.All(lines, line => Assert.DoesNotContain(ticket, line));
+    }
+}
