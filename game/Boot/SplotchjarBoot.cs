@@ -15,6 +15,7 @@ public class SplotchjarBoot : HyperCasualBoot
         base.OnAppInitialized();
         StoreSheetWindow.Install();
         BalanceBar.Install();
+        AdsRemoval.Install();
         if (App.Core is { } app)
             SaveProblemNotice.Watch(app);
         var game = App.Core?.GetModule<IHyperCasualGame>();

@@ -148,7 +148,7 @@ public static class GameLevels
             .Trampoline(V(-0.2f, -1.5f), width: 1.8f, angle: -25f)
             .Basket(V(2.2f, -4.5f), width: 2f)
             .Pit()
-            .CoinPickUp(V(-2f, 3.75f))
+            .CoinPickUp(V(-0.7f, 3f))
             .CoinPickUp(V(1.2f, -0.8f), amount: 3), MustUse: LevelObjects.Trampoline),
         new(16, "Warp", l => l
             .Spawn(V(-1.2f, 4.5f))
@@ -158,7 +158,7 @@ public static class GameLevels
             .Platform(V(0.3f, -2.2f), 2.4f, angle: -20f)
             .Basket(V(2.2f, -4.5f), width: 1.8f)
             .Pit()
-            .CoinPickUp(V(-1.2f, 3.75f))
+            .CoinPickUp(V(0.1f, 3f))
             .KeyPickUp(V(2.2f, 1.2f), id: 1), MustUse: LevelObjects.Teleport),
         new(17, "Kick back", l => l
             .Spawn(V(1.6f, 4.5f))
@@ -166,7 +166,7 @@ public static class GameLevels
             .Trampoline(V(2.2f, -1.8f), width: 1.8f, angle: 30f)
             .Basket(V(-1.8f, -4.5f), width: 2.2f)
             .Pit()
-            .KeyPickUp(V(1.6f, 3.75f), id: 2)
+            .KeyPickUp(V(0.4f, 3f), id: 2)
             .CoinPickUp(V(0.4f, -0.6f), amount: 3)),
         new(18, "Through the wall", l => l
             .Spawn(V(1.4f, 4.5f))
@@ -175,7 +175,7 @@ public static class GameLevels
             .Teleports(V(2.7f, 0f), V(-2f, -1.2f))
             .Basket(V(-2f, -4.5f), width: 2f)
             .Pit()
-            .CoinPickUp(V(1.4f, 3.75f), amount: 2)
+            .CoinPickUp(V(0.2f, 3f), amount: 2)
             .CoinPickUp(V(-2f, -2.4f)), MustUse: LevelObjects.Teleport),
         new(19, "Warp and spring", l => l
             .Spawn(V(-1.6f, 4.5f))
@@ -185,7 +185,7 @@ public static class GameLevels
             .Trampoline(V(0f, -3.6f), width: 1.6f, angle: -35f)
             .Basket(V(2.4f, -4.5f), width: 1.8f)
             .Pit()
-            .KeyPickUp(V(-1.6f, 3.75f), id: 3)
+            .KeyPickUp(V(-0.4f, 3f), id: 3)
             .CoinPickUp(V(1.4f, -1.5f), amount: 2), MustUse: LevelObjects.Teleport | LevelObjects.Trampoline),
         new(20, "Both through", l => l
             .Merger()
@@ -195,8 +195,8 @@ public static class GameLevels
             .Teleports(V(-2.6f, 0f), V(2.3f, -1f))
             .Basket(V(2.3f, -4.5f), width: 2f, target: 2)
             .Pit()
-            .CoinPickUp(V(-0.5f, 3.75f))
-            .CoinPickUp(V(0.5f, 3.75f))
+            .CoinPickUp(V(-1.5f, 2.5f))
+            .CoinPickUp(V(1.5f, 2.5f))
             .KeyPickUp(V(2.3f, 1f), id: 4), Merging: true, MustUse: LevelObjects.Teleport),
     };
 }

@@ -43,8 +43,9 @@ public static class SplotchjarContent
         var game = root.AddComponent<HyperCasualGame>();
         root.AddComponent<FadeLevelTransition>();
         game.levelTransition.SetTarget(root);
-        // Every level end, won or lost, shows an interstitial whenever the network has one ready.
-        new SceneObject("InterstitialAfterLevel", root).AddComponent<InterstitialAfterLevel>();
+        // A level end, won or lost, shows an interstitial whenever the network has one ready, from
+        // the third level on: a new player's first two levels are theirs alone.
+        new SceneObject("InterstitialAfterLevel", root).AddComponent<InterstitialAfterLevel>().firstLevelWithAd = 3;
         // The level's coins are collected from its start; the level ends once coins in flight have landed.
         new SceneObject("FundsCollectorHook", root).AddComponent<FundsCollectorHook>();
         new SceneObject("WaitForFundsEmitters", root).AddComponent<WaitForFundsEmitters>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
+using Lumenkit.Core.Windows;
 using Quillmoor.Core;
 using Quillmoor.Core.SharedData.Inventory;
 using static Quillmoor.Splotchjar.WindowParts;
@@ -10,7 +11,7 @@ namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The top bar's balances: coins on the left, keys on the right, each with a "+" button. Coins
-/// come as a pack from the store; a key costs coins. What is bought flies from the button to its
+/// come as a pack from the store; a key costs coins, asked first. What is bought flies from the button to its
 /// balance. One purchase at a time per button: taps while one waits do nothing.
 /// </summary>
 public class BalanceBar : AppListener
@@ -29,6 +30,8 @@ public class BalanceBar : AppListener
 
     [NonSerialized] private bool buyingCoins;
     [NonSerialized] private bool buyingKey;
+
+    public const string BuyKeyConfirmKey = "buy_key_confirm";
     [NonSerialized] private IFundsSource? coins;
     [NonSerialized] private IFundsSource? keys;
 
@@ -118,18 +121,39 @@ public class BalanceBar : AppListener
         });
     }
 
-    /// <summary>Buys one key for coins; nothing while the keys are full.</summary>
+    /// <summary>
+    /// Asks, with the price, whether to buy one key for coins, as the coin button's purchase sheet
+    /// asks; buys it on Buy. Nothing while the keys are full.
+    /// </summary>
     public void OnBuyKey()
     {
         if (buyingKey || buyKeyButton is null || keys is null || keys.IsMaxedOut)
             return;
+        if (App.Core?.Windows is not { } windows)
+            return;
         buyingKey = true;
         var from = buyKeyButton.Transform.Position;
-        keyPrice.Pay().Always(paid =>
+        var opened = windows.GetWindow<DialogWindow>();
+        opened.Catch(_ => buyingKey = false);
+        opened.Done(dialog =>
         {
-            buyingKey = false;
-            if (paid)
-                Grant(keyReward, from);
+            var answer = dialog.ShowDialog(BuyKeyConfirmKey, StoreSheetWindow.BuyKey, "cancel");
+            dialog.messageText.Text = App.Core?.Local?.GetText(BuyKeyConfirmKey, keyPrice.GetPriceString()) ?? BuyKeyConfirmKey;
+            windows.Show<DialogWindow>();
+            answer.Done(yes =>
+            {
+                if (!yes)
+                {
+                    buyingKey = false;
+                    return;
+                }
+                keyPrice.Pay().Always(paid =>
+                {
+                    buyingKey = false;
+                    if (paid)
+                        Grant(keyReward, from);
+                });
+            });
         });
     }
 

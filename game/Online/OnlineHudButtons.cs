@@ -77,6 +77,7 @@ public sealed class OnlineHudButtons : Component
     public static ProgressCloudSave CurrentProgress() => new()
     {
         completedLevelsCount = App.Core?.GetModule<IHyperCasualGame>() is HyperCasualGame game ? game.State.completedLevelsCount : 0,
+        coins = EconomyContent.CoinsLink.Value is { } coins ? (long)coins.Amount.Value.Value : 0,
         savedAt = App.Now,
     };
 

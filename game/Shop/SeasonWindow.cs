@@ -32,6 +32,7 @@ public sealed class SeasonWindow : Window
 
     [NonSerialized] private long shownSecond = -1;
     [NonSerialized] private bool listening;
+    [NonSerialized] private IStatefulEvent<bool>? watched;
 
     public const float BarWidth = 860f;
 
@@ -42,7 +43,28 @@ public sealed class SeasonWindow : Window
             listening = true;
             premiumButton.OnClick.AddListener(BuyPremium);
         }
+        if (watched is null && ShopScreens.Season is { } season)
+        {
+            // The pass lands after the purchase's answer (the season hears of it from the shop), and
+            // may land from elsewhere: the window follows it, not the answer.
+            watched = season.PremiumPassPurchased;
+            watched.OnValueChanged += OnPremiumPassChanged;
+        }
         Rebuild();
+    }
+
+    private void OnPremiumPassChanged(bool _)
+    {
+        if (IsShown)
+            Rebuild();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (watched is not null)
+            watched.OnValueChanged -= OnPremiumPassChanged;
+        watched = null;
+        base.OnDestroy();
     }
 
     private void BuyPremium()

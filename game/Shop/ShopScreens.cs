@@ -43,6 +43,18 @@ internal static class ShopScreens
         };
     }
 
+    /// <summary>What granting <paramref name="reward"/> now brings, keys that do not fit shown as the coins they turn into.</summary>
+    public static string Gift(IReward reward)
+    {
+        if (reward is not InventoryItemReward items)
+            return Describe(reward);
+        var (kept, converted) = items.SplitByRoom();
+        var coins = converted.ToString() + " " + Text("shop_section_coins");
+        if (converted <= 0)
+            return Describe(reward);
+        return kept > 0 ? kept.ToString() + " " + Text(items.descKey) + " + " + coins : coins;
+    }
+
     /// <summary>A row panel at <paramref name="y"/> under <paramref name="parent"/>: the name, a second line and a button on the right.</summary>
     public static (SceneObject Row, Label Name, Label Detail, Button Action) Row(SceneObject parent, string name, float y, Engine.Graphics.Color color)
     {
@@ -69,6 +81,10 @@ internal static class ShopScreens
         if (Shop is not { } shop)
             return;
         var at = from.SceneObject.GetComponent<RectTransform>()!.WorldRect.Center;
+        // A random item is rolled before it is paid for, so the player can be told what it gave.
+        var gift = item.Value is RandomRewardShopItem random && (random.GetLastRolledReward() ?? random.RollReward())?.Value is { } rolled
+            ? Text("reward_title") + " " + Gift(rolled)
+            : null;
         var buy = shop.Buy(item);
         buy.Done(result =>
         {
@@ -78,7 +94,8 @@ internal static class ShopScreens
                 TransactionResult.InsufficientFunds => "not_enough_funds",
                 _ => "generic_error",
             };
-            AppCore.Core?.Windows?.ShowTooltip(Text(key), at, 1.5f, result == TransactionResult.Success ? null : WindowArt.Fail);
+            var text = result == TransactionResult.Success && gift is not null ? gift : Text(key);
+            AppCore.Core?.Windows?.ShowTooltip(text, at, 1.5f, result == TransactionResult.Success ? null : WindowArt.Fail);
             after?.Invoke();
         });
         buy.Catch(_ =>

@@ -21,9 +21,11 @@ public sealed class ShopWindow : Window
     public SceneObject? rows;
 
     [NonSerialized] private readonly List<(ShopItemLink Item, Label Countdown, Button Claim)> subscriptions = new();
+    [NonSerialized] private readonly List<(ShopItemLink Item, Button Action)> coolingDown = new();
     [NonSerialized] private List<ShopSectionLink> sections = new();
     [NonSerialized] private long shownSecond = -1;
     [NonSerialized] private bool listening;
+    [NonSerialized] private int shownOffers = -1;
 
     protected override void OnStartShowing()
     {
@@ -46,12 +48,13 @@ public sealed class ShopWindow : Window
             return;
         ShopScreens.Clear(rows);
         subscriptions.Clear();
+        coolingDown.Clear();
         if (index < 0 || index >= sections.Count || sections[index].Value is not { } section || ShopScreens.Shop is not { } shop)
             return;
         var y = -ShopScreens.RowHeight / 2f;
         foreach (var link in section.items)
         {
-            if (link.Value is not { } item)
+            if (link.Value is not { } item || (shop is Quillmoor.ShopManager.ShopManager manager && !manager.IsOnSale(link)))
                 continue;
             var row = ShopScreens.Row(rows, link.GetName(), y, WindowArt.Light);
             var tag = item.tag.Value is { textKey.Length: > 0 } label ? "  [" + ShopScreens.Text(label.textKey) + "]" : "";
@@ -60,6 +63,11 @@ public sealed class ShopWindow : Window
             var owned = item.price.Value is NonConsumablePrice && shop.IsPurchased(link);
             ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : item.GetPriceString());
             row.Action.Interactable = !owned;
+            if (!owned && shop is Quillmoor.ShopManager.ShopManager waits && waits.GetSecondsTillOnSale(link) > 0)
+            {
+                row.Action.Interactable = false;
+                coolingDown.Add((link, row.Action));
+            }
             var action = row.Action;
             row.Action.OnClick.AddListener(() => ShopScreens.Buy(link, action, () => ShowSection(toolbar?.SelectedTab.Value ?? index)));
             if (item is SubscriptionShopItem)
@@ -67,6 +75,7 @@ public sealed class ShopWindow : Window
             y -= ShopScreens.RowHeight + 20f;
         }
         shownSecond = -1;
+        shownOffers = shop.OfferTriggers.GetActiveOffersAmount();
     }
 
     private void AddSubscription(SceneObject row, ShopItemLink link, IShopManager shop)
@@ -83,12 +92,31 @@ public sealed class ShopWindow : Window
 
     protected override void OnUpdate()
     {
-        if (subscriptions.Count == 0 || ShopScreens.Shop is not { } shop)
+        if (ShopScreens.Shop is not { } shop)
             return;
+        // An offer that starts, runs out or is bought elsewhere changes what the section sells.
+        if (shop.OfferTriggers.GetActiveOffersAmount() != shownOffers && toolbar is not null)
+            ShowSection(toolbar.SelectedTab.Value);
         var now = App.Now;
-        if (now == shownSecond)
-            return;
+        var newSecond = now != shownSecond;
         shownSecond = now;
+        if (shop is Quillmoor.ShopManager.ShopManager manager)
+        {
+            foreach (var (item, action) in coolingDown)
+            {
+                var wait = manager.GetSecondsTillOnSale(item);
+                if (wait <= 0 && toolbar is not null)
+                {
+                    // Sold again: the row gets its price back.
+                    ShowSection(toolbar.SelectedTab.Value);
+                    return;
+                }
+                if (newSecond)
+                    ShopScreens.SetCaption(action, wait.ToTimerString());
+            }
+        }
+        if (!newSecond)
+            return;
         var left = shop.GetSecondsTillNextSubscriptionBonus().ToTimerString();
         foreach (var (item, countdown, claim) in subscriptions)
         {

@@ -61,7 +61,12 @@ public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>, ISpec
             return;
         shownSecond = now;
         if (!shop.OfferTriggers.TryGetOfferState(Arguments, out var expiry))
+        {
+            // Run out or bought elsewhere: nothing is sold here any more.
             countdown.Text = "";
+            if (IsShown)
+                Hide();
+        }
         else
             countdown.Text = expiry < 0 ? ShopScreens.Text("offer_no_limit") : ShopScreens.Text("offer_ends_in", Math.Max(0, expiry - now).ToTimerString());
     }

@@ -264,29 +264,30 @@ public static class OnlineWindowTemplates
     {
         var root = Root("SyncCloudSaveWindowPopUp");
         Backdrop(root, closes: true);
-        var panel = Panel(root, new Vector2(860, 720), WindowArt.Panel).SceneObject;
+        var panel = Panel(root, new Vector2(900, 820), WindowArt.Panel).SceneObject;
         var window = root.AddComponent<SyncCloudSaveWindowPopUp>();
         window.animationHandler.SetTarget(Animated(root));
         window.closeButton = CloseButton(panel);
-        Text(panel, "Title", Middle, new Vector2(0, 260), new Vector2(760, 100), 56, WindowArt.Ink, "cloud_save");
-        var values = Place(panel, "Values", Middle, new Vector2(0, 60), new Vector2(760, 260)).SceneObject;
+        Text(panel, "Title", Middle, new Vector2(0, 320), new Vector2(760, 100), 56, WindowArt.Ink, "cloud_save");
+        // The cloud's values beside this device's, then which of the two is ahead.
+        var values = Place(panel, "Values", Middle, new Vector2(0, 90), new Vector2(820, 330)).SceneObject;
         var layout = values.AddComponent<VerticalLayoutGroup>();
         layout.ChildControlHeight = layout.ChildForceExpandHeight = false;
         layout.Spacing = 10;
-        var valueRow = Place(values, "Value", Middle, Vector2.Zero, new Vector2(760, 70)).SceneObject;
+        var valueRow = Place(values, "Value", Middle, Vector2.Zero, new Vector2(820, 72)).SceneObject;
         var description = valueRow.AddComponent<CloudSaveValueDescription>();
-        var key = Text(valueRow, "Name", new Vector2(0f, 0.5f), new Vector2(200, 0), new Vector2(400, 70), 40, WindowArt.Ink);
+        var key = Text(valueRow, "Name", new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(300, 72), 34, WindowArt.Ink);
         key.Alignment = UIAlignment.MiddleLeft;
         description.nameText.SetTarget(key.SceneObject);
-        var value = Text(valueRow, "Value", new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(300, 70), 40, WindowArt.Ink);
+        var value = Text(valueRow, "Value", new Vector2(1f, 0.5f), new Vector2(-260, 0), new Vector2(520, 72), 30, WindowArt.Ink);
         value.Alignment = UIAlignment.MiddleRight;
         value.RichText = false;
         description.valueText.SetTarget(value.SceneObject);
         var set = values.AddComponent<ElementSet>();
         set.element = description;
         window.cloudSaveValues = set;
-        window.saveTimestampText.SetTarget(Text(panel, "Saved", Middle, new Vector2(0, -110), new Vector2(760, 70), 38, WindowArt.Ink).SceneObject);
-        window.syncCloudSaveButton = Button(panel, "Apply", "apply_cloud_save", WindowArt.Go, Middle, new Vector2(0, -240), new Vector2(480, 120), 46);
+        window.saveTimestampText.SetTarget(Text(panel, "Saved", Middle, new Vector2(0, -150), new Vector2(760, 70), 34, WindowArt.Ink).SceneObject);
+        window.syncCloudSaveButton = Button(panel, "Apply", "apply_cloud_save", WindowArt.Go, Middle, new Vector2(0, -290), new Vector2(480, 120), 46);
         return root;
     }
 }

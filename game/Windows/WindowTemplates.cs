@@ -67,6 +67,8 @@ public static class WindowTemplates
     {
         var (root, panel) = LevelWindow<LevelCompletedWindow>("LevelCompletedWindow", "level_completed", WindowArt.Ink);
         var window = root.GetComponent<LevelCompletedWindow>()!;
+        // The level's end already had its interstitial; Next goes straight on.
+        window.showInterstitialAfterContinue = false;
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);

@@ -22,6 +22,9 @@ public class AdsWrapperConfig : ModuleConfig
 
     public InterstitialConfig defaultInterstitialConfig = new();
 
+    /// <summary>Seconds of real time an interstitial waits after the last one was shown; zero for no wait.</summary>
+    public float minSecondsBetweenInterstitials;
+
     /// <summary>Every how many events an interstitial follows; zero or less never.</summary>
     public sealed class InterstitialConfig
     {

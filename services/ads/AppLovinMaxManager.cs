@@ -68,7 +68,17 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
             EngineLog.Error("MAX SDK: no AppLovinMaxConfig; the module has no key and no ad units");
         sdk = AdsSdk.Create();
         sdk.SetSdkKey(config.key);
-        sdk.InitializeSdk();
+        // The SDK starts, and with it every load and the banner, once the application has loaded:
+        // on a first start that is after the player has agreed to the privacy terms.
+        var created = sdk;
+        if (App is null)
+            created.InitializeSdk();
+        else
+            Lumenkit.Core.App.ExecuteOnLoad(() =>
+            {
+                if (ReferenceEquals(sdk, created))
+                    created.InitializeSdk();
+            });
         boot = App?.Boot;
         if (boot is not null)
             boot.OnFocused += OnFocused;
@@ -156,13 +166,15 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
 
     public void SetBannerShown(bool shown)
     {
+        // The SDK first, then the listeners: one that answers with a hide (ads removed) has the last word.
+        if (sdk is not null)
+        {
+            if (shown)
+                sdk.ShowBanner(BannerId);
+            else
+                sdk.HideBanner(BannerId);
+        }
         SetBannerValue(shown);
-        if (sdk is null)
-            return;
-        if (shown)
-            sdk.ShowBanner(BannerId);
-        else
-            sdk.HideBanner(BannerId);
     }
 
     private void OnFocused(bool focused)

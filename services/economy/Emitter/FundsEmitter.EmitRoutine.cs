@@ -87,9 +87,9 @@ public partial class FundsEmitter
         }
 
         /// <summary>
-        /// Credits at once what the coins not yet landed would have: the remaining amount rounded up to
-        /// whole coins, the least that an emission which ran to its end can have credited. The coins are
-        /// then hidden and the emission ends on its next frame.
+        /// Credits at once what the coins not yet landed would have: the remaining amount, so that an
+        /// emission cut short credits what one that ran to its end does. The coins are then hidden and
+        /// the emission ends on its next frame.
         /// </summary>
         public void CreditUndelivered()
         {
@@ -106,8 +106,7 @@ public partial class FundsEmitter
             }
             if (remaining <= 0)
                 return;
-            var coins = BigInteger.Divide(remaining.Value + worth - 1, worth);
-            emission.source.Add(coins * worth);
+            emission.source.Add(remaining);
             remaining = BigInteger.Zero;
             var data = owner.dataBuffer;
             var buffer = owner.particlesBuffer;
@@ -212,8 +211,12 @@ public partial class FundsEmitter
                 var position = particle.Position;
                 if (Vector3.DistanceSquared(position, target) < ArrivalDistanceSquared)
                 {
-                    currency.Add(worth);
-                    remaining -= worth;
+                    // The coins carry whole shares; the last to land brings only what is left, so the
+                    // emission credits exactly the amount the player was told.
+                    var share = BigInteger.Min(worth, remaining.Value);
+                    if (share > 0)
+                        currency.Add(share);
+                    remaining -= share;
                     coin.reached = true;
                     coin.speed = 0f;
                     owner.PlayReachSound();

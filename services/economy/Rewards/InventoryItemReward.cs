@@ -16,6 +16,11 @@ public class InventoryItemReward : DataAsset, IReward
 
     public BigNumber amount = 1;
 
+    /// <summary>Where the units that do not fit under the item's cap go instead, <see cref="overflowWorth"/> each; without it they are dropped.</summary>
+    public InventoryItemLink overflowItem = Link.CreateNull<InventoryItemLink>();
+
+    public BigNumber overflowWorth = 0;
+
     public bool IsAvailable => true;
 
     public string GetDescription() => descKey;
@@ -26,7 +31,31 @@ public class InventoryItemReward : DataAsset, IReward
 
     public ViewLink ViewLink => ViewLink.Empty;
 
-    /// <summary>Loads the item and adds <see cref="amount"/>; rejects, granting nothing, when it cannot be loaded. The position is not used.</summary>
+    /// <summary>
+    /// What a grant now brings: the units that fit under the item's cap, and the worth in
+    /// <see cref="overflowItem"/> of those that do not (0 without an overflow item).
+    /// </summary>
+    public (BigNumber Kept, BigNumber Converted) SplitByRoom()
+    {
+        if (!overflowItem.HasValue || item.Value is not { } target || target.MaxAmount <= 0)
+            return (amount, 0);
+        var room = target.MaxAmount - target.Amount.Value;
+        if (room < 0)
+            room = 0;
+        var kept = amount < room ? amount : room;
+        return (kept, (amount - kept) * overflowWorth.Value);
+    }
+
+    /// <summary>
+    /// Loads the item and adds <see cref="amount"/>, what does not fit converted into the overflow
+    /// item; rejects, granting nothing, when it cannot be loaded. The position is not used.
+    /// </summary>
     public IPromise AddReward(Vector2 sourcePosition = default) =>
-        RewardGrant.Grant(item, "an inventory item", loaded => loaded.Add(amount));
+        RewardGrant.Grant(item, "an inventory item", loaded =>
+        {
+            var (kept, converted) = SplitByRoom();
+            loaded.Add(kept);
+            if (converted > 0)
+                overflowItem.Value?.Add(converted);
+        });
 }

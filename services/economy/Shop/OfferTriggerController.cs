@@ -56,6 +56,25 @@ public class OfferTriggerController : IOfferTriggerController
         }
     }
 
+    /// <summary>
+    /// Whether <paramref name="item"/> may be sold now: an item no trigger offers always may; an
+    /// offered one only while one of its triggers is active, so a retired, expired or bought-once
+    /// offer is off sale everywhere at once.
+    /// </summary>
+    public bool IsOnSale(ShopItemLink item)
+    {
+        var offered = false;
+        foreach (var trigger in configured)
+        {
+            if (trigger.Value is not { } asset || asset.offer != item)
+                continue;
+            offered = true;
+            if (TryGetOfferState(trigger, out _))
+                return true;
+        }
+        return !offered;
+    }
+
     public bool TryGetOfferState(OfferTriggerLink offerTriggerLink, out long expireTimestamp)
     {
         foreach (var entry in state.activeTriggers)

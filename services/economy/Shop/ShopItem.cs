@@ -18,6 +18,9 @@ public class ShopItem : DataAsset
     /// <summary>Localisation key of the item's name on shop screens.</summary>
     public string nameKey = string.Empty;
 
+    /// <summary>How long after a purchase the item is sold again; zero for no wait (a free gift's limit).</summary>
+    public UnixDuration cooldown;
+
     /// <summary>Items whose purchase also makes this one count as purchased.</summary>
     public virtual IEnumerable<ShopItemLink> GetOverlappingItems() => Enumerable.Empty<ShopItemLink>();
 

@@ -15,4 +15,10 @@ public interface IInAppPurchaseManager : IModule
 
     /// <summary>True for an owned non-consumable and an unexpired subscription; false for consumables.</summary>
     bool IsAlreadyPurchased(string productId);
+
+    /// <summary>
+    /// The spans a subscription was held, from the store's receipts: each its start and end in Unix
+    /// seconds, in purchase order; empty for a product never bought or not a subscription.
+    /// </summary>
+    IReadOnlyList<(long Start, long End)> GetSubscriptionPeriods(string productId);
 }

@@ -51,6 +51,17 @@ public class InAppPurchaseManager : Module, IInAppPurchaseManager
 
     public bool IsAlreadyPurchased(string productId) => Store?.IsOwned(productId) ?? false;
 
+    public IReadOnlyList<(long Start, long End)> GetSubscriptionPeriods(string productId)
+    {
+        var periods = new List<(long Start, long End)>();
+        if (Store is not { } store || store.GetProduct(productId) is not { type: StoreProductKind.Subscription })
+            return periods;
+        foreach (var receipt in store.Receipts)
+            if (receipt.productId == productId)
+                periods.Add((receipt.purchasedAt, receipt.expiresAt));
+        return periods;
+    }
+
     /// <summary>
     /// Buys through the store: true once bought; false for a product the store does not sell, one
     /// owned already (nothing is charged), a cancelled or failed purchase. Never rejects; settles on a later frame.

@@ -159,7 +159,11 @@ public class BoosterManager : IBoosterManager
         {
             var start = Now;
             var container = ContainerOf(config);
-            if (container is { amount: > 0 })
+            // Units asked for beyond those held are refused: activating them from now would cut the
+            // running booster short.
+            if (container is { amount: <= 0 })
+                break;
+            if (container is not null)
             {
                 container.amount--;
                 // Units from the inventory queue up behind the running booster of their tag.
@@ -357,7 +361,8 @@ public class BoosterManager : IBoosterManager
     {
         if (definition.IsTimed && MergeTarget(tag) is { } running)
         {
-            running.expirationTime = start + definition.durationSeconds;
+            // A held run is never shortened; a unit that would end sooner leaves it as it is.
+            running.expirationTime = Math.Max(running.expirationTime, start + definition.durationSeconds);
             OnBoosterActivated(running);
             return;
         }

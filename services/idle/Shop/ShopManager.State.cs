@@ -11,6 +11,9 @@ public partial class ShopManager
     {
         public ShopItemLink item = new();
         public int amount;
+
+        /// <summary>The Unix second of the latest purchase; 0 in records saved before it was kept.</summary>
+        public long lastPurchaseTimestamp;
     }
 
     /// <summary>A subscription item's bonuses: when they were last counted and how many wait.</summary>

@@ -49,22 +49,66 @@ public partial class ShopManager : Module, IShopManager
         storage = App?.Storage;
         if (storage is not null)
         {
-            storage.OnAfterLoad += LoadState;
+            storage.OnAfterLoad += LoadStateAndRestore;
             storage.RegisterState(() => state);
         }
         LoadState();
+        RestoreFromStore();
         return base.GetInitPromise();
     }
 
     public override void Unload()
     {
         if (storage is not null)
-            storage.OnAfterLoad -= LoadState;
+            storage.OnAfterLoad -= LoadStateAndRestore;
         offerTriggers?.Dispose();
         base.Unload();
     }
 
     private void LoadState() => state = storage?.LoadOrCreateNew<ShopManagerState>() ?? new ShopManagerState();
+
+    private void LoadStateAndRestore()
+    {
+        LoadState();
+        RestoreFromStore();
+    }
+
+    /// <summary>
+    /// The store's proof of purchase brings back a paid non-consumable whose record is gone (an older
+    /// or a cloud save loaded over it): every one the sections sell that the store holds and the
+    /// record lacks is recorded and granted again, without charging.
+    /// </summary>
+    private void RestoreFromStore()
+    {
+        if (config is null || iap is null)
+            return;
+        var restored = false;
+        foreach (var section in config.sections)
+            foreach (var link in section.Value?.items ?? new List<ShopItemLink>())
+                restored |= TryRestore(link, announce: true);
+        if (restored)
+            storage?.WriteSaveToDisk();
+    }
+
+    /// <summary>Restores <paramref name="link"/> when the store holds it and the record lacks it; <paramref name="announce"/> raises the transaction event for it.</summary>
+    private bool TryRestore(ShopItemLink link, bool announce)
+    {
+        if (link.Value is not { price.Value: NonConsumablePrice price } item || HasRecord(link) || iap is null || !iap.IsAlreadyPurchased(price.ProductId))
+            return false;
+        EngineLog.Info(link.GetPath() + " is owned at the store but not recorded; restored");
+        CompletePurchase(link, item);
+        if (announce)
+            OnTransactionCompleted(link, TransactionResult.Success);
+        return true;
+    }
+
+    private bool HasRecord(ShopItemLink item)
+    {
+        foreach (var record in state.items)
+            if (record.item == item)
+                return true;
+        return false;
+    }
 
     public IEnumerable<OfferTriggerLink> GetOfferTriggers() => config?.offerTriggers ?? Enumerable.Empty<OfferTriggerLink>();
 
@@ -89,6 +133,13 @@ public partial class ShopManager : Module, IShopManager
             if (!CanBuyNow(itemLink, item))
             {
                 Finish(promise, itemLink, TransactionResult.Error);
+                return;
+            }
+            // Owned at the store but not recorded here: the store's answer would be "already owned".
+            if (TryRestore(itemLink, announce: false))
+            {
+                Finish(promise, itemLink, TransactionResult.Success);
+                storage?.WriteSaveToDisk();
                 return;
             }
             if (item is RandomRewardShopItem random && random.GetLastRolledReward() is null)
@@ -125,11 +176,18 @@ public partial class ShopManager : Module, IShopManager
     {
         if (inFlight.Contains(itemLink))
             return false;
+        if (!IsOnSale(itemLink))
+        {
+            EngineLog.Info(itemLink.GetPath() + " is an offer not on show; it is not sold");
+            return false;
+        }
         if (item is RandomRewardShopItem { possibleRewards.Length: 0 })
         {
             EngineLog.Error("Random reward item " + itemLink.GetPath() + " has nothing to roll; it is not sold");
             return false;
         }
+        if (GetSecondsTillOnSale(itemLink) > 0)
+            return false;
         var price = item.price.Value;
         if (price is NonConsumablePrice && IsPurchased(itemLink))
             return false;
@@ -149,10 +207,31 @@ public partial class ShopManager : Module, IShopManager
             state.items.Add(record);
         }
         record.amount++;
+        record.lastPurchaseTimestamp = Lumenkit.Core.App.Now;
         storage?.Save(state);
         item.GrantAll(e => EngineLog.Error("A reward of " + itemLink.GetPath() + " was not granted: " + e.Message));
         item.CompletePurchase();
     }
+
+    /// <summary>Seconds until <paramref name="item"/> is sold again after its latest purchase; 0 when it is sold now.</summary>
+    public long GetSecondsTillOnSale(ShopItemLink item)
+    {
+        var wait = item.Value?.cooldown.Seconds ?? 0;
+        if (wait <= 0)
+            return 0;
+        long bought = 0;
+        foreach (var record in state.items)
+            if (record.item == item)
+                bought = record.lastPurchaseTimestamp;
+        if (bought <= 0)
+            return 0;
+        var left = bought + wait - Lumenkit.Core.App.Now;
+        // A clock set back never stretches the wait past its length.
+        return Math.Clamp(left, 0, wait);
+    }
+
+    /// <summary>Whether <paramref name="item"/> is sold now; an offer only while its trigger is active.</summary>
+    public bool IsOnSale(ShopItemLink item) => offerTriggers?.IsOnSale(item) ?? true;
 
     public bool IsPurchased(ShopItemLink item)
     {
@@ -206,6 +285,8 @@ public partial class ShopManager : Module, IShopManager
     /// </summary>
     private SubscriptionClaimData? GetSubscriptionClaimData(ShopItemLink item)
     {
+        if (item.Value is SubscriptionShopItem { price.Value: SubscriptionPrice storePrice } && iap is not null)
+            return GetStoreSubscriptionClaimData(item, iap.GetSubscriptionPeriods(storePrice.ProductId));
         if (!IsSubscriptionOwned(item))
             return null;
         var now = LocalNow();
@@ -230,6 +311,65 @@ public partial class ShopManager : Module, IShopManager
         state.subscriptionClaims.Add(created);
         return created;
     }
+
+    /// <summary>
+    /// A store subscription's claim record brought up to date from its receipts: one bonus for each
+    /// local midnight since the stamp that fell while a receipt held it, so days it was not held add
+    /// nothing and days it was held are kept after it ran out. The first look-up while it is held
+    /// makes the record with the day's bonus.
+    /// </summary>
+    private SubscriptionClaimData? GetStoreSubscriptionClaimData(ShopItemLink item, IReadOnlyList<(long Start, long End)> periods)
+    {
+        var now = LocalNow();
+        SubscriptionClaimData? record = null;
+        foreach (var candidate in state.subscriptionClaims)
+        {
+            if (candidate.item == item)
+            {
+                record = candidate;
+                break;
+            }
+        }
+        if (record is null)
+        {
+            if (!IsSubscriptionOwned(item))
+                return null;
+            record = new SubscriptionClaimData { item = item, lastClaimTimestamp = Stamp(now), acumulatedBonusesAmount = 1 };
+            state.subscriptionClaims.Add(record);
+            return record;
+        }
+        if (!TryParseStamp(record.lastClaimTimestamp, out var stamp))
+        {
+            record.acumulatedBonusesAmount += 1;
+            record.lastClaimTimestamp = Stamp(now);
+            return record;
+        }
+        if (now <= stamp)
+            return record;
+        record.acumulatedBonusesAmount += MidnightsHeld(stamp, now, periods);
+        record.lastClaimTimestamp = Stamp(now);
+        return record;
+    }
+
+    /// <summary>Local midnights after <paramref name="from"/> up to <paramref name="to"/> that fall inside one of <paramref name="periods"/> (overlaps counted once).</summary>
+    private static int MidnightsHeld(DateTime from, DateTime to, IReadOnlyList<(long Start, long End)> periods)
+    {
+        var spans = periods.Select(p => (Start: Local(p.Start), End: Local(p.End))).Where(p => p.End > p.Start).OrderBy(p => p.Start).ToList();
+        var count = 0;
+        var counted = from;
+        foreach (var (start, end) in spans)
+        {
+            var low = start > counted ? start : counted;
+            var high = end < to ? end : to;
+            if (high <= low)
+                continue;
+            count += Math.Max(0, (high.Date - low.Date).Days);
+            counted = high;
+        }
+        return count;
+    }
+
+    private static DateTime Local(long unixSeconds) => DateTimeOffset.FromUnixTimeSeconds(unixSeconds).ToLocalTime().DateTime;
 
     private bool IsSubscriptionOwned(ShopItemLink item)
     {

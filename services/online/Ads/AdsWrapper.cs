@@ -28,6 +28,7 @@ public class AdsWrapper : Module, IAdsWrapper
     private IWalletManager? wallet;
     private Func<bool>? adsAreRemoved;
     private bool? bannerWish;
+    private double? lastInterstitialAt;
     private int interstitialAfterRewardRefusedCounter;
     private int interstitialAfterRewardWatchedCounter;
 
@@ -90,7 +91,12 @@ public class AdsWrapper : Module, IAdsWrapper
             return Promise.Rejected(new InvalidOperationException("Ads are removed!"));
         if (adsManager is null)
             return Promise.Rejected(new InvalidOperationException("Not ready"));
-        return adsManager.ShowInterstitial(placement ?? IAdsWrapper.GeneralPlacement);
+        var now = Engine.Timing.Time.RealtimeSinceStartup;
+        if (lastInterstitialAt is { } last && now - last < config.minSecondsBetweenInterstitials)
+            return Promise.Rejected(new InvalidOperationException("Too soon after the last interstitial"));
+        var shown = adsManager.ShowInterstitial(placement ?? IAdsWrapper.GeneralPlacement);
+        shown.Done(() => lastInterstitialAt = Engine.Timing.Time.RealtimeSinceStartup);
+        return shown;
     }
 
     public IPromise ShowInterstitialAfterRewardedAdRefused(string? placement = null)
@@ -186,6 +192,12 @@ public class AdsWrapper : Module, IAdsWrapper
         if (module is not IAdsManager manager)
             return;
         adsManager = manager;
+        // The network shows every banner it loads; once ads are removed the wrapper takes it down again.
+        manager.BannerShown.OnValueChanged += shown =>
+        {
+            if (shown && AdsRemoved())
+                manager.SetBannerShown(false);
+        };
         if (bannerWish is { } wish)
         {
             bannerWish = null;

@@ -291,7 +291,12 @@ public class FortuneWheelWindow : Window
             // the server credits it, and the wheel turns only when it is there to be seen.
             if (IsShown && SceneObject.ActiveInHierarchy)
                 spin = StartRoutine(SpinRoutine());
-            lottery.Instant.Enroll(LOTTERY_ID).Done(result => OnEnrolled(number, result));
+            OwedSpin.Mark();
+            lottery.Instant.Enroll(LOTTERY_ID).Done(result =>
+            {
+                OwedSpin.Settle(result);
+                OnEnrolled(number, result);
+            });
         });
     }
 

@@ -33,7 +33,11 @@ public class ShowFortuneWheelButton : Component
         if (lottery is null && !waitingForLottery && App.Core is { } app)
         {
             waitingForLottery = true;
-            app.WaitForModule<ILottery>(m => lottery = (ILottery)m);
+            app.WaitForModule<ILottery>(m =>
+            {
+                lottery = (ILottery)m;
+                OwedSpin.DrawIfOwed(lottery);
+            });
         }
         StartCooldown();
     }

@@ -12,6 +12,9 @@ public sealed class AnalyticsInGameTests : GameTest
 {
     protected override bool WithBot => true;
 
+    // A new player's first two levels end without an interstitial.
+    protected override int? StartLevel => 3;
+
     [Fact]
     public void A_won_level_and_its_interstitial_reach_the_trackers_and_the_event_log_at_the_pause()
     {

@@ -74,6 +74,7 @@ public sealed class CompletedLevelDelayTests : GameTest
 
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted);
 
-        Assert.InRange(Time.UnscaledTime - lastBlob, 0.5, 0.7);
+        // Twenty-five frames of 0.02 s add up to a hair under 0.5.
+        Assert.InRange(Time.UnscaledTime - lastBlob, 0.5 - 1e-9, 0.7);
     }
 }

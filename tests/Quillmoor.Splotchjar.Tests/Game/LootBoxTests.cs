@@ -72,6 +72,27 @@ public sealed class LootBoxTests : GameTest
     }
 
     [Fact]
+    public void A_box_credits_exactly_the_amount_its_reward_window_tells()
+    {
+        StartGame();
+        Handler.state.counter = 2;
+        var before = CoinsHeld;
+        var third = Handler.Handle();
+        var box = Shown<LootBoxWindow>();
+
+        Click(box.openButton.Target!);
+        var reward = Shown<RewardWindow>();
+        var told = long.Parse(reward.rewardAmount.Text!, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.True(Host.StepUntil(() => CoinsHeld > before, 300), "no coin landed");
+        // The coins are split among at most a few dozen flying coins; none of the split may be extra.
+        Host.StepFrames(200);
+        Assert.Equal(before + told, CoinsHeld);
+        Click(reward.closeButton!.SceneObject);
+        Assert.True(Host.StepUntil(() => third.CurrentState == PromiseState.Resolved, 200), "the reward window did not end the offer");
+        Assert.Equal(before + told, CoinsHeld);
+    }
+
+    [Fact]
     public void A_reward_of_one_hides_its_amount()
     {
         StartGame();

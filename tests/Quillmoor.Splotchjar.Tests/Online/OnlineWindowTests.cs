@@ -194,12 +194,14 @@ public sealed class OnlineWindowTests : GameTest
     }
 
     [Fact]
-    public void A_downloaded_cloud_save_shows_its_values_and_age_and_applying_it_takes_the_progress_over()
+    public void A_downloaded_cloud_save_shows_both_sides_and_which_is_ahead_before_applying_it_takes_the_progress_over()
     {
         Started();
         var auth = Core.GetModule<ICloudAuthentication>()!;
-        var upload = auth.UploadSaveData(new ProgressCloudSave { completedLevelsCount = 3, savedAt = AppObject.Now - 2 * 3600 });
+        var upload = auth.UploadSaveData(new ProgressCloudSave { completedLevelsCount = 3, coins = 120, savedAt = AppObject.Now - 2 * 3600 });
         Assert.True(Step(() => upload.CurrentState == PromiseState.Resolved));
+        ((Quillmoor.Core.HyperCasualGame)Game).State.completedLevelsCount = 5;
+        EconomyContent.CoinsLink.Value!.Add(300);
         OnlineHudButtons.OpenAccount();
         CloudManagerWindow? account = null;
         Core.Windows!.GetWindow<CloudManagerWindow>().Done(w => account = w);
@@ -207,9 +209,15 @@ public sealed class OnlineWindowTests : GameTest
 
         account!.downloadCloudSaveButton!.OnClick.Invoke();
         var popUp = Shown(Core.Windows!.GetWindow<SyncCloudSaveWindowPopUp>());
-        var row = Assert.Single(popUp.cloudSaveValues!.GetActiveElements<CloudSaveValueDescription>());
-        Assert.Equal("3", row!.valueText.Value!.Text);
         var local = Core.Local!;
+        var rows = popUp.cloudSaveValues!.GetActiveElements<CloudSaveValueDescription>().Select(r => (r!.nameText.Value!.Text, r.valueText.Value!.Text)).ToList();
+        Assert.Equal(new[]
+        {
+            ("Levels won", "3  (this device: 5)"),
+            ("Coins", "120  (this device: 300)"),
+            ("Saved", TimeSpan.FromHours(2).ToTimeAgoString(local) + "  (this device: now)"),
+            ("The cloud save is behind this device: using it loses progress", ""),
+        }, rows);
         Assert.Equal(local.GetText("#saved") + " " + TimeSpan.FromHours(2).ToTimeAgoString(local), popUp.saveTimestampText.Value!.Text);
 
         popUp.syncCloudSaveButton!.OnClick.Invoke();

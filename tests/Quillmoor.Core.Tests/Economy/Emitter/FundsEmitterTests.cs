@@ -20,14 +20,14 @@ public sealed class FundsEmitterTests : EconomyTest
 
     private static readonly object[][] Emissions =
     {
-        // amount, coins, worth of a coin, the least that an emission which ran to its end credits
+        // amount, coins, worth of a coin, the least that an emission which ran to its end credits (all of it)
         new object[] { "0", 0, "1", "0" },
         new object[] { "1", 1, "1", "1" },
         new object[] { "40", 40, "1", "40" },
         new object[] { "99", 99, "1", "99" },
         new object[] { "100", 100, "1", "100" },
-        new object[] { "101", 100, "2", "102" },
-        new object[] { "250", 100, "3", "252" },
+        new object[] { "101", 100, "2", "101" },
+        new object[] { "250", 100, "3", "250" },
         new object[] { "1000000", 100, "10000", "1000000" },
         new object[] { "1000000000000000000000000000000", 100, "10000000000000000000000000000", "1000000000000000000000000000000" },
     };
@@ -48,17 +48,13 @@ public sealed class FundsEmitterTests : EconomyTest
             Assert.True(Host.StepUntil(() => ActiveEmitters().Count == 0, 600), "the emission did not end");
 
             var total = credits.Aggregate(BigInteger.Zero, (a, b) => a + b);
-            Assert.All(credits, c => Assert.Equal(worth, c));
-            if (withDrawer)
-            {
-                Assert.InRange(total, BigInteger.Parse(leastText), coins * worth);
-            }
-            else
-            {
-                // Without a drawer the coins land where they start, all in the first frame.
-                Assert.Equal(coins * worth, total);
-            }
-            Assert.True(total >= amount);
+            // Every coin brings its worth but the last to land, which brings what is left: never more than was emitted.
+            Assert.All(credits.Take(credits.Count - 1), c => Assert.Equal(worth, c));
+            if (credits.Count > 0)
+                Assert.InRange(credits[^1], BigInteger.One, worth);
+            Assert.InRange(credits.Count, 0, coins);
+            Assert.Equal(BigInteger.Parse(leastText), total);
+            Assert.Equal(amount, total);
             Assert.Equal(total, CoinsHeld);
         }
     }
@@ -109,9 +105,9 @@ public sealed class FundsEmitterTests : EconomyTest
 
         RestartProcess();
 
-        Assert.Equal(252, (int)CoinsHeld);
+        Assert.Equal(250, (int)CoinsHeld);
         Host.StepFrames(200);
-        Assert.Equal(252, (int)CoinsHeld);
+        Assert.Equal(250, (int)CoinsHeld);
     }
 
     [Fact]

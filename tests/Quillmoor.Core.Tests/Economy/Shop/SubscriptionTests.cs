@@ -78,6 +78,36 @@ public sealed class SubscriptionTests : ShopTest
     }
 
     [Fact]
+    public void A_store_subscription_earns_one_bonus_per_midnight_it_was_held_kept_after_it_ran_out_and_none_for_days_between()
+    {
+        StartShop();
+        ShopModule.LocalNow = () => DateTimeOffset.FromUnixTimeSeconds(Clock.Now.Value).ToLocalTime().DateTime;
+        const long day = 86400;
+        int Waiting() => ShopModule.GetSubscriptionBonusesAmount(ItemLink("Vip"));
+
+        Assert.Equal(TransactionResult.Success, Bought("Vip"));
+        Assert.Equal(1, Waiting());
+        Clock.Jump(3 * day);
+        Assert.Equal(4, Waiting());
+        ShopModule.ClaimSubscriptionBonus(ItemLink("Vip"));
+        Assert.Equal(0, Waiting());
+
+        // The week runs out four midnights later; looked up long after, those four still wait.
+        Clock.Jump(10 * day);
+        Assert.Equal(4, Waiting());
+        TestReward.Granted.Clear();
+        ShopModule.ClaimSubscriptionBonus(ItemLink("Vip"));
+        Assert.Equal(8, TestReward.Granted.Count);
+
+        // Bought again a month later: the month it was not held brings nothing.
+        Clock.Jump(30 * day);
+        Assert.Equal(TransactionResult.Success, Bought("Vip"));
+        Assert.Equal(0, Waiting());
+        Clock.Jump(day);
+        Assert.Equal(1, Waiting());
+    }
+
+    [Fact]
     public void An_unreadable_stamp_counts_one_and_is_replaced()
     {
         StartOwned(new DateTime(2030, 5, 10, 12, 0, 0));

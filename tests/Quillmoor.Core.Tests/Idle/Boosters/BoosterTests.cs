@@ -44,7 +44,24 @@ public sealed class BoosterTests : IdleTest
         Assert.Equal(Now + 60, Assert.Single(direct.State.boosters).expirationTime);
         direct.State.boosters[0].expirationTime = Now + 300;
         direct.ActivateBooster(Booster("Rush60"), 1, null);
-        Assert.Equal(Now + 60, direct.State.boosters[0].expirationTime);
+        Assert.Equal(Now + 300, direct.State.boosters[0].expirationTime);
+    }
+
+    [Fact]
+    public void Activating_more_units_than_are_held_queues_those_held_and_never_shortens_the_run()
+    {
+        Start();
+        var manager = Manager();
+        manager.AddBoosterToInventory(Booster("Rush60"), 3, null);
+        manager.ActivateBooster(Booster("Rush60"), 5, null);
+        Assert.Equal(Now + 180, Assert.Single(manager.State.boosters).expirationTime);
+        Assert.Equal(0, manager.State.boostersInventory[0].amount);
+
+        // A further tap with nothing left changes nothing.
+        Clock.Advance(10);
+        manager.ActivateBooster(Booster("Rush60"), 1, null);
+        Assert.Equal(Now + 170, manager.State.boosters[0].expirationTime);
+        Assert.Equal(0, manager.State.boostersInventory[0].amount);
     }
 
     [Fact]

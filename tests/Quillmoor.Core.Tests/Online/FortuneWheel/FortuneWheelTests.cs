@@ -146,6 +146,31 @@ public sealed class FortuneWheelTests : LotteryTest
     }
 
     [Fact]
+    public void A_spin_paid_for_by_a_watched_ad_and_never_drawn_by_the_server_is_drawn_at_the_next_start_once()
+    {
+        StartLottery(wheel: true);
+        var window = OpenWheel();
+        Cloud.Draws.Script(3);
+        // Gone before the draw reached it, as when the game quits right after the ad.
+        Server.Stop();
+        Click(ButtonOf(window.spinButton));
+        Assert.True(StepUntil(PopUpShown, 600), "the failed draw was not told");
+        Assert.True(OwedSpin.IsOwed);
+        Assert.Equal(0, Row.RubyCredits);
+
+        Server.Start();
+        // The next start: the wheel's HUD button comes up and finds the lottery.
+        WheelButton();
+        Assert.True(StepUntil(() => Row.RubyCredits > 0, 300), "the watched ad's spin was not drawn");
+        Assert.True(StepUntil(() => !OwedSpin.IsOwed, 60));
+        var credited = Row.RubyCredits;
+        WheelButton();
+        Frames(100);
+        Assert.Equal(credited, Row.RubyCredits);
+        Assert.Single(TestAdsWrapper.Calls);
+    }
+
+    [Fact]
     public void The_close_button_is_hidden_while_the_wheel_turns_and_the_last_spin_starts_the_cooldown()
     {
         StartLottery(wheel: true);
