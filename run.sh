@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Builds and runs the game. Flags go to the game (--headless, --frames N, --screenshot PATH, ...).
+# Builds and runs the game. Flags go to the game (--headless, --frames N, --screenshot PATH, ...;
+# ./run.sh --help lists them all).
 # Without a display it starts a virtual X display of its own.
 set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
@@ -30,12 +31,13 @@ fi
 # The game runs in the caller's folder, so relative paths (--screenshot shot.png) land there.
 game=(dotnet "$out/Splotchjar.dll")
 
-headless=false
+# A headless run needs no display, and neither does the usage.
+needs_display=true
 for arg in "$@"; do
-  [ "$arg" = "--headless" ] && headless=true
+  case "$arg" in --headless | --help | -h) needs_display=false ;; esac
 done
 
-if [ "$headless" = false ] && [ -z "${DISPLAY:-}" ]; then
+if [ "$needs_display" = true ] && [ -z "${DISPLAY:-}" ]; then
   exec xvfb-run -a -s "-screen 0 1280x1024x24" "${game[@]}" "$@"
 fi
 exec "${game[@]}" "$@"

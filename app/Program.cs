@@ -10,19 +10,19 @@ using Splotchjar;
 // and the game's boot, which starts the application (in debug mode, so the log lists the modules it
 // creates) and plays the levels one after another.
 var commandLine = new CommandLine()
-    .AddFlagWithOptionalValue("gallery", "show the toolkit's gallery instead of the game; \"widgets\" shows the game's widgets")
-    .AddFlag("gallery-page", true, "open the widgets gallery at page NAME")
-    .AddFlag("reward-example", false, "show the reward platform's example screen instead of the game")
     .AddFlag("bot", false, "let the bot play the levels with the winning inputs stored with them")
-    .AddFlag("bot-search", true, "search a winning input for every level and write them to DIR")
+    .AddFlag("level", "N", "start at level N (the saved progress becomes N - 1 levels completed)")
+    .AddFlag("backend", "URL", "play against the back end at URL instead of the one the game hosts")
+    .AddFlag("backend-fault", "FAULTS", "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage)
+    .AddFlag("social-identity", "NAME", "the local back end's test identity the social login uses (by default one made for this install)")
+    .AddFlag("opened-from-notification", "ID", "start as if the player opened the game from the scheduled notification numbered ID")
     .AddFlag("write-level-lists", false, "write the game loop's level list and the catalogue's stored inputs from the levels the game declares, then exit")
-    .AddFlag("level", true, "start at level N (the saved progress becomes N - 1 levels completed)")
-    .AddFlag("opened-from-notification", true, "start as if the player opened the game from the scheduled notification numbered ID")
-    .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C")
-    .AddFlag("port", true, "the port of --serve-backend")
-    .AddFlag("backend", true, "play against the back end at URL instead of the one the game hosts")
-    .AddFlag("backend-fault", true, "make the hosted back end misbehave: " + Splotchjar.Backend.BackendFaults.Usage)
-    .AddFlag("social-identity", true, "the local back end's test identity the social login uses (by default one made for this install)");
+    .AddFlag("serve-backend", false, "run only the local back end, on 127.0.0.1 (port 5080 or --port), until Ctrl+C; with --verbose a line per request")
+    .AddFlag("port", "N", "the port of --serve-backend")
+    .AddFlag("bot-search", "DIR", "search a winning input for every level and write them to DIR")
+    .AddFlagWithOptionalValue("gallery", "show the toolkit's gallery instead of the game; \"widgets\" shows the game's widgets", "widgets")
+    .AddFlag("gallery-page", "NAME", "open the widgets gallery at page NAME")
+    .AddFlag("reward-example", false, "show the reward platform's example screen instead of the game");
 
 const string ProductName = "Splotchjar";
 
@@ -31,13 +31,17 @@ GameBackend backend;
 try
 {
     options = commandLine.Parse(args);
+    if (options.HelpRequested)
+    {
+        WriteUsage(Console.Out);
+        return 0;
+    }
     backend = GameBackend.From(options);
 }
 catch (CommandLineException e)
 {
     Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine("Flags:");
-    Console.Error.WriteLine(commandLine.Usage);
+    WriteUsage(Console.Error);
     return 2;
 }
 
@@ -173,6 +177,13 @@ static void ShowNotice(HostOptions options, string message)
         // No display: the line on the terminal has said it.
         EngineLog.Warning("The notice could not be shown: " + e.Message);
     }
+}
+
+void WriteUsage(TextWriter to)
+{
+    to.WriteLine("Usage: ./run.sh [FLAG ...]   (or dotnet Splotchjar.dll [FLAG ...])");
+    to.WriteLine("Plays " + ProductName + " in a window; the flags:");
+    to.WriteLine(commandLine.Usage);
 }
 
 // The toolkit's gallery screen, or the game's widgets gallery, headless or in the window.

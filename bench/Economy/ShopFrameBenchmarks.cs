@@ -29,12 +29,7 @@ public class ShopFrameBenchmarks
     public void SetUp()
     {
         EngineLog.SetSinks();
-        data = DataPaths.CreateTemporaryFolder("splotchjar-bench-");
-        using (var store = new Engine.Storage.KeyValueStore(Path.Combine(data, SettingsStore.FileName)))
-        {
-            store.SetInt(Quillmoor.Online.PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
-            store.Save();
-        }
+        data = BenchDataFolder.Agreed();
         host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data }, () => GameScene.Build(playLevels: false, levelWindows: true));
         if (!host.StepUntil(() => AppObject.Core?.GetModule<IHyperCasualGame>()?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying
             && !(AppObject.Core?.Windows?.IsInTransition ?? true), 500))

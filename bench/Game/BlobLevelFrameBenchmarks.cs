@@ -34,10 +34,11 @@ public class BlobLevelFrameBenchmarks
     public void SetUp()
     {
         EngineLog.SetSinks();
-        data = DataPaths.CreateTemporaryFolder("splotchjar-bench-");
+        data = BenchDataFolder.Agreed();
         AssetCatalogue.RegisterTemplate(LevelAddress, BuildLevel);
         host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = data }, () => GameScene.Build(playLevels: false));
-        host.StepUntil(() => Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && !(AppObject.Core?.Windows?.IsInTransition ?? true), 500);
+        if (!host.StepUntil(() => Game?.CurrentPhase.Value == HyperCasualGamePhase.IsPlaying && !(AppObject.Core?.Windows?.IsInTransition ?? true), 500))
+            throw new InvalidOperationException("The game did not start its first level.");
 
         // In place of the first level: the bench level, loaded as the game loop loads one.
         Game!.CurrentLevel!.Dispose();

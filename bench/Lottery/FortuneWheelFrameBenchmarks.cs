@@ -48,13 +48,7 @@ public class FortuneWheelFrameBenchmarks
     public void SetUp()
     {
         EngineLog.SetSinks();
-        data = DataPaths.CreateTemporaryFolder("splotchjar-bench-");
-        using (var settings = new KeyValueStore(Path.Combine(data, SettingsStore.FileName)))
-        {
-            // An earlier run agreed to the privacy policy, so the login goes ahead.
-            settings.SetInt(PrivacyPolicyProvider.PRIVACY_POLICY_ACCEPTED_KEY, 1);
-            settings.Save();
-        }
+        data = BenchDataFolder.Agreed();
         server = new BackendServer(new BackendOptions
         {
             DatabasePath = Path.Combine(data, "backend.db"),

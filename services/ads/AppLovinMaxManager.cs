@@ -14,9 +14,12 @@ namespace Quillmoor.Ads;
 /// into the contract's promises and events, and shows a banner at the bottom of the screen.
 /// </summary>
 /// <remarks>
-/// Times are the engine's real seconds since start-up. The waits differ on purpose: a failed
-/// rewarded load is retried after real time, while the "too soon" waits and the retries after a
-/// failed display or a failed interstitial load are game time and stand still at time scale 0.
+/// Times are the engine's real seconds since start-up. The "too soon" waits run in that same real
+/// time, so a load held back by the spacing comes when the spacing is over, whatever the time
+/// scale; a failed rewarded load is retried after real time too, while the retries after a failed
+/// display or a failed interstitial load are game time and stand still at time scale 0. Each kind
+/// has at most one retry waiting: a load asked for while one waits is the one that waits, so the
+/// asks of every show, display and close never pile up waits (nor lines in the log).
 /// The SDK delivers its callbacks on the main thread, where they settle the promises directly.
 /// </remarks>
 [Configurable(typeof(AppLovinMaxConfig))]
@@ -37,6 +40,9 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     private float adCloseTime;
     private float lastRewardedLoadAttempt;
     private float lastInterstitialLoadAttempt;
+    private readonly PendingRetry rewardedRetry = new();
+    private readonly PendingRetry interstitialRetry = new();
+    private IPromise? interstitialTimeLimit;
 
     public AppLovinMaxManager()
     {
@@ -246,7 +252,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
             EngineLog.Info("MAX SDK: ad already loaded. Ignoring...");
             return;
         }
-        if (TooSoon(lastRewardedLoadAttempt, "MAX SDK: Asked to load rewarded too soon. Will try again in {0} seconds.", TryLoadRewardedAd))
+        if (TooSoon(lastRewardedLoadAttempt, rewardedRetry, "MAX SDK: Asked to load rewarded too soon. Will try again in {0} seconds.", TryLoadRewardedAd))
             return;
         EngineLog.Info("MAX SDK: Started loading rewarded ad.");
         lastRewardedLoadAttempt = Now;
@@ -258,36 +264,44 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     {
         if (sdk is null)
             return;
-        if (TooSoon(lastInterstitialLoadAttempt, "MAX SDK: Trying to load interstitial too soon. Will try again in {0}", LoadInterstitialAd))
+        if (TooSoon(lastInterstitialLoadAttempt, interstitialRetry, "MAX SDK: Trying to load interstitial too soon. Will try again in {0}", LoadInterstitialAd))
             return;
         lastInterstitialLoadAttempt = Now;
         EngineLog.Info("MAX SDK: Trying to load interstitial");
         sdk.LoadInterstitial(InterstitialId);
     }
 
-    // True while the last load of a kind is closer than the spacing: the load is then asked for again, in game time, once the spacing is over.
-    private bool TooSoon(float lastAttempt, string message, Action retry)
+    // True while the last load of a kind is closer than the spacing: the load is then asked for
+    // again once the spacing is over, in the real time the spacing is measured in, unless a retry
+    // of the kind already waits (it loads in its turn).
+    private bool TooSoon(float lastAttempt, PendingRetry slot, string message, Action retry)
     {
         var remaining = config.minTimeBetweenLoadingAttempts - (Now - lastAttempt);
-        if (remaining > 0f)
-        {
+        if (remaining <= 0f)
+            return false;
+        if (!slot.Waiting)
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, message, remaining));
-            WaitScaled(remaining, retry);
-            return true;
-        }
-        return false;
+        Retry(slot, remaining, scaled: false, retry);
+        return true;
     }
 
-    private void WaitScaled(float seconds, Action then)
+    // Starts the kind's one waiting retry, when none waits yet.
+    private void Retry(PendingRetry slot, float seconds, bool scaled, Action retry)
     {
-        if (App?.Timer is { } timer)
-            timer.WaitFor(seconds).Done(then);
+        if (slot.Waiting || App?.Timer is not { } timer)
+            return;
+        slot.Waiting = true;
+        (scaled ? timer.WaitFor(seconds) : timer.WaitForUnscaled(seconds)).Done(() =>
+        {
+            slot.Waiting = false;
+            retry();
+        });
     }
 
-    private void WaitUnscaled(float seconds, Action then)
+    /// <summary>Whether a retry of one kind of ad waits.</summary>
+    private sealed class PendingRetry
     {
-        if (App?.Timer is { } timer)
-            timer.WaitForUnscaled(seconds).Done(then);
+        public bool Waiting;
     }
 
     // ---- rewarded callbacks ---------------------------------------------------------------------
@@ -302,7 +316,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     {
         EngineLog.Warning("MAX SDK: Rewarded ad loading failed: " + errorCode.ToString(CultureInfo.InvariantCulture));
         RaiseRewardedError(new RewardedAdErrorArgs(null, null, errorCode.ToString(CultureInfo.InvariantCulture)));
-        WaitUnscaled(config.minTimeBetweenLoadingAttempts, TryLoadRewardedAd);
+        Retry(rewardedRetry, config.minTimeBetweenLoadingAttempts, scaled: false, TryLoadRewardedAd);
         RaiseRewardedAdLoadingFailed();
     }
 
@@ -344,7 +358,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
         EngineLog.Warning("MAX SDK: Rewarded ad failed to display: " + code);
         RaiseRewardedError(new RewardedAdErrorArgs(null, null, code));
         Resolve(RewardedShowResult.Error);
-        WaitScaled(config.minTimeBetweenLoadingAttempts, TryLoadRewardedAd);
+        Retry(rewardedRetry, config.minTimeBetweenLoadingAttempts, scaled: true, TryLoadRewardedAd);
     }
 
     private void Resolve(RewardedShowResult result)
@@ -366,14 +380,26 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     private void OnInterstitialLoaded(string adUnitId) => EngineLog.Info("MAX SDK: Interstitial ad loaded");
 
     private void OnInterstitialLoadFailed(string adUnitId, int errorCode) =>
-        WaitScaled(config.minTimeBetweenLoadingAttempts, LoadInterstitialAd);
+        Retry(interstitialRetry, config.minTimeBetweenLoadingAttempts, scaled: true, LoadInterstitialAd);
 
     private void OnInterstitialDisplayed(string adUnitId)
     {
         EngineLog.Info("MAX SDK: Interstitial displayed");
-        if (interstitialPromise is { } shown)
-            WaitUnscaled(InterstitialHideTimeout, () => ReleaseInterstitial(shown));
+        if (interstitialPromise is { } shown && App?.Timer is { } timer)
+        {
+            EndTimeLimit();
+            interstitialTimeLimit = timer.WaitForUnscaled(InterstitialHideTimeout);
+            interstitialTimeLimit.Done(() => ReleaseInterstitial(shown));
+        }
         LoadInterstitialAd();
+    }
+
+    // A show that ended in time ends its time limit too, rather than leave a wait of a minute behind per show.
+    private void EndTimeLimit()
+    {
+        if (interstitialTimeLimit is { } limit)
+            App?.Timer?.Cancel(limit);
+        interstitialTimeLimit = null;
     }
 
     // A show that cannot happen is reported to its caller: the end of a level waits for this promise.
@@ -382,6 +408,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
         EngineLog.Warning("MAX SDK: Interstitial failed to display");
         var promise = interstitialPromise;
         interstitialPromise = null;
+        EndTimeLimit();
         promise?.Reject(new InvalidOperationException("Interstitial failed to display: " + errorCode.ToString(CultureInfo.InvariantCulture)));
         LoadInterstitialAd();
     }
@@ -390,6 +417,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
     {
         var promise = interstitialPromise;
         interstitialPromise = null;
+        EndTimeLimit();
         promise?.Resolve();
         RaiseInterstitialWatched();
         LoadInterstitialAd();
@@ -401,6 +429,7 @@ public class AppLovinMaxManager : AdsManagerModule, IAdsManager
             return;
         EngineLog.Warning(string.Format(CultureInfo.InvariantCulture, "MAX SDK: Interstitial not reported hidden after {0} seconds; its show counts as over", InterstitialHideTimeout));
         interstitialPromise = null;
+        interstitialTimeLimit = null;
         shown.Resolve();
     }
 

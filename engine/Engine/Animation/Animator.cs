@@ -98,8 +98,11 @@ public sealed class Animator : Component
 
     private void TakeTransition()
     {
-        foreach (var transition in controller!.Transitions)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var transitions = controller!.Transitions;
+        for (var i = 0; i < transitions.Count; i++)
         {
+            var transition = transitions[i];
             if (transition.From is not null && !ReferenceEquals(transition.From, state))
                 continue;
             if (transition.From is null && ReferenceEquals(transition.To, state))
@@ -109,7 +112,7 @@ public sealed class Animator : Component
             if (!ConditionsHold(transition))
                 continue;
             foreach (var condition in transition.Conditions)
-                if (controller.Parameters[condition.Parameter] == AnimatorParameterType.Trigger)
+                if (controller!.Parameters[condition.Parameter] == AnimatorParameterType.Trigger)
                     values[condition.Parameter] = false;
             state = transition.To;
             stateTime = 0f;

@@ -4,53 +4,84 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// The command line of both hosts: the engine's flags (<c>--headless</c>, <c>--frames N</c>,
-/// <c>--frame-time S</c>, <c>--screenshot PATH</c>, <c>--data-dir DIR</c>, <c>--seed N</c>) and the
-/// flags a game adds with <see cref="AddFlag"/>. Flags take their value as the next argument or
-/// after "=" (<c>--frames=60</c>).
+/// <c>--frame-time SECONDS</c>, <c>--screenshot PATH</c>, <c>--data-dir DIR</c>, <c>--seed N</c>,
+/// <c>--verbose</c>, <c>--help</c>) and the flags a game adds with <see cref="AddFlag(string, string, string)"/>.
+/// Flags take their value as the next argument or after "=" (<c>--frames=60</c>). <c>--help</c>
+/// (or <c>-h</c>) asks for <see cref="Usage"/> instead of a run.
 /// </summary>
 public sealed class CommandLine
 {
     private readonly List<FlagDefinition> flags = new();
 
+    private const string HelpFlag = "help";
+
     public CommandLine()
     {
         AddFlag("headless", false, "run without a window");
-        AddFlag("frames", true, "quit after N frames");
-        AddFlag("frame-time", true, "fixed frame time in seconds");
-        AddFlag("screenshot", true, "write the last frame as a PNG to PATH");
-        AddFlag("data-dir", true, "persistent data folder");
-        AddFlag("seed", true, "seed of the random numbers");
+        AddFlag("frames", "N", "quit after N frames");
+        AddFlag("frame-time", "SECONDS", "a fixed frame time, in seconds (above 0, at most 1)");
+        AddFlag("screenshot", "PATH", "write the last frame as a PNG to PATH");
+        AddFlag("data-dir", "DIR", "keep the saves and the other data files in DIR");
+        AddFlag("seed", "N", "seed the random numbers with N");
+        AddFlag("verbose", false, "write the info lines of the log too (warnings and errors are always written)");
+        AddFlag(HelpFlag, false, "print these flags and exit (also -h)");
     }
 
     /// <summary>Adds a flag (name without the leading "--"). A flag with a value needs one; one without takes none.</summary>
-    public CommandLine AddFlag(string name, bool takesValue, string description) => AddFlag(name, takesValue, description, valueIsOptional: false);
+    public CommandLine AddFlag(string name, bool takesValue, string description) =>
+        AddFlag(name, takesValue ? "VALUE" : null, description, valueIsOptional: false);
+
+    /// <summary>
+    /// Adds a flag that takes a value, which the usage names by <paramref name="valueName"/>
+    /// (<c>N</c>, <c>DIR</c>, <c>URL</c>): what the value is, as the description speaks of it.
+    /// </summary>
+    public CommandLine AddFlag(string name, string valueName, string description) =>
+        AddFlag(name, NonEmptyName(valueName), description, valueIsOptional: false);
 
     /// <summary>
     /// Adds a flag whose value may be left out: it takes the next argument as its value unless that
     /// is another flag, and reads as given with no value (<see cref="HostOptions.Value"/> null) otherwise.
     /// </summary>
-    public CommandLine AddFlagWithOptionalValue(string name, string description) => AddFlag(name, takesValue: true, description, valueIsOptional: true);
+    public CommandLine AddFlagWithOptionalValue(string name, string description, string valueName = "VALUE") =>
+        AddFlag(name, NonEmptyName(valueName), description, valueIsOptional: true);
 
-    private CommandLine AddFlag(string name, bool takesValue, string description, bool valueIsOptional)
+    private CommandLine AddFlag(string name, string? valueName, string description, bool valueIsOptional)
     {
         if (string.IsNullOrWhiteSpace(name) || name.StartsWith('-') || name.Contains('='))
             throw new ArgumentException($"Bad flag name '{name}'.", nameof(name));
         if (flags.Any(f => f.Name == name))
             throw new ArgumentException($"Flag --{name} is defined twice.", nameof(name));
-        flags.Add(new FlagDefinition(name, takesValue, description, valueIsOptional));
+        flags.Add(new FlagDefinition(name, valueName, description, valueIsOptional));
         return this;
     }
 
-    /// <summary>One line per flag, for a usage message.</summary>
-    public string Usage => string.Join('\n', flags.Select(f => $"  --{f.Name}{(f.Optional ? " [VALUE]" : f.TakesValue ? " VALUE" : "")}  {f.Description}"));
+    private static string NonEmptyName(string valueName) =>
+        string.IsNullOrWhiteSpace(valueName) ? throw new ArgumentException("A value needs a name.", nameof(valueName)) : valueName;
 
-    /// <summary>Reads <paramref name="args"/>; throws <see cref="CommandLineException"/> on anything it cannot take.</summary>
+    /// <summary>One line per flag, each with the name of its value, the descriptions in one column: the usage message.</summary>
+    public string Usage
+    {
+        get
+        {
+            var heads = flags.Select(f => "--" + f.Name + (f.ValueName is null ? "" : f.Optional ? $" [{f.ValueName}]" : " " + f.ValueName)).ToList();
+            var width = heads.Max(h => h.Length) + 2;
+            return string.Join('\n', flags.Select((f, i) => "  " + heads[i].PadRight(width) + f.Description));
+        }
+    }
+
+    /// <summary>
+    /// Reads <paramref name="args"/>; throws <see cref="CommandLineException"/> on anything it cannot
+    /// take. <c>--help</c> or <c>-h</c> ends the reading: the options then only ask for the usage
+    /// (<see cref="HostOptions.HelpRequested"/>).
+    /// </summary>
     public HostOptions Parse(IReadOnlyList<string> args)
     {
         var values = new Dictionary<string, string?>(StringComparer.Ordinal);
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            if (arg is "-h" or "--" + HelpFlag)
+                return new HostOptions(new Dictionary<string, string?> { [HelpFlag] = null }) { HelpRequested = true };
             if (!arg.StartsWith("--", StringComparison.Ordinal) || arg.Length == 2)
                 throw new CommandLineException($"Unexpected argument '{arg}'.");
             var body = arg[2..];
@@ -64,7 +95,7 @@ public sealed class CommandLine
             var flag = flags.FirstOrDefault(f => f.Name == body)
                 ?? throw new CommandLineException($"Unknown flag --{body}.");
             string? value = null;
-            if (flag.TakesValue)
+            if (flag.ValueName is not null)
             {
                 if (inline is not null)
                     value = inline;
@@ -94,6 +125,7 @@ public sealed class CommandLine
             ScreenshotPath = values.TryGetValue("screenshot", out var shot) ? NonEmpty("screenshot", shot) : null,
             DataDirectory = values.TryGetValue("data-dir", out var dir) ? NonEmpty("data-dir", dir) : null,
             Seed = values.TryGetValue("seed", out var seed) ? ParseInt("seed", seed, min: int.MinValue) : null,
+            Verbose = values.ContainsKey("verbose"),
         };
         return options;
     }
@@ -118,5 +150,5 @@ public sealed class CommandLine
     private static string NonEmpty(string flag, string? text) =>
         string.IsNullOrWhiteSpace(text) ? throw new CommandLineException($"Flag --{flag} needs a non-empty value.") : text;
 
-    private sealed record FlagDefinition(string Name, bool TakesValue, string Description, bool Optional);
+    private sealed record FlagDefinition(string Name, string? ValueName, string Description, bool Optional);
 }

@@ -13,6 +13,7 @@ public abstract class EngineHost : IDisposable
 {
     private bool disposed;
     private FrameLoop? loop;
+    private QuitSignals? quitSignals;
 
     /// <summary>Takes the options; the derived host sets itself up (a window), then calls <see cref="Boot"/>.</summary>
     protected EngineHost(HostOptions? options)
@@ -50,11 +51,20 @@ public abstract class EngineHost : IDisposable
     {
     }
 
-    /// <summary>Steps until the options' frame count is reached or a quit is requested; returns the exit code.</summary>
+    /// <summary>
+    /// Steps until the options' frame count is reached or a quit is requested (by the game, the
+    /// window or a quit signal: Ctrl+C, a kill, a closed terminal); returns the exit code.
+    /// </summary>
     public virtual int Run()
     {
+        // Kept to the end of the teardown, so that a second signal does not cut the save short.
+        var signals = quitSignals ??= QuitSignals.Listen();
         while (!QuitRequested && (Options.Frames is not { } limit || FramesStepped < limit))
+        {
             Step();
+            if (signals.Received)
+                Application.Quit();
+        }
         AfterLastFrame();
         return 0;
     }
@@ -71,8 +81,15 @@ public abstract class EngineHost : IDisposable
         }
         finally
         {
-            if (loop is not null)
-                EngineBoot.Shutdown(loop);
+            try
+            {
+                if (loop is not null)
+                    EngineBoot.Shutdown(loop);
+            }
+            finally
+            {
+                quitSignals?.Dispose();
+            }
         }
         GC.SuppressFinalize(this);
     }

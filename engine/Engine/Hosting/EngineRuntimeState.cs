@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Logging;
 using Engine.Platform;
 
 namespace Engine.Hosting;
@@ -11,6 +12,7 @@ internal static class EngineRuntimeState
     public static void ResetForRun(HostOptions options)
     {
         Options = options;
+        ConsoleLogSink.Instance.MinimumLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning;
         Application.ResetForRun();
         DataPaths.SetPersistentDataFolder(options.DataDirectory);
         RandomNumbers.Reset(options.Seed);

@@ -30,6 +30,12 @@ public sealed class HostOptions
     /// <summary>The seed of the random numbers, or null for a seed of the moment.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>Write the log's info lines to the console too; without it only warnings and errors are written.</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The command line asked for the usage (<c>--help</c>, <c>-h</c>) instead of a run.</summary>
+    public bool HelpRequested { get; init; }
+
     /// <summary>True when the flag (name without "--") was given, engine and game flags alike.</summary>
     public bool Has(string flag) => flags.ContainsKey(flag);
 

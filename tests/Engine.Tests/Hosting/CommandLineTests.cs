@@ -9,7 +9,7 @@ public sealed class CommandLineTests
     {
         var line = new CommandLine().AddFlag("level", true, "level to start").AddFlag("bot", false, "let the bot play");
         var options = line.Parse(new[] { "--headless", "--frames", "120", "--frame-time=0.02", "--screenshot", "shot.png",
-            "--data-dir", "/tmp/d", "--seed", "-7", "--level", "3", "--bot" });
+            "--data-dir", "/tmp/d", "--seed", "-7", "--level", "3", "--bot", "--verbose" });
         Assert.True(options.Headless);
         Assert.Equal(120, options.Frames);
         Assert.Equal(0.02, options.FrameTime);
@@ -18,7 +18,9 @@ public sealed class CommandLineTests
         Assert.Equal(-7, options.Seed);
         Assert.Equal(3, options.IntValue("level"));
         Assert.True(options.Has("bot"));
+        Assert.True(options.Verbose);
         Assert.False(new CommandLine().Parse(Array.Empty<string>()).Headless);
+        Assert.False(new CommandLine().Parse(Array.Empty<string>()).Verbose);
     }
 
     [Theory]
@@ -47,5 +49,33 @@ public sealed class CommandLineTests
 
         Assert.True(options.Has("gallery"));
         Assert.Equal(value, options.Value("gallery"));
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_asks_for_the_usage_whatever_follows_it(string flag)
+    {
+        var options = new CommandLine().Parse(new[] { "--headless", flag, "--not-a-flag" });
+
+        Assert.True(options.HelpRequested);
+        Assert.False(options.Headless);
+        Assert.False(new CommandLine().Parse(new[] { "--headless" }).HelpRequested);
+    }
+
+    [Fact]
+    public void The_usage_names_each_value_by_what_it_is_and_lines_up_the_descriptions()
+    {
+        var usage = new CommandLine()
+            .AddFlag("backend", "URL", "play against the back end at URL")
+            .AddFlag("old-style", true, "a value without a name")
+            .AddFlagWithOptionalValue("gallery", "show a gallery", "widgets")
+            .Usage.Split('\n');
+
+        var heads = usage.Select(l => l.Trim().Split("  ")[0]).ToList();
+        Assert.Equal(new[] { "--headless", "--frames N", "--frame-time SECONDS", "--screenshot PATH", "--data-dir DIR", "--seed N",
+            "--verbose", "--help", "--backend URL", "--old-style VALUE", "--gallery [widgets]" }, heads);
+        // Every description starts in one column.
+        Assert.Single(usage.Select(l => l.Length - l[l.IndexOf("  ", 2, StringComparison.Ordinal)..].TrimStart().Length).Distinct());
     }
 }

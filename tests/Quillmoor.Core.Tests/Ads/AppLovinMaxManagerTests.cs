@@ -7,6 +7,7 @@ using Lumenkit.Promises;
 using Platform.Ads;
 using Quillmoor.Ads;
 using Quillmoor.Core.Tests.Support;
+using ITimer = Lumenkit.Core.ITimer;
 using Time = Engine.Timing.Time;
 
 namespace Quillmoor.Core.Tests.Ads;
@@ -98,7 +99,7 @@ public sealed class AppLovinMaxManagerTests : AdsTest
     }
 
     [Fact]
-    public void A_second_load_one_second_after_the_first_waits_the_remaining_two_seconds_of_game_time()
+    public void A_second_load_one_second_after_the_first_waits_the_remaining_two_seconds_of_real_time_even_at_time_scale_zero()
     {
         Scenario.LoadLatency = 10f;
         StartMax();
@@ -111,16 +112,8 @@ public sealed class AppLovinMaxManagerTests : AdsTest
         var seconds = float.Parse(wait.Split(' ')[^2], CultureInfo.InvariantCulture);
         Assert.InRange(seconds, 1.95f, 2.05f);
 
+        // The spacing is real time, and so is the wait for its end: a stopped game clock holds nothing back.
         Time.TimeScale = 0f;
-        try
-        {
-            Host.StepFrames(200);
-            Assert.Equal(1, Loads("LoadRewardedAd"));
-        }
-        finally
-        {
-            Time.TimeScale = 1f;
-        }
         Host.StepFrames(98);
         Assert.Equal(1, Loads("LoadRewardedAd"));
         Host.StepFrames(5);
@@ -375,6 +368,43 @@ public sealed class AppLovinMaxManagerTests : AdsTest
         Assert.Equal(shows, InfoLines().Count(l => l == "MAX SDK: Started loading rewarded ad."));
         Assert.Equal(shows, heard.Count(h => h.StartsWith("success", StringComparison.Ordinal)));
         Assert.DoesNotContain(InfoLines(), l => l.Contains("already resolved", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(0.5f)]
+    [InlineData(0f)]
+    [InlineData(2f)]
+    public void Interstitials_asked_for_faster_than_the_spacing_keep_one_retry_waiting_in_real_time_and_one_line_per_wait(float timeScale)
+    {
+        StartMax();
+        UntilLoaded();
+        var timer = (CountingTimer)Module<ITimer>();
+        var waitsBefore = timer.SecondsWaits;
+        var mostWaits = 0;
+        var started = Loads("LoadInterstitial");
+        Time.TimeScale = timeScale;
+
+        // A level every second for two minutes of real time: each end asks for an interstitial, shown
+        // or refused, and the show, its display and its close each ask for the next load.
+        const int levels = 120;
+        for (var level = 0; level < levels; level++)
+        {
+            Max.ShowInterstitial("general_ad");
+            for (var frame = 0; frame < 50; frame++)
+            {
+                Host.Step();
+                mostWaits = Math.Max(mostWaits, timer.SecondsWaits - waitsBefore);
+            }
+        }
+
+        // Loads kept their spacing of 3 s of real time and went on whatever the time scale...
+        var loads = Loads("LoadInterstitial") - started;
+        Assert.InRange(loads, levels / 3 - 2, levels / 3 + 1);
+        // ...with one retry waiting at most (and a shown ad's time limit), and one line per wait begun, not per try.
+        Assert.InRange(mostWaits, 1, 2);
+        var tooSoon = InfoLines().Count(l => l.StartsWith("MAX SDK: Trying to load interstitial too soon", StringComparison.Ordinal));
+        Assert.InRange(tooSoon, 1, loads + 1);
     }
 
     public override void Dispose()

@@ -45,7 +45,7 @@ public abstract class AdsTest : HeadlessAppTest
         {
             var factory = new CodeModuleFactory()
                 .Declare<ISaveStorage, SaveStorageManager>()
-                .Declare<ITimer, CoroutineTimer>()
+                .Declare<ITimer, CountingTimer>()
                 .Declare<ICoroutineManager, CoroutineManager>();
             if (windows)
                 factory.Declare<IWindowsManager, WindowsManager>(templatePath: WindowsManagerTemplate.Address);

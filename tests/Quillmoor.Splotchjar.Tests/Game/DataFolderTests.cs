@@ -21,8 +21,8 @@ public sealed class DataFolderTests : IDisposable
     public void A_second_game_on_a_folder_in_use_says_so_in_one_line_and_leaves_the_first_playing_unharmed()
     {
         var data = Path.Combine(root, "data");
-        using var first = GameProcess.Launch(data, "--bot");
-        Assert.True(first.WaitFor(IsCompleted), "the first game won no level:\n" + string.Join('\n', first.Lines));
+        using var first = GameProcess.StartHeadless(data, "--backend-fault", "stopped", "--bot", "--verbose");
+        first.WaitForLines(IsCompleted, 1, TimeSpan.FromSeconds(60));
         var filesBefore = Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray();
 
         var headless = GameProcess.Run(data, "--frames", "50");
@@ -37,7 +37,7 @@ public sealed class DataFolderTests : IDisposable
         }
         Assert.Equal(filesBefore, Directory.GetFiles(data).Select(Path.GetFileName).Order().ToArray());
         var won = first.Count(IsCompleted);
-        Assert.True(first.WaitFor(IsCompleted, won + 1), "the first game stopped winning after the second start");
+        first.WaitForLines(IsCompleted, won + 1, TimeSpan.FromSeconds(60));
         Assert.False(first.HasExited);
         first.Kill();
         Assert.True(SavedProgress.Read(data).Completed >= won);
@@ -102,7 +102,7 @@ public sealed class DataFolderTests : IDisposable
             new Random(3).NextBytes(bytes.AsSpan(0, 100));
         File.WriteAllBytes(database, bytes);
 
-        var run = GameProcess.Run(data, "--frames", "300");
+        var run = GameProcess.Run(data, "--frames", "300", "--verbose");
 
         Assert.True(run.ExitCode == 0, run.Output + run.Errors);
         var said = (run.Output + run.Errors).Split('\n').Where(l => l.Contains("is damaged", StringComparison.Ordinal)).ToList();

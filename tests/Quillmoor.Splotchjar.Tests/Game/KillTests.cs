@@ -26,10 +26,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         for (var kill = 0; kill < Kills; kill++)
         {
             int completedInRun;
-            using (var run = GameProcess.Launch(dataFolder, "--bot"))
+            using (var run = GameProcess.StartHeadless(dataFolder, "--backend-fault", "stopped", "--bot", "--verbose"))
             {
-                var lines = random.Next(120, 360);
-                Assert.True(run.WaitFor(_ => true, lines), $"run {kill} ended before {lines} lines:\n" + string.Join('\n', run.Lines));
+                run.WaitForLines(_ => true, random.Next(120, 360), TimeSpan.FromSeconds(60));
                 run.Kill();
                 completedInRun = run.Count(IsCompleted);
             }

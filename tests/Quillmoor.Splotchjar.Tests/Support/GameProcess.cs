@@ -20,39 +20,47 @@ internal static class GameProcess
     public static Outcome RunWith(string? dataFolder, IReadOnlyDictionary<string, string?> environment, bool headless, params string[] arguments) =>
         Start(dataFolder, headless, arguments, environment);
 
-    /// <summary>Starts the game headless over <paramref name="dataFolder"/> and leaves it running, its output read as it comes.</summary>
-    public static Running Launch(string dataFolder, params string[] arguments) =>
-        new(Process.Start(Info(dataFolder, headless: true, arguments, null)) ?? throw new InvalidOperationException("could not start the game"));
-
     private static Outcome Start(string? dataFolder, bool headless, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        using var process = Process.Start(Info(dataFolder, headless, arguments, environment)) ?? throw new InvalidOperationException("could not start the game");
+        // The back end is not what these runs are about: a stopped one is the same every run.
+        var info = StartInfo(dataFolder, headless, arguments.Prepend("stopped").Prepend("--backend-fault"), environment: environment);
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
         Assert.True(process.WaitForExit(60_000), "the game did not end");
         return new Outcome(process.ExitCode, output, errors.Result);
     }
 
-    private static ProcessStartInfo Info(string? dataFolder, bool headless, string[] arguments, IReadOnlyDictionary<string, string?>? environment)
+    /// <summary>
+    /// Starts the game headless over <paramref name="dataFolder"/> with <paramref name="arguments"/>
+    /// (the back end as they say: the one the game hosts unless they name another) and leaves it
+    /// running, its log lines collected as they come. Ctrl+C, a kill and a hang-up reach it with
+    /// their own meaning even when the tests run where they are ignored (under nohup, or in the
+    /// background of a script, whose children inherit that): the game sees them as a player's would.
+    /// </summary>
+    public static Running StartHeadless(string dataFolder, params string[] arguments) =>
+        new(Process.Start(StartInfo(dataFolder, headless: true, arguments, signalsAsInATerminal: true)) ?? throw new InvalidOperationException("could not start the game"));
+
+    private static ProcessStartInfo StartInfo(string? dataFolder, bool headless, IEnumerable<string> arguments, bool signalsAsInATerminal = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(signalsAsInATerminal ? "env" : DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (signalsAsInATerminal)
+        {
+            // env puts the signals back to their default and becomes the game (same process id).
+            info.ArgumentList.Add("--default-signal=HUP,INT,TERM");
+            info.ArgumentList.Add(DotnetHost());
+        }
         info.ArgumentList.Add(GameExecutable());
         if (headless)
             info.ArgumentList.Add("--headless");
-        // The back end is not what these runs are about: a stopped one is the same every run.
-        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--backend-fault", "stopped" })
-            info.ArgumentList.Add(argument);
-        if (dataFolder is not null)
-        {
-            info.ArgumentList.Add("--data-dir");
-            info.ArgumentList.Add(dataFolder);
-        }
-        foreach (var argument in arguments)
+        var folder = dataFolder is null ? Array.Empty<string>() : new[] { "--data-dir", dataFolder };
+        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3" }.Concat(folder).Concat(arguments))
             info.ArgumentList.Add(argument);
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
@@ -64,25 +72,38 @@ internal static class GameProcess
         return info;
     }
 
-    /// <summary>A game process the test ends itself; what it prints is gathered line by line as it comes.</summary>
+    /// <summary>A game process that runs on while a test watches its log; disposing it kills what is left.</summary>
     public sealed class Running : IDisposable
     {
         private readonly Process process;
         private readonly List<string> lines = new();
-        private readonly SemaphoreSlim arrived = new(0);
+        private readonly SemaphoreSlim lineCame = new(0);
 
         internal Running(Process process)
         {
             this.process = process;
-            process.OutputDataReceived += (_, e) => Add(e.Data);
             process.ErrorDataReceived += (_, e) => Add(e.Data);
-            process.BeginOutputReadLine();
+            process.OutputDataReceived += (_, e) => Add(e.Data);
             process.BeginErrorReadLine();
+            process.BeginOutputReadLine();
         }
+
+        public int Id => process.Id;
 
         public bool HasExited => process.HasExited;
 
-        /// <summary>The lines printed so far, standard output and error together.</summary>
+        /// <summary>How many lines written so far satisfy <paramref name="match"/>.</summary>
+        public int Count(Func<string, bool> match) => Lines.Count(match);
+
+        /// <summary>Ends the game at once, as a power cut would (SIGKILL), and waits until it is gone and its last lines are read.</summary>
+        public void Kill()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        /// <summary>The lines written so far, standard output and error together.</summary>
         public IReadOnlyList<string> Lines
         {
             get
@@ -92,40 +113,27 @@ internal static class GameProcess
             }
         }
 
-        /// <summary>How many lines printed so far satisfy <paramref name="match"/>.</summary>
-        public int Count(Func<string, bool> match)
+        /// <summary>Waits, at most <paramref name="bound"/>, until <paramref name="count"/> lines satisfy <paramref name="match"/>.</summary>
+        public void WaitForLines(Func<string, bool> match, int count, TimeSpan bound)
         {
-            lock (lines)
-                return lines.Count(match);
-        }
-
-        /// <summary>Waits until <paramref name="count"/> printed lines satisfy <paramref name="match"/>; false when the game ended first or the bound passed.</summary>
-        public bool WaitFor(Func<string, bool> match, int count = 1, int timeoutMilliseconds = 60_000)
-        {
-            var until = Environment.TickCount64 + timeoutMilliseconds;
-            while (Count(match) < count)
+            var deadline = Stopwatch.StartNew();
+            while (Lines.Count(match) < count)
             {
-                var left = until - Environment.TickCount64;
-                if (left <= 0 || (process.HasExited && !arrived.Wait(0)))
-                    return Count(match) >= count;
-                arrived.Wait(TimeSpan.FromMilliseconds(Math.Min(left, 500)));
+                Assert.False(process.HasExited, "the game ended early with " + (process.HasExited ? process.ExitCode : 0) + ":\n" + string.Join('\n', Lines));
+                var left = bound - deadline.Elapsed;
+                Assert.True(left > TimeSpan.Zero, "the lines did not come in time:\n" + string.Join('\n', Lines));
+                lineCame.Wait(left);
             }
-            return true;
         }
 
-        /// <summary>Ends the game at once, as a power cut would (SIGKILL), and waits for it to be gone.</summary>
-        public void Kill()
+        /// <summary>Waits for the process to end, at most <paramref name="bound"/>; its exit code, or null when it runs on.</summary>
+        public int? WaitForExit(TimeSpan bound)
         {
-            if (!process.HasExited)
-                process.Kill(entireProcessTree: true);
+            if (!process.WaitForExit(bound))
+                return null;
+            // The last lines are read to their end before the exit code is looked at.
             process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            Kill();
-            process.Dispose();
-            arrived.Dispose();
+            return process.ExitCode;
         }
 
         private void Add(string? line)
@@ -134,7 +142,15 @@ internal static class GameProcess
                 return;
             lock (lines)
                 lines.Add(line);
-            arrived.Release();
+            lineCame.Release();
+        }
+
+        public void Dispose()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.Dispose();
+            lineCame.Dispose();
         }
     }
 
