@@ -58,6 +58,9 @@ public static class GameArt
         Sprite(new PixelCanvas(64, 64).VerticalGradient(look.Bottom, look.Top), "Background" + look.Name, 64f));
 
     /// <summary>The material a scene gives the levels' platforms.</summary>
+    /// <summary>The jar's rim colour for the shapes of a jar (its sloped wall tops), which keep it in every scene.</summary>
+    public static Material JarRimMaterial => Made.Get("JarRim", () => new Material("JarRim") { Color = JarRim });
+
     public static Material Platform(SceneLook look) => Made.Get("Platform" + look.Name, () => new Material("Platform" + look.Name) { Color = look.Platform });
 
     /// <summary>A white square of one world unit, tinted by its renderer (jar glass, pits).</summary>

@@ -11,15 +11,21 @@ namespace Quillmoor.Splotchjar;
 /// <summary>
 /// A text that stands at a point of the world (a basket's count, say): an interface label on a
 /// canvas of its own, moved every frame to where the camera shows this object. It never catches
-/// the pointer, so dragging over it still turns the level.
+/// the pointer, so dragging over it still turns the level. Its sizes are pixels of the game's own
+/// portrait screen (<see cref="DesignPixelsPerUnit"/> pixels a world unit); on a smaller or larger
+/// screen the text grows and shrinks with the world it stands in.
 /// </summary>
 public sealed class WorldLabel : Component, IText
 {
+    /// <summary>Screen pixels per world unit the sizes are given for: a 960-pixel-high screen over 12 world units.</summary>
+    public const float DesignPixelsPerUnit = 80f;
+
     [SerializeField] private Vector2 offset;
     [SerializeField] private float fontSize = 40f;
     [SerializeField] private float width = 240f;
     [SerializeField] private Color color = Color.FromHex("#2B2233");
 
+    [NonSerialized] private Canvas? canvas;
     [NonSerialized] private Label? label;
     [NonSerialized] private string text = string.Empty;
 
@@ -79,7 +85,7 @@ public sealed class WorldLabel : Component, IText
     protected override void OnCreate()
     {
         var canvasObject = new SceneObject("LabelCanvas", SceneObject);
-        var canvas = canvasObject.AddComponent<Canvas>();
+        canvas = canvasObject.AddComponent<Canvas>();
         canvas.SortOrder = CanvasSortOrder.Hud;
         var labelObject = new SceneObject("Label", canvasObject);
         label = labelObject.AddComponent<Label>();
@@ -94,8 +100,12 @@ public sealed class WorldLabel : Component, IText
 
     protected override void OnLateUpdate()
     {
-        if (label is null || Camera.Main is not { } camera)
+        if (label is null || canvas is null || Camera.Main is not { } camera)
             return;
-        label.RectTransform.AnchoredPosition = camera.WorldToScreen(Transform.Position + offset);
+        var scale = camera.PixelsPerUnit / DesignPixelsPerUnit;
+        if (scale > 0f && float.IsFinite(scale) && scale != canvas.ScaleFactor)
+            canvas.ScaleFactor = scale;
+        // The canvas's units are screen pixels over its scale, from the screen's lower-left corner.
+        label.RectTransform.AnchoredPosition = camera.WorldToScreen(Transform.Position + offset) / canvas.ScaleFactor;
     }
 }

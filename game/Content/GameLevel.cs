@@ -9,10 +9,13 @@ namespace Quillmoor.Splotchjar;
 /// built around a teleport or a trampoline names it in <see cref="MustUse"/>: a win whose blobs
 /// never passed it does not count as the level's winning input.
 /// </summary>
-public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> Layout, bool Merging = false,
+public sealed record GameLevel(int Number, Action<LevelBuilder> Layout, bool Merging = false,
     bool MustGather = false, bool MustBurst = false, LevelObjects MustUse = LevelObjects.None)
 {
     public string Address => $"Levels/Level{Number:00}";
+
+    /// <summary>The localisation key of the level's name.</summary>
+    public string TitleKey => $"level_title_{Number}";
 
     /// <summary>Where the winning input the bot found is stored.</summary>
     public string SolutionAddress => $"Solutions/Level{Number:00}";
@@ -24,6 +27,6 @@ public sealed record GameLevel(int Number, string Title, Action<LevelBuilder> La
     {
         var builder = new LevelBuilder(TemplateName);
         Layout(builder);
-        return builder.Build();
+        return builder.ScreenEdges().Build();
     }
 }

@@ -53,7 +53,7 @@ public sealed class LevelBuilder
     /// <summary>A platform that does not move.</summary>
     public LevelBuilder Platform(Vector2 centre, float length, float angle = 0f)
     {
-        MakePlatform("Platform", centre, length, angle);
+        MakePlatform("Platform", centre, length, angle, bevelled: true);
         return this;
     }
 
@@ -122,12 +122,11 @@ public sealed class LevelBuilder
         jar.Transform.LocalPosition = bottom;
         var floor = jar.AddComponent<BoxCollider>();
         floor.Size = new Vector2(width, Thickness);
-        var left = jar.AddComponent<BoxCollider>();
-        left.Size = new Vector2(Thickness, height);
-        left.Offset = new Vector2(-(width - Thickness) / 2f, height / 2f);
-        var right = jar.AddComponent<BoxCollider>();
-        right.Size = new Vector2(Thickness, height);
-        right.Offset = new Vector2((width - Thickness) / 2f, height / 2f);
+        var wallX = (width - Thickness) / 2f;
+        jar.AddComponent<PolygonCollider>().SetPoints(Wall(-wallX, height, inward: 1f));
+        jar.AddComponent<PolygonCollider>().SetPoints(Wall(wallX, height, inward: -1f));
+        FillToEdge(jar, bottom.X, width, height, side: -1f);
+        FillToEdge(jar, bottom.X, width, height, side: 1f);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
         inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
@@ -138,8 +137,11 @@ public sealed class LevelBuilder
 
         var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
         Block(jar, "Floor", Vector2.Zero, floor.Size, GameArt.JarRim, 1);
-        Block(jar, "LeftWall", left.Offset, left.Size, GameArt.JarRim, 1);
-        Block(jar, "RightWall", right.Offset, right.Size, GameArt.JarRim, 1);
+        var wallSize = new Vector2(Thickness, height);
+        Block(jar, "LeftWall", new Vector2(-wallX, height / 2f), wallSize, GameArt.JarRim, 1);
+        Block(jar, "RightWall", new Vector2(wallX, height / 2f), wallSize, GameArt.JarRim, 1);
+        Rim(jar, "LeftRim", new Vector2(-wallX, height), 1f);
+        Rim(jar, "RightRim", new Vector2(wallX, height), -1f);
         var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), GameArt.JarRim, 1);
         lid.SceneObject.SetActive(false);
         var label = jar.AddComponent<WorldLabel>();
@@ -316,6 +318,29 @@ public sealed class LevelBuilder
     /// <summary>The floor of the whole level: a fail trigger below everything.</summary>
     public LevelBuilder Pit(float y = -7f) => Fail(new Vector2(0f, y), new Vector2(30f, 1f));
 
+    private static readonly PhysicsMaterial SmoothEdge = new("ScreenEdge") { Friction = 0f };
+
+    /// <summary>Half the width the camera shows, in world units (a portrait screen over 12 units of height).</summary>
+    public const float HalfViewWidth = 3.375f;
+
+    /// <summary>
+    /// Unseen walls just beyond the screen's sides: a blob that slides off a plank fast flies against
+    /// the edge and drops, into the jar standing there, instead of leaving the screen over it.
+    /// </summary>
+    public LevelBuilder ScreenEdges()
+    {
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var edge = new SceneObject("ScreenEdge", parent);
+            edge.Transform.LocalPosition = new Vector2(side * (HalfViewWidth + Thickness), 0.5f);
+            var wall = edge.AddComponent<BoxCollider>();
+            wall.Size = new Vector2(2f * Thickness, 15f);
+            // Smooth, so that a blob pressed against the edge slides down it rather than hanging there.
+            wall.Material = SmoothEdge;
+        }
+        return this;
+    }
+
     /// <summary>Lets the player gather the level's blobs (Space), burst one (press on it) and wobble them (W).</summary>
     public LevelBuilder Merger()
     {
@@ -335,29 +360,118 @@ public sealed class LevelBuilder
         return this;
     }
 
+    /// <summary>
+    /// The lines that tell the keys of a level with a merger, from <paramref name="top"/> down: Space
+    /// gathers, a press on a blob splits it, and (on the first such level) W wobbles.
+    /// </summary>
+    public LevelBuilder KeyHints(float top, bool wobble = false)
+    {
+        Hint("hint_gather", new Vector2(0f, top));
+        Hint("hint_burst", new Vector2(0f, top - 0.6f));
+        return wobble ? Hint("hint_wobble", new Vector2(0f, top - 1.2f)) : this;
+    }
+
     public SceneObject Build() => root;
 
-    private SceneObject MakePlatform(string name, Vector2 centre, float length, float angle)
+    private SceneObject MakePlatform(string name, Vector2 centre, float length, float angle, bool bevelled = false)
     {
         var platform = new SceneObject(name, parent);
         platform.Transform.SetLocalPose(centre, angle);
-        platform.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
-        Shape(platform, new Vector2(length, Thickness));
+        if (bevelled)
+        {
+            // A platform the player cannot turn has its ends cut at 45°, so a blob that lands on an end
+            // (the top of a standing wall, say) slides off instead of staying there for good.
+            var outline = BevelledBar(length);
+            platform.AddComponent<PolygonCollider>().SetPoints(outline);
+            Shape(platform, outline);
+        }
+        else
+        {
+            platform.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
+            Shape(platform, new Vector2(length, Thickness));
+        }
         return platform;
+    }
+
+    /// <summary>A bar <paramref name="length"/> long along its bottom, its top shorter by a thickness, both ends slanting at 45°.</summary>
+    private static Vector2[] BevelledBar(float length)
+    {
+        var half = length / 2f;
+        var t = Thickness / 2f;
+        return new[] { new Vector2(-half, -t), new Vector2(half, -t), new Vector2(half - Thickness, t), new Vector2(-half + Thickness, t) };
+    }
+
+    /// <summary>
+    /// A jar wall standing at <paramref name="x"/>, <paramref name="height"/> high on the inside and a
+    /// thickness higher on the outside: its top slopes into the jar at 45°, so a blob that lands on the
+    /// rim slides in rather than resting there. <paramref name="inward"/> is +1 for the left wall, −1 for the right.
+    /// </summary>
+    private static Vector2[] Wall(float x, float height, float inward)
+    {
+        var t = Thickness / 2f;
+        var inner = x + inward * t;
+        var outer = x - inward * t;
+        return new[] { new Vector2(outer, 0f), new Vector2(inner, 0f), new Vector2(inner, height), new Vector2(outer, height + Thickness) };
+    }
+
+    /// <summary>
+    /// A jar standing closer to a side of the screen than a blob is wide leaves a slot that a blob
+    /// would wedge into: the slot is filled up to the screen's edge, its top sloping down into the jar,
+    /// so whatever drops beside the jar there slides in.
+    /// </summary>
+    private static void FillToEdge(SceneObject jar, float x, float width, float height, float side)
+    {
+        var outer = side * width / 2f;
+        var gap = HalfViewWidth - side * (x + outer);
+        if (gap <= 0f || gap >= EdgeSlot)
+            return;
+        var edge = outer + side * gap;
+        var top = height + Thickness;
+        var points = new[] { new Vector2(outer, 0f), new Vector2(edge, 0f), new Vector2(edge, top + gap), new Vector2(outer, top) };
+        jar.AddComponent<PolygonCollider>().SetPoints(points);
+        var fill = new SceneObject(side < 0 ? "LeftFill" : "RightFill", jar);
+        var shape = fill.AddComponent<SpriteShapeRenderer>();
+        shape.SetSpline(points.Select(p => new SplinePoint(p)));
+        shape.SetSharedMaterials(new[] { GameArt.JarRimMaterial, GameArt.JarRimMaterial });
+        shape.EdgeWidth = 0f;
+        shape.SortingLayer = GameArt.JarLayer;
+        shape.SortingOrder = 1;
+    }
+
+    /// <summary>The widest slot beside a jar that gets filled: a little more than a blob is wide, in world units.</summary>
+    public const float EdgeSlot = 0.7f;
+
+    /// <summary>The sloped top of a jar wall drawn over the wall's block: a triangle of the rim's colour.</summary>
+    private static void Rim(SceneObject jar, string name, Vector2 top, float inward)
+    {
+        var rim = new SceneObject(name, jar);
+        rim.Transform.LocalPosition = top;
+        var t = Thickness / 2f;
+        var shape = rim.AddComponent<SpriteShapeRenderer>();
+        shape.SetSpline(new[]
+        {
+            new SplinePoint(new Vector2(-inward * t, 0f)),
+            new SplinePoint(new Vector2(inward * t, 0f)),
+            new SplinePoint(new Vector2(-inward * t, Thickness)),
+        });
+        shape.SetSharedMaterials(new[] { GameArt.JarRimMaterial, GameArt.JarRimMaterial });
+        shape.EdgeWidth = 0f;
+        shape.SortingLayer = GameArt.JarLayer;
+        shape.SortingOrder = 1;
     }
 
     /// <summary>A box drawn as a platform shape; the level's scene gives it its material when it loads.</summary>
     private static void Shape(SceneObject target, Vector2 size)
     {
-        var shape = target.AddComponent<SpriteShapeRenderer>();
         var half = size / 2f;
-        shape.SetSpline(new[]
-        {
-            new SplinePoint(new Vector2(-half.X, -half.Y)),
-            new SplinePoint(new Vector2(half.X, -half.Y)),
-            new SplinePoint(new Vector2(half.X, half.Y)),
-            new SplinePoint(new Vector2(-half.X, half.Y)),
-        });
+        Shape(target, new[] { new Vector2(-half.X, -half.Y), new Vector2(half.X, -half.Y), new Vector2(half.X, half.Y), new Vector2(-half.X, half.Y) });
+    }
+
+    /// <summary>An outline drawn as a platform shape; the level's scene gives it its material when it loads.</summary>
+    private static void Shape(SceneObject target, IReadOnlyList<Vector2> outline)
+    {
+        var shape = target.AddComponent<SpriteShapeRenderer>();
+        shape.SetSpline(outline.Select(p => new SplinePoint(p)));
         shape.SetSharedMaterials(new[] { DefaultPlatform, DefaultPlatform });
         shape.EdgeWidth = 0f;
         shape.SortingLayer = GameArt.LevelLayer;

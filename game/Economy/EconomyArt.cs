@@ -18,8 +18,14 @@ public static class EconomyArt
     public const string CoinIconAddress = "Sprites/Economy/Coin";
     public const string KeyIconAddress = "Sprites/Economy/Key";
 
+    public static readonly Color GemPurple = Color.FromBytes(150, 96, 230);
+    public static readonly Color GemRim = Color.FromBytes(92, 52, 160);
+    public static readonly Color GemLight = Color.FromBytes(206, 176, 255);
+
     private static Sprite? coin;
     private static Sprite? key;
+    private static Sprite? gem;
+    private static Sprite? spill;
 
     [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
@@ -35,6 +41,40 @@ public static class EconomyArt
         .Arc(new Vector2(32f), 19f, 3f, 0f, 360f, CoinRim.WithAlpha(0.7f))
         .Ellipse(new Vector2(24f, 42f), new Vector2(7f, 4f), Color.White.WithAlpha(0.6f))
         .ToTexture("economy-coin"));
+
+    /// <summary>
+    /// The reward platform's currency, in the coin's style: a purple token with a darker rim and a
+    /// cut gem on it, with a shine. The one picture of that currency wherever it shows.
+    /// </summary>
+    public static Sprite Gem => gem ??= new Sprite(new PixelCanvas(64, 64)
+        .Circle(new Vector2(32f), 31f, GemRim)
+        .Circle(new Vector2(32f), 27f, GemPurple)
+        .Fill(GemLight, p => Diamond(p, new Vector2(32f, 32f), new Vector2(13f, 17f)))
+        .Fill(GemRim.WithAlpha(0.55f), p => MathF.Max(Diamond(p, new Vector2(32f, 32f), new Vector2(13f, 17f)), p.Y - 32f))
+        .Ellipse(new Vector2(23f, 44f), new Vector2(6f, 3.5f), Color.White.WithAlpha(0.6f))
+        .ToTexture("economy-gem"));
+
+    /// <summary>
+    /// The failed level's picture, in the same style: a blob spilled flat beside its jar, with a
+    /// tear, so the window says what happened at a glance.
+    /// </summary>
+    public static Sprite Spill => spill ??= new Sprite(new PixelCanvas(96, 96)
+        .Ellipse(new Vector2(48f, 22f), new Vector2(40f, 12f), Color.FromBytes(176, 52, 66))
+        .Ellipse(new Vector2(48f, 26f), new Vector2(36f, 11f), Color.FromBytes(226, 86, 96))
+        .Ellipse(new Vector2(40f, 30f), new Vector2(10f, 3f), Color.White.WithAlpha(0.45f))
+        .Fill(Color.FromBytes(150, 200, 230), p => PixelCanvas.Box(p, new Vector2(70f, 58f), new Vector2(14f, 18f)))
+        .Fill(Color.FromBytes(200, 230, 250), p => PixelCanvas.Box(p, new Vector2(70f, 58f), new Vector2(10f, 15f)))
+        .Circle(new Vector2(38f, 28f), 3.5f, Color.FromBytes(52, 44, 70))
+        .Circle(new Vector2(56f, 28f), 3.5f, Color.FromBytes(52, 44, 70))
+        .Ellipse(new Vector2(56f, 20f), new Vector2(2.5f, 4f), Color.FromBytes(120, 208, 255))
+        .ToTexture("window-spill"));
+
+    // The signed distance to a diamond's edge, roughly in pixels: negative inside.
+    private static float Diamond(Vector2 p, Vector2 centre, Vector2 half)
+    {
+        var d = Vector2.Abs(p - centre) / half;
+        return (d.X + d.Y - 1f) * MathF.Min(half.X, half.Y) * 0.7f;
+    }
 
     /// <summary>A key: a ring, a shaft and two teeth.</summary>
     public static Sprite Key => key ??= new Sprite(new PixelCanvas(64, 64)

@@ -22,6 +22,7 @@ public static class EconomyHud
         icon.RaycastTarget = false;
         text.icon.SetTarget(icon.SceneObject);
         var amount = Text(counter, "Amount", Middle, new Vector2(-85f, 0f), new Vector2(150f, 90f), 60, WindowArt.Light);
+        WindowArt.Outlined(amount);
         text.amountText.SetTarget(amount.SceneObject);
         var multiply = Button(counter, "Multiply", null, WindowArt.Gold, Middle, new Vector2(140f, 0f), new Vector2(260f, 96f), 46);
         text.multiplyButton.SetTarget(multiply.SceneObject);

@@ -201,7 +201,7 @@ public static class ProgressWindowTemplates
     /// <summary>The reward in the upper right: the amount beside a gem of the platform's colour.</summary>
     private static Label Reward(SceneObject row)
     {
-        Picture(row, "Gem", WindowArt.Disc, Vodazirod, new Vector2(1f, 1f), new Vector2(-55, -55), new Vector2(50, 50));
+        Picture(row, "Gem", EconomyArt.Gem, Color.White, new Vector2(1f, 1f), new Vector2(-55, -55), new Vector2(50, 50));
         var amount = Text(row, "Reward", new Vector2(1f, 1f), new Vector2(-150, -55), new Vector2(130, 70), 46, Vodazirod);
         amount.Alignment = UIAlignment.MiddleRight;
         return amount;
@@ -299,7 +299,8 @@ public static class ProgressWindowTemplates
     /// </summary>
     public static SceneObject BuildNotification()
     {
-        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 0f), new Vector2(0, 300), new Vector2(900, 230),
+        // Just under the top bar: along the bottom it covered the buttons windows keep there (the random skin, Next).
+        var (root, back, window) = Banner<NotificationWindow>("NotificationWindow", new Vector2(0.5f, 1f), new Vector2(0, -215), new Vector2(900, 200),
             WindowArt.Ink.WithAlpha(0.94f), takesPointer: true);
         // Long enough to be read and tapped.
         window.stayDuration = 2.5f;
@@ -307,7 +308,7 @@ public static class ProgressWindowTemplates
         tap.TargetGraphic = back;
         window.viewButton = tap;
 
-        Picture(root, "Gem", WindowArt.Disc, Vodazirod, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
+        Picture(root, "Gem", EconomyArt.Gem, Color.White, new Vector2(0f, 0.5f), new Vector2(110, 0), new Vector2(130, 130));
         window.questTitle = Heading(root, "QuestTitle", "progress_completed_quest");
         window.achievementTitle = Heading(root, "AchievementTitle", "progress_completed_achievement");
         var name = Text(root, "Name", new Vector2(0f, 0.5f), new Vector2(470, -30), new Vector2(560, 70), 38, WindowArt.Light);

@@ -42,7 +42,7 @@ public static class RewardExampleScene
         example.retryButton.SetTarget(Action(root, "Retry", "Retry", WindowArt.Warm, new Vector2(0, -60)));
 
         var main = Place(root, "Main", Middle, Vector2.Zero, new Vector2(1080, 1500)).SceneObject;
-        Picture(main, "Gem", WindowArt.Disc, ProgressWindowTemplates.Vodazirod, Middle, new Vector2(-90, 600), new Vector2(110, 110));
+        Picture(main, "Gem", EconomyArt.Gem, Engine.Graphics.Color.White, Middle, new Vector2(-90, 600), new Vector2(110, 110));
         var balance = Fixed(main, "Balance", new Vector2(140, 600), 90, ProgressWindowTemplates.Vodazirod, "0");
         balance.RectTransform.SizeDelta = new Vector2(300, 120);
         balance.Alignment = UIAlignment.MiddleLeft;

@@ -3,6 +3,7 @@ using System.Numerics;
 using Engine.Rendering;
 using Engine.Routines;
 using Engine.Timing;
+using Engine.UI;
 using Lumenkit.Core;
 using Platform.Mobile;
 using Quillmoor.Core;
@@ -18,7 +19,8 @@ namespace Quillmoor.Splotchjar;
 /// bound. It listens only while the level is played, not while the pointer is over the user
 /// interface, and not in the first 0.2 s of a level. The drag is taken in the physics steps, after
 /// the rotors have followed the angle of the step before, so the level turns the same at any frame
-/// rate: a frame that runs no step hands its movement on to the next step.
+/// rate: a frame that runs no step hands its movement on to the next step. A finger already down
+/// when it starts listening drives the drag from then on, unless it came down on a button.
 /// </summary>
 public sealed class FingerHorizontalDragInput : View, IPlayerInput
 {
@@ -41,6 +43,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
     // presses are latched for the steps by the input system).
     [NonSerialized] private int newFinger = -1;
     [NonSerialized] private Vector2 newFingerPosition;
+    [NonSerialized] private ulong fingersOnControls;
 
     public IStatefulEvent<float> Angle => angle;
 
@@ -94,6 +97,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
     /// <summary>Notes a finger that touched down this frame for the next step, which may come frames later.</summary>
     public override void Process(float deltaTime)
     {
+        NoteTouchesBegunOnControls();
         base.Process(deltaTime);
         if (newFinger >= 0 || !Listening())
             return;
@@ -119,7 +123,7 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
             newFinger = -1;
             return;
         }
-        if (HasTouchBegun())
+        if (HasTouchBegun() || (!startedTouch && TakeHeldTouch()))
         {
             startedTouch = true;
             prevPointerPosition = PointerWorldX();
@@ -150,6 +154,60 @@ public sealed class FingerHorizontalDragInput : View, IPlayerInput
         fingerId = finger;
         return true;
     }
+
+    /// <summary>
+    /// A finger already down when the level starts listening: the press that began under the screen
+    /// fade, the closing advertisement or the first fifth of a second. It drives the drag from where
+    /// it is now, so a player who pressed a little early does not have to lift and press again.
+    /// </summary>
+    private bool TakeHeldTouch()
+    {
+        if (EngineInput.GetMouseButton(MouseButton.Left) && !BegunOnControl(0))
+        {
+            previousTouchPosition = EngineInput.MousePosition;
+            fingerId = 0;
+            return true;
+        }
+        var touches = EngineInput.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var touch = touches[i];
+            if (touch.FingerId == 0 || touch.Phase is TouchPhase.Ended or TouchPhase.Canceled || BegunOnControl(touch.FingerId))
+                continue;
+            previousTouchPosition = touch.Position;
+            fingerId = touch.FingerId;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Remembers, every frame, which fingers came down on a button or another control: such a press
+    /// belongs to the control, and is never taken over as a drag, even once it slides off it.
+    /// </summary>
+    private void NoteTouchesBegunOnControls()
+    {
+        var touches = EngineInput.Touches;
+        for (var i = 0; i < touches.Count; i++)
+        {
+            var bit = FingerBit(touches[i].FingerId);
+            if (touches[i].Phase == TouchPhase.Began)
+            {
+                if (UISystem.Current.RaycastTopMost(touches[i].Position)?.GetComponentInParent<Selectable>() is not null)
+                    fingersOnControls |= bit;
+                else
+                    fingersOnControls &= ~bit;
+            }
+            else if (touches[i].Phase is TouchPhase.Ended or TouchPhase.Canceled)
+            {
+                fingersOnControls &= ~bit;
+            }
+        }
+    }
+
+    private bool BegunOnControl(int finger) => (fingersOnControls & FingerBit(finger)) != 0;
+
+    private static ulong FingerBit(int finger) => finger is >= 0 and < 64 ? 1UL << finger : 0UL;
 
     // Fingers are found by id: when an earlier finger lifts, the tracked one moves down the list.
     private bool IsTouching() => FindTrackedTouch(out _);

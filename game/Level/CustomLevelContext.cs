@@ -59,10 +59,11 @@ public class CustomLevelContext : LevelContext<CustomLevelConfig>
         return Promise.All(SpawnChildAsync<IPlayerInput>(config.input).Then(input => Input = input));
     }
 
-    /// <summary>Both material slots of every switched-on platform shape of the level: the scene's platform material.</summary>
+    /// <summary>Both material slots of every switched-on platform shape of the level (not a jar's own shapes): the scene's platform material.</summary>
     private void ApplyPlatformMaterial(Material material)
     {
         foreach (var shape in SceneObject.GetComponentsInChildren<SpriteShapeRenderer>())
-            shape.SetSharedMaterials(new[] { material, material });
+            if (shape.GetComponentInParent<Basket>() is null)
+                shape.SetSharedMaterials(new[] { material, material });
     }
 }

@@ -30,23 +30,30 @@ public sealed class OffersWindow : Window
         ShopScreens.Clear(rows);
         countdowns.Clear();
         var y = -ShopScreens.RowHeight / 2f;
-        var count = 0;
+        var listed = new HashSet<ShopItem>();
+        var active = 0;
         foreach (var (offer, expiry) in shop.OfferTriggers.GetActiveOffers())
         {
-            if (offer.Value is not { } item)
+            active++;
+            // An offer that two triggers hold active at once is still one offer: one row, the first trigger's.
+            if (offer.Value is not { } item || !listed.Add(item))
                 continue;
             var row = ShopScreens.Row(rows, offer.GetName(), y, WindowArt.Light);
             row.Name.Text = ShopScreens.NameOf(item);
-            ShopScreens.SetCaption(row.Action, item.GetPriceString());
+            row.Name.RectTransform.Set(new(0f, 0.5f), new(0f, 0.5f), WindowParts.Middle, new(280, 52), new(520, 60));
+            row.Detail.RectTransform.Set(new(0f, 0.5f), new(0f, 0.5f), WindowParts.Middle, new(280, -6), new(520, 48));
+            row.Detail.Text = ShopScreens.RewardsOf(item);
+            var countdown = WindowParts.Text(row.Row, "Countdown", new(0f, 0.5f), new(280, -58), new(520, 40), 28, WindowArt.Ink);
+            countdown.Alignment = UIAlignment.MiddleLeft;
+            countdown.FontStyle = Engine.UI.FontStyle.Normal;
+            ShopScreens.SetPrice(row.Action, item);
             var action = row.Action;
             row.Action.OnClick.AddListener(() => ShopScreens.Buy(offer, action, Rebuild));
-            countdowns.Add((expiry, row.Detail));
-            row.Detail.Text = ShopScreens.RewardsOf(item);
+            countdowns.Add((expiry, countdown));
             y -= ShopScreens.RowHeight + 20f;
-            count++;
         }
-        shownCount = count;
-        empty?.SceneObject.SetActive(count == 0);
+        shownCount = active;
+        empty?.SceneObject.SetActive(listed.Count == 0);
         shownSecond = -1;
     }
 

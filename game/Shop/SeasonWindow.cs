@@ -88,7 +88,7 @@ public sealed class SeasonWindow : Window
         if (premiumButton is not null)
         {
             var owned = season.PremiumPassPurchased.Value;
-            ShopScreens.SetCaption(premiumButton, owned ? ShopScreens.Text("owned") : ShopScreens.Text("buy_premium_pass") + "  " + (season.GetPremiumPassOffer().Value?.GetPriceString() ?? ""));
+            ShopScreens.SetCaption(premiumButton, owned ? ShopScreens.Text("owned") : ShopScreens.Text("buy_premium_pass") + "  " + (season.GetPremiumPassOffer().Value is { } pass ? ShopScreens.PriceOf(pass) : ""));
             premiumButton.Interactable = !owned;
         }
         var y = -70f;

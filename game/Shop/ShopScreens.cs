@@ -24,6 +24,16 @@ internal static class ShopScreens
     /// <summary>The item's name, or its asset's name when it has no text of its own.</summary>
     public static string NameOf(ShopItem item) => item.nameKey.Length > 0 ? Text(item.nameKey) : item.Name;
 
+    /// <summary>
+    /// The item's price as the player reads it: a price that names a text by its key (a rewarded ad's
+    /// "#watch_video", a product the store does not sell) comes in the current language.
+    /// </summary>
+    public static string PriceOf(ShopItem item)
+    {
+        var price = item.GetPriceString();
+        return price.StartsWith('#') ? Text(price) : price;
+    }
+
     /// <summary>What a purchase of the item grants, as one line.</summary>
     public static string RewardsOf(ShopItem item)
     {
@@ -72,6 +82,65 @@ internal static class ShopScreens
         var action = Button(row, "Action", null, WindowArt.Go, new Vector2(1f, 0.5f), new Vector2(-150, 0), new Vector2(260, 120), 40);
         return (row, title, detail, action);
     }
+
+    /// <summary>A tag ("New", "Best value") on its own gold badge over the row's upper-left edge, clear of the name.</summary>
+    public static Label Tag(SceneObject row, string text)
+    {
+        var badge = Place(row, "Tag", new Vector2(0f, 1f), new Vector2(150, -8), new Vector2(260, 48)).SceneObject;
+        var back = badge.AddComponent<Image>();
+        back.Sprite = WindowArt.Rounded;
+        back.Type = ImageType.Sliced;
+        back.Color = WindowArt.Gold;
+        back.RaycastTarget = false;
+        var label = WindowParts.Text(badge, "Text", Middle, Vector2.Zero, new Vector2(240, 44), 28, WindowArt.Ink);
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>
+    /// Writes the item's price on <paramref name="button"/>; a price paid in a currency shows the
+    /// currency's icon before the amount, so "100" reads as a hundred coins.
+    /// </summary>
+    public static void SetPrice(Button button, ShopItem item)
+    {
+        SetCaption(button, PriceOf(item));
+        var icon = CurrencyIconOf(item);
+        var rect = button.SceneObject.GetComponent<RectTransform>()!;
+        var caption = button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<RectTransform>()!;
+        var image = FindIcon(button.SceneObject);
+        if (icon is null)
+        {
+            image?.SceneObject.SetActive(false);
+            caption.Set(Vector2.Zero, Vector2.One, Middle, Vector2.Zero, Vector2.Zero);
+            return;
+        }
+        var side = rect.Rect.Height * 0.6f;
+        if (image is null)
+        {
+            image = Picture(button.SceneObject, "CurrencyIcon", WindowArt.Disc, Engine.Graphics.Color.White, new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(side));
+            image.PreserveAspect = true;
+            image.SceneObject.AddComponent<IconImage>();
+        }
+        image.SceneObject.SetActive(true);
+        image.RectTransform.Set(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), Middle, new Vector2(side * 0.5f + 18f, 0), new Vector2(side));
+        image.SceneObject.GetComponent<IconImage>()!.SetSprite(icon);
+        // The amount takes the room right of the icon.
+        caption.Set(Vector2.Zero, Vector2.One, Middle, new Vector2((side + 18f) * 0.5f, 0), new Vector2(-(side + 18f), 0));
+    }
+
+    private static Image? FindIcon(SceneObject button)
+    {
+        for (var i = 0; i < button.Transform.ChildCount; i++)
+            if (button.Transform.GetChild(i).SceneObject is { Name: "CurrencyIcon" } child)
+                return child.GetComponent<Image>();
+        return null;
+    }
+
+    /// <summary>The icon of the currency the item is paid in; null for a store, ad or free price.</summary>
+    public static SpriteLink? CurrencyIconOf(ShopItem item) =>
+        item.price.Value is FundsPrice funds
+            ? funds.Icon is { IsEmpty: false } own ? own : funds.source.Value?.Icon
+            : null;
 
     public static void SetCaption(Button button, string text) => button.SceneObject.Transform.GetChild(0).SceneObject.GetComponent<Label>()!.Text = text;
 

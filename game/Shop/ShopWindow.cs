@@ -57,11 +57,15 @@ public sealed class ShopWindow : Window
             if (link.Value is not { } item || (shop is Quillmoor.ShopManager.ShopManager manager && !manager.IsOnSale(link)))
                 continue;
             var row = ShopScreens.Row(rows, link.GetName(), y, WindowArt.Light);
-            var tag = item.tag.Value is { textKey.Length: > 0 } label ? "  [" + ShopScreens.Text(label.textKey) + "]" : "";
-            row.Name.Text = ShopScreens.NameOf(item) + tag;
+            row.Name.Text = ShopScreens.NameOf(item);
+            if (item.tag.Value is { textKey.Length: > 0 } label)
+                ShopScreens.Tag(row.Row, ShopScreens.Text(label.textKey));
             row.Detail.Text = ShopScreens.RewardsOf(item);
             var owned = item.price.Value is NonConsumablePrice && shop.IsPurchased(link);
-            ShopScreens.SetCaption(row.Action, owned ? ShopScreens.Text("owned") : item.GetPriceString());
+            if (owned)
+                ShopScreens.SetCaption(row.Action, ShopScreens.Text("owned"));
+            else
+                ShopScreens.SetPrice(row.Action, item);
             row.Action.Interactable = !owned;
             if (!owned && shop is Quillmoor.ShopManager.ShopManager waits && waits.GetSecondsTillOnSale(link) > 0)
             {

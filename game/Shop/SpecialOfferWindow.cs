@@ -33,7 +33,7 @@ public sealed class SpecialOfferWindow : WindowWithArgs<OfferTriggerLink>, ISpec
             rewards.Text = ShopScreens.RewardsOf(item);
         if (buyButton is null)
             return;
-        ShopScreens.SetCaption(buyButton, item.GetPriceString());
+        ShopScreens.SetPrice(buyButton, item);
         if (!listening)
         {
             listening = true;

@@ -41,22 +41,23 @@ public static class SkinWindowTemplates
 
     public static SceneObject BuildSelector()
     {
-        var (root, panel, window) = Open<SkinSelectorWindow>("SkinSelectorWindow", new Vector2(1000, 1760), backdropCloses: true, closeButton: true);
-        Text(panel, "Title", Middle, new Vector2(0, 790), new Vector2(700, 110), 72, WindowArt.Ink, "skins");
+        var (root, panel, window) = Open<SkinSelectorWindow>("SkinSelectorWindow", new Vector2(1000, 1600), backdropCloses: true, closeButton: true);
+        // Short enough that its close button stays clear of the top bar and its bottom of the banner.
+        Text(panel, "Title", Middle, new Vector2(0, 720), new Vector2(700, 90), 72, WindowArt.Ink, "skins");
 
         window.toolbar = Tabs(panel);
 
-        var worn = Place(panel, "Worn", Middle, new Vector2(0, 470), new Vector2(260, 260)).SceneObject;
-        Picture(worn, "Back", WindowArt.Disc, Tile, Middle, Vector2.Zero, new Vector2(260, 260));
-        window.equippedSkinPreview = Preview(worn, new Vector2(220, 220), Vector2.Zero);
+        var worn = Place(panel, "Worn", Middle, new Vector2(0, 420), new Vector2(200, 200)).SceneObject;
+        Picture(worn, "Back", WindowArt.Disc, Tile, Middle, Vector2.Zero, new Vector2(200, 200));
+        window.equippedSkinPreview = Preview(worn, new Vector2(170, 170), Vector2.Zero);
 
-        var (_, strip) = CarouselStrip(panel, "Collections", new Vector2(0, -90), new Vector2(940, 800), WindowArt.Ink.WithAlpha(0.06f));
-        var page = Place(strip, "Collection", Middle, Vector2.Zero, new Vector2(940, 800)).SceneObject;
+        var (_, strip) = CarouselStrip(panel, "Collections", new Vector2(0, -60), new Vector2(940, 720), WindowArt.Ink.WithAlpha(0.06f));
+        var page = Place(strip, "Collection", Middle, Vector2.Zero, new Vector2(940, 720)).SceneObject;
         page.AddComponent<Image>().Color = new Color(0, 0, 0, 0.01f);
-        var grid = Place(page, "Skins", Middle, new Vector2(0, 0), new Vector2(900, 760)).SceneObject;
+        var grid = Place(page, "Skins", Middle, new Vector2(0, 0), new Vector2(900, 700)).SceneObject;
         var gridLayout = grid.AddComponent<GridLayoutGroup>();
         gridLayout.CellSize = new Vector2(270, 330);
-        gridLayout.Spacing = new Vector2(30, 40);
+        gridLayout.Spacing = new Vector2(30, 30);
         gridLayout.ChildAlignment = UIAlignment.UpperCenter;
         var skinSet = grid.AddComponent<ElementSet>();
         skinSet.element = SkinButtonTemplate(grid);
@@ -64,10 +65,10 @@ public static class SkinWindowTemplates
         panelElement.skinSet = skinSet;
         var carousel = strip.AddComponent<CarouselElementSet>();
         carousel.element = panelElement;
-        carousel.indicator = CarouselDots(panel, new Vector2(0, -530), new Vector2(300, 40), dotSize: 30, spacing: 30, WindowArt.Ink.WithAlpha(0.25f), activeSize: 40, WindowArt.Warm);
+        carousel.indicator = CarouselDots(panel, new Vector2(0, -455), new Vector2(300, 40), dotSize: 30, spacing: 30, WindowArt.Ink.WithAlpha(0.25f), activeSize: 40, WindowArt.Warm);
         window.collectionsSet = carousel;
 
-        window.supplierContainer = Place(panel, "Supplier", Middle, new Vector2(0, -680), new Vector2(700, 180));
+        window.supplierContainer = Place(panel, "Supplier", Middle, new Vector2(0, -600), new Vector2(700, 170));
         return root;
     }
 
@@ -137,7 +138,7 @@ public static class SkinWindowTemplates
 
     private static Toolbar Tabs(SceneObject panel)
     {
-        var bar = Place(panel, "Tabs", Middle, new Vector2(0, 660), new Vector2(900, 120)).SceneObject;
+        var bar = Place(panel, "Tabs", Middle, new Vector2(0, 600), new Vector2(900, 110)).SceneObject;
         var layout = bar.AddComponent<HorizontalLayoutGroup>();
         layout.ChildControlWidth = layout.ChildForceExpandWidth = false;
         layout.ChildAlignment = UIAlignment.MiddleCenter;

@@ -8,11 +8,9 @@ internal static class FortuneWheelArt
 {
     public static readonly Color SectorLight = Color.FromBytes(255, 236, 196);
     public static readonly Color SectorDark = Color.FromBytes(246, 150, 64);
-    public static readonly Color GemBlue = Color.FromBytes(120, 208, 255);
 
     private static readonly Dictionary<int, Sprite> Pies = new();
     private static Sprite? ring;
-    private static Sprite? gem;
 
     /// <summary>
     /// Every other one of <paramref name="sectors"/> equal sectors of a disc, the first one starting
@@ -42,17 +40,5 @@ internal static class FortuneWheelArt
         var distance = Vector2.Distance(p, new Vector2(n / 2f));
         var outer = n / 2f;
         return Math.Clamp(Math.Min(outer - distance, distance - outer * 0.9f), 0f, 1f);
-    });
-
-    /// <summary>A cut gem: a diamond with a flat top.</summary>
-    public static Sprite Gem => gem ??= WindowArt.Draw("wheel-gem", 96, (p, n) =>
-    {
-        var x = MathF.Abs(p.X - n / 2f);
-        var top = n * 0.2f;
-        var middle = n * 0.42f;
-        if (p.Y < top || p.Y > n * 0.92f)
-            return 0f;
-        var half = p.Y < middle ? n * 0.3f + (p.Y - top) * 0.6f : n * 0.43f * (n * 0.92f - p.Y) / (n * 0.92f - middle);
-        return Math.Clamp(half - x + 0.5f, 0f, 1f);
     });
 }

@@ -18,7 +18,8 @@ public static class FortuneWheelHudButton
         Picture(wheel, "Dark", FortuneWheelArt.AlternateSectors(8), FortuneWheelArt.SectorDark, Middle, Vector2.Zero, new Vector2(124, 124));
         Picture(wheel, "Hub", WindowArt.Disc, WindowArt.Gold, Middle, Vector2.Zero, new Vector2(34, 34));
         var opener = wheel.AddComponent<ShowFortuneWheelButton>();
-        var countdown = Text(wheel, "Countdown", Middle, new Vector2(0, -105), new Vector2(240, 56), 40, WindowArt.Ink);
+        // Large for its button: the HUD shows the button at about two thirds of this size.
+        var countdown = Text(wheel, "Countdown", Middle, new Vector2(0, -112), new Vector2(260, 70), 58, WindowArt.Ink);
         opener.cooldownText.SetTarget(countdown.SceneObject);
         return opener;
     }

@@ -40,9 +40,11 @@ public static class FortuneWheelTemplate
 
         var ready = Place(panel, "Ready", Middle, Vector2.Zero, new Vector2(900, 1300)).SceneObject;
         window.readyState = ready;
-        Picture(ready, "BalanceIcon", WindowArt.Disc, WindowArt.Gold, Middle, new Vector2(-330, 500), new Vector2(80, 80));
+        // The prizes are the reward platform's currency: its one picture, here as on every other window.
+        Picture(ready, "BalanceIcon", EconomyArt.Gem, Engine.Graphics.Color.White, Middle, new Vector2(-330, 500), new Vector2(80, 80));
         window.vodazirodText.SetTarget(Text(ready, "Balance", Middle, new Vector2(-170, 500), new Vector2(240, 90), 60, WindowArt.Ink).SceneObject);
-        Text(ready, "SpinsCaption", Middle, new Vector2(250, 500), new Vector2(220, 70), 40, WindowArt.Ink, "fortune_wheel_spins");
+        // The caption ends where the count begins, so a longer word shrinks instead of running into it.
+        Text(ready, "SpinsCaption", Middle, new Vector2(215, 500), new Vector2(210, 70), 40, WindowArt.Ink, "fortune_wheel_spins").Alignment = UIAlignment.MiddleRight;
         window.limitText.SetTarget(Text(ready, "Limit", Middle, new Vector2(390, 500), new Vector2(120, 90), 60, WindowArt.Ink).SceneObject);
 
         BuildWheel(ready, window);
@@ -77,15 +79,15 @@ public static class FortuneWheelTemplate
         var reward = sector.AddComponent<FortuneWheelReward>();
         var amount = Text(sector, "Amount", Middle, new Vector2(0, Radius * 0.72f), new Vector2(170, 80), 58, WindowArt.Ink);
         reward.rewardAmount.SetTarget(amount.SceneObject);
+        reward.underline = Picture(amount.SceneObject, "Underline", WindowArt.Rounded, WindowArt.Ink, Middle, new Vector2(0, -30), new Vector2(44, 7)).SceneObject;
         var icon = Place(sector, "Icon", Middle, new Vector2(0, Radius * 0.46f), new Vector2(70, 70)).SceneObject.AddComponent<ImageWrapper>();
-        icon.Sprite = WindowArt.Disc;
-        icon.Color = WindowArt.Gold;
+        icon.Sprite = EconomyArt.Gem;
+        icon.Color = Engine.Graphics.Color.White;
         icon.RaycastTarget = false;
         reward.rewardIcon.SetTarget(icon.SceneObject);
         reward.iconsMap =
         [
-            new GildmarkIcon { amount = 0, icon = WindowArt.Disc },
-            new GildmarkIcon { amount = 100, icon = FortuneWheelArt.Gem },
+            new GildmarkIcon { amount = 0, icon = EconomyArt.Gem },
         ];
         set.element = reward;
         window.rewardSet = set;

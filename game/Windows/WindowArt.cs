@@ -16,6 +16,46 @@ public static class WindowArt
     public static readonly Color Fail = Color.FromBytes(226, 86, 96);
     public static readonly Color Light = Color.FromBytes(250, 250, 255);
 
+    /// <summary>The failure's red deep enough for text on the panel (the button red is too light for it).</summary>
+    public static readonly Color FailInk = Color.FromBytes(186, 48, 64);
+
+    /// <summary>The least contrast text needs against what lies behind it to be read easily.</summary>
+    public const float ReadableContrast = 4.5f;
+
+    /// <summary>The ring round light letters that would not stand out from a light background.</summary>
+    public static readonly Color Outline = Ink.WithAlpha(0.9f);
+
+    /// <summary>The outline's width as a share of the font size.</summary>
+    public const float OutlineShare = 0.06f;
+
+    /// <summary>The relative luminance of a colour, 0 for black to 1 for white.</summary>
+    public static float Luminance(Color c)
+    {
+        static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+        return 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    }
+
+    /// <summary>The contrast ratio of two colours, from 1 (the same) to 21 (black on white).</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        var (la, lb) = (Luminance(a), Luminance(b));
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    /// <summary>Gives <paramref name="label"/> a dark ring when its colour does not stand out from <paramref name="background"/>.</summary>
+    public static void Legible(Engine.UI.Label label, Color background)
+    {
+        if (Contrast(label.Color, background) < ReadableContrast)
+            Outlined(label);
+    }
+
+    /// <summary>Gives <paramref name="label"/> a dark ring: for light text over the level, whose sky changes from level to level.</summary>
+    public static void Outlined(Engine.UI.Label label)
+    {
+        label.OutlineColor = Outline;
+        label.OutlineWidth = MathF.Max(2f, label.FontSize * OutlineShare);
+    }
+
     private static Sprite? rounded;
     private static Sprite? disc;
     private static Sprite? triangle;

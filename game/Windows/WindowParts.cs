@@ -12,6 +12,9 @@ internal static class WindowParts
 {
     public static readonly Vector2 Middle = new(0.5f, 0.5f);
 
+    /// <summary>How far a label's text shrinks, as a share of its size, before it wraps: long words of some languages still fit their buttons.</summary>
+    public const float MinTextScale = 0.6f;
+
     /// <summary>A root stretched over its layer.</summary>
     public static SceneObject Root(string name)
     {
@@ -101,6 +104,7 @@ internal static class WindowParts
     {
         var label = Place(parent, name, anchor, position, size).SceneObject.AddComponent<Label>();
         label.FontSize = fontSize;
+        label.MinFontSize = fontSize * MinTextScale;
         label.FontStyle = FontStyle.Bold;
         label.Color = color;
         label.Alignment = UIAlignment.MiddleCenter;
@@ -150,6 +154,7 @@ internal static class WindowParts
         rect.SceneObject.AddComponent<ButtonWrapper>();
         var caption = Text(rect.SceneObject, "Caption", Middle, Vector2.Zero, size, fontSize, WindowArt.Light, key);
         caption.RectTransform.StretchToParent();
+        WindowArt.Legible(caption, color);
         if (key is null)
             caption.Text = symbol;
         return button;
@@ -206,6 +211,7 @@ internal static class WindowParts
         var idle = RoundedBox(template, "Idle", Vector2.Zero, tabSize, idleColor, takesPointer: false);
         idle.RectTransform.StretchToParent();
         var name = Text(template, "Name", Middle, Vector2.Zero, tabSize - new Vector2(20, 30), fontSize, WindowArt.Light);
+        WindowArt.Legible(name, WindowArt.Gold);
         var button = template.AddComponent<ToolbarButton>();
         button.nameText.SetTarget(name.SceneObject);
         button.selectedState = selected.SceneObject;

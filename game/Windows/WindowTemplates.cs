@@ -42,7 +42,11 @@ public static class WindowTemplates
         hud.canvasType = CanvasType.HUD;
         hud.isFullScreen = true;
         hud.showTopBar = true;
-        hud.levelText.SetTarget(Text(root, "Level", Top, new Vector2(0, -150), new Vector2(640, 120), 76, WindowArt.Light).SceneObject);
+        // Between the balances of the top bar, so that the row under it holds the buttons and the
+        // level's coins only; a dark ring keeps the white title readable over the pale sky.
+        var level = Text(root, "Level", Top, new Vector2(0, -50), new Vector2(270, 84), 44, WindowArt.Light);
+        WindowArt.Outlined(level);
+        hud.levelText.SetTarget(level.SceneObject);
         hud.restartButton.SetTarget(Button(root, "Restart", "restart", WindowArt.Warm, TopRight, new Vector2(-170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.skipButton.SetTarget(Button(root, "Skip", "skip", WindowArt.Cool, TopLeft, new Vector2(170, -150), new Vector2(270, 110), 46).SceneObject);
         hud.beginButton.SetTarget(Button(root, "Begin", "tap_to_play", WindowArt.Go, Bottom, new Vector2(0, 260), new Vector2(600, 150)).SceneObject);
@@ -53,14 +57,42 @@ public static class WindowTemplates
         left.Transform.LocalRotation = 180f;
         Picture(tutorial, "Right", WindowArt.Triangle, WindowArt.Light.WithAlpha(0.7f), WindowParts.Middle, new Vector2(170, 0), new Vector2(90, 90));
         hud.tutorial = tutorial;
-        EconomyHud.AddCollectedFunds(root);
-        LanguageHudButton.AddTo(root);
-        GildwellHudButton.AddTo(root);
-        SkinHudButton.AddTo(root);
-        OnlineHudButtons.AddTo(root);
-        ShopHudButtons.AddTo(root);
-        FortuneWheelHudButton.AddTo(root);
+        var collected = EconomyHud.AddCollectedFunds(root);
+        var language = LanguageHudButton.AddTo(root);
+        var gildwell = GildwellHudButton.AddTo(root);
+        var skins = SkinHudButton.AddTo(root);
+        var online = OnlineHudButtons.AddTo(root);
+        var shop = ShopHudButtons.AddTo(root);
+        var wheel = FortuneWheelHudButton.AddTo(root);
+
+        // The coins a level collected stand between Skip and Restart: the row under the top bar is all
+        // the HUD takes above the level.
+        Dock(collected.SceneObject, Top, new Vector2(0, -150), 0.8f);
+
+        // The side columns: small buttons hugging the screen's edges in the band (about 2.2 to −0.8
+        // world units) that the levels keep free at their sides; scaled as a whole, so each button keeps its look.
+        var leftEdge = new Vector2(0f, 0.5f);
+        var rightEdge = new Vector2(1f, 0.5f);
+        Dock(wheel.SceneObject, leftEdge, new Vector2(80, 306), SideScale);
+        Dock(skins.SceneObject, leftEdge, new Vector2(80, 174), SideScale);
+        Dock(shop.SceneObject, leftEdge, new Vector2(80, 28), SideScale);
+        Dock(gildwell.SceneObject, rightEdge, new Vector2(-70, 306), SideScale);
+        Dock(online.leaderboardButton!.SceneObject, rightEdge, new Vector2(-70, 204), SideScale);
+        Dock(online.accountButton!.SceneObject, rightEdge, new Vector2(-70, 107), SideScale);
+        Dock(language.SceneObject, rightEdge, new Vector2(-70, 10), SideScale);
         return root;
+    }
+
+    /// <summary>How much smaller the side columns' buttons are than their own templates.</summary>
+    public const float SideScale = 0.62f;
+
+    /// <summary>Puts a HUD part at <paramref name="position"/> from <paramref name="anchor"/>, centred there, at <paramref name="scale"/>.</summary>
+    private static void Dock(SceneObject part, Vector2 anchor, Vector2 position, float scale)
+    {
+        if (part.GetComponent<RectTransform>() is not { } rect)
+            return;
+        rect.Set(anchor, anchor, new Vector2(0.5f, 0.5f), position, rect.SizeDelta);
+        rect.Transform.LocalScale = new Vector2(scale, scale);
     }
 
     public static SceneObject BuildLevelCompleted()
@@ -72,14 +104,17 @@ public static class WindowTemplates
         window.nextLevelButton.SetTarget(Button(panel, "Next", "next", WindowArt.Go, WindowParts.Middle, new Vector2(0, -250), new Vector2(480, 150)).SceneObject);
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
+        // The level's coins went to the balance with the win: the panel holds the title, the skin bar
+        // and Next, closed up so no empty band stays under the title. The bottom stays in its place.
+        CloseUp(panel, CompletedPanelHeight);
         return root;
     }
 
     public static SceneObject BuildLevelFailed()
     {
-        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.Fail);
+        var (root, panel) = LevelWindow<LevelFailedWindow>("LevelFailedWindow", "level_failed", WindowArt.FailInk);
         var window = root.GetComponent<LevelFailedWindow>()!;
-        Picture(panel, "Drop", WindowArt.Disc, WindowArt.Fail.WithAlpha(0.35f), WindowParts.Middle, new Vector2(0, 40), new Vector2(170, 170));
+        Picture(panel, "Drop", EconomyArt.Spill, Engine.Graphics.Color.White, WindowParts.Middle, new Vector2(0, 40), new Vector2(200, 200));
         window.restartButton.SetTarget(Button(panel, "Restart", "restart", WindowArt.Warm, WindowParts.Middle, new Vector2(-195, -250), new Vector2(350, 140), 48).SceneObject);
         window.skipLevelButton.SetTarget(Button(panel, "Skip", "skip", WindowArt.Cool, WindowParts.Middle, new Vector2(195, -250), new Vector2(350, 140), 48).SceneObject);
         return root;
@@ -139,6 +174,21 @@ public static class WindowTemplates
         window.showTopBar = true;
         Text(panel, "Title", WindowParts.Middle, new Vector2(0, 250), new Vector2(800, 130), 78, titleColor, titleKey);
         return (root, panel);
+    }
+
+    /// <summary>The completed window's panel height: the title, the skin bar and Next, without a gap.</summary>
+    public const float CompletedPanelHeight = 620f;
+
+    // Lowers the panel's top to <paramref name="height"/>, its title with it; the rest keeps its place.
+    private static void CloseUp(SceneObject panel, float height)
+    {
+        var rect = panel.GetComponent<RectTransform>()!;
+        var drop = (rect.SizeDelta.Y - height) / 2f;
+        rect.SizeDelta = new Vector2(rect.SizeDelta.X, height);
+        rect.AnchoredPosition -= new Vector2(0, drop);
+        for (var i = 0; i < panel.Transform.ChildCount; i++)
+            if (panel.Transform.GetChild(i).SceneObject is { } child && child.GetComponent<RectTransform>() is { } childRect)
+                childRect.AnchoredPosition += new Vector2(0, child.Name == "Title" ? -drop : drop);
     }
 
     private static Label Message(SceneObject panel, Vector2 position)

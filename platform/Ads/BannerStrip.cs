@@ -23,8 +23,12 @@ internal sealed class BannerStrip : Component
         AdsUi.Picture(rect, null, AdsArt.BannerBack, takesPointer: true);
         var left = new Vector2(0f, 0.5f);
         AdsUi.Picture(AdsUi.Place(rect.SceneObject, "Creative", left, new Vector2(100, 0), new Vector2(130, 130)), AdsArt.InterstitialCreative, Engine.Graphics.Color.White);
-        AdsUi.Text(AdsUi.Place(rect.SceneObject, "Title", AdsUi.Middle, new Vector2(60, 22), new Vector2(760, 70)), 48, AdsArt.BannerInk).Text = "Your game could be here";
-        AdsUi.Text(AdsUi.Place(rect.SceneObject, "Tag", AdsUi.Middle, new Vector2(60, -38), new Vector2(760, 50)), 32, AdsArt.BannerInk.WithAlpha(0.6f), bold: false).Text = "Advertisement";
+        var texts = rect.SceneObject.AddComponent<BannerTexts>();
+        texts.title = AdsUi.Text(AdsUi.Place(rect.SceneObject, "Title", AdsUi.Middle, new Vector2(60, 22), new Vector2(760, 70)), 48, AdsArt.BannerInk);
+        texts.title.Text = "Your game could be here";
+        texts.title.MinFontSize = 30;
+        texts.tag = AdsUi.Text(AdsUi.Place(rect.SceneObject, "Tag", AdsUi.Middle, new Vector2(60, -38), new Vector2(760, 50)), 32, AdsArt.BannerInk.WithAlpha(0.6f), bold: false);
+        texts.tag.Text = "Advertisement";
         rect.SceneObject.SetActive(false);
         return strip;
     }

@@ -52,6 +52,55 @@ public static class DeviceLanguage
         ["vi"] = LanguageId.Vietnamese,
     };
 
+    /// <summary>
+    /// The culture of <paramref name="language"/> (its neutral culture, "de" for German), or the
+    /// invariant culture for a language without one.
+    /// </summary>
+    public static CultureInfo CultureOf(LanguageId language)
+    {
+        lock (cultures)
+        {
+            if (cultures.TryGetValue(language, out var known))
+                return known;
+            var found = FindCulture(language);
+            cultures[language] = found;
+            return found;
+        }
+    }
+
+    private static readonly Dictionary<LanguageId, CultureInfo> cultures = new();
+
+    private static CultureInfo FindCulture(LanguageId language)
+    {
+        var name = language switch
+        {
+            LanguageId.ChineseSimplified => "zh-Hans",
+            LanguageId.ChineseTraditional => "zh-Hant",
+            LanguageId.Chinese => "zh",
+            _ => byIsoCode.FirstOrDefault(p => p.Value == language).Key,
+        };
+        if (name is null)
+            return CultureInfo.InvariantCulture;
+        try
+        {
+            return CultureInfo.GetCultureInfo(name);
+        }
+        catch (CultureNotFoundException)
+        {
+            return CultureInfo.InvariantCulture;
+        }
+    }
+
+    /// <summary>The language's name in its own words ("Deutsch", "Français"); the enum name where the culture has none.</summary>
+    public static string NativeName(LanguageId language)
+    {
+        var culture = CultureOf(language);
+        var name = culture.Equals(CultureInfo.InvariantCulture) ? "" : culture.NativeName;
+        if (name.Length == 0 || name.StartsWith("Invariant", StringComparison.Ordinal))
+            return language.ToString();
+        return char.ToUpper(name[0], culture) + name[1..];
+    }
+
     /// <summary>The language of <see cref="CultureInfo.CurrentUICulture"/>; <see cref="LanguageId.Unknown"/> without a counterpart.</summary>
     public static LanguageId Current => Of(CultureInfo.CurrentUICulture);
 

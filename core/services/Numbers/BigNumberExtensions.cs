@@ -29,6 +29,28 @@ public static class BigNumberExtensions
 
     public static string ToPrettyString(this BigNumber value) => ToPrettyString(value.Value);
 
+    /// <summary>
+    /// The text of an amount as a reader of <paramref name="culture"/> writes it: below 10,000 the exact
+    /// amount with the culture's group separator ("9,999", "9.999"), above it the short text with the
+    /// culture's decimal separator ("12.34K", "12,34K").
+    /// </summary>
+    public static string ToDisplayString(this BigNumber value, CultureInfo culture)
+    {
+        var number = value.Value;
+        if (BigInteger.Abs(number) < ExactDisplayLimit)
+            return number.ToString("N0", culture);
+        var separator = culture.NumberFormat.NumberDecimalSeparator;
+        var text = ToPrettyString(number);
+        return separator == "," ? text : text.Replace(",", separator, StringComparison.Ordinal);
+    }
+
+    /// <summary>The text of an amount in the language the player chose, as <see cref="ToDisplayString(BigNumber, CultureInfo)"/>.</summary>
+    public static string ToDisplayString(this BigNumber value) =>
+        ToDisplayString(value, DeviceLanguage.CultureOf(App.Core?.Local?.CurrentLanguage ?? LanguageId.English));
+
+    /// <summary>Amounts below this show whole.</summary>
+    public const int ExactDisplayLimit = 10000;
+
     /// <summary>The short text with <paramref name="symbolsAfterComa"/> digits (0 to 3) after the comma.</summary>
     public static string ToPrettyFracturedString(this BigInteger value, int symbolsAfterComa)
     {

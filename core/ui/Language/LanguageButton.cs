@@ -19,7 +19,8 @@ public class LanguageButton : ElementFor<LanguageView>
     {
         if (icon.HasValue)
             icon.Value?.SetSprite(value.Icon);
-        languageName.Text = value.Language.ToString();
+        // Each language is named in its own words, so a player finds theirs whatever the language of the moment.
+        languageName.Text = DeviceLanguage.NativeName(value.Language);
         selectionFrame?.SetActive(value.IsCurrentLanguage);
     }
 }

@@ -159,11 +159,18 @@ public class Window : Component, IWindow
     // the parent's rectangle, which changes with the screen.
     internal void RecordDefaultPosition() => defaultLocalPosition = RectTransform.AnchoredPosition;
 
-    /// <summary>The close button and the window cover: a request the manager would ignore (during an animation) does not reach the hook.</summary>
+    /// <summary>
+    /// The close button and the window cover: during an animation the request waits, and reaches the
+    /// hook once the animations are over (a close tapped while the window still appears is not lost).
+    /// </summary>
     internal void RequestClose()
     {
-        if (windowsManager is { AcceptsCloseRequests: true })
+        if (windowsManager is null)
+            return;
+        if (windowsManager.AcceptsCloseRequests)
             HandleCloseButtonClick();
+        else
+            windowsManager.DeferClose(this, throughHook: true);
     }
 
     internal void RunStartShowing() => OnStartShowing();

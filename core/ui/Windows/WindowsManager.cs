@@ -288,14 +288,50 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
 
     // ---- close requests and the per-frame step --------------------------------------------------
 
-    /// <summary>False while an animation runs: close requests are ignored then, and do not reach the window's close hook.</summary>
+    /// <summary>
+    /// False while an animation runs: the back key is ignored then, and a close button's or cover's
+    /// request waits for the animations to end before it reaches the window's close hook.
+    /// </summary>
     public bool AcceptsCloseRequests => !IsShowingAnimation();
 
-    /// <summary>The close request of a window: its layer's top group for a full-screen window, the window itself for a pop-up.</summary>
+    // Close requests made while a run animated, in order, each carried out once no run is left;
+    // with the hook, through the window's own close handling.
+    private readonly List<(Window Window, bool ThroughHook)> deferredCloses = new();
+
+    internal void DeferClose(Window window, bool throughHook)
+    {
+        foreach (var entry in deferredCloses)
+            if (ReferenceEquals(entry.Window, window))
+                return;
+        deferredCloses.Add((window, throughHook));
+    }
+
+    private void CarryOutDeferredCloses()
+    {
+        var pending = deferredCloses.ToArray();
+        deferredCloses.Clear();
+        foreach (var (window, throughHook) in pending)
+        {
+            if (!window.IsAlive || !window.IsShown)
+                continue;
+            if (throughHook)
+                window.HandleCloseButtonClick();
+            else
+                OnBackClick(window);
+        }
+    }
+
+    /// <summary>
+    /// The close request of a window: its layer's top group for a full-screen window, the window itself
+    /// for a pop-up; asked during an animation, it is carried out when the animations are over.
+    /// </summary>
     public void OnBackClick(Window window)
     {
         if (IsShowingAnimation())
+        {
+            DeferClose(window, throughHook: false);
             return;
+        }
         if (window.IsFullScreen)
         {
             HideTopFullScreenWindow(window.CanvasType);
@@ -309,6 +345,8 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     {
         if (Input.GetKeyDown(Key.Escape))
             HandleBackKey();
+        if (deferredCloses.Count > 0 && !IsShowingAnimation())
+            CarryOutDeferredCloses();
         ProcessActionQueue();
     }
 

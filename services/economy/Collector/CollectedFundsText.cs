@@ -29,6 +29,7 @@ public class CollectedFundsText : AppListener
     [NonSerialized] private IFundsCollector? collector;
     [NonSerialized] private bool listening;
     [NonSerialized] private bool bound;
+    [NonSerialized] private ILocalizationManager? language;
     // The total the last successful multiplication was made of, shown multiplied; 0 when none.
     [NonSerialized] private BigNumber multipliedTotal;
 
@@ -46,9 +47,11 @@ public class CollectedFundsText : AppListener
             bound = true;
             multiplyButton.AddListener(OnMultiplyClick);
             collector.OnStartedCollecting += OnStartedCollecting;
+            language = App.Core?.Local;
+            if (language is not null)
+                language.OnLanguageChanged += ShowMultiplier;
         }
-        multiplierText.Text = App.Core?.Local?.GetText(MultiplyRewardKey, string.Format(CultureInfo.InvariantCulture, "{0}", collector.Multiplier))
-            ?? MultiplyRewardKey;
+        ShowMultiplier();
         if (icon.HasValue && collector.FundsSource is { } currency)
             icon.Value?.SetSprite(currency.Icon);
         multiplyButton.SetActive(collector.CanMultiply);
@@ -78,7 +81,18 @@ public class CollectedFundsText : AppListener
         StopListening();
         if (bound && collector is not null)
             collector.OnStartedCollecting -= OnStartedCollecting;
+        if (language is not null)
+            language.OnLanguageChanged -= ShowMultiplier;
+        language = null;
         bound = false;
+    }
+
+    private void ShowMultiplier()
+    {
+        if (collector is null || !IsAlive)
+            return;
+        multiplierText.Text = App.Core?.Local?.GetText(MultiplyRewardKey, string.Format(CultureInfo.InvariantCulture, "{0}", collector.Multiplier))
+            ?? MultiplyRewardKey;
     }
 
     /// <summary>Asks for the multiplication, from the button's place on screen; one request at a time.</summary>
@@ -137,6 +151,6 @@ public class CollectedFundsText : AppListener
             amountText.Text = all.Value.ToString(CultureInfo.InvariantCulture);
             return;
         }
-        amountText.Text = total.ToString();
+        amountText.Text = total.ToDisplayString();
     }
 }

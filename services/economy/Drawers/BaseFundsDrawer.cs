@@ -22,6 +22,7 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
 
     [NonSerialized] private bool appReady;
     [NonSerialized] private IFundsSource? followed;
+    [NonSerialized] private ILocalizationManager? language;
 
     /// <summary>The switched-on drawers, in the order they were switched on.</summary>
     public static IReadOnlyList<BaseFundsDrawer> EnabledDrawers => SwitchedOn;
@@ -87,7 +88,17 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
             return;
         followed = currency;
         currency.Amount.OnValueChangedDelta += OnAmountChanged;
+        // Numbers are written the way the player's language writes them.
+        language = App.Core?.Local;
+        if (language is not null)
+            language.OnLanguageChanged += Redraw;
         Draw(currency);
+    }
+
+    private void Redraw()
+    {
+        if (followed is not null && IsAlive)
+            Draw(followed);
     }
 
     private void Unfollow()
@@ -96,5 +107,8 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
             return;
         followed.Amount.OnValueChangedDelta -= OnAmountChanged;
         followed = null;
+        if (language is not null)
+            language.OnLanguageChanged -= Redraw;
+        language = null;
     }
 }

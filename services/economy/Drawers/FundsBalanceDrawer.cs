@@ -17,12 +17,12 @@ public class FundsBalanceDrawer : BaseFundsDrawer
     {
         if (icon.HasValue)
             icon.Value?.SetSprite(currency.Icon);
-        amountText.Text = currency.Amount.Value.ToString();
+        amountText.Text = currency.Amount.Value.ToDisplayString();
     }
 
     protected override void OnAmountChanged(BigNumber oldValue, BigNumber newValue)
     {
-        amountText.Text = newValue.ToString();
+        amountText.Text = newValue.ToDisplayString();
         if (deltaEffect.HasValue)
             deltaEffect.Value?.Process(Transform, oldValue, newValue);
     }

@@ -38,7 +38,15 @@ public class LootBoxHandler : AppListener, ICompleteLevelHandler
         {
             if (!opened)
             {
-                result.Resolve();
+                // The refusal is decided on the tap, while the window has yet to hide: the level end
+                // waits for it to be gone, or the next level would begin under it.
+                windows.GetWindow<LootBoxWindow>().Then(window =>
+                {
+                    if (window.IsShown)
+                        window.HidePromise.Channel(result);
+                    else
+                        result.Resolve();
+                }, e => result.Reject(e));
                 return;
             }
             windows.Show<RewardWindow, RewardLink>(box.reward).Then(window => window.HidePromise.Channel(result), e => result.Reject(e));

@@ -29,7 +29,7 @@ public class RewardWindow : WindowWithArgs<RewardLink>
             rewardIcon.Value?.SetSprite(loaded.Icon);
             rewardName.Text = loaded.GetDescription();
             var amount = loaded.GetAmount();
-            rewardAmount.Text = amount.ToString();
+            rewardAmount.Text = amount.ToDisplayString();
             rewardAmount.SetActive(amount > 1);
             // Granted through the reward itself, once: it flies the coins or adds them as it is set up to.
             var from = (viewContainer ?? rewardIcon.Transform)?.Position ?? Vector2.Zero;

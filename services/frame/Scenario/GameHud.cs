@@ -31,6 +31,7 @@ public class GameHud : Window
 
     [NonSerialized] private IPromise? waitSkipButtonPromise;
     [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ILocalizationManager? language;
 
     public override void Init(WindowsManager windowsManager)
     {
@@ -49,6 +50,11 @@ public class GameHud : Window
             found.CurrentPhase.OnValueChanged += OnGamePhaseChanged;
             OnGamePhaseChanged(found.CurrentPhase.Value);
         }
+        if (language is null && App.Core?.Local is { } local)
+        {
+            language = local;
+            local.OnLanguageChanged += ShowLevelNumber;
+        }
         base.OnStartShowing();
     }
 
@@ -62,7 +68,22 @@ public class GameHud : Window
         if (playing)
             ResetSkipButton();
         if (ready || playing)
-            levelText.Text = App.Core?.Local?.GetText(LevelNumberKey, game!.CurrentLevelNumber) ?? LevelNumberKey;
+            ShowLevelNumber();
+    }
+
+    private void ShowLevelNumber()
+    {
+        if (game is not null && IsAlive)
+            levelText.Text = App.Core?.Local?.GetText(LevelNumberKey, game.CurrentLevelNumber) ?? LevelNumberKey;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (game is not null)
+            game.CurrentPhase.OnValueChanged -= OnGamePhaseChanged;
+        if (language is not null)
+            language.OnLanguageChanged -= ShowLevelNumber;
+        base.OnDestroy();
     }
 
     private void ResetSkipButton()

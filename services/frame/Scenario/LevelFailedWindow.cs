@@ -26,7 +26,7 @@ public class LevelFailedWindow : Window
 
     protected override void OnStartShowing()
     {
-        acting = false;
+        SetActing(false);
         base.OnStartShowing();
     }
 
@@ -35,7 +35,7 @@ public class LevelFailedWindow : Window
     {
         if (acting || game is null)
             return;
-        acting = true;
+        SetActing(true);
         game.RestartLevel().Always(Hide);
     }
 
@@ -43,9 +43,17 @@ public class LevelFailedWindow : Window
     {
         if (acting || game is null)
             return;
-        acting = true;
+        SetActing(true);
         var skip = game.SkipLevel();
         skip.Done(Hide);
-        skip.Catch(_ => acting = false);
+        skip.Catch(_ => SetActing(false));
+    }
+
+    // While one choice is under way neither button can act, and both are drawn so.
+    private void SetActing(bool value)
+    {
+        acting = value;
+        restartButton.Interactable = !value;
+        skipLevelButton.Interactable = !value;
     }
 }

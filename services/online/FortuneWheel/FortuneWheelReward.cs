@@ -17,13 +17,43 @@ public class FortuneWheelReward : ElementFor<int>
     /// <summary>The icon's scale over the pulse's normalised time.</summary>
     public AnimationCurve victoryCurve = new(new Keyframe(0f, 1f), new Keyframe(0.5f, 1.4f), new Keyframe(1f, 1f));
 
+    /// <summary>
+    /// Optional: the mark under an amount that reads as another one upside down (6 and 9), shown
+    /// for those alone, as the sectors turn past every angle.
+    /// </summary>
+    public Engine.Scenes.SceneObject? underline;
+
     /// <summary>Icons by prize amount; the first one stands for every amount the map does not name.</summary>
     public GildmarkIcon[] iconsMap = Array.Empty<GildmarkIcon>();
+
+    /// <summary>Whether <paramref name="value"/> turned half round reads as a different number (6, 9, 68, 86, ...).</summary>
+    public static bool ReadsOtherwiseUpsideDown(int value)
+    {
+        if (value < 0)
+            return false;
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        var turned = new char[text.Length];
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[text.Length - 1 - i];
+            turned[i] = c switch
+            {
+                '0' or '1' or '8' => c,
+                '6' => '9',
+                '9' => '6',
+                _ => '\0',
+            };
+            if (turned[i] == '\0')
+                return false;
+        }
+        return new string(turned) != text && turned[0] != '0';
+    }
 
     protected override void OnSetUp(int value)
     {
         SetIconScale(1f);
         rewardAmount.Text = value.ToString(CultureInfo.InvariantCulture);
+        underline?.SetActive(ReadsOtherwiseUpsideDown(value));
         if (iconsMap.Length == 0 || !rewardIcon.HasValue || rewardIcon.Value is not { } image)
             return;
         var icon = iconsMap[0]?.icon;

@@ -213,13 +213,20 @@ public class PlayfabLeaderboard : ILeaderboard
         playerEntry = null;
     }
 
+    /// <summary>The length of the id a player without a display name is shown by.</summary>
+    public const int ShortIdLength = 6;
+
+    // A player who never set a name still needs a row others can tell apart: the start of the id.
+    private static string ShortId(string? id) =>
+        string.IsNullOrEmpty(id) ? string.Empty : id.Length <= ShortIdLength ? id : id[..ShortIdLength];
+
     private LeaderboardPlayerEntry Fill(PlayerLeaderboardEntry source)
     {
         var entry = leaderboardBufferEntryPool.Take();
         entry.Avatar = source.Profile?.AvatarUrl is { Length: > 0 } address && network is not null ? network.DownloadImage(address) : null;
         entry.ValueIcon = config.valueIcon;
         entry.Score = BigNumber.FromCompressedInt(source.StatValue, CompressionDigits);
-        entry.DisplayName = source.DisplayName;
+        entry.DisplayName = string.IsNullOrWhiteSpace(source.DisplayName) ? ShortId(source.PlayFabId) : source.DisplayName;
         entry.Position = source.Position + 1L;
         return entry;
     }

@@ -40,7 +40,7 @@ public class LeaderboardEntryView : ElementFor<LeaderboardPlayerEntry>
     {
         displayName.Text = value.DisplayName ?? string.Empty;
         position.Text = value.Position.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        score.Text = value.Score.ToString();
+        score.Text = value.Score.ToDisplayString();
         if (avatar is not null)
             ShowAvatar(value);
         if (valueIcon.HasValue && value.ValueIcon is { } icon && icon.HasValue)

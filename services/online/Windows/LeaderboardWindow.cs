@@ -150,6 +150,13 @@ public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
                 return;
             loadingPanel?.SetActive(false);
             ShowList(entries);
+            // A new list may show the player with a picture the pinned row's older entry lacks (a link
+            // since): the pinned row asks for the player's entry again with it.
+            leaderboard.FetchPlayerEntry().Done(own =>
+            {
+                if (GetSelectedLeaderboard() == leaderboard)
+                    ShowPlayerEntry(own);
+            });
         });
     }
 

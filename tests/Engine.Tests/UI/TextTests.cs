@@ -69,6 +69,39 @@ public sealed class TextTests : UITest
         Assert.Equal("abcd\U0001F600efgh", string.Concat(label.Layout.Runs.Select(r => r.Text)));
     }
 
+    // Size 20, so a character is 10 units wide at full size; the floor is 12.
+    [Theory]
+    [InlineData("abcdefgh", 100, 30, 20, 1)]            // fits: the size stays
+    [InlineData("abcdefghijklmno", 100, 30, 13.33, 1)]  // shrinks onto one line
+    [InlineData("abcdefgh", 100, 18, 15, 1)]            // too tall for its box: shrinks to its height
+    [InlineData("aaaa bbbb cccc dddd eeee", 100, 40, 12, 2)] // a one-line box: at the floor it wraps, between words
+    [InlineData("abcdefghijkl", 60, 30, 10, 1)]         // one word wider than the box at the floor shrinks on, whole
+    [InlineData("aaaa bbbb cccc", 100, 60, 20, 2)]      // a box of two lines holds a paragraph: it wraps at its size
+    [InlineData("aaaa bbbb cccc dddd eeee", 100, 50, 13.18, 2)] // a paragraph too tall for its box shrinks until it fits
+    public void A_shrinking_label_fits_its_text_down_to_the_floor_before_it_wraps_and_never_breaks_a_word(string text, float width, float height,
+        float size, int lines)
+    {
+        var label = MakeLabel(new Vector2(width, height), text);
+        label.MinFontSize = 12;
+
+        Assert.Equal(size, label.ShownFontSize, 1);
+        Assert.Equal(lines, label.Layout.LineCount);
+        Assert.All(label.Layout.Runs, r => Assert.Equal(size, r.FontSize, 1));
+        var shown = label.Layout.Runs.GroupBy(r => r.TopLeft.Y).SelectMany(g => string.Concat(g.Select(r => r.Text)).Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(text.Split(' '), shown);
+        Assert.True(label.Layout.Width <= width + 0.01f, $"{label.Layout.Width} wide in {width}");
+        // The size asked for stays what it was, for the next text.
+        Assert.Equal(20, label.FontSize);
+    }
+
+    [Fact]
+    public void Without_a_floor_a_label_keeps_its_size_and_breaks_an_overlong_word()
+    {
+        var label = MakeLabel(new Vector2(60, 30), "abcdefghijkl");
+        Assert.Equal(20, label.ShownFontSize);
+        Assert.Equal(2, label.Layout.LineCount);
+    }
+
     [Theory]
     [InlineData(TextOverflow.Overflow, 3, "ccc")]
     [InlineData(TextOverflow.Truncate, 2, "bbb")]

@@ -215,6 +215,36 @@ public sealed class LevelHintTests : Support.GameTest
 
     protected override int? StartLevel => 14;
 
+    /// <summary>The hint lines each level's template holds, by key.</summary>
+    private static IEnumerable<(GameLevel Level, string[] Keys)> Hints() =>
+        GameLevels.All.Select(level => (level, level.Build().GetComponentsInChildren<LevelHint>(includeInactive: true).Select(h => h.Key).ToArray()));
+
+    [Fact]
+    public void Every_level_with_a_merger_tells_its_keys_in_every_language_and_the_first_names_W()
+    {
+        StartGame();
+        var sheet = Core.Local!;
+        var languages = sheet.GetAvailableLanguages().ToList();
+        Assert.Equal(5, languages.Count);
+        var merging = Hints().Where(h => h.Level.Build().GetComponent<BlobMerger>() is not null).ToList();
+        Assert.Equal(new[] { 8, 9, 12, 13, 14, 20 }, merging.Select(h => h.Level.Number));
+        foreach (var (level, keys) in merging)
+        {
+            Assert.Contains("hint_gather", keys);
+            Assert.True(keys.Contains("hint_burst") || level.MustGather && !level.MustBurst, $"level {level.Number} does not say how to split a blob");
+        }
+        Assert.Contains("hint_wobble", merging[0].Keys);
+        foreach (var key in Hints().SelectMany(h => h.Keys).Distinct())
+        {
+            foreach (var language in languages)
+            {
+                sheet.SetLanguage(language);
+                var text = sheet.GetText(key);
+                Assert.False(string.IsNullOrWhiteSpace(text) || text == key, $"{key} has no {language} text");
+            }
+        }
+    }
+
     [Fact]
     public void The_gather_and_burst_level_tells_how_to_gather_and_burst()
     {

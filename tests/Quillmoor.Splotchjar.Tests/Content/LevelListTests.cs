@@ -46,6 +46,20 @@ public sealed class LevelListTests
     }
 
     [Fact]
+    public void Every_declared_level_has_its_name_in_every_language()
+    {
+        var sheet = JObject.Parse(File.ReadAllText(Path.Combine(Content, "Localization", "Main.json")))["downloadedSheet"]!
+            .Select(row => row.Value<string>()!.Split('\t')).ToList();
+        var languages = sheet[0].Length;
+
+        var missing = GameLevels.All
+            .Where(level => sheet.FirstOrDefault(row => row[0] == level.TitleKey) is not { } row
+                || row.Length != languages || row.Skip(1).Any(string.IsNullOrWhiteSpace))
+            .Select(level => $"level {level.Number} ({level.TitleKey})").ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
     public void Writing_the_lists_brings_back_a_level_dropped_from_both_and_leaves_the_rest_untouched()
     {
         var copy = Directory.CreateTempSubdirectory("level-lists").FullName;

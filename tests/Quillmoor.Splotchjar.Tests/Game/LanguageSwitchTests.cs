@@ -36,7 +36,7 @@ public sealed class LanguageSwitchTests : GameTest
     {
         var window = OpenFromHud(out var hudButton);
         var buttons = window.languageButtonSet!.GetActiveElements<LanguageButton>().Select(b => b!).ToArray();
-        Assert.Equal(new[] { "English", "German", "French", "Spanish", "Russian" }, buttons.Select(b => b.languageName.Text));
+        Assert.Equal(new[] { "English", "Deutsch", "Français", "Español", "Русский" }, buttons.Select(b => b.languageName.Text));
         Assert.All(buttons, b => Assert.NotNull(((Image)b.icon.Target!.GetComponent<Image>()!).Sprite));
 
         Click(Centre(buttons[1]));
@@ -45,7 +45,7 @@ public sealed class LanguageSwitchTests : GameTest
         Assert.Equal(LanguageId.German, local.CurrentLanguage);
         Assert.True(window.IsShown);
         var framed = window.languageButtonSet.GetActiveElements<LanguageButton>().Where(b => b!.selectionFrame!.ActiveSelf).Select(b => b!.languageName.Text);
-        Assert.Equal(new[] { "German" }, framed);
+        Assert.Equal(new[] { "Deutsch" }, framed);
 
         var labels = Windows.SceneObject.GetComponentsInChildren<LocalizedText>().Where(l => l.SceneObject.ActiveInHierarchy).ToList();
         Assert.Contains(labels, l => l.key == "restart");
@@ -55,6 +55,29 @@ public sealed class LanguageSwitchTests : GameTest
         Assert.Equal("Sprache", labels.First(l => l.key == "language").GetText()!.Text);
         Assert.Equal("Neustart", labels.First(l => l.key == "restart").GetText()!.Text);
         Assert.Same(local.GetLanguageIcon(LanguageId.German), hudButton.flag!.GetComponent<Image>()!.Sprite);
+    }
+
+    [Fact]
+    public void A_switch_during_play_turns_the_HUD_level_title_the_multiply_button_and_the_balance_into_the_new_language()
+    {
+        StartGame();
+        var local = Core.Local!;
+        local.SetLanguage(LanguageId.English);
+        Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value!.Add(1070);
+        var hud = Windows.SceneObject.GetComponentInChildren<GameHud>()!;
+        var collected = hud.GetComponentInChildren<Quillmoor.FundsCollector.CollectedFundsText>(includeInactive: true)!;
+        var balance = Windows.SceneObject.GetComponentsInChildren<FundsBalanceDrawer>().First(d => d.FundsSource == Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value);
+        Host.Step();
+        Assert.Equal("Level 1", hud.levelText.Text);
+        Assert.Equal("Get ×2", collected.multiplierText.Text);
+        var englishBalance = balance.amountText.Text;
+
+        local.SetLanguage(LanguageId.French);
+
+        Assert.Equal("Niveau 1", hud.levelText.Text);
+        Assert.Equal("Obtenir ×2", collected.multiplierText.Text);
+        Assert.Equal(Quillmoor.Splotchjar.EconomyContent.CoinsLink.Value!.Amount.Value.ToDisplayString(), balance.amountText.Text);
+        Assert.NotEqual(englishBalance, balance.amountText.Text);
     }
 
     [Fact]

@@ -125,9 +125,13 @@ public sealed partial class LevelWindowFlowTests : GameTest
         WaitForWindow<LevelFailedWindow>();
         Click(window.skipLevelButton.Target!);
         Assert.True(Host.StepUntil(() => ads.Calls.Any(c => c.Operation == "ShowRewardedAd"), 200), "no rewarded ad was shown");
+        // While the skip is under way neither button can act, and both are drawn so.
+        Assert.False(window.restartButton.Interactable);
+        Assert.False(window.skipLevelButton.Interactable);
         Host.StepFrames(60);
         Assert.True(window.IsShown);
         Assert.Equal(1, Game.CurrentLevelNumber);
+        Assert.True(window.restartButton.Interactable && window.skipLevelButton.Interactable, "the refused skip left the buttons disabled");
 
         ads.Scenario.CloseEarlyAfter = null;
         Click(window.skipLevelButton.Target!);

@@ -19,9 +19,6 @@ public sealed class LongRunTests : GameTest
     public void Every_level_plays_out_the_same_and_is_won_whatever_the_process_played_before()
     {
         StartGame();
-        // Every level end alike, each with its interstitial: with the minute between two, some ends
-        // have one and some not, and level 11's outcome follows that (a known dependency, looked into apart).
-        ((Quillmoor.Ads.AdsWrapper)Core.GetModule<Quillmoor.Ads.IAdsWrapper>()!).Config.minSecondsBetweenInterstitials = 0;
         var count = GameLevels.All.Count;
         var inOrder = Enumerable.Range(0, count).ToArray();
         var shuffled = (int[])inOrder.Clone();
@@ -44,6 +41,39 @@ public sealed class LongRunTests : GameTest
                     $"level {index + 1} did not end");
                 Assert.True(Phase == HyperCasualGamePhase.LevelCompleted, $"level {index + 1} was lost");
             }
+    }
+
+    [Fact]
+    public void A_level_after_a_refused_loot_box_plays_the_same_with_or_without_an_interstitial_between()
+    {
+        StartGame();
+        var ads = ((Quillmoor.Ads.AdsWrapper)Core.GetModule<Quillmoor.Ads.IAdsWrapper>()!).Config;
+        var lootBoxes = ((Engine.Scenes.Component)Game).SceneObject.GetComponentInChildren<LootBoxHandler>()!;
+        // The tenth completion offers a loot box (the bot refuses it); the first run's level end has
+        // its interstitial after it, the second's is too soon after the last one for another.
+        var runs = new List<List<Vector2>>();
+        foreach (var spacing in new[] { 0f, float.MaxValue })
+        {
+            ads.minSecondsBetweenInterstitials = spacing;
+            lootBoxes.state.counter = 9;
+            PlayToTheEnd(9);
+            Assert.True(Phase == HyperCasualGamePhase.LevelCompleted, "level 10 was lost");
+            PlayToTheEnd(10, () => runs.Add(Level!.SceneObject.GetComponentsInChildren<Blob>().SelectMany(b => b.PointBodies).Select(b => b.Position).ToList()));
+            Assert.True(Phase == HyperCasualGamePhase.LevelCompleted, $"level 11 was lost (interstitials {spacing} s apart)");
+        }
+        Assert.Equal(runs[0], runs[1]);
+    }
+
+    /// <summary>Loads the level of <paramref name="index"/> and lets the bot play it to its end, watching it 1.2 s in.</summary>
+    private void PlayToTheEnd(int index, Action? watch = null)
+    {
+        StepUntilIdle();
+        ((HyperCasualGame)Game).State.completedLevelsCount = index;
+        Await(Game.LoadCurrentLevel());
+        Host.StepFrames(60);
+        watch?.Invoke();
+        Assert.True(Host.StepUntil(() => Phase is HyperCasualGamePhase.LevelCompleted or HyperCasualGamePhase.LevelFailed, 50 * 20),
+            $"level {index + 1} did not end");
     }
 
     [Fact]

@@ -43,9 +43,28 @@ public sealed class LootBoxTests : GameTest
 
         Click(box.closeButton!.SceneObject);
         Assert.True(Host.StepUntil(() => third.CurrentState == PromiseState.Resolved, 100), "closing did not end the offer");
+        // The level end goes on only once the box is off the screen, or the next level begins under it.
+        Assert.False(box.IsShown, "the offer ended while its window was still on screen");
         Host.StepFrames(40);
-        Assert.False(box.IsShown);
         Windows.GetWindow<RewardWindow>().Done(w => Assert.False(w.IsShown));
+    }
+
+    [Fact]
+    public void A_close_tapped_while_the_box_still_appears_closes_it_once_it_is_up()
+    {
+        StartGame();
+        bool? opened = null;
+        Windows.Show<LootBoxWindow, bool>().Done(o => opened = o);
+        LootBoxWindow? box = null;
+        Windows.GetWindow<LootBoxWindow>().Done(w => box = w);
+        Assert.True(Host.StepUntil(() => box is { IsShown: true }, 50));
+        Host.Step();
+        Assert.True(Windows.IsShowingAnimation(), "the box is still appearing");
+
+        Click(box!.closeButton!.SceneObject);
+
+        Assert.True(Host.StepUntil(() => !box.IsShown, 120), "the box stayed up");
+        Assert.False(opened);
     }
 
     [Fact]

@@ -55,6 +55,57 @@ public sealed class BasketTests : GameTest
     }
 
     [Fact]
+    public void The_basket_count_grows_and_shrinks_with_the_world_and_stays_over_its_jar_at_a_small_window()
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, 5f))
+            .Basket(new Vector2(2.3f, -4.5f), width: 1.8f, target: 2)
+            .Pit());
+        var basket = level.GetComponentInChildren<Basket>()!;
+        var label = ((WorldLabel)basket.AmountText.Value!).Label!;
+        var ui = Engine.UI.UISystem.Current;
+
+        // Height over the jar's width and where the middle stands, in world units.
+        (float Height, Vector2 Centre) Measure(Vector2 screen)
+        {
+            ui.ScreenSize = screen;
+            Host.StepFrames(2);
+            var camera = Engine.Rendering.Camera.Main!;
+            var rect = label.RectTransform.WorldRect;
+            return (rect.Height / camera.PixelsPerUnit / 1.8f, camera.ScreenToWorld(rect.Center));
+        }
+
+        var portrait = Measure(new Vector2(540f, 960f));
+        // A 300 × 250 window shows the game in a 141 × 250 area.
+        var small = Measure(new Vector2(141f, 250f));
+
+        Assert.Equal(portrait.Height, small.Height, 0.02);
+        Assert.True(portrait.Height < 0.5f, $"the count is {portrait.Height:0.00} of its jar's width high");
+        Assert.Equal(portrait.Centre.X, small.Centre.X, 0.1);
+        Assert.Equal(portrait.Centre.Y, small.Centre.Y, 0.1);
+    }
+
+    [Theory]
+    // Where the blob is dropped: onto the middle of a jar's left or right wall (its top at −2.8), a
+    // little off the middle, and onto the top end of a standing plank (at 0); and how low it must be after 6 s.
+    [InlineData("jar", -0.675f, -2.8f)]
+    [InlineData("jar", 0.675f, -2.8f)]
+    [InlineData("jar", -0.7f, -2.8f)]
+    [InlineData("wall", 0f, -0.5f)]
+    public void A_blob_dropped_onto_a_jar_rim_or_a_standing_plank_does_not_come_to_rest_on_it(string onto, float x, float below)
+    {
+        var level = PlayLevel(l => (onto == "jar"
+                ? l.Spawn(new Vector2(x, -2.2f)).Basket(new Vector2(0f, -4f))
+                : l.Spawn(new Vector2(x, 1f)).Platform(new Vector2(0f, -1.5f), 3f, angle: 90f))
+            .Pit());
+        var blob = Blobs(level).Single();
+
+        Host.StepFrames(50 * 6);
+
+        Assert.True(blob.Transform.Position.Y < below, $"the blob rests at {blob.Transform.Position} on the {onto}");
+    }
+
+    [Fact]
     public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
     {
         var level = PlayLevel(l => l
@@ -115,25 +166,28 @@ public sealed class BasketTests : GameTest
     }
 
     [Theory]
-    // radius, how far inside the left wall's middle it is dropped, counted
-    [InlineData(0.45f, 0.3f, false)]
-    [InlineData(0.6f, 0.2f, false)]
-    [InlineData(0.3f, 0.4f, true)]
-    [InlineData(0.6f, 0.4f, true)]
-    public void A_blob_caught_on_the_rim_is_not_counted_and_one_that_falls_in_is(float radius, float inside, bool counted)
+    // radius, how far inside the left wall's middle it is dropped
+    [InlineData(0.45f, 0.3f)]
+    [InlineData(0.6f, 0.2f)]
+    [InlineData(0.3f, 0.4f)]
+    [InlineData(0.6f, 0.4f)]
+    public void A_blob_dropped_across_the_rim_slides_into_the_jar_and_is_counted_there(float radius, float inside)
     {
-        // The jar's floor in the middle at y −4, 2 wide and 1.2 high: the left wall's middle at x −0.875, the rim at −2.8.
+        // The jar's floor in the middle at y −4, 2 wide and 1.2 high: the left wall's middle at x −0.875,
+        // its top sloping from −2.55 outside to −2.8 inside; a plank outside at the height of the rim.
         var level = PlayLevel(l => l
-            .Spawn(new Vector2(-0.875f + inside, -2.8f + radius), radius)
+            .Spawn(new Vector2(-0.875f + inside, -2.55f + radius), radius)
             .Platform(new Vector2(-2.5f, -2.8f - LevelBuilder.Thickness / 2f), 3f)
             .Basket(new Vector2(0f, -4f), width: 2f)
             .Pit());
         var basket = level.GetComponentInChildren<Basket>()!;
+        var blob = level.GetComponentInChildren<Blob>()!;
 
         Host.StepFrames(200);
 
-        Assert.Equal(counted, basket.BlobsInside.Count == 1);
-        Assert.Equal(counted ? HyperCasualGamePhase.LevelCompleted : HyperCasualGamePhase.IsPlaying, Phase);
+        Assert.Single(basket.BlobsInside);
+        Assert.True(blob.Transform.Position.Y < -2.8f, $"the blob stays at {blob.Transform.Position}");
+        Assert.Equal(HyperCasualGamePhase.LevelCompleted, Phase);
     }
 
     [Fact]

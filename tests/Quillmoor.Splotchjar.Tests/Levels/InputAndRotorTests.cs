@@ -52,19 +52,52 @@ public sealed class InputAndRotorTests : GameTest
     }
 
     [Fact]
-    public void Touches_in_the_first_fifth_of_a_second_are_ignored_even_when_held_on()
+    public void A_press_in_the_first_fifth_of_a_second_turns_nothing_then_but_drives_the_drag_after_it()
     {
         var level = PlayRotorLevel();
 
         Drag(0.5f);
         Host.StepFrames(10);
+        Assert.Equal(0f, level.Input!.Angle.Value);
+
+        // Still held: the same press turns the level from where the pointer is now.
         Pointer.MousePosition += new Vector2(0.5f * PixelsPerUnit, 0f);
         Host.Step();
-
-        Assert.Equal(0f, level.Input!.Angle.Value);
-        LetGo();
-        Drag(0.5f);
         Assert.Equal(5f, level.Input.Angle.Value, 3);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_first_drag_after_a_restart_or_a_relaunch_turns_the_level_even_when_pressed_under_the_fade(bool relaunch)
+    {
+        StartGame();
+        Pointer.MousePosition = Camera.Main!.WorldToScreen(new Vector2(0f, -2f));
+        if (relaunch)
+        {
+            RestartProcess();
+            Pointer.MousePosition = new Vector2(270f, 300f);
+            Pointer.PressMouse();
+            StartGame();
+        }
+        else
+        {
+            var restart = Game.RestartLevel();
+            Host.Step();
+            Pointer.PressMouse();
+            Await(restart);
+            StepUntilIdle();
+        }
+        Host.StepFrames(15);
+        var platform = Level!.GetComponentInChildren<BodyRotor>()!.Transform;
+        var before = platform.Rotation;
+
+        Pointer.MousePosition += new Vector2(0.5f * PixelsPerUnit, 0f);
+        Host.StepFrames(2);
+
+        Assert.Equal(5f, Level.Input!.Angle.Value, 3);
+        Host.StepFrames(2);
+        Assert.NotEqual(before, platform.Rotation, 1);
     }
 
     [Fact]

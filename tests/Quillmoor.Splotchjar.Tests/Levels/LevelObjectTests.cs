@@ -15,7 +15,7 @@ public sealed class LevelObjectTests : GameTest
     protected override bool PlayLevels => false;
 
     [Fact]
-    public void Every_platform_shape_of_a_loaded_level_uses_the_scenes_platform_material_in_both_slots()
+    public void Every_platform_shape_of_a_loaded_level_uses_the_scenes_platform_material_in_both_slots_and_a_jars_rims_keep_theirs()
     {
         var level = PlayLevel(l => l
             .Spawn(new Vector2(0f, 5f))
@@ -25,9 +25,13 @@ public sealed class LevelObjectTests : GameTest
         var material = ((CustomSceneView)Game.ActiveScene!).PlatformMaterial!;
 
         var shapes = level.SceneObject.GetComponentsInChildren<SpriteShapeRenderer>();
+        var rims = shapes.Where(s => s.GetComponentInParent<Basket>() is not null).ToList();
+        var platforms = shapes.Except(rims).ToList();
 
-        Assert.Equal(4, shapes.Count);
-        Assert.All(shapes, s => Assert.Equal(new[] { material, material }, s.SharedMaterials));
+        Assert.Equal(4, platforms.Count);
+        Assert.All(platforms, s => Assert.Equal(new[] { material, material }, s.SharedMaterials));
+        Assert.Equal(2, rims.Count);
+        Assert.All(rims, s => Assert.Equal(new[] { GameArt.JarRimMaterial, GameArt.JarRimMaterial }, s.SharedMaterials));
     }
 
     [Fact]

@@ -163,6 +163,21 @@ public sealed class OnlineWindowTests : GameTest
     }
 
     [Fact]
+    public void My_web_page_without_the_site_keys_says_in_a_pop_up_why_it_cannot_open()
+    {
+        Started();
+        Assert.False(SecurityUtil.IsConfigured, "the test runs without the site's keys");
+        var window = Shown(Core.Windows!.Show<CloudManagerWindow, CloudManagerWindow.Args>(new CloudManagerWindow.Args { Manager = Core.GetModule<ICloudAuthentication>() }));
+        var web = window.SceneObject.GetComponentInChildren<CloudAuthButton>()!;
+        Assert.True(web.SceneObject.ActiveInHierarchy);
+
+        web.button!.OnClick.Invoke();
+
+        var popUp = Shown(Core.Windows!.GetWindow<PopUpWindow>());
+        Assert.Equal("Your web page is not available in this version of the game.", popUp.messageText.Value!.Text);
+    }
+
+    [Fact]
     public void A_connect_that_times_out_shows_the_Timeout_message_and_the_reconnect_returns_after_five_seconds_of_game_time()
     {
         Started();

@@ -36,6 +36,25 @@ public sealed class RewardPlatformGameTests : RewardGameTest
 {
 
     [Fact]
+    public void Levels_won_while_a_step_waits_for_its_claim_count_on_and_its_completion_pops_up_once()
+    {
+        StartOnline();
+        var toasts = 0;
+        Windows.OnWindowWillBeShown += w => toasts += w is NotificationWindow ? 1 : 0;
+        var id = LevelAchievementHandler.AchievementId;
+
+        for (var won = 1; won <= 3; won++)
+        {
+            Await(Tracker.IncrementAchievement(id, 1));
+            Frames(30);
+        }
+
+        // The first step (1 level) waits for its claim; the other two wins count towards the next step (1 of 5 to 3 of 5).
+        Assert.Equal((3, 5, 1), Tracker.GetAchievementProgress(id));
+        Assert.Equal(1, toasts);
+    }
+
+    [Fact]
     public void Quitting_writes_the_progress_and_the_next_run_goes_on_from_it()
     {
         StartOnline();

@@ -27,7 +27,7 @@ public sealed class FurnitureScreenshotTests : ScreenshotTest
         {
             var boot = GameScene.Build(levelWindows: true);
             jump = boot.SceneObject.AddComponent<StartLevelJump>();
-            jump.LevelNumber = GameLevels.All.Single(l => l.Title == "Warp and spring").Number;
+            jump.LevelNumber = 19;
 
         }))
         {

@@ -116,7 +116,7 @@ public sealed class GalleryScreenshotTests : ScreenshotTest
         var after = ShootGame("language_after", (host, device) =>
         {
             var window = OpenLanguageWindow(host, device);
-            var german = window.languageButtonSet!.GetActiveElements<LanguageButton>().Single(b => b!.languageName.Text == "German")!;
+            var german = window.languageButtonSet!.GetActiveElements<LanguageButton>().Single(b => b!.languageName.Text == "Deutsch")!;
             row = german.RectTransform.WorldRect;
             Tap(host, device, row.Center);
             Assert.True(Until(host, () => !Windows.IsShowingAnimation(), 60));

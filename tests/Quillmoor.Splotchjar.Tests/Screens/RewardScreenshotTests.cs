@@ -44,8 +44,9 @@ public sealed class RewardScreenshotTests : ScreenshotTest
             badge = WorldRect(notificator.SceneObject);
         });
 
-        AssertNear(ProgressWindowTemplates.Vodazirod, Pixel(shot, button.X + 20, button.Center.Y));
-        AssertNear(WindowArt.Fail, Pixel(shot, badge.Center.X + 8, badge.Center.Y - 8));
+        // Beside the glyph, on the disc.
+        AssertNear(ProgressWindowTemplates.Vodazirod, Pixel(shot, button.X + button.Width * 0.15f, button.Center.Y));
+        AssertNear(WindowArt.Fail, Pixel(shot, badge.Center.X + badge.Width * 0.25f, badge.Center.Y - badge.Height * 0.25f));
     }
 
     [Fact]

@@ -63,7 +63,9 @@ public sealed partial class WindowScreenshotTests
             text.OnMultiplyClick();
             Assert.True(Until(host, () => !text.multiplyButton.Target!.ActiveSelf, 300), "the multiplied coins did not start");
             Steps(host, 22);
-            between = Rect.FromMinMax(new Vector2(0, from.YMax + 10), new Vector2(540, to.Y - 10));
+            // The button stands in the row under the balance: the coins pass the gap between the two
+            // sideways, above the button's foot and clear of the counter's own coin.
+            between = Rect.FromMinMax(new Vector2(to.XMax + 15, from.Y), new Vector2(from.X - 5, 960));
         });
 
         Assert.True(Count(shot, c => Near(EconomyArt.CoinGold, c) || Near(EconomyArt.CoinRim, c), between) > 150, "coins are on their way");

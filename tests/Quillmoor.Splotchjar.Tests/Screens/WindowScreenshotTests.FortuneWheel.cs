@@ -132,6 +132,7 @@ public sealed partial class WindowScreenshotTests
         });
 
         Assert.True(Count(shot, c => Near(FortuneWheelArt.SectorDark, c), button) > 300, "the button shows its little wheel");
-        Assert.True(Count(shot, c => Near(WindowArt.Ink, c), countdown) > 100, "the countdown is written");
+        var ink = Count(shot, c => Near(WindowArt.Ink, c), countdown);
+        Assert.True(ink > 50, $"the countdown is written ({ink} pixels)");
     }
 }

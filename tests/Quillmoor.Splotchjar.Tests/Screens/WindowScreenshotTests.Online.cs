@@ -149,8 +149,11 @@ public sealed partial class WindowScreenshotTests
             window.friendsOnlyLeaderboardButton!.OnClick.Invoke();
             Assert.True(Online(host, cloud, () => board.GetPlayers().Count() == 3, 300), "the friends list did not come");
             // Linked now, the player's own row of the list comes with the social identity's picture.
-            mine = DiscPoint(RowWithPicture(host, cloud, window, null).avatar!, ShotIdentity);
+            var ownId = cloud.Server.Database.Players().Single(p => !p.Id.StartsWith("seed", StringComparison.Ordinal)).Id;
+            mine = DiscPoint(RowWithPicture(host, cloud, window, ownId[..Math.Min(ownId.Length, PlayfabLeaderboard.ShortIdLength)]).avatar!, ShotIdentity);
             RowWithPicture(host, cloud, window, "Ada Tester");
+            // The pinned own row, fetched before the link, shows the picture as soon as the list does.
+            Assert.True(Online(host, cloud, () => ShowsPicture(window.playerEntry!.avatar!), 300), "the pinned own row kept the placeholder");
             Steps(host, 5);
             Assert.True(window.IsFriendsOnly);
             Assert.True(window.globalLeaderboardsButton!.SceneObject.ActiveSelf);

@@ -44,6 +44,9 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
 
         AssertNear(WindowArt.Warm, Pixel(shot, restart.X + 12, restart.Center.Y));
         Assert.True(Count(shot, c => Near(WindowArt.Light, c), level) > 200, "the level number is written");
+        // White on the pale sky reads only with its dark ring round the letters.
+        var contrast = Contrast(shot, level);
+        Assert.True(contrast >= WindowArt.ReadableContrast, $"the level title stands out from the sky by {contrast:0.0} : 1");
     }
 
     [Fact]

@@ -90,6 +90,15 @@ public abstract class GameTest : SplotchjarTest
     /// <summary>The scripted input device the headless run reads.</summary>
     protected static Engine.Input.ScriptedInputDevice Pointer => Engine.Input.InputSystem.Current.Scripted!;
 
+    /// <summary>The child of <paramref name="parent"/> named <paramref name="name"/>; a test fails loudly without one.</summary>
+    protected static Engine.Scenes.SceneObject Child(Engine.Scenes.SceneObject parent, string name)
+    {
+        for (var i = 0; i < parent.Transform.ChildCount; i++)
+            if (parent.Transform.GetChild(i).SceneObject.Name == name)
+                return parent.Transform.GetChild(i).SceneObject;
+        throw new InvalidOperationException(parent.Name + " has no " + name);
+    }
+
     /// <summary>The run's window manager.</summary>
     protected static Lumenkit.Core.Windows.WindowsManager Windows => (Lumenkit.Core.Windows.WindowsManager)Core.Windows!;
 

@@ -42,6 +42,32 @@ internal static class ScreenPixels
         }
     }
 
+    /// <summary>
+    /// The contrast ratio between the lightest and the darkest pixel of <paramref name="area"/>: over a
+    /// text, that of its letters against what surrounds them (their outline or their background).
+    /// </summary>
+    public static float Contrast(string shot, Rect area)
+    {
+        var image = RaylibApi.LoadImage(shot);
+        try
+        {
+            var (lightest, darkest) = (0f, 1f);
+            for (var y = (int)area.Y; y < (int)area.YMax; y++)
+                for (var x = (int)area.X; x < (int)area.XMax; x++)
+                {
+                    var c = RaylibApi.GetImageColor(image, x, image.Height - y);
+                    var luminance = WindowArt.Luminance(Color.FromBytes(c.R, c.G, c.B));
+                    lightest = MathF.Max(lightest, luminance);
+                    darkest = MathF.Min(darkest, luminance);
+                }
+            return (lightest + 0.05f) / (darkest + 0.05f);
+        }
+        finally
+        {
+            RaylibApi.UnloadImage(image);
+        }
+    }
+
     public static float Brightness(Color c) => (c.R + c.G + c.B) / 3f;
 
     public static bool Near(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.07f && MathF.Abs(a.G - b.G) < 0.07f && MathF.Abs(a.B - b.B) < 0.07f;

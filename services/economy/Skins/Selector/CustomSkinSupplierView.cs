@@ -8,7 +8,8 @@ namespace Quillmoor.SkinManager;
 /// <summary>
 /// The button of a skin that has a supplier of its own (watch ads for this skin, or a message): its
 /// progress, icon and text. A click supplies the skin and, once supplied, obtains it. A click while
-/// a supply is under way, or for a skin owned already, does nothing.
+/// a supply is under way, or for a skin owned already, does nothing. A skin that comes from its
+/// collection's supplier shows that supplier's price or condition, and a click on it does nothing.
 /// </summary>
 public class CustomSkinSupplierView : Component, IPointerClickHandler
 {
@@ -24,6 +25,7 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
     [NonSerialized] public SkinLink? skinLink;
 
     [NonSerialized] private bool supplying;
+    [NonSerialized] private bool ofCollection;
 
     /// <summary>Whether a supply is under way.</summary>
     public bool IsSupplying => supplying;
@@ -33,6 +35,10 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
     public void SetUp(SkinLink skin)
     {
         var supplier = skin.Value is { customSupplier.HasValue: true } asset ? asset.customSupplier.Value : null;
+        // A skin without a supplier of its own comes from its collection's: the tile says how (its
+        // price or condition), while the collection's own button below does the supplying.
+        ofCollection = supplier is null;
+        supplier ??= GetComponentInParent<SkinCollectionPanel>()?.Value?.Value?.supplier.Value;
         if (supplier is null)
         {
             SceneObject.SetActive(false);
@@ -45,7 +51,7 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
             SceneObject.SetActive(false);
             return;
         }
-        if (supplier.IsIncremental())
+        if (supplier.IsIncremental() && !ofCollection)
         {
             progress.SetActive(true);
             var (done, needed) = supplier.GetSupplyProgress(skin);
@@ -65,8 +71,9 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
             icon.SetActive(true);
             icon.Value?.SetSprite(sprite);
         }
-        description.Text = supplier.GetDescription(skin);
-        availabilityBlocker?.SetActive(!supplier.IsAvailable());
+        // A collection's price is the same for each of its skins; its other conditions are told as the collection's.
+        description.Text = ofCollection && supplier is not FundsSkinSupplier ? supplier.GetCommonDescription() : supplier.GetDescription(skin);
+        availabilityBlocker?.SetActive(!ofCollection && !supplier.IsAvailable());
     }
 
     public void OnPointerClick(PointerEventData eventData) => Supply();
@@ -74,7 +81,7 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
     /// <summary>Supplies the skin through its own supplier and obtains it when supplied; the view shows the outcome.</summary>
     public void Supply()
     {
-        if (supplying || skinLink is not { } skin || skin.Value?.customSupplier.Value is not { } supplier)
+        if (supplying || ofCollection || skinLink is not { } skin || skin.Value?.customSupplier.Value is not { } supplier)
             return;
         var skins = Skins;
         if (skins is null || skins.GetSkinInfo(skin).Purchased)

@@ -87,6 +87,11 @@ public partial class SkinSelectorWindow : Window
             if (toolbar is not null)
                 toolbar.SelectedTab.OnValueChanged += OnTabChanged;
         }
+        else if (toolbar is not null)
+        {
+            // The tabs' names come in the language of the moment the window shows.
+            toolbar.SetUp(tabs, Math.Max(0, toolbar.SelectedTab.Value));
+        }
         if (SelectedOwner is { } selected)
             UpdateElements(selected);
     }

@@ -10,13 +10,17 @@ using Lumenkit.Core.Windows;
 namespace Quillmoor.ProgressTracker;
 
 /// <summary>
-/// A short pop-up whenever a quest or achievement update leaves the item complete, naming it and its
+/// A short pop-up once a quest or achievement update leaves the item complete, naming it and its
 /// reward; it goes by itself after a moment of real time, and a tap on it opens the progress window.
 /// </summary>
 [AddrSingleton("Windows")]
 public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
 {
     private static IProgressTracker? progressTracker;
+
+    // The items whose completion was told, until they are no longer complete (claimed, or started
+    // again): further updates of a complete item, a level won with the step still unclaimed, say no more.
+    private static readonly HashSet<(bool Quest, string Id, int Step)> told = new();
 
     public GenericText itemNameText = new();
 
@@ -42,6 +46,7 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
     public static void Load()
     {
         progressTracker = null;
+        told.Clear();
         App.WaitForState(AppState.ModulesInitialized, () => App.Core?.WaitForModule<IProgressTracker>(module =>
         {
             var tracker = (IProgressTracker)module;
@@ -58,6 +63,11 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
         if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
             return;
         if (tracker.GetQuestStatus(quest.id) != ProgressItemStatus.Completed || tracker.GetQuestConfig(quest.id) is not { } config)
+        {
+            told.Remove((true, quest.id, 0));
+            return;
+        }
+        if (!told.Add((true, quest.id, 0)))
             return;
         var name = App.Core?.Local?.GetText(config.titleKey, config.targetAmount) ?? config.titleKey;
         App.Core?.Windows?.Show<NotificationWindow, Args>(new Args(true, config.reward, name));
@@ -68,6 +78,11 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
         if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
             return;
         if (tracker.GetAchievementStatus(achievement.id) != ProgressItemStatus.Completed || tracker.GetAchievementConfig(achievement.id) is not { } config)
+        {
+            told.RemoveWhere(t => !t.Quest && t.Id == achievement.id);
+            return;
+        }
+        if (!told.Add((false, achievement.id, achievement.currentStep)))
             return;
         var step = config.steps[achievement.currentStep];
         var name = App.Core?.Local?.GetText(config.titleKey, step.targetAmount) ?? config.titleKey;

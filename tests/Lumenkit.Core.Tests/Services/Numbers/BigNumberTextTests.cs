@@ -37,6 +37,30 @@ public class BigNumberTextTests
     }
 
     [Theory]
+    [InlineData("999", "en", "999")]
+    [InlineData("1070", "en", "1,070")]
+    [InlineData("1070", "de", "1.070")]
+    [InlineData("9999", "en", "9,999")]
+    [InlineData("-9999", "en", "-9,999")]
+    [InlineData("10000", "en", "10K")]
+    [InlineData("12345", "en", "12.34K")]
+    [InlineData("12345", "de", "12,34K")]
+    [InlineData("12345", "fr", "12,34K")]
+    [InlineData("1234567", "ru", "1,23M")]
+    [InlineData("1234567", "en", "1.23M")]
+    public void Display_texts_show_exact_amounts_below_ten_thousand_and_follow_the_culture(string value, string culture, string text) =>
+        Assert.Equal(text, new BigNumber(BigInteger.Parse(value)).ToDisplayString(System.Globalization.CultureInfo.GetCultureInfo(culture)));
+
+    [Fact]
+    public void Each_language_has_its_culture_and_its_own_name()
+    {
+        Assert.Equal("de", DeviceLanguage.CultureOf(LanguageId.German).Name);
+        Assert.Equal(new[] { "English", "Deutsch", "Français", "Español", "Русский" },
+            new[] { LanguageId.English, LanguageId.German, LanguageId.French, LanguageId.Spanish, LanguageId.Russian }.Select(DeviceLanguage.NativeName));
+        Assert.Equal("Unknown", DeviceLanguage.NativeName(LanguageId.Unknown));
+    }
+
+    [Theory]
     [InlineData(2, "K")]
     [InlineData(3, "M")]
     [InlineData(4, "B")]

@@ -194,7 +194,7 @@ public sealed class WindowStackTests : WindowsTest
     }
 
     [Fact]
-    public void During_an_animation_the_back_key_and_the_close_button_change_nothing_and_reach_no_close_hook()
+    public void During_an_animation_the_back_key_changes_nothing_and_a_close_click_is_kept_until_the_show_ends()
     {
         var p = ShowNow<PopUpP>();
         var choice = Resolved(Manager.GetWindow<ChoiceWindow>());
@@ -204,18 +204,43 @@ public sealed class WindowStackTests : WindowsTest
 
         PressBack();
         Click(choice.closeButton!);
+        Click(choice.closeButton!);
         Assert.True(Manager.IsShowingAnimation());
-        StepUntilIdle();
-
+        // Nothing closes while the window still appears.
         Assert.DoesNotContain("ChoiceWindow:CloseHook", Journal);
         Assert.Equal(PromiseState.Pending, result.CurrentState);
-        Assert.True(choice.IsShown);
-        Assert.True(p.IsShown);
-        Assert.Equal(new[] { "ChoiceWindow", "PopUpP" }, Stack(CanvasType.Window));
 
-        // Once idle, the close button asks the window, which answers no and closes.
+        // Once shown, the kept click asks the window, once: it answers no and closes; the pop-up below stays.
+        StepUntilIdle();
+        Host.Step();
+        StepUntilIdle();
+        Assert.Single(Journal, e => e == "ChoiceWindow:CloseHook");
+        Assert.False(Resolved(result));
+        Assert.False(choice.IsShown);
+        Assert.True(p.IsShown);
+        Assert.Equal(new[] { "PopUpP" }, Stack(CanvasType.Window));
+    }
+
+    [Fact]
+    public void A_close_button_stays_live_while_another_window_animates_and_its_first_click_is_answered()
+    {
+        var p = ShowNow<PopUpP>();
+        var close = p.closeButton!;
+        Host.Step();
+        Assert.True(close.IsInteractable());
+
+        // Another window's show animation: the pop-up's close button still takes its click, which is
+        // carried out once the animation ends.
+        var result = Manager.Show<ChoiceWindow, bool>();
+        Host.Step();
+        Assert.True(Manager.IsShowingAnimation());
+        Assert.True(close.IsInteractable());
+        StepUntilIdle();
+        Host.Step();
+        Assert.True(close.IsInteractable());
+
+        var choice = Resolved(Manager.GetWindow<ChoiceWindow>());
         Click(choice.closeButton!);
-        Assert.Contains("ChoiceWindow:CloseHook", Journal);
         Assert.False(Resolved(result));
         StepUntilIdle();
         Assert.False(choice.IsShown);

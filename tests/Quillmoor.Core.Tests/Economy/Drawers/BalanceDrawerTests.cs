@@ -29,8 +29,11 @@ public sealed class BalanceDrawerTests : EconomyTest
         Coins.Take(2);
         Assert.Equal("9", drawer.amountText.Text);
         Assert.Equal(0f, bounce.currentScale);
+        // Exact up to 9,999, short past it, with the English decimal point.
         Coins.Add(2990);
-        Assert.Equal("2,99K", drawer.amountText.Text);
+        Assert.Equal("2,999", drawer.amountText.Text);
+        Coins.Add(10000);
+        Assert.Equal("12.99K", drawer.amountText.Text);
     }
 
     [Fact]

@@ -53,6 +53,20 @@ public sealed class FortuneWheelTests : LotteryTest
         return window;
     }
 
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(9, true)]
+    [InlineData(66, true)]
+    [InlineData(68, true)]
+    [InlineData(8, false)]   // the same either way up
+    [InlineData(69, false)]  // turned, still 69
+    [InlineData(11, false)]
+    [InlineData(60, false)]  // turned, "09": nobody reads a leading zero
+    [InlineData(7, false)]
+    [InlineData(100, false)]
+    public void Only_an_amount_that_reads_as_another_upside_down_is_underlined(int amount, bool underlined) =>
+        Assert.Equal(underlined, FortuneWheelReward.ReadsOtherwiseUpsideDown(amount));
+
     [Fact]
     public void The_wheel_shows_the_top_prize_once_and_the_range_over_again_laid_out_in_whole_degrees()
     {

@@ -96,7 +96,7 @@ public sealed class LeaderboardTests : SocialModuleTest
     }
 
     [Fact]
-    public void Three_accounts_give_the_order_and_friends_the_rows_imply_and_the_pool_stays_flat()
+    public void Three_accounts_give_the_order_and_friends_the_rows_imply_a_nameless_player_shows_by_a_short_id_and_the_pool_stays_flat()
     {
         StartSocial(withLeaderboards: true);
         LinkRow(Row.Id, Identity);
@@ -106,11 +106,12 @@ public sealed class LeaderboardTests : SocialModuleTest
         Await(Board.PostScore());
 
         var global = Result(Board.FetchEntries(false)).ToList();
-        Assert.Equal(["far-player", "bo-player", null], global.Select(e => e.DisplayName));
+        var shortId = me[..Math.Min(me.Length, PlayfabLeaderboard.ShortIdLength)];
+        Assert.Equal(["far-player", "bo-player", shortId], global.Select(e => e.DisplayName));
         Assert.Equal([1L, 2L, 3L], global.Select(e => e.Position));
         Assert.True(Board.EntriesInSync);
         var friends = Result(Board.FetchEntries(true)).Select(e => e.DisplayName).ToList();
-        Assert.Equal(["bo-player", null], friends);
+        Assert.Equal(["bo-player", shortId], friends);
 
         var inUse = Board.PooledEntriesInUse;
         for (var i = 0; i < 20; i++)
@@ -120,20 +121,20 @@ public sealed class LeaderboardTests : SocialModuleTest
         }
         Assert.Equal(inUse + 1, Board.PooledEntriesInUse);
         Assert.Equal(3, Board.GetPlayerEntry()!.Position);
-        _ = me;
     }
 
     [Fact]
     public void Linked_players_entries_download_their_pictures_from_the_server_and_a_new_list_destroys_the_old_ones()
     {
         StartSocial(withLeaderboards: true);
+        var me = Row.Id;
         OtherPlayers(("bo-player", "bo", 9), ("far-player", null, 30));
         TestScores.Score = 1;
         Await(Board.PostScore());
 
         var entries = Result(Board.FetchEntries(false)).ToList();
 
-        Assert.Equal(["far-player", "bo-player", null], entries.Select(e => e.DisplayName));
+        Assert.Equal(["far-player", "bo-player", me[..Math.Min(me.Length, PlayfabLeaderboard.ShortIdLength)]], entries.Select(e => e.DisplayName));
         Assert.Equal([false, true, false], entries.Select(e => e.Avatar is not null));
         var picture = Result(entries[1].Avatar!);
         Assert.Equal((Splotchjar.Backend.Social.AvatarPicture.Size, Splotchjar.Backend.Social.AvatarPicture.Size), (picture.Width, picture.Height));

@@ -59,7 +59,7 @@ public sealed class LanguageSelectorTests : WindowsTest
     {
         var window = Open();
 
-        Assert.Equal(Local.GetAvailableLanguages().Select(l => l.ToString()), Buttons(window).Select(b => b.languageName.Text));
+        Assert.Equal(Local.GetAvailableLanguages().Select(DeviceLanguage.NativeName), Buttons(window).Select(b => b.languageName.Text));
         Assert.Equal("English", Framed(window));
     }
 
@@ -70,12 +70,12 @@ public sealed class LanguageSelectorTests : WindowsTest
         var changes = 0;
         Local.OnLanguageChanged += () => changes++;
 
-        Click(Buttons(window).Single(b => b.languageName.Text == "German"));
+        Click(Buttons(window).Single(b => b.languageName.Text == "Deutsch"));
 
         Assert.Equal(LanguageId.German, Local.CurrentLanguage);
         Assert.Equal(1, changes);
         Assert.True(window.IsShown);
-        Assert.Equal("German", Framed(window));
+        Assert.Equal("Deutsch", Framed(window));
         Assert.Equal(5, window.languageButtonSet!.elements.Count);
     }
 
