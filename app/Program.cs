@@ -69,6 +69,13 @@ if (options.Has("level"))
     }
 }
 
+// One game per data folder, and a folder fit to hold the game's files, before anything reads or
+// writes there (a refused flag has made nothing there either).
+int? refused = null;
+using var dataFolder = HoldsDataFolder(options) ? HoldDataFolder(options, out refused) : null;
+if (refused is { } exitCode)
+    return exitCode;
+
 using var identity = EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
 {
     Application.ProductName = ProductName;
@@ -121,6 +128,54 @@ finally
 {
     // The hosted back end stops with the game.
     backend.Dispose();
+}
+
+// The game and the back end keep their files in the data folder; the galleries and the bot's
+// search use none of it.
+static bool HoldsDataFolder(HostOptions options) =>
+    !(options.Has("gallery") || options.Has("gallery-page") || options.Has("bot-search"));
+
+// The data folder held for this run, or null with the exit code when it cannot be: another game
+// holds it (said on screen too when windowed) or it is unusable (exit 2). Either way one plain line
+// says why, and nothing in the folder was touched.
+static DataFolderLock? HoldDataFolder(HostOptions options, out int? exitCode)
+{
+    exitCode = null;
+    DataPaths.SetPersistentDataFolder(options.DataDirectory);
+    // What the game writes from here on (the device id among it) is the player's alone.
+    DataPaths.KeepNewFilesPrivate();
+    try
+    {
+        if (DataPaths.DefaultFolderProblem() is { } problem)
+            throw new DataFolderException(problem);
+        return DataFolderLock.Acquire(DataPaths.PersistentDataFolderPath);
+    }
+    catch (DataFolderException e)
+    {
+        Refuse(e.Message);
+        exitCode = 2;
+        if (!e.InUse)
+            return null;
+        exitCode = 3;
+        if (!options.Headless && !options.Has("serve-backend"))
+            ShowNotice(options, e.Message);
+        return null;
+    }
+}
+
+static void ShowNotice(HostOptions options, string message)
+{
+    try
+    {
+        using var window = new WindowHost(options, () => StartupNotice.Build(message), title: ProductName);
+        window.ClearColor = StartupNotice.ClearColor;
+        window.Run();
+    }
+    catch (Exception e)
+    {
+        // No display: the line on the terminal has said it.
+        EngineLog.Warning("The notice could not be shown: " + e.Message);
+    }
 }
 
 string Usage() =>

@@ -46,7 +46,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     {
         this.options = options ?? throw new ArgumentNullException(nameof(options));
         Titles = options.Titles ?? TitleCatalogue.Load(options.SeedFolder, options.Log);
-        Database = new BackendDatabase(options.DatabasePath);
+        Database = new BackendDatabase(options.DatabasePath, options.Log);
         api = new ClientApi(Database, options.Functions, options.Faults, options.Clock, options.Random, options.SessionLifetime, options.Draws);
         Identities = new Social.IdentityProvider(Database, options.Clock, options.Random, options.Identities ?? Social.IdentityCatalogue.Load(options.SeedFolder, options.Log));
         api.Identities = Identities;

@@ -51,12 +51,14 @@ public sealed partial class BackendDatabase : IDisposable
     private int leaderThread;
     private volatile bool disposed;
 
-    public BackendDatabase(string path)
+    /// <summary>Opens the database at <paramref name="path"/>, made when missing; a damaged one is set aside first (said to <paramref name="log"/>).</summary>
+    public BackendDatabase(string path, Action<string>? log = null)
     {
         FilePath = System.IO.Path.GetFullPath(path);
         var directory = System.IO.Path.GetDirectoryName(FilePath);
         if (directory is not null)
             Directory.CreateDirectory(directory);
+        SetAsideIfDamaged(log);
         var settings = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -120,6 +122,51 @@ public sealed partial class BackendDatabase : IDisposable
 
     /// <summary>The database file.</summary>
     public string FilePath { get; }
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    /// <summary>
+    /// A damaged file (cut short, its header garbled) would stop the server at every start and lock
+    /// the player out of the game: it is moved aside, kept, and said once to <paramref name="log"/>;
+    /// the open that follows starts an empty database in its place.
+    /// </summary>
+    private void SetAsideIfDamaged(Action<string>? log)
+    {
+        if (!File.Exists(FilePath))
+            return;
+        string? damage;
+        var probe = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Mode = SqliteOpenMode.ReadWrite, Pooling = false }.ToString());
+        try
+        {
+            probe.Open();
+            using var check = probe.CreateCommand();
+            check.CommandText = "PRAGMA quick_check(1)";
+            damage = check.ExecuteScalar() is string result && result != "ok" ? "integrity check: " + result : null;
+        }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase)
+        {
+            damage = e.Message;
+        }
+        finally
+        {
+            probe.Dispose();
+        }
+        if (damage is null)
+            return;
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var aside = $"{FilePath}.damaged-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{FilePath}.damaged-{stamp}-{n}";
+        File.Move(FilePath, aside);
+        // The journal files go along, so the fresh database replays none of the damaged one's.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(FilePath + suffix))
+                File.Move(FilePath + suffix, aside + suffix);
+        }
+        log?.Invoke($"The database '{FilePath}' is damaged ({damage}); it was moved to '{aside}' and an empty one started.");
+    }
 
     // ---- players --------------------------------------------------------------------------------
 

@@ -27,6 +27,12 @@ public static class DailyRaffles
             LotteryTables.WriteSchedule(transaction, title, schedule);
             return schedule;
         }
+        // A draw scheduled while the clock ran ahead comes no later than one period from now.
+        if (schedule.NextRaffleTimestamp > now + cooldown)
+        {
+            schedule = schedule with { NextRaffleTimestamp = now + cooldown };
+            LotteryTables.WriteSchedule(transaction, title, schedule);
+        }
         if (now < schedule.NextRaffleTimestamp)
             return schedule;
         LotteryTables.AddRaffle(transaction, title, new LotteryTables.Raffle(schedule.NextRaffleId, LotteryDraws.RaffleNumbers(daily, call.Draws), schedule.NextRaffleTimestamp));

@@ -14,6 +14,14 @@ public static class InstantLotteries
     {
         ArgumentNullException.ThrowIfNull(lottery);
         var row = LotteryTables.ReadInstant(transaction, playerId, lottery.Id);
+        // A cooldown set while the clock ran ahead would otherwise lock the lottery for as long as
+        // the clock was wrong: no cooldown ends later than one cooldown from now.
+        var latest = now + lottery.CooldownMinutes * 60L;
+        if (row.UnlockTimestamp > latest)
+        {
+            row = row with { UnlockTimestamp = latest };
+            LotteryTables.WriteInstant(transaction, playerId, row);
+        }
         if (row.UnlockTimestamp <= 0 || now < row.UnlockTimestamp)
             return row;
         row = row with { AttemptsMade = 0, UnlockTimestamp = 0 };

@@ -42,15 +42,17 @@ public sealed class DirectLevelFlow : Component, IGameLoopDriver
         var timer = App.Core?.Timer;
         if (loop is null || timer is null)
             return;
-        EngineLog.Info($"{loop.CurrentLevel?.Root.Name ?? "The level"} {(phase == HyperCasualGamePhase.LevelCompleted ? "completed" : "failed")}.");
-        timer.WaitFor(pauseAfterLevel).Done(() => LoopIdle.Wait(loop).Done(() => MoveOn(loop, phase)));
+        var name = loop.CurrentLevel?.Root.Name ?? "The level";
+        timer.WaitFor(pauseAfterLevel).Done(() => LoopIdle.Wait(loop).Done(() => MoveOn(loop, phase, name)));
     }
 
-    private void MoveOn(IHyperCasualGame loop, HyperCasualGamePhase endedIn)
+    private void MoveOn(IHyperCasualGame loop, HyperCasualGamePhase endedIn, string level)
     {
         // Something else may have moved the loop on in the meantime.
         if (!ReferenceEquals(loop, game) || loop.CurrentPhase.Value != endedIn)
             return;
+        // Said once the end is behind the level's save, so a level said won is a level kept.
+        EngineLog.Info($"{level} {(endedIn == HyperCasualGamePhase.LevelCompleted ? "completed" : "failed")}.");
         if (endedIn == HyperCasualGamePhase.LevelCompleted)
         {
             loop.ProceedToNextLevel();

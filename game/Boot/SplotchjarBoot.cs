@@ -16,6 +16,8 @@ public class SplotchjarBoot : HyperCasualBoot
         StoreSheetWindow.Install();
         BalanceBar.Install();
         AdsRemoval.Install();
+        if (App.Core is { } app)
+            SaveProblemNotice.Watch(app);
         var game = App.Core?.GetModule<IHyperCasualGame>();
         if (game is null)
             return;

@@ -39,7 +39,7 @@ public sealed class AnalyticsEventLog : IAnalyticsEventSink
             text.Append(ToLine(record)).Append('\n');
         try
         {
-            File.AppendAllText(file, text.ToString(), new UTF8Encoding(false));
+            Append(text.ToString());
             buffer.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -48,6 +48,24 @@ public sealed class AnalyticsEventLog : IAnalyticsEventSink
             EngineLog.Warning("The analytics event log could not be written: " + e.Message);
         }
     }
+
+    // A write cut off (a full disk, a kill) leaves a torn last line: the next one starts on a line of
+    // its own, so only the torn record is lost and not the first whole one after it.
+    private void Append(string lines)
+    {
+        using var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        if (stream.Length > 0)
+        {
+            stream.Seek(-1, SeekOrigin.End);
+            if (stream.ReadByte() != '\n')
+                stream.WriteByte((byte)'\n');
+        }
+        stream.Seek(0, SeekOrigin.End);
+        var bytes = Utf8.GetBytes(lines);
+        stream.Write(bytes, 0, bytes.Length);
+    }
+
+    private static readonly UTF8Encoding Utf8 = new(false);
 
     /// <summary>One event as its JSON line.</summary>
     public static string ToLine(AnalyticsEventRecord record)

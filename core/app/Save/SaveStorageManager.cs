@@ -23,6 +23,8 @@ public partial class SaveStorageManager : Module, ISaveStorage
     private OrderedDictionary<string, object?>? notLinkedItems;
     private string saveId = DEFAULT_SAVE_ID;
     private SaveItemsContainer container = new();
+    private int savePointHolds;
+    private bool savePointWaiting;
 
     /// <summary>A save storage over the run's shared settings store: the module the application makes.</summary>
     public SaveStorageManager()
@@ -48,6 +50,16 @@ public partial class SaveStorageManager : Module, ISaveStorage
 
     /// <summary>Raised after <see cref="LoadRawSave"/>.</summary>
     public event Action OnRawSaveLoaded = delegate { };
+
+    /// <summary>
+    /// Raised when a write of the save fails (a read-only file, a full disk), with why in words for
+    /// the player, and at start when the store cannot be written. The changes stay pending: the
+    /// next write tries again with everything since the last good one.
+    /// </summary>
+    public event Action<string> OnSaveFailed = delegate { };
+
+    /// <summary>Why the last write failed (or the start found the store unwritable); null once a write succeeds.</summary>
+    public string? SaveProblem => store.SaveProblem;
 
     /// <summary>Unix seconds of the last write or read.</summary>
     public long SaveTimestamp => container.timestamp;
@@ -188,6 +200,31 @@ public partial class SaveStorageManager : Module, ISaveStorage
         WriteSave();
     }
 
+    /// <summary>A save point (<see cref="SavePoints"/>): writes now, or once the holds taken are all let go.</summary>
+    public void WriteAtSavePoint()
+    {
+        if (savePointHolds > 0)
+        {
+            savePointWaiting = true;
+            return;
+        }
+        savePointWaiting = false;
+        WriteSaveToDisk();
+    }
+
+    /// <summary>Holds save points back until a matching <see cref="ReleaseSavePoints"/>; a point reached meanwhile is written then.</summary>
+    public void HoldSavePoints() => savePointHolds++;
+
+    /// <summary>Lets go of one hold; the last one lets a save point reached meanwhile be written.</summary>
+    public void ReleaseSavePoints()
+    {
+        if (savePointHolds == 0)
+            return;
+        if (--savePointHolds > 0 || !savePointWaiting)
+            return;
+        WriteAtSavePoint();
+    }
+
     /// <summary>
     /// Forgets every object, registered state and after-load listener, and writes the empty save at once.
     /// </summary>
@@ -213,6 +250,9 @@ public partial class SaveStorageManager : Module, ISaveStorage
             boot.OnPaused += BootOnOnPaused;
         }
         ReadStore();
+        // Told at start, not at the end of the first level played for nothing.
+        if (!store.CheckWritable())
+            ReportSaveFailure();
         return base.GetInitPromise();
     }
 
@@ -332,7 +372,25 @@ public partial class SaveStorageManager : Module, ISaveStorage
             return;
         }
         store.SetString(saveId, text);
-        store.Save();
+        if (!store.Save())
+            ReportSaveFailure();
+    }
+
+    private void ReportSaveFailure()
+    {
+        // The store has logged what failed.
+        var problem = store.SaveProblem ?? "the settings store could not be written";
+        foreach (var handler in OnSaveFailed.GetInvocationList())
+        {
+            try
+            {
+                ((Action<string>)handler)(problem);
+            }
+            catch (Exception exception)
+            {
+                EngineLog.Exception("An OnSaveFailed handler failed", exception);
+            }
+        }
     }
 
     private string Encode(out int errors)

@@ -1,12 +1,17 @@
+using System.Runtime.InteropServices;
+
 namespace Engine.Platform;
 
 /// <summary>
 /// Where the application keeps its files: the persistent data folder, named by <c>--data-dir</c>
-/// or the user's data folder for the product (<c>~/.local/share/&lt;ProductName&gt;</c> on Linux).
-/// Hosts set it at every boot.
+/// or the user's data folder for the product (<c>$XDG_DATA_HOME/&lt;ProductName&gt;</c>, else
+/// <c>~/.local/share/&lt;ProductName&gt;</c> on Linux). Hosts set it at every boot. The folder holds
+/// what the player logs in with, so a folder made here is the user's alone (0700).
 /// </summary>
 public static class DataPaths
 {
+    private const UnixFileMode PrivateFolderMode = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
     private static string? configured;
 
     /// <summary>The persistent data folder, made when first asked for.</summary>
@@ -15,10 +20,17 @@ public static class DataPaths
         get
         {
             var folder = configured ?? DefaultFolder();
-            Directory.CreateDirectory(folder);
+            if (!Directory.Exists(folder))
+                CreatePrivateFolder(folder);
             return folder;
         }
     }
+
+    /// <summary>The persistent data folder as configured, without making it.</summary>
+    public static string PersistentDataFolderPath => configured ?? DefaultFolder();
+
+    /// <summary>True while no <c>--data-dir</c> names the folder and the user's default one is used.</summary>
+    public static bool UsesDefaultFolder => configured is null;
 
     /// <summary>A file inside the persistent data folder; <paramref name="fileName"/> must be a plain name, not a path.</summary>
     public static string PersistentFile(string fileName)
@@ -40,11 +52,56 @@ public static class DataPaths
         return folder;
     }
 
+    /// <summary>Makes <paramref name="folder"/> and the folders above it that are missing, readable by the user alone.</summary>
+    public static void CreatePrivateFolder(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+            Directory.CreateDirectory(folder);
+        else
+            Directory.CreateDirectory(folder, PrivateFolderMode);
+    }
+
+    /// <summary>
+    /// The default folder cannot be found: no <c>$XDG_DATA_HOME</c> and a home folder that does not
+    /// exist. Null when it can, or when <c>--data-dir</c> names the folder.
+    /// </summary>
+    public static string? DefaultFolderProblem()
+    {
+        if (!UsesDefaultFolder || XdgDataHome() is not null)
+            return null;
+        var home = HomeFolder();
+        if (string.IsNullOrEmpty(home))
+            return $"There is no home folder to keep the game's data in ($HOME is not set); name a folder with --data-dir DIR.";
+        if (!Directory.Exists(home))
+            return $"The home folder '{home}' does not exist, so the data folder '{DefaultFolder()}' cannot be made; name a folder with --data-dir DIR.";
+        return null;
+    }
+
+    /// <summary>
+    /// From now on the files this process makes are readable by the user alone (0600, folders
+    /// 0700): the data folder keeps the device id the game logs in with. Nothing on Windows.
+    /// </summary>
+    public static void KeepNewFilesPrivate()
+    {
+        if (!OperatingSystem.IsWindows())
+            _ = SetFileCreationMask(Convert.ToInt32("077", 8));
+    }
+
+    [DllImport("libc", EntryPoint = "umask")]
+    private static extern int SetFileCreationMask(int mask);
+
     private static string DefaultFolder()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
-        if (string.IsNullOrEmpty(root))
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), Application.ProductName);
+        var root = XdgDataHome() ?? Path.Combine(HomeFolder(), ".local", "share");
         return Path.Combine(root, Application.ProductName);
     }
+
+    // The base-directory convention ignores a relative path.
+    private static string? XdgDataHome() =>
+        Environment.GetEnvironmentVariable("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg) ? xdg : null;
+
+    private static string HomeFolder() =>
+        Environment.GetEnvironmentVariable("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 }

@@ -168,12 +168,16 @@ public class FundsCollector : Module, IFundsCollector
         var product = total * Multiplier;
         // The finish may have credited the plain total meanwhile; the player still gets the product in all.
         var credit = added ? product - total : product;
+        // The advertisement's reward is a save point, once its coins have landed.
         if (FundsSource is { } currency && credit > 0)
         {
             if (config?.useFundsEmitter == true)
-                FundsEmitter.CreateEmitterView(currency, credit, sourcePos);
+                FundsEmitter.CreateEmitterView(currency, credit, sourcePos, landed: SavePoints.Reach);
             else
+            {
                 currency.Add(credit);
+                SavePoints.Reach();
+            }
         }
         OnFundsMultiplied();
         return true;

@@ -26,6 +26,7 @@ public partial class FundsEmitter
         private int count;
         private bool started;
         private ISaveStorage? storage;
+        private bool holdsSavePoints;
 
         public EmitRoutine(FundsEmitter owner)
         {
@@ -54,7 +55,12 @@ public partial class FundsEmitter
             Running = true;
             storage = App.Core?.Storage;
             if (storage is not null)
+            {
                 storage.OnBeforeSave += creditBeforeSave;
+                // A save point reached while the coins fly is written once they have landed.
+                storage.HoldSavePoints();
+                holdsSavePoints = true;
+            }
         }
 
         public bool MoveNext()
@@ -115,17 +121,25 @@ public partial class FundsEmitter
         /// <summary>Ends the emission without returning the emitter (it is being destroyed).</summary>
         public void Stop()
         {
-            if (storage is not null)
-                storage.OnBeforeSave -= creditBeforeSave;
+            var held = storage;
+            if (held is not null)
+                held.OnBeforeSave -= creditBeforeSave;
             storage = null;
             Running = false;
             emission = null;
+            if (holdsSavePoints)
+            {
+                holdsSavePoints = false;
+                held?.ReleaseSavePoints();
+            }
         }
 
         private void Finish()
         {
             owner.particles?.Clear();
+            var landed = emission?.landed;
             Stop();
+            landed?.Invoke();
             if (owner.IsAlive)
                 owner.ReturnToPool();
         }

@@ -71,9 +71,10 @@ public partial class FundsEmitter : View
     /// <summary>
     /// Flies <paramref name="amount"/> of <paramref name="fundsSource"/> from the screen point
     /// <paramref name="source"/> to its balance drawer. A currency without an emitter view, or whose
-    /// view cannot be made, is credited at once.
+    /// view cannot be made, is credited at once. <paramref name="landed"/> runs once the whole amount
+    /// is credited, whichever way.
     /// </summary>
-    public static void CreateEmitterView(IFundsSource fundsSource, BigNumber amount, Vector2 source)
+    public static void CreateEmitterView(IFundsSource fundsSource, BigNumber amount, Vector2 source, Action? landed = null)
     {
         ArgumentNullException.ThrowIfNull(fundsSource);
         var view = fundsSource.EmitterView;
@@ -81,6 +82,7 @@ public partial class FundsEmitter : View
         if (view is null || !view.HasValue || views is null)
         {
             fundsSource.Add(amount);
+            landed?.Invoke();
             return;
         }
         views.CreateAsync<FundsEmitter>(view,
@@ -89,23 +91,25 @@ public partial class FundsEmitter : View
                 if (emitter is null)
                 {
                     fundsSource.Add(amount);
+                    landed?.Invoke();
                     return;
                 }
-                emitter.Emit(fundsSource, amount, source);
+                emitter.Emit(fundsSource, amount, source, landed);
             },
             e =>
             {
                 // Losing the coins with their template would lose currency the player earned.
                 EngineLog.Error("Cannot show the coins of " + amount.Value + ": " + e.Message + "; credited at once");
                 fundsSource.Add(amount);
+                landed?.Invoke();
             });
     }
 
     /// <summary>Runs an emission of <paramref name="amount"/> on this emitter, towards the first switched-on drawer of the currency.</summary>
-    public void Emit(IFundsSource fundsSource, BigNumber amount, Vector2 source)
+    public void Emit(IFundsSource fundsSource, BigNumber amount, Vector2 source, Action? landed = null)
     {
         ArgumentNullException.ThrowIfNull(fundsSource);
-        var emission = new Emission(amount, fundsSource);
+        var emission = new Emission(amount, fundsSource) { landed = landed };
         var target = BaseFundsDrawer.FindFor(fundsSource) is { } drawer ? drawer.EmitterTarget.Position : source;
         var unit = particles?.PixelsPerUnit ?? 100f;
         routine ??= new EmitRoutine(this);
@@ -176,6 +180,9 @@ public partial class FundsEmitter : View
         public BigNumber addedAmount = addedAmount;
 
         public IFundsSource source = source;
+
+        /// <summary>Runs once the whole amount is credited (landed, or credited at once before a save).</summary>
+        public Action? landed;
     }
 
     /// <summary>One coin in flight.</summary>

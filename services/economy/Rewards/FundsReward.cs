@@ -43,8 +43,9 @@ public class FundsReward : DataAsset, IReward
         RewardGrant.Grant(source, "a currency", currency =>
         {
             var granted = GetRewardAmount();
+            // The landing of the coins is a save point of its own: the reward's comes before they fly.
             if (useFundsEmitter)
-                FundsEmitter.CreateEmitterView(currency, granted, sourcePosition);
+                FundsEmitter.CreateEmitterView(currency, granted, sourcePosition, landed: SavePoints.Reach);
             else
                 currency.Add(granted);
         });

@@ -23,6 +23,8 @@ internal static class RewardGrant
             }
             grant(loaded);
             promise.Resolve();
+            // A reward is a save point; coins sent flying hold it back until they have landed.
+            SavePoints.Reach();
         });
         load.Catch(e => promise.Reject(e));
         return promise;

@@ -169,6 +169,9 @@ public class OfferTriggerController : IOfferTriggerController
             var entry = state.activeTriggers[i];
             if (entry.timestamp == -1)
                 continue;
+            // An end set while the clock was ahead: no offer runs longer than its duration from now.
+            if (entry.trigger.Value is { } offer)
+                entry.timestamp = ClockJumps.NoFurtherThanOnePeriod(entry.timestamp, now, offer.duration.Seconds);
             if (now >= entry.timestamp)
                 Expire(entry.trigger, now);
         }

@@ -169,6 +169,8 @@ public class ChestSystem : Component, IEndLevelHandler
                     rewardedItems.Add(chestIndex);
                     if (ClosedChestsLeft <= 0)
                         AdvanceAllChestsQuest();
+                    // The key spent and the chest opened: a save point.
+                    SavePoints.Reach();
                     result.Resolve();
                 }, Refund);
             }, Refund);

@@ -302,7 +302,11 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         if (loadedLevel is null)
             return Promise.Rejected(new InvalidOperationException("Cannot fail level, not loaded yet"));
         return RunStep(HyperCasualGamePhase.IsPlaying, loadedLevel.Fail, () =>
-            ProcessGameLoopHandlers<IEndLevelHandler>(), () => currentPhase.SetValue(HyperCasualGamePhase.LevelFailed));
+            ProcessGameLoopHandlers<IEndLevelHandler>(), () =>
+            {
+                currentPhase.SetValue(HyperCasualGamePhase.LevelFailed);
+                SaveAtLevelEnd();
+            });
     }
 
     public IPromise CompleteLevel()
@@ -325,6 +329,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
                 config?.completeLevelEvent.Invoke();
                 OnLevelCompleted();
                 currentPhase.SetValue(HyperCasualGamePhase.LevelCompleted);
+                SaveAtLevelEnd();
             });
     }
 
@@ -405,6 +410,7 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
             if (watched)
             {
                 ProceedToNextLevel();
+                SaveAtLevelEnd();
                 LoadCurrentLevel().Then(result.Resolve).Catch(e => result.Reject(e));
             }
             else
@@ -450,6 +456,14 @@ public class HyperCasualGame : BehaviourModule, IHyperCasualGame
         ProceedToNextLevel();
         proceededBeforeSave = true;
     }
+
+    /// <summary>
+    /// Every level end (won, lost or skipped) is a save point: a crash, a kill or a power cut then
+    /// loses at most the level in play, never the session. A won level is saved as proceeded past
+    /// (see <see cref="ProceedPastWonLevel"/>), and the coins of its end have landed by now, since
+    /// the end handlers wait for them.
+    /// </summary>
+    private void SaveAtLevelEnd() => App?.Storage?.WriteSaveToDisk();
 
     /// <summary>A replay index from 0 to <paramref name="levelCount"/> − 2: the last level is never replayed; one level gives 0.</summary>
     public static int DrawReplayIndex(int levelCount) =>

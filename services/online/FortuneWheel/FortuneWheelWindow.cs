@@ -94,6 +94,7 @@ public class FortuneWheelWindow : Window
     [NonSerialized] private IPromise? loadedWait;
     [NonSerialized] private Routine? spin;
     [NonSerialized] private int spinNumber;
+    [NonSerialized] private readonly List<WindowCover> covers = new();
 
     /// <summary>The wheel's rotation, in degrees; kept between openings.</summary>
     public float Angle => angle;
@@ -141,7 +142,7 @@ public class FortuneWheelWindow : Window
             readyState?.SetActive(false);
         }
         // Closable from the start: the lottery may never come.
-        SetCloseButtonActive(true);
+        SetClosableByTap(true);
         Time.TimeScale = 0f;
         CancelLoadedWait();
         if (App.Core?.Timer is not { } timer)
@@ -190,7 +191,7 @@ public class FortuneWheelWindow : Window
         rewardSet.SetUp<FortuneWheelReward, int>(GetRewards());
         rewardSet.Transform.LocalRotation = 0f;
         spinButton.Interactable = rewardSet.ActiveElementsCount > 0;
-        SetCloseButtonActive(true);
+        SetClosableByTap(true);
         var step = 360 / SectorCount;
         var rotation = step / 2;
         foreach (var sector in rewardSet.GetActiveElements<FortuneWheelReward>())
@@ -322,7 +323,7 @@ public class FortuneWheelWindow : Window
     /// </summary>
     public IEnumerator SpinRoutine()
     {
-        SetCloseButtonActive(false);
+        SetClosableByTap(false);
         var speed = 0f;
         var rotated = 0f;
         yield return null;
@@ -356,7 +357,7 @@ public class FortuneWheelWindow : Window
         winner?.SetVictorious();
         UpdateTexts();
         spinButton.Interactable = true;
-        SetCloseButtonActive(true);
+        SetClosableByTap(true);
         UpdateVodazirod();
     }
 
@@ -406,6 +407,20 @@ public class FortuneWheelWindow : Window
         if (seconds <= NotifyAfterSeconds)
             return;
         notificationsManager.ScheduleDefault(NotificationTitleKey, NotificationMessageKey, seconds, customNotificationIcon, null);
+    }
+
+    /// <summary>
+    /// Shows or hides the close button, and lets the dimmed backdrop close the window or not, as one:
+    /// a tap beside the panel while the wheel turns would take away where it lands. The back key is
+    /// the window manager's and stays.
+    /// </summary>
+    private void SetClosableByTap(bool closable)
+    {
+        SetCloseButtonActive(closable);
+        SceneObject.GetComponentsInChildren(covers, includeInactive: true);
+        foreach (var cover in covers)
+            cover.Enabled = closable;
+        covers.Clear();
     }
 
     private void StopSpin()

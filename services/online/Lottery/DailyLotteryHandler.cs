@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Online;
 using Time = Engine.Timing.Time;
@@ -49,6 +50,7 @@ public class DailyLotteryHandler : LotteryHandler
         get
         {
             var current = RequireData();
+            KeepDrawWithinOnePeriod(current);
             var ended = current.nextRaffleTimestamp <= Now;
             if (current.tickets.Length > 0)
             {
@@ -65,13 +67,21 @@ public class DailyLotteryHandler : LotteryHandler
     }
 
     /// <summary>Whether the current raffle's draw time has come.</summary>
-    public bool IsCurrentRaffleEnded => RequireData().nextRaffleTimestamp <= Now;
+    public bool IsCurrentRaffleEnded => KeepDrawWithinOnePeriod(RequireData()).nextRaffleTimestamp <= Now;
 
     /// <summary>The server's Unix second: its last answer's plus the real seconds since, truncated.</summary>
     public long Now => RequireData().now + (long)(Time.RealtimeSinceStartup - secondsSinceLastServerTimeReceived);
 
     /// <summary>Time until the next draw (negative once it has passed); zero without data.</summary>
-    public TimeSpan GetTimeTillNextRaffle() => data is null ? TimeSpan.Zero : TimeSpan.FromSeconds(data.nextRaffleTimestamp - Now);
+    public TimeSpan GetTimeTillNextRaffle() => data is null ? TimeSpan.Zero : TimeSpan.FromSeconds(KeepDrawWithinOnePeriod(data).nextRaffleTimestamp - Now);
+
+    /// <summary>A draw further ahead than one raffle period (set while a clock was ahead) counts, from now on, as one period from now.</summary>
+    private DailyLotteryData KeepDrawWithinOnePeriod(DailyLotteryData current)
+    {
+        var period = (config.dailyLottery?.cooldownHours ?? 24) * 3600L;
+        current.nextRaffleTimestamp = ClockJumps.NoFurtherThanOnePeriod(current.nextRaffleTimestamp, Now, period);
+        return current;
+    }
 
     public DailyLotteryConfig? GetConfig() => config.dailyLottery;
 

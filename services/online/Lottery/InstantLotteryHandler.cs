@@ -1,4 +1,5 @@
 using Engine.Logging;
+using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Online;
 
@@ -138,17 +139,36 @@ public class InstantLotteryHandler : LotteryHandler
         OnInstantLotteryChanged(state);
     }
 
-    /// <summary>Time until <paramref name="id"/> may be played again; zero when it is not listed or the cooldown is over.</summary>
+    /// <summary>
+    /// Time until <paramref name="id"/> may be played again; zero when it is not listed or the
+    /// cooldown is over. A cooldown end further ahead than one cooldown (set while the clock was
+    /// ahead) counts, from the first read on, as one cooldown from then.
+    /// </summary>
     public TimeSpan GetLotteryCooldown(string id)
     {
         var index = IndexOf(id);
-        return index < 0 ? TimeSpan.Zero : instantLotteriesBuffer[index].GetCooldown();
+        return index < 0 ? TimeSpan.Zero : Cooldown(index);
     }
 
     public bool IsOnCooldown(string id)
     {
         var index = IndexOf(id);
-        return index >= 0 && instantLotteriesBuffer[index].GetCooldown().TotalSeconds > 0;
+        return index >= 0 && Cooldown(index).TotalSeconds > 0;
+    }
+
+    private TimeSpan Cooldown(int index)
+    {
+        var state = instantLotteriesBuffer[index];
+        if (GetConfig(state.id) is { } lottery)
+        {
+            var unlock = ClockJumps.NoFurtherThanOnePeriod(state.unlockTimestamp, App.Now, lottery.cooldownMinutes * 60L);
+            if (unlock != state.unlockTimestamp)
+            {
+                state.unlockTimestamp = unlock;
+                instantLotteriesBuffer[index] = state;
+            }
+        }
+        return state.GetCooldown();
     }
 
     /// <summary>Attempts left (not clamped: negative when the server counts more than configured); 0 when the lottery is not listed or configured.</summary>

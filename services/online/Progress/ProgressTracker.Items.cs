@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Platform;
+using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Online;
 
@@ -306,6 +307,8 @@ public partial class ProgressTracker
                 walletManager?.ApplyReplyWallet(wallet);
             else
                 walletManager?.Refresh();
+            // The claimed record is the player's now: a save point.
+            storage?.WriteAtSavePoint();
             claim.Resolve();
         });
         call.Catch(e =>

@@ -157,14 +157,37 @@ public sealed class CloudClientTests : ClientTest
         var rename = new Outcome<UpdateUserTitleDisplayNameResult>();
         Client.UpdateUserTitleDisplayName(new UpdateUserTitleDisplayNameRequest { DisplayName = "ab" }, rename.Ok, rename.Failed);
         Assert.True(StepUntil(() => rename.Callbacks > 0));
+        // The session expires and its renewal is refused too.
         ServerClock.Advance(TimeSpan.FromDays(2));
+        Server.Faults.CallErrors["LoginWithCustomID"] = "AccountBanned";
         var expired = TitleData();
         Assert.True(StepUntil(() => expired.Callbacks > 0));
 
         Assert.Equal((CloudErrorCode.InvalidParams, 400, "BadRequest"), (rename.Error!.Error, rename.Error.HttpCode, rename.Error.HttpStatus));
         Assert.Contains("DisplayName", rename.Error.GenerateErrorReport());
         Assert.Equal(CloudErrorCode.NotAuthenticated, expired.Error!.Error);
+        Assert.Equal(1, expired.Callbacks);
         Assert.False(Client.IsClientLoggedIn());
+    }
+
+    [Fact]
+    public void An_expired_session_is_renewed_with_the_last_logins_credentials_once_for_all_calls_and_each_call_made_once_more()
+    {
+        Login();
+        ServerClock.Advance(TimeSpan.FromHours(25));
+        var first = TitleData();
+        var second = TitleData();
+        Assert.True(StepUntil(() => first.Callbacks > 0 && second.Callbacks > 0, 60));
+
+        Assert.Equal(("hello", 1), (first.Result!.Data!["Greeting"], first.Callbacks));
+        Assert.Equal(("hello", 1), (second.Result!.Data!["Greeting"], second.Callbacks));
+        Assert.Equal(2, Server.CountOf("LoginWithCustomID"));
+        Assert.Equal(4, Server.CountOf("GetTitleData"));
+        Assert.True(Client.IsClientLoggedIn());
+
+        // After a logout nothing is renewed.
+        Client.ForgetAllCredentials();
+        Assert.Throws<CloudNotLoggedInException>(() => TitleData());
     }
 
     [Fact]

@@ -208,6 +208,23 @@ public sealed class AnalyticsHubTests : HeadlessAppTest
         Assert.Equal(7, File.ReadAllLines(file).Length);
     }
 
+    [Fact]
+    public void After_a_torn_last_line_the_next_events_begin_on_a_line_of_their_own()
+    {
+        var file = Path.Combine(DataFolder, "events.jsonl");
+        File.WriteAllText(file, "{\"time\":1,\"sdk\":\"appmetrica\",\"event\":\"whole\",\"params\":{}}\n{\"time\":2,\"sdk\":\"appme");
+        var log = new AnalyticsEventLog(file);
+        log.Record(new AnalyticsEventRecord(3, "appsflyer", "next", []));
+        log.Flush();
+        log.Record(new AnalyticsEventRecord(4, "appsflyer", "after", []));
+        log.Flush();
+
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(4, lines.Length);
+        Assert.Equal("{\"time\":2,\"sdk\":\"appme", lines[1]);
+        Assert.Equal(new[] { "whole", "next", "after" }, new[] { lines[0], lines[2], lines[3] }.Select(l => (string)JObject.Parse(l)["event"]!));
+    }
+
     /// <summary>Writes what it was called with, and whether the first-ad entry existed then.</summary>
     public sealed class RecordingTracker : AnalyticsTracker
     {

@@ -143,4 +143,17 @@ public abstract class EconomyTest : HeadlessAppTest
         found.RemoveAll(e => !e.Active);
         return found;
     }
+
+    /// <summary>The coins of the save as it stands in the settings file, read as the next process would; null when none is written.</summary>
+    protected string? SavedCoins()
+    {
+        using var store = new Engine.Storage.KeyValueStore(Path.Combine(DataFolder, SettingsStore.FileName));
+        var text = store.GetString("default_save");
+        if (text.Length == 0)
+            return null;
+        var save = Newtonsoft.Json.Linq.JObject.Parse(Json.Decompress(text));
+        var coins = save["items"]!.FirstOrDefault(i => (string?)i["link"] == CoinsLink.GetPath()
+            && ((string?)i["item"]!["$type"])?.StartsWith(typeof(InventoryItemState).FullName + ",", StringComparison.Ordinal) == true);
+        return (string?)coins?["item"]!["amount"]?["stringValue"];
+    }
 }

@@ -101,6 +101,16 @@ public abstract class LotteryTest : CloudModuleTest
         return window!;
     }
 
+    /// <summary>A tap of the pointer near the screen's corner, on the wheel's dimmed backdrop.</summary>
+    protected void TapBackdrop()
+    {
+        Input.MousePosition = new Vector2(4f, 4f);
+        Input.PressMouse();
+        Host.Step();
+        Input.ReleaseMouse();
+        Host.Step();
+    }
+
     protected bool PopUpShown()
     {
         var shown = false;
@@ -108,12 +118,19 @@ public abstract class LotteryTest : CloudModuleTest
         return shown;
     }
 
-    /// <summary>A sparse wheel of eight sectors: a label per sector, the texts, a spin and a close button, loading and ready groups.</summary>
+    /// <summary>
+    /// A sparse wheel of eight sectors: a dimmed backdrop that closes it, a label per sector, the
+    /// texts, a spin and a close button, loading and ready groups.
+    /// </summary>
     private static SceneObject BuildWheel()
     {
         var root = new SceneObject("FortuneWheelWindow");
-        root.AddComponent<RectTransform>();
+        root.AddComponent<RectTransform>().StretchToParent();
         var window = root.AddComponent<FortuneWheelWindow>();
+        var backdrop = new SceneObject("Backdrop", root);
+        backdrop.AddComponent<RectTransform>().StretchToParent();
+        backdrop.AddComponent<Image>();
+        backdrop.AddComponent<WindowCover>();
         window.closeButton = ButtonObject(root, "Close").GetComponent<Button>();
         window.loadingState = new SceneObject("Loading", root);
         window.loadingState.AddComponent<RectTransform>();

@@ -13,10 +13,17 @@ internal static class GameProcess
     /// <summary>As <see cref="Run"/>, in a window on the display the tests run under.</summary>
     public static Outcome RunInWindow(string dataFolder, params string[] arguments) => Start(dataFolder, headless: false, arguments);
 
-    private static Outcome Start(string dataFolder, bool headless, string[] arguments)
+    /// <summary>
+    /// As <see cref="Run"/> with <paramref name="environment"/> added to the game's (a null value
+    /// removes the variable), and without <c>--data-dir</c> when <paramref name="dataFolder"/> is null.
+    /// </summary>
+    public static Outcome RunWith(string? dataFolder, IReadOnlyDictionary<string, string?> environment, bool headless, params string[] arguments) =>
+        Start(dataFolder, headless, arguments, environment);
+
+    private static Outcome Start(string? dataFolder, bool headless, string[] arguments, IReadOnlyDictionary<string, string?>? environment = null)
     {
         // The back end is not what these runs are about: a stopped one is the same every run.
-        var info = StartInfo(dataFolder, headless, arguments.Prepend("stopped").Prepend("--backend-fault"));
+        var info = StartInfo(dataFolder, headless, arguments.Prepend("stopped").Prepend("--backend-fault"), environment: environment);
         using var process = Process.Start(info) ?? throw new InvalidOperationException("could not start the game");
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
@@ -34,7 +41,8 @@ internal static class GameProcess
     public static Running StartHeadless(string dataFolder, params string[] arguments) =>
         new(Process.Start(StartInfo(dataFolder, headless: true, arguments, signalsAsInATerminal: true)) ?? throw new InvalidOperationException("could not start the game"));
 
-    private static ProcessStartInfo StartInfo(string dataFolder, bool headless, IEnumerable<string> arguments, bool signalsAsInATerminal = false)
+    private static ProcessStartInfo StartInfo(string? dataFolder, bool headless, IEnumerable<string> arguments, bool signalsAsInATerminal = false,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         var info = new ProcessStartInfo(signalsAsInATerminal ? "env" : DotnetHost())
         {
@@ -51,8 +59,16 @@ internal static class GameProcess
         info.ArgumentList.Add(GameExecutable());
         if (headless)
             info.ArgumentList.Add("--headless");
-        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3", "--data-dir", dataFolder }.Concat(arguments))
+        var folder = dataFolder is null ? Array.Empty<string>() : new[] { "--data-dir", dataFolder };
+        foreach (var argument in new[] { "--frame-time", "0.02", "--seed", "3" }.Concat(folder).Concat(arguments))
             info.ArgumentList.Add(argument);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+                info.Environment.Remove(name);
+            else
+                info.Environment[name] = value;
+        }
         return info;
     }
 
@@ -73,6 +89,19 @@ internal static class GameProcess
         }
 
         public int Id => process.Id;
+
+        public bool HasExited => process.HasExited;
+
+        /// <summary>How many lines written so far satisfy <paramref name="match"/>.</summary>
+        public int Count(Func<string, bool> match) => Lines.Count(match);
+
+        /// <summary>Ends the game at once, as a power cut would (SIGKILL), and waits until it is gone and its last lines are read.</summary>
+        public void Kill()
+        {
+            if (!process.HasExited)
+                process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
 
         /// <summary>The lines written so far, standard output and error together.</summary>
         public IReadOnlyList<string> Lines

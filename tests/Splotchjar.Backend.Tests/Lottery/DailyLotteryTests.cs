@@ -61,6 +61,22 @@ public sealed class DailyLotteryTests : BackendTest
     }
 
     [Fact]
+    public void A_raffle_scheduled_while_the_servers_clock_ran_a_year_ahead_is_drawn_at_most_a_day_from_now()
+    {
+        var ticket = Ticket(Login());
+        Data(ticket);
+        Server.Database.InTransaction(t =>
+        {
+            LotteryTables.WriteSchedule(t, Title, new LotteryTables.Schedule(1, Now + 366L * 86400));
+            return 0;
+        });
+
+        var data = Data(ticket);
+        Assert.Equal(Now + Day, (long)data["nextRaffleTimestamp"]!);
+        Assert.Equal(1, (int)data["nextRaffleId"]!);
+    }
+
+    [Fact]
     public void The_first_request_opens_a_raffle_a_day_ahead_and_a_raffle_takes_at_most_its_tickets()
     {
         var ticket = Ticket(Login());

@@ -99,6 +99,27 @@ public sealed class InstantLotteryTests : BackendTest
     }
 
     [Fact]
+    public void A_cooldown_set_while_the_servers_clock_ran_a_year_ahead_ends_at_most_one_cooldown_from_now()
+    {
+        var player = Login();
+        var ticket = Ticket(player);
+        var now = Clock.GetUtcNow().ToUnixTimeSeconds();
+        States(ticket);
+        // What two spins made while the clock stood a year ahead left behind.
+        Server.Database.InTransaction(t =>
+        {
+            LotteryTables.WriteInstant(t, PlayerId(player), new LotteryTables.InstantRow("fortune_wheel", 2, now + 365L * 86400 + 3600, 0));
+            return 0;
+        });
+
+        var wheel = States(ticket)[0]!;
+        Assert.Equal(now + 3600, (long)wheel["unlockTimestamp"]!);
+        Assert.Equal(429, Code(Enroll(ticket, "fortune_wheel")));
+        Clock.Advance(TimeSpan.FromMinutes(60));
+        Assert.Equal(200, Code(Enroll(ticket, "fortune_wheel")));
+    }
+
+    [Fact]
     public void A_draw_that_fails_is_a_script_error_that_counts_no_attempt_and_credits_nothing()
     {
         var login = Login();

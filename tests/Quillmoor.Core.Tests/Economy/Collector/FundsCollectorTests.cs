@@ -51,6 +51,8 @@ public sealed class FundsCollectorTests : EconomyTest
         CollectorModule.Collect(5);
 
         Assert.True(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
+        // The advertisement's reward is a save point.
+        Assert.Equal("10", SavedCoins());
         Assert.False(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
         Finish();
         Assert.Equal(10, (int)CoinsHeld);
@@ -129,6 +131,9 @@ public sealed class FundsCollectorTests : EconomyTest
         CollectorModule.Collect(6);
         Assert.True(Answer(CollectorModule.MultiplyCollectedFunds(new Vector2(100, 100))));
         Assert.True(Host.StepUntil(() => CoinsHeld == 12, 100));
+        // Saved once the coins have landed (the emission ends on the frame after its last coin).
+        Host.StepFrames(2);
+        Assert.Equal("12", SavedCoins());
 
         Lumenkit.Core.App.Core!.Unload();
         StartEconomy(withAds: false);

@@ -38,6 +38,26 @@ public sealed class RewardTests : EconomyTest
     }
 
     [Fact]
+    public void A_reward_is_a_save_point_and_one_whose_coins_fly_is_saved_once_they_have_landed()
+    {
+        StartEconomy(withAds: false, withStore: false);
+        Await(Coins50(false).AddReward());
+        Assert.Equal("50", SavedCoins());
+
+        CoinDrawer(new Vector2(270, 900));
+        Coins50(true).AddReward(new Vector2(270, 100));
+        Host.StepFrames(5);
+        Assert.InRange((int)CoinsHeld, 50, 99);
+        // A write now would land every coin at once.
+        Assert.Equal("50", SavedCoins());
+
+        Assert.True(Host.StepUntil(() => CoinsHeld == 100, 600));
+        // The emission ends on the frame after its last coin.
+        Host.StepFrames(2);
+        Assert.Equal("100", SavedCoins());
+    }
+
+    [Fact]
     public void An_item_reward_adds_its_default_one_and_a_missing_asset_rejects_granting_nothing()
     {
         StartEconomy(withAds: false, withStore: false);

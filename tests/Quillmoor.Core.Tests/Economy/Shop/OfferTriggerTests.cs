@@ -46,6 +46,23 @@ public sealed class OfferTriggerTests : ShopTest
     }
 
     [Fact]
+    public void An_offer_shown_while_the_clock_was_a_year_ahead_ends_one_duration_after_the_clock_came_back()
+    {
+        Trigger("T", "OfferA", Timed);
+        ShopTriggers("T");
+        StartOffers();
+        Clock.Jump(365 * 86400);
+        Assert.True(Active("T"));
+
+        Clock.Jump(-365 * 86400);
+        Tick(59);
+        Assert.True(Active("T"));
+        Tick();
+        Assert.False(Active("T"));
+        Assert.Equal("off T", events[^1]);
+    }
+
+    [Fact]
     public void Zero_duration_expires_at_the_next_tick_and_without_repeat_retires_for_good()
     {
         Trigger("T", "OfferA", "\"limited\": true");

@@ -69,17 +69,31 @@ public sealed class AccountOperationTests : CloudModuleTest
     }
 
     [Fact]
-    public void A_refused_session_is_forgotten_so_the_next_login_really_logs_in()
+    public void A_session_that_expired_overnight_is_renewed_with_the_stored_credentials_and_the_call_goes_through()
+    {
+        Start();
+        var before = Server.CountOf("LoginWithCustomID");
+        Cloud.ServerClock.Advance(TimeSpan.FromHours(25));
+
+        Assert.Equal("Cannot get data with key anything", Rejection(Auth.GetData("anything")));
+        Assert.True(Cloud.Client.IsClientLoggedIn());
+        Assert.Equal(1, Server.CountOf("LoginWithCustomID") - before);
+    }
+
+    [Fact]
+    public void A_refused_session_whose_renewal_is_refused_too_is_forgotten_so_the_next_login_really_logs_in()
     {
         Start();
         var before = Server.CountOf("LoginWithCustomID");
         Cloud.ServerClock.Advance(TimeSpan.FromDays(2));
+        Server.Faults.CallErrors["LoginWithCustomID"] = "AccountBanned";
 
         Rejection(Auth.GetData("anything"));
         Assert.False(Cloud.Client.IsClientLoggedIn());
+        Server.Faults.CallErrors.Clear();
         Assert.Equal(CloudActionResult.Success, Result(Auth.Login()));
 
-        Assert.Equal(1, Server.CountOf("LoginWithCustomID") - before);
+        Assert.Equal(2, Server.CountOf("LoginWithCustomID") - before);
         Assert.Equal("Cannot get data with key anything", Rejection(Auth.GetData("anything")));
     }
 

@@ -209,6 +209,30 @@ public sealed class FortuneWheelTests : LotteryTest
     }
 
     [Fact]
+    public void A_tap_on_the_backdrop_closes_the_wheel_at_rest_but_not_while_it_turns_where_the_back_key_still_does()
+    {
+        StartLottery(wheel: true);
+        var window = OpenWheel();
+        Click(ButtonOf(window.spinButton));
+        Frames(30);
+        Assert.True(window.IsSpinning);
+
+        TapBackdrop();
+        Frames(30);
+        Assert.True(window.IsShown, "a tap beside the panel closed the turning wheel");
+        Assert.True(StepUntil(() => !window.IsSpinning, SpinFrames), "the spin did not end");
+
+        TapBackdrop();
+        Assert.True(StepUntil(() => !window.IsShown, 60), "the backdrop no longer closes the wheel at rest");
+
+        window = OpenWheel();
+        Click(ButtonOf(window.spinButton));
+        Frames(30);
+        Input.TapKey(Key.Escape);
+        Assert.True(StepUntil(() => !window.IsShown, 60), "the back key did not close the turning wheel");
+    }
+
+    [Fact]
     public void A_slow_answer_keeps_the_wheel_cruising_until_the_prize_arrives_and_then_it_lands_on_it()
     {
         StartLottery(wheel: true);

@@ -83,6 +83,16 @@ public sealed class DailyLotteryTests : HeadlessAppTest
     }
 
     [Fact]
+    public void A_draw_a_year_away_after_a_clock_that_ran_ahead_counts_as_one_period_from_now_and_then_comes()
+    {
+        Receive(Data(ServerNow + 366 * Day, tickets: 1));
+
+        Assert.Equal(TimeSpan.FromSeconds(Day), daily.GetTimeTillNextRaffle());
+        Assert.Equal(ServerNow + Day, daily.Data!.nextRaffleTimestamp);
+        Assert.False(daily.IsCurrentRaffleEnded);
+    }
+
+    [Fact]
     public void The_servers_clock_runs_on_in_real_time_at_time_scale_0_and_ignores_the_device_clock()
     {
         StartApp(() => new CodeModuleFactory().Declare<IClock, LotteryTest.DeviceClock>());

@@ -189,6 +189,24 @@ public sealed class InstantLotteryTests : LotteryTest
     }
 
     [Fact]
+    public void A_cooldown_set_while_the_clock_was_a_year_ahead_counts_as_one_cooldown_from_when_the_clock_came_back()
+    {
+        Cloud.AdvanceServerClock(TimeSpan.FromDays(365));
+        StartLottery();
+        Device.AddOffset(365 * 86400);
+        for (var i = 0; i < 3; i++)
+            Reply(Instant.Enroll(Wheel));
+        Assert.Equal(TimeSpan.FromHours(1), Instant.GetLotteryCooldown(Wheel));
+
+        Device.AddOffset(-365 * 86400);
+        Assert.Equal(TimeSpan.FromHours(1), Instant.GetLotteryCooldown(Wheel));
+        Device.AddOffset(1800);
+        Assert.Equal(TimeSpan.FromMinutes(30), Instant.GetLotteryCooldown(Wheel));
+        Device.AddOffset(1800);
+        Assert.False(Instant.IsOnCooldown(Wheel));
+    }
+
+    [Fact]
     public void Attempts_left_are_not_clamped_and_a_lottery_missing_from_the_list_or_the_configuration_has_none()
     {
         StartLottery();
