@@ -12,10 +12,11 @@ public sealed partial class BackendDatabase
         """);
 
     private PlayerRecord? FindByLinkedCustomId(string titleId, string customIdHash) =>
-        Read(link => link.Statement("SELECT player_id FROM custom_id_links WHERE title_id = $title AND custom_id_hash = $hash",
-            ("$title", titleId), ("$hash", customIdHash)).ExecuteScalar() as string) is { } playerId
-            ? FindPlayer(playerId)
-            : null;
+        Read(link => LinkedPlayer(link, titleId, customIdHash)) is { } playerId ? FindPlayer(playerId) : null;
+
+    private static string? LinkedPlayer(SqlLink link, string titleId, string customIdHash) =>
+        link.Statement("SELECT player_id FROM custom_id_links WHERE title_id = $title AND custom_id_hash = $hash",
+            ("$title", titleId), ("$hash", customIdHash)).ExecuteScalar() as string;
 
     /// <summary>
     /// Links a hashed custom id to <paramref name="playerId"/>. False when the id is another player's
@@ -27,8 +28,7 @@ public sealed partial class BackendDatabase
             ("$title", titleId), ("$hash", customIdHash)).ExecuteScalar() as string;
         if (owner is not null)
             return owner == playerId;
-        var linked = link.Statement("SELECT player_id FROM custom_id_links WHERE title_id = $title AND custom_id_hash = $hash",
-            ("$title", titleId), ("$hash", customIdHash)).ExecuteScalar() as string;
+        var linked = LinkedPlayer(link, titleId, customIdHash);
         if (linked is not null && linked != playerId && !force)
             return false;
         link.Statement("INSERT INTO custom_id_links (title_id, custom_id_hash, player_id) VALUES ($title, $hash, $player) ON CONFLICT (title_id, custom_id_hash) DO UPDATE SET player_id = $player",
