@@ -15,8 +15,10 @@ namespace Lumenkit.Core.Windows;
 /// and only while no show or hide animation runs.
 /// </summary>
 /// <remarks>
-/// Every frame it handles the back key and runs the queue once. The root canvases of the layers,
-/// the top bar, the tooltip parent and the transition panel are objects below its own object.
+/// Every frame it handles the back key and runs the queue once. The stacks (<see cref="WindowStacks"/>),
+/// the queue (<see cref="WindowQueue"/>) and the screen transition (<see cref="ScreenTransition"/>) are
+/// types of their own that it holds; the show and hide runs are its routines. The root canvases of
+/// the layers, the top bar, the tooltip parent and the transition panel are objects below its own object.
 /// Main thread only, except subscribing to and unsubscribing from the window events.
 /// </remarks>
 public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
@@ -56,6 +58,8 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     [NonSerialized] private Vector2 topBarStartPos;
     [NonSerialized] private Transform? topBarParent;
 
+    // Made by every instance, the template's copies included: a copy made from the template must not
+    // take the template's own, which are bound to the template.
     public WindowsManager()
     {
         queue = new WindowQueue(this);
