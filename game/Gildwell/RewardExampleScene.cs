@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
-using Quillmoor.Online;
 using Quillmoor.Examples;
+using Quillmoor.Online;
 using static Quillmoor.Splotchjar.WindowParts;
 
 namespace Quillmoor.Splotchjar;
