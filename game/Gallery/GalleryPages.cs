@@ -102,7 +102,7 @@ internal static partial class GalleryPages
     // ---- the tab bar -------------------------------------------------------------------------------
 
     public static readonly Color TabSelected = WindowArt.Gold;
-    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
+    public static readonly Color TabIdle = Palette.Slate;
 
     private static void Tabs(GalleryPage page, SceneObject area)
     {

@@ -24,7 +24,7 @@ public static class ProgressWindowTemplates
     public const string NotificationAddress = "Windows/NotificationWindow";
 
     /// <summary>The colour of the platform's currency wherever it shows.</summary>
-    public static readonly Color Vodazirod = Color.FromBytes(150, 96, 230);
+    public static readonly Color Vodazirod = Palette.GemPurple;
 
     private static readonly Vector2 RowSize = new(860, 270);
 

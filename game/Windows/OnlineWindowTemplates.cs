@@ -18,9 +18,9 @@ public static class OnlineWindowTemplates
     public const string AccountAddress = "Windows/CloudManagerWindow";
     public const string CloudSaveAddress = "Windows/SyncCloudSaveWindowPopUp";
 
-    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
-    public static readonly Color RowBand = Color.FromBytes(92, 142, 222);
-    public static readonly Color OwnRow = Color.FromBytes(246, 150, 64);
+    public static readonly Color TabIdle = Palette.Slate;
+    public static readonly Color RowBand = Palette.Blue;
+    public static readonly Color OwnRow = Palette.Orange;
 
     [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
