@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Lumenkit.Core;
 using static Quillmoor.Splotchjar.Palette.Flags;
 
@@ -47,7 +46,6 @@ public static class LanguageIcons
         return new Sprite(canvas.ToTexture("language-globe"));
     }
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var language in Languages)
