@@ -1,8 +1,8 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
-using static Quillmoor.Splotchjar.PixelCanvas;
 using static Quillmoor.Splotchjar.Palette.Chest;
+using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
 using Lumenkit.Core;
-using static Quillmoor.Splotchjar.PixelCanvas;
 using static Quillmoor.Splotchjar.Palette;
+using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
 
