@@ -135,14 +135,14 @@ public sealed class LevelBuilder
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
 
-        var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
-        Block(jar, "Floor", Vector2.Zero, floor.Size, GameArt.JarRim, 1);
+        var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), Palette.JarGlass, 0);
+        Block(jar, "Floor", Vector2.Zero, floor.Size, Palette.JarRim, 1);
         var wallSize = new Vector2(Thickness, height);
-        Block(jar, "LeftWall", new Vector2(-wallX, height / 2f), wallSize, GameArt.JarRim, 1);
-        Block(jar, "RightWall", new Vector2(wallX, height / 2f), wallSize, GameArt.JarRim, 1);
+        Block(jar, "LeftWall", new Vector2(-wallX, height / 2f), wallSize, Palette.JarRim, 1);
+        Block(jar, "RightWall", new Vector2(wallX, height / 2f), wallSize, Palette.JarRim, 1);
         Rim(jar, "LeftRim", new Vector2(-wallX, height), 1f);
         Rim(jar, "RightRim", new Vector2(wallX, height), -1f);
-        var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), GameArt.JarRim, 1);
+        var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), Palette.JarRim, 1);
         lid.SceneObject.SetActive(false);
         var label = jar.AddComponent<WorldLabel>();
         label.Offset = new Vector2(0f, height + 0.45f);
@@ -253,7 +253,7 @@ public sealed class LevelBuilder
         var line = link.AddComponent<LineRenderer>();
         line.WidthMultiplier = 0.08f;
         line.WidthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.4f), new Keyframe(1f, 1f));
-        line.ColorGradient = Gradient.Between(ObjectArt.Connector.WithAlpha(0.45f), ObjectArt.Connector.WithAlpha(0.45f));
+        line.ColorGradient = Gradient.Between(Palette.Connector.WithAlpha(0.45f), Palette.Connector.WithAlpha(0.45f));
         line.SortingLayer = GameArt.LevelLayer;
         line.SortingOrder = -1;
         var connector = link.AddComponent<LineConnector>();
@@ -311,7 +311,7 @@ public sealed class LevelBuilder
         box.IsTrigger = true;
         box.Size = size;
         zone.AddComponent<FailTrigger>();
-        Block(zone, "Danger", Vector2.Zero, size, GameArt.Danger, 0);
+        Block(zone, "Danger", Vector2.Zero, size, Palette.Danger, 0);
         return this;
     }
 
