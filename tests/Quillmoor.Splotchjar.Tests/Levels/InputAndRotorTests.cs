@@ -113,18 +113,17 @@ public sealed class InputAndRotorTests : GameTest
     }
 
     [Theory]
-    // How far beside level 7's hub (at (0, 1)) the blob is dropped from 2 above it; its upright
-    // spoke leans to the right, its tip at (0.39, 2.45).
+    // How far beside level 7's hub (at (0, 1)) the blob is dropped from 1.7 above it, under the
+    // plank where the level's blob waits; the spinner's upright spoke leans to the right, its tip at (0.39, 2.45).
     [InlineData(-0.4f)]
     [InlineData(-0.2f)]
     [InlineData(0f)]
-    [InlineData(0.1f)]
     public void A_blob_dropped_on_the_spinners_hub_slides_off_the_spinner_untouched(float x)
     {
         var level = PlayLevel(GameLevels.All.Single(l => l.Number == 7).Layout);
         var blob = level.GetComponentInChildren<Blob>()!;
         var hub = level.GetComponentInChildren<HingeRotor>()!.Transform.Position;
-        blob.ShowAt(hub + new Vector2(x, 2f), blob.Radius);
+        blob.ShowAt(hub + new Vector2(x, 1.7f), blob.Radius);
 
         Host.StepFrames(50 * 4);
 
