@@ -92,8 +92,17 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
-        var blob = BlobCircle.BlobOf(other);
-        if (blob is null || blobsInside.Contains(blob))
+        if (BlobCircle.BlobOf(other) is { } blob)
+            Take(blob);
+    }
+
+    /// <summary>
+    /// Counts <paramref name="blob"/> as fallen in, as its entering the trigger does: it fills the
+    /// basket, or fails the level when the basket is already full. A blob counted before changes nothing.
+    /// </summary>
+    internal void Take(Blob blob)
+    {
+        if (blobsInside.Contains(blob))
             return;
         if (blobsInside.Count >= targetAmount)
         {

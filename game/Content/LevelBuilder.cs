@@ -184,6 +184,7 @@ public sealed class LevelBuilder
         FillToEdge(jar, bottom.X, width, height, side: -1f);
         FillToEdge(jar, bottom.X, width, height, side: 1f);
         Shoulders(jar, wallX, height);
+        Settler(jar, wallX - Thickness / 2f, height);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
         inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
@@ -522,6 +523,22 @@ public sealed class LevelBuilder
         var shedder = shoulders.AddComponent<RimShedder>();
         shedder.WallX = wallX;
         shedder.WallTop = top;
+    }
+
+    /// <summary>
+    /// The zone where a blob lying still inside a jar, above its count trigger, is counted: the whole
+    /// inside between the walls' inner faces, from the floor to the walls' inner tops.
+    /// </summary>
+    private static void Settler(SceneObject jar, float innerHalfWidth, float height)
+    {
+        var inside = new SceneObject("Inside", jar);
+        var zone = inside.AddComponent<BoxCollider>();
+        zone.IsTrigger = true;
+        zone.Size = new Vector2(2f * innerHalfWidth, height - Thickness / 2f);
+        zone.Offset = new Vector2(0f, (height + Thickness / 2f) / 2f);
+        var settler = inside.AddComponent<JarSettler>();
+        settler.InnerHalfWidth = innerHalfWidth;
+        settler.InnerTop = height;
     }
 
     /// <summary>The widest slot beside a jar that gets filled: a little more than a blob is wide, in world units.</summary>

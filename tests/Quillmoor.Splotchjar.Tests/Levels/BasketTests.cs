@@ -126,6 +126,31 @@ public sealed class BasketTests : GameTest
         Assert.True(!blob.Active || baskets.Any(b => b.BlobsInside.Contains(blob)), $"the blob rests at {blob.Transform.Position}");
     }
 
+    [Theory]
+    // A plank across the jar 0.6 above its floor holds a blob inside it, clear of the count trigger,
+    // as the blobs already in a jar hold one that lands on them; the jar is empty or already full.
+    [InlineData(false, HyperCasualGamePhase.LevelCompleted)]
+    [InlineData(true, HyperCasualGamePhase.LevelFailed)]
+    public void A_blob_lying_still_inside_a_jar_above_its_count_trigger_is_counted_there(bool full, HyperCasualGamePhase end)
+    {
+        var level = PlayLevel(l => l
+            .Spawn(new Vector2(0f, -2.7f)).Spawn(new Vector2(2f, 5f)).Spawn(new Vector2(-2f, 5f))
+            .Platform(new Vector2(0f, 4f), 6f)
+            .Platform(new Vector2(0f, -3.4f), 1.4f)
+            .Hub(h => h.Basket(new Vector2(0f, -4f)).Basket(new Vector2(2.2f, -4f), target: 2))
+            .Pit());
+        var baskets = level.SceneObject.GetComponentsInChildren<Basket>();
+        var blobs = Blobs(level);
+        // The other jar is left wanting a blob once this one is full, and filled when this one waits for the blob on the plank.
+        Enter(baskets[1], blobs[1]);
+        Enter(baskets[full ? 0 : 1], blobs[2]);
+
+        Host.StepFrames(50 * 3);
+
+        Assert.True(blobs[0].Transform.Position.Y > -3.2f, $"the blob fell to {blobs[0].Transform.Position}");
+        StepUntilPhase(end, 50);
+    }
+
     [Fact]
     public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
     {
