@@ -16,11 +16,17 @@ namespace Quillmoor.Core.Tests.Support;
 /// </summary>
 public abstract class HeadlessAppTest : HeadlessTest
 {
-    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    /// <summary>
+    /// The layers these tests run: their start-up hooks run at every boot, and their types may be
+    /// named by content. A module required and missing throws here, where a player's build logs it.
+    /// </summary>
     [ModuleInitializer]
-    internal static void RegisterProjectAssemblies() =>
+    internal static void RegisterProjectAssemblies()
+    {
         ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
             typeof(HeadlessAppTest).Assembly);
+        ModuleLookup.ThrowWhenMissing = true;
+    }
 
     private Func<CodeModuleFactory>? lastFactory;
 

@@ -17,12 +17,16 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 /// </summary>
 public abstract class SplotchjarTest : HeadlessTest
 {
-    /// <summary>The layers the game is made of, and these tests: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    /// <summary>
+    /// The layers the game is made of, and these tests: their start-up hooks run at every boot, and
+    /// their types may be named by content. A module required and missing throws here, where a player's build logs it.
+    /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
         ProjectAssemblies.Add(GameAssemblies.All);
         ProjectAssemblies.Add(typeof(SplotchjarTest).Assembly);
+        Lumenkit.Core.ModuleLookup.ThrowWhenMissing = true;
     }
 
     protected SplotchjarTest(bool startHost = true)
