@@ -138,7 +138,7 @@ public class BalanceBar : AppListener
         opened.Done(dialog =>
         {
             var answer = dialog.ShowDialog(BuyKeyConfirmKey, StoreSheetWindow.BuyKey, "cancel");
-            dialog.messageText.Text = App.Core?.Local?.GetText(BuyKeyConfirmKey, keyPrice.GetPriceString()) ?? BuyKeyConfirmKey;
+            dialog.messageText.Text = LocalText.Get(BuyKeyConfirmKey, keyPrice.GetPriceString());
             windows.Show<DialogWindow>();
             answer.Done(yes =>
             {

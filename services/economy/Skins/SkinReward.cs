@@ -19,7 +19,7 @@ public class SkinReward : DataAsset, IReward
     /// <summary>True while the skin is not owned (a skin that no owner holds counts as not owned).</summary>
     public bool IsAvailable => !(Skins?.GetSkinInfo(skin).Purchased ?? false);
 
-    public string GetDescription() => App.Core?.Local?.GetText(descriptionKey) ?? descriptionKey;
+    public string GetDescription() => LocalText.Get(descriptionKey);
 
     public BigNumber GetAmount() => 1;
 

@@ -74,7 +74,7 @@ public class GameHud : Window
     private void ShowLevelNumber()
     {
         if (game is not null && IsAlive)
-            levelText.Text = App.Core?.Local?.GetText(LevelNumberKey, game.CurrentLevelNumber) ?? LevelNumberKey;
+            levelText.Text = LocalText.Get(LevelNumberKey, game.CurrentLevelNumber);
     }
 
     protected override void OnDestroy()

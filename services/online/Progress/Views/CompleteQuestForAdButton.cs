@@ -19,6 +19,8 @@ public class CompleteQuestForAdButton : Component
 
     [NonSerialized] private QuestView? questView;
     [NonSerialized] private bool isWatchingAd;
+    [NonSerialized] private IProgressTracker? tracker;
+    [NonSerialized] private IAdsWrapper? ads;
 
     /// <summary>Whether an advertisement of this button is being watched.</summary>
     public bool IsWatchingAd => isWatchingAd;
@@ -31,6 +33,8 @@ public class CompleteQuestForAdButton : Component
             EngineLog.Error("Place this button inside quest view!");
             return;
         }
+        tracker = ModuleLookup.Require<IProgressTracker>(this);
+        ads = ModuleLookup.Require<IAdsWrapper>(this);
         questView.OnQuestSetup += OnQuestSetup;
         if (questView.Value.data is { } current)
             OnQuestSetup(current);
@@ -47,7 +51,6 @@ public class CompleteQuestForAdButton : Component
     {
         if (watchAdButton is null)
             return;
-        var tracker = App.Core?.GetModule<IProgressTracker>();
         watchAdButton.SceneObject.SetActive(tracker is not null && IsShownFor(tracker, record));
     }
 
@@ -58,7 +61,7 @@ public class CompleteQuestForAdButton : Component
     {
         if (isWatchingAd || questView is null || questView.Value.data is not { } record)
             return;
-        if (App.Core?.GetModule<IAdsWrapper>() is not { } ads)
+        if (ads is null)
             return;
         isWatchingAd = true;
         var id = record.id;
@@ -66,11 +69,12 @@ public class CompleteQuestForAdButton : Component
         ads.ShowRewardedAd(Placement, showInterstitialAfter: true).Done(earned =>
         {
             isWatchingAd = false;
-            if (!earned || App.Core?.GetModule<IProgressTracker>() is not { } tracker)
+            // Asked for again: a new log-in may have replaced the tracker while the advertisement played.
+            if (!earned || ModuleLookup.Optional<IProgressTracker>() is not { } current)
                 return;
-            tracker.IncrementQuest(id, 1).Done(() =>
+            current.IncrementQuest(id, 1).Done(() =>
             {
-                if (questView is not null && questView.IsAlive && tracker.FindQuestData(id) is { } fresh)
+                if (questView is not null && questView.IsAlive && current.FindQuestData(id) is { } fresh)
                     questView.SetUp((config, fresh, claim));
             });
         });
