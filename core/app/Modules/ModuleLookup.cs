@@ -39,6 +39,13 @@ public static class ModuleLookup
     /// <summary>The ready module for <typeparamref name="T"/>, or null without a word.</summary>
     public static T? Optional<T>() where T : class => App.Core?.GetModule<T>();
 
+    /// <summary>A new application object starts with nothing reported: each run says once what it lacks.</summary>
+    internal static void ForgetReported()
+    {
+        lock (Reported)
+            Reported.Clear();
+    }
+
     private static void Missing(Type module, Type asker)
     {
         var message = string.Format(CultureInfo.InvariantCulture,

@@ -125,6 +125,6 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
         errorSound.PlayOnce(SoundType.SFX, 0.5f);
         var point = earnKeysButton.Target?.GetComponent<RectTransform>()?.WorldRect.Center ?? Transform.Position;
         var text = LocalText.Get("no_keys_tooltip");
-        App.Core?.Windows?.ShowTooltip(text, point, 1f);
+        WindowsManager?.ShowTooltip(text, point, 1f);
     }
 }

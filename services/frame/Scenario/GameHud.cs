@@ -44,13 +44,14 @@ public class GameHud : Window
 
     protected override void OnStartShowing()
     {
-        if (game is null && App.Core?.GetModule<IHyperCasualGame>() is { } found)
+        if (game is null && Require<IHyperCasualGame>() is { } found)
         {
             game = found;
             found.CurrentPhase.OnValueChanged += OnGamePhaseChanged;
             OnGamePhaseChanged(found.CurrentPhase.Value);
         }
-        if (language is null && App.Core?.Local is { } local)
+        // The localisation module is built in, but absent from small test apps: the number then shows as its key.
+        if (language is null && Optional<ILocalizationManager>() is { } local)
         {
             language = local;
             local.OnLanguageChanged += ShowLevelNumber;
@@ -91,7 +92,8 @@ public class GameHud : Window
         if (!skipButton.HasValue)
             return;
         skipButton.SetActive(false);
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the skip button stays hidden.
+        var timer = Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
             return;
         if (waitSkipButtonPromise is not null)
