@@ -19,8 +19,6 @@ public class CompleteQuestForAdButton : Component
 
     [NonSerialized] private QuestView? questView;
     [NonSerialized] private bool isWatchingAd;
-    [NonSerialized] private IProgressTracker? tracker;
-    [NonSerialized] private IAdsWrapper? ads;
 
     /// <summary>Whether an advertisement of this button is being watched.</summary>
     public bool IsWatchingAd => isWatchingAd;
@@ -33,8 +31,6 @@ public class CompleteQuestForAdButton : Component
             EngineLog.Error("Place this button inside quest view!");
             return;
         }
-        tracker = ModuleLookup.Require<IProgressTracker>(this);
-        ads = ModuleLookup.Require<IAdsWrapper>(this);
         questView.OnQuestSetup += OnQuestSetup;
         if (questView.Value.data is { } current)
             OnQuestSetup(current);
@@ -51,6 +47,8 @@ public class CompleteQuestForAdButton : Component
     {
         if (watchAdButton is null)
             return;
+        // Asked for at each set-up of the row: a new log-in replaces the tracker, and the pooled rows outlive it.
+        var tracker = ModuleLookup.Require<IProgressTracker>(this);
         watchAdButton.SceneObject.SetActive(tracker is not null && IsShownFor(tracker, record));
     }
 
@@ -61,7 +59,8 @@ public class CompleteQuestForAdButton : Component
     {
         if (isWatchingAd || questView is null || questView.Value.data is not { } record)
             return;
-        if (ads is null)
+        // Asked for at the tap: the advertising wrapper may start after the quest list is built.
+        if (ModuleLookup.Require<IAdsWrapper>(this) is not { } ads)
             return;
         isWatchingAd = true;
         var id = record.id;
