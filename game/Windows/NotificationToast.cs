@@ -29,7 +29,7 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
     {
         titleText.Text = arguments.Title;
         messageText.Text = arguments.Text;
-        App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
+        Require<Lumenkit.Core.ITimer>()?.WaitForUnscaled(showDuration).Done(Hide);
     }
 
     [EngineStartup(StartupStage.SubsystemRegistration)]
@@ -37,7 +37,7 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
     {
         AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
         DeviceNotificationServices.ShowToast = static notification =>
-            App.Core?.Windows?.Show<NotificationToast, DeviceNotification>(notification);
+            ModuleLookup.Require<IWindowsManager>(typeof(NotificationToast))?.Show<NotificationToast, DeviceNotification>(notification);
     }
 
     public static SceneObject Build()
