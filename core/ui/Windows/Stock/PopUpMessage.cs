@@ -12,6 +12,6 @@ public class PopUpMessage : WindowWithArgs<string>
     protected override void OnStartShowing(string arguments)
     {
         messageText.Text = LocalText.Get(arguments);
-        App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
+        Require<ITimer>()?.WaitForUnscaled(showDuration).Done(Hide);
     }
 }
