@@ -18,13 +18,19 @@ public abstract class HeadlessAppTest : HeadlessTest
 {
     /// <summary>
     /// The layers these tests run: their start-up hooks run at every boot, and their types may be
-    /// named by content. A module required and missing throws here, where a player's build logs it.
+    /// named by content. Every boot registers what the foundation and this layer register, as the game's boots do.
+    /// A module required and missing throws here, where a player's build logs it.
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
         ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
             typeof(HeadlessAppTest).Assembly);
+        EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
+        {
+            FoundationRegistrations.Register();
+            SavedRecords.Register();
+        });
         ModuleLookup.ThrowWhenMissing = true;
     }
 

@@ -18,13 +18,14 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 public abstract class SplotchjarTest : HeadlessTest
 {
     /// <summary>
-    /// The layers the game is made of, and these tests: their start-up hooks run at every boot, and
-    /// their types may be named by content. A module required and missing throws here, where a player's build logs it.
+    /// The game as the executable installs it (its layers, and its registrations at every boot),
+    /// and these tests: their start-up hooks run at every boot, and their types may be named by content.
+    /// A module required and missing throws here, where a player's build logs it.
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
-        ProjectAssemblies.Add(GameAssemblies.All);
+        GameRegistrations.Install();
         ProjectAssemblies.Add(typeof(SplotchjarTest).Assembly);
         Lumenkit.Core.ModuleLookup.ThrowWhenMissing = true;
     }
