@@ -4,9 +4,9 @@ using Lumenkit.Core.Windows;
 namespace Lumenkit.Core.Tests.UI.Windows;
 
 /// <summary>
-/// A window that requires a module the application does not have: under the test harness the ask
-/// throws an error naming the module and the window; in a player's build it is one error line, and
-/// the window still opens.
+/// A window or a module that requires a module the application does not have: under the test
+/// harness the ask throws an error naming the module and the asker; in a player's build it is one
+/// error line, and the window still opens.
 /// </summary>
 public sealed class RequiredModuleTests : WindowsTest
 {
@@ -26,6 +26,17 @@ public sealed class RequiredModuleTests : WindowsTest
         var failure = Assert.Single(Log.Entries, e => e.Level is LogLevel.Exception or LogLevel.Error);
         Assert.Contains("RequiringWindow requires the module IAbsentModule", failure.Exception?.Message ?? failure.Message, StringComparison.Ordinal);
         Assert.NotEqual(Lumenkit.Promises.PromiseState.Resolved, show.CurrentState);
+    }
+
+    [Fact]
+    public void Under_the_harness_a_module_requiring_a_missing_module_fails_its_creation_naming_both()
+    {
+        var creation = Lumenkit.Core.App.Core!.CreateModule(ModuleLink.Create(typeof(RequiringModule), typeof(IRequiringModule), null, null));
+        Await(creation);
+
+        Assert.Equal(Lumenkit.Promises.PromiseState.Rejected, creation.CurrentState);
+        Assert.Contains(Log.Entries, e => (e.Exception?.Message ?? e.Message).Contains("RequiringModule requires the module IAbsentModule", StringComparison.Ordinal));
+        Assert.Null(Lumenkit.Core.App.Core.GetModule<IRequiringModule>());
     }
 
     [Fact]
@@ -64,6 +75,20 @@ public sealed class RequiredModuleTests : WindowsTest
 /// <summary>A module interface no manifest declares.</summary>
 public interface IAbsentModule : IModule
 {
+}
+
+public interface IRequiringModule : IModule
+{
+}
+
+/// <summary>A module that asks, when it starts, for a module no manifest declares.</summary>
+public sealed class RequiringModule : Module, IRequiringModule
+{
+    protected override Lumenkit.Promises.IPromise GetInitPromise()
+    {
+        _ = Require<IAbsentModule>();
+        return base.GetInitPromise();
+    }
 }
 
 /// <summary>Asks for the window manager, which is there, and for a module that is not, once, when it is made.</summary>
