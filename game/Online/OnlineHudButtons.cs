@@ -19,7 +19,7 @@ public sealed class OnlineHudButtons : Component
 
     public Button? accountButton;
 
-    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ModuleSubscription? completed;
 
     public static OnlineHudButtons AddTo(SceneObject hud)
     {
@@ -39,17 +39,15 @@ public sealed class OnlineHudButtons : Component
 
     protected override void OnDisable()
     {
-        if (game is not null)
-            game.OnLevelCompleted -= UploadProgress;
-        game = null;
+        completed?.Dispose();
+        completed = null;
     }
 
     private void Listen()
     {
-        if (!IsActiveAndEnabled || game is not null || ModuleLookup.Require<IHyperCasualGame>(this) is not { } found)
+        if (!IsActiveAndEnabled || completed is { IsActive: true })
             return;
-        game = found;
-        game.OnLevelCompleted += UploadProgress;
+        completed = ModuleSubscription.To(ModuleLookup.Require<IHyperCasualGame>(this), g => g.OnLevelCompleted += UploadProgress, g => g.OnLevelCompleted -= UploadProgress);
     }
 
     public static void OpenLeaderboards()

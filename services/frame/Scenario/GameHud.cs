@@ -31,7 +31,8 @@ public class GameHud : Window
 
     [NonSerialized] private IPromise? waitSkipButtonPromise;
     [NonSerialized] private IHyperCasualGame? game;
-    [NonSerialized] private ILocalizationManager? language;
+    [NonSerialized] private ModuleSubscription? phaseChanged;
+    [NonSerialized] private ModuleSubscription? languageChanged;
 
     public override void Init(WindowsManager windowsManager)
     {
@@ -47,15 +48,12 @@ public class GameHud : Window
         if (game is null && Require<IHyperCasualGame>() is { } found)
         {
             game = found;
-            found.CurrentPhase.OnValueChanged += OnGamePhaseChanged;
+            phaseChanged = ModuleSubscription.To(found.CurrentPhase, p => p.OnValueChanged += OnGamePhaseChanged, p => p.OnValueChanged -= OnGamePhaseChanged);
             OnGamePhaseChanged(found.CurrentPhase.Value);
         }
         // The localisation module is built in, but absent from small test apps: the number then shows as its key.
-        if (language is null && Optional<ILocalizationManager>() is { } local)
-        {
-            language = local;
-            local.OnLanguageChanged += ShowLevelNumber;
-        }
+        if (languageChanged is not { IsActive: true })
+            languageChanged = ModuleSubscription.To(Optional<ILocalizationManager>(), l => l.OnLanguageChanged += ShowLevelNumber, l => l.OnLanguageChanged -= ShowLevelNumber);
         base.OnStartShowing();
     }
 
@@ -80,10 +78,8 @@ public class GameHud : Window
 
     protected override void OnDestroy()
     {
-        if (game is not null)
-            game.CurrentPhase.OnValueChanged -= OnGamePhaseChanged;
-        if (language is not null)
-            language.OnLanguageChanged -= ShowLevelNumber;
+        phaseChanged?.Dispose();
+        languageChanged?.Dispose();
         base.OnDestroy();
     }
 
