@@ -111,6 +111,18 @@ internal struct PromiseCore
             combined.RunCombined(combined.CombinedInputSettled(State == PromiseState.Resolved ? OnDone : OnFail, Exception));
     }
 
+    /// <summary>
+    /// The walk of a settle (<paramref name="on"/> done or fail, not a progress report) has run every
+    /// callback: none runs again, as a settled promise calls later ones at once, so the list lets go
+    /// of them. A settled promise often lives on (a cached load, a promise kept by its producer, one
+    /// waiting for its finaliser) and would otherwise keep everything its callbacks reach.
+    /// </summary>
+    public void ForgetCallbacksAfter(byte on)
+    {
+        if (on != OnProgress)
+            Callbacks.Clear();
+    }
+
     /// <summary>Back to pending with no callbacks, progress 0 and no exception.</summary>
     public void Reset()
     {
