@@ -1,19 +1,26 @@
 using System.Numerics;
 using Engine.Scenes;
 using Engine.UI;
+using Lumenkit.Core;
 using Quillmoor.Examples;
+using Quillmoor.Online;
 using static Quillmoor.Splotchjar.WindowParts;
 
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
 /// The first scene of <c>--reward-example</c>: the reward platform's example screen, which boots
-/// the application itself, with its balance, its buttons and its disconnected state.
+/// the application itself, with its balance, its buttons and its disconnected state. It speaks for a
+/// title of its own, whose title data holds the test quest and achievement its buttons count.
 /// </summary>
 public static class RewardExampleScene
 {
+    /// <summary>The example's own title on the back end: the game's title lists only the game's quests.</summary>
+    public const string TitleId = "SPLOTCH_EXAMPLE";
+
     public static ExampleGame Build(bool bootApplication = true)
     {
+        UseOwnTitle();
         var root = new SceneObject("RewardExample");
         root.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080, 1920);
         // Over the game loop's level and its labels, under the windows the screen opens.
@@ -66,6 +73,16 @@ public static class RewardExampleScene
         example.mainScreen = main;
         return example;
     }
+
+    /// <summary>
+    /// Points this run's account at <see cref="TitleId"/> once the configurations are loaded, before
+    /// any module reads them. Call it before the application starts.
+    /// </summary>
+    public static void UseOwnTitle() => App.WaitForState(AppState.AssetsPreloaded, static () =>
+    {
+        foreach (var config in AssetCache.GetAssets<PlayfabConfig>())
+            config.SetTitleId(TitleId);
+    });
 
     private static Label Fixed(SceneObject parent, string name, Vector2 position, float size, Engine.Graphics.Color color, string text)
     {

@@ -8,14 +8,14 @@ using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Rewards;
 
-/// <summary>The progress window reached from the HUD: its tabs, its rows, claims and the watch-ad button.</summary>
-public sealed class ProgressWindowTests : RewardGameTest
+/// <summary>The progress window reached from the HUD, with its rows and their buttons.</summary>
+public abstract class HudProgressWindowTest : RewardGameTest
 {
     protected override bool PlayLevels => false;
 
     protected override bool LevelWindows => true;
 
-    private ProgressTrackerWindow OpenFromHud()
+    protected ProgressTrackerWindow OpenFromHud()
     {
         var hud = Shown<GameHud>();
         var button = hud.SceneObject.GetComponentInChildren<GildwellClientButton>()!;
@@ -24,15 +24,19 @@ public sealed class ProgressWindowTests : RewardGameTest
         return Shown<ProgressTrackerWindow>();
     }
 
-    private static IEnumerable<QuestView> QuestRows(ProgressTrackerWindow window) =>
+    protected static IEnumerable<QuestView> QuestRows(ProgressTrackerWindow window) =>
         window.questsPanel!.ElementSet!.GetActiveElements<QuestView>().OfType<QuestView>();
 
-    private static QuestView Row(ProgressTrackerWindow window, string id) => QuestRows(window).Single(r => r.Value.data.id == id);
+    protected static QuestView Row(ProgressTrackerWindow window, string id) => QuestRows(window).Single(r => r.Value.data.id == id);
 
-    private static SceneObject WatchAd(QuestView row) => row.SceneObject.GetComponentInChildren<GildwellSDK.CompleteQuestForAdButton>(includeInactive: true)!.SceneObject;
+    protected static SceneObject WatchAd(QuestView row) => row.SceneObject.GetComponentInChildren<GildwellSDK.CompleteQuestForAdButton>(includeInactive: true)!.SceneObject;
 
-    private int RewardedShows => AdsSdkOfRun.Calls.Count(c => c.Operation == "ShowRewardedAd");
+    protected int RewardedShows => AdsSdkOfRun.Calls.Count(c => c.Operation == "ShowRewardedAd");
+}
 
+/// <summary>The progress window reached from the HUD: its tabs, its rows and claims.</summary>
+public sealed class ProgressWindowTests : HudProgressWindowTest
+{
     [Fact]
     public void The_HUD_button_opens_the_window_on_the_tab_of_a_claimable_quest_and_its_claim_pays()
     {
@@ -42,8 +46,10 @@ public sealed class ProgressWindowTests : RewardGameTest
         var window = OpenFromHud();
 
         Assert.Same(window.questsPanel, window.ActiveTab);
-        Assert.Equal(["multiply_funds", "open_all_chests", "test_quest"], QuestRows(window).Select(r => r.Value.data.id));
+        Assert.Equal(["multiply_funds", "open_all_chests"], QuestRows(window).Select(r => r.Value.data.id));
         var row = Row(window, FundsCollectorQuestHandler.QuestId);
+        // The game's quests are a few units each: none is counted by watching advertisements.
+        Assert.All(QuestRows(window), r => Assert.False(WatchAd(r).ActiveSelf));
         Assert.Equal("Multiply coins 3 times", row.title.Value!.Text);
         Assert.Equal("3/3", row.progressText.Value!.Text);
         Assert.Equal("10", row.reward.Value!.Text);
@@ -58,6 +64,34 @@ public sealed class ProgressWindowTests : RewardGameTest
     }
 
     [Fact]
+    public void Opening_the_window_twice_within_5_s_refreshes_the_wallet_once()
+    {
+        StartOnline();
+        Frames((int)(ProgressTrackerWindow.RefreshSpacing / FrameTime) + 2);
+        var wallets = Cloud.Server.CountOf("ExecuteCloudScript", "GetWallet");
+
+        var window = OpenFromHud();
+        window.Hide();
+        Assert.True(Until(() => !window.IsShown, 60));
+        Client.OpenInterface();
+        Shown<ProgressTrackerWindow>();
+        Frames(2);
+
+        Assert.Equal(1, Cloud.Server.CountOf("ExecuteCloudScript", "GetWallet") - wallets);
+        Assert.False(window.offerWallPanel!.openButton!.SceneObject.ActiveSelf);
+        Assert.False(window.externalOfferWallButton!.ActiveSelf);
+    }
+}
+
+/// <summary>
+/// The progress window over the example screen's title, whose test quest of ten units has the
+/// watch-ad button and whose test items pop up as they complete.
+/// </summary>
+public sealed class ExampleTitleProgressWindowTests : HudProgressWindowTest
+{
+    protected override bool OnExampleTitle => true;
+
+    [Fact]
     public void The_watch_ad_button_shows_for_quests_of_ten_units_and_two_quick_clicks_watch_one_advertisement()
     {
         StartOnline();
@@ -66,7 +100,6 @@ public sealed class ProgressWindowTests : RewardGameTest
         Frames(2);
 
         Assert.True(WatchAd(Row(window, "test_quest")).ActiveSelf);
-        Assert.False(WatchAd(Row(window, FundsCollectorQuestHandler.QuestId)).ActiveSelf);
         Tracker.GetQuestConfig("test_quest")!.targetAmount = 9;
         window.OnTabClick(window.questsPanel!);
         Assert.False(WatchAd(Row(window, "test_quest")).ActiveSelf);
@@ -110,24 +143,5 @@ public sealed class ProgressWindowTests : RewardGameTest
         Click(popUp.viewButton!.SceneObject);
         var window = Shown<ProgressTrackerWindow>();
         Assert.Same(window.questsPanel, window.ActiveTab);
-    }
-
-    [Fact]
-    public void Opening_the_window_twice_within_5_s_refreshes_the_wallet_once()
-    {
-        StartOnline();
-        Frames((int)(ProgressTrackerWindow.RefreshSpacing / FrameTime) + 2);
-        var wallets = Cloud.Server.CountOf("ExecuteCloudScript", "GetWallet");
-
-        var window = OpenFromHud();
-        window.Hide();
-        Assert.True(Until(() => !window.IsShown, 60));
-        Client.OpenInterface();
-        Shown<ProgressTrackerWindow>();
-        Frames(2);
-
-        Assert.Equal(1, Cloud.Server.CountOf("ExecuteCloudScript", "GetWallet") - wallets);
-        Assert.False(window.offerWallPanel!.openButton!.SceneObject.ActiveSelf);
-        Assert.False(window.externalOfferWallButton!.ActiveSelf);
     }
 }

@@ -6,10 +6,12 @@ using Quillmoor.Splotchjar.Tests.Support;
 
 namespace Quillmoor.Splotchjar.Tests.Rewards;
 
-/// <summary>The reward platform's example screen, booting the application itself from the game's content.</summary>
+/// <summary>The reward platform's example screen, booting the application itself from the game's content, over its own title.</summary>
 public sealed class RewardExampleTests : RewardGameTest
 {
     private ExampleGame? example;
+
+    protected override bool OnExampleTitle => true;
 
     protected override void BuildFirstScene() => example = RewardExampleScene.Build();
 
@@ -56,5 +58,20 @@ public sealed class RewardExampleTests : RewardGameTest
         Click(Target(Example.incrementAchievementButton));
         Assert.Contains(ExampleGame.TestAchievement, Lines(LogLevel.Error));
         Assert.True(Example.incrementAchievementButton.Interactable);
+    }
+
+    [Fact]
+    public void The_progress_button_opens_the_window_with_the_example_titles_test_quest()
+    {
+        StartOnline();
+
+        Click(Target(Example.showProgressButton));
+        var window = Shown<Quillmoor.ProgressTracker.ProgressTrackerWindow>();
+        window.OnTabClick(window.questsPanel!);
+        Frames(2);
+
+        var quests = window.questsPanel!.ElementSet!.GetActiveElements<Quillmoor.ProgressTracker.QuestView>().OfType<Quillmoor.ProgressTracker.QuestView>();
+        Assert.Equal([ExampleGame.TestQuest], quests.Select(r => r.Value.data.id));
+        Assert.Equal("Test quest: count to 10", quests.Single().title.Value!.Text);
     }
 }

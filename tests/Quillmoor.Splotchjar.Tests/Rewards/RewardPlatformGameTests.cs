@@ -58,14 +58,14 @@ public sealed class RewardPlatformGameTests : RewardGameTest
     public void Quitting_writes_the_progress_and_the_next_run_goes_on_from_it()
     {
         StartOnline();
-        Await(Client.IncrementQuest("test_quest", 4));
+        Await(Client.IncrementQuest(FundsCollectorQuestHandler.QuestId, 2));
         var checksum = Tracker.LocalData.CalculateChecksum();
 
         RestartProcess();
         AsTheGame();
         StartOnline();
 
-        Assert.Equal((4, 10), Tracker.GetQuestProgress("test_quest"));
+        Assert.Equal((2, 3), Tracker.GetQuestProgress(FundsCollectorQuestHandler.QuestId));
         Assert.Equal(checksum, Core.Storage!.Load<ProgressChecksum>()!.md5);
     }
 

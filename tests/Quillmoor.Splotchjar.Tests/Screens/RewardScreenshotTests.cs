@@ -103,7 +103,12 @@ public sealed class RewardScreenshotTests : ScreenshotTest
             Steps(host, cloud, 3);
             Assert.Equal("Test quest: count to 10", window.itemNameText.Value!.Text);
             popUp = WorldRect(window.SceneObject);
-        });
+        }, () =>
+        {
+            // The test quest is the example screen's: its title holds it.
+            RewardExampleScene.UseOwnTitle();
+            GameScene.Build(levelWindows: true);
+        }, RewardExampleScene.TitleId);
 
         AssertNear(WindowArt.Ink, Pixel(shot, popUp.X + 30, popUp.Y + 20));
         Assert.True(Count(shot, c => Near(ProgressWindowTemplates.Vodazirod, c), popUp) > 200, "the pop-up shows its gem");
@@ -124,21 +129,21 @@ public sealed class RewardScreenshotTests : ScreenshotTest
             Steps(host, cloud, 5);
             balance = WorldRect(example!.balanceText.Target!);
             quest = WorldRect(example.incrementQuestButton.Target!);
-        }, () => example = RewardExampleScene.Build());
+        }, () => example = RewardExampleScene.Build(), RewardExampleScene.TitleId);
 
         AssertNear(WindowArt.Go, Pixel(shot, quest.X + 12, quest.Center.Y));
         Assert.True(Count(shot, c => Near(ProgressWindowTemplates.Vodazirod, c), balance) > 100, "the balance is drawn");
     }
 
-    /// <summary>Runs the game (or <paramref name="build"/>) in a window against a fresh local server, lets <paramref name="drive"/> step it, and writes its last frame.</summary>
-    private string Shoot(string name, Action<WindowHost, CloudHarness> drive, Action? build = null)
+    /// <summary>Runs the game (or <paramref name="build"/>) in a window against a fresh local server for <paramref name="title"/>, lets <paramref name="drive"/> step it, and writes its last frame.</summary>
+    private string Shoot(string name, Action<WindowHost, CloudHarness> drive, Action? build = null, string title = RewardGameTest.Title)
     {
         var path = Path.Combine(Folder, name + ".png");
         var data = Directory.CreateDirectory(Path.Combine(DataFolder, name)).FullName;
         AcceptPrivacyPolicy(data);
         AppObject.Core?.Unload();
         var previous = CloudClient.Shared;
-        using var cloud = new CloudHarness(data, RewardGameTest.Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
+        using var cloud = new CloudHarness(data, title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
         cloud.ServerClock.SetUtcNow(DateTimeOffset.UtcNow);
         CloudClient.Shared = cloud.Client;
         try

@@ -17,7 +17,8 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 /// <summary>
 /// The game from its own content against the local server seeded from the content's own title data
 /// (the tracker's configuration, the live version), as the game's identifier and version: the
-/// reward platform is live. Frames are stepped after the calls on their way have settled.
+/// reward platform is live. Frames are stepped after the calls on their way have settled. A test of
+/// the test quest and achievement speaks for the example screen's title, which holds them.
 /// </summary>
 public abstract class RewardGameTest : GameTest
 {
@@ -28,13 +29,16 @@ public abstract class RewardGameTest : GameTest
 
     protected RewardGameTest()
     {
-        Cloud = new CloudHarness(DataFolder, Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
+        Cloud = new CloudHarness(DataFolder, OnExampleTitle ? RewardExampleScene.TitleId : Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
         Cloud.ServerClock.SetUtcNow(DateTimeOffset.UtcNow);
         CloudClient.Shared = Cloud.Client;
         AsTheGame();
     }
 
     protected CloudHarness Cloud { get; }
+
+    /// <summary>Whether the run speaks for the example screen's title (read before the host starts).</summary>
+    protected virtual bool OnExampleTitle => false;
 
     protected static ProgressTracker.ProgressTracker Tracker => (ProgressTracker.ProgressTracker)Core.GetModule<IProgressTracker>()!;
 
@@ -80,6 +84,13 @@ public abstract class RewardGameTest : GameTest
     }
 
     protected override void StepFrame() => Frames(1);
+
+    protected override void BuildFirstScene()
+    {
+        if (OnExampleTitle)
+            RewardExampleScene.UseOwnTitle();
+        base.BuildFirstScene();
+    }
 
     public override void Dispose()
     {
