@@ -593,6 +593,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     EngineLog.Exception($"{handler.GetType().Name}.OnCollisionEnter on {own.Name} failed", ex);
                 }
             }
+            collisionRecord.Forget();
         }
         ListPool<ICollisionHandler>.Return(handlers);
     }
