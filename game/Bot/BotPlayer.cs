@@ -10,6 +10,7 @@ using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Core;
 using Quillmoor.Online;
+using Quillmoor.ProgressTracker;
 
 namespace Quillmoor.Splotchjar;
 
@@ -228,7 +229,8 @@ public sealed class BotPlayer : Component
 
     /// <summary>
     /// In a chest room: opens the closed chests one by one while it must, then leaves through the
-    /// close button; a loot box offer or its reward window it closes.
+    /// close button; a loot box offer or its reward window it closes, and so the rewards window that
+    /// a press landing on the achievement pop-up opens over the level.
     /// </summary>
     private bool PlayChestRoom(ScriptedInputDevice d)
     {
@@ -239,8 +241,9 @@ public sealed class BotPlayer : Component
             return true;
         }
         var top = Windows?.GetTopWindow(CanvasType.Window);
-        // A loot box or its reward: the bot goes on without it.
-        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
+        // A loot box, its reward or the rewards window: the bot goes on without it.
+        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } or ProgressTrackerWindow { IsShown: true }
+            && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
             && leave.SceneObject.ActiveInHierarchy && !(Windows?.IsShowingAnimation() ?? true))
         {
             LetGo();

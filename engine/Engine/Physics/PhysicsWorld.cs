@@ -215,6 +215,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void ReplaceWorld()
     {
+        LetGo(world);
         world = NewWorld(Gravity);
         worldUsed = false;
         // Contacts of the old world never end in the new one: nothing of them is reported.
@@ -223,6 +224,20 @@ public sealed class PhysicsWorld : IEngineSystem
         events.Clear();
         collisionData.Clear();
         awaitingImpulse.Clear();
+    }
+
+    /// <summary>
+    /// The rigid bodies switched off in a world that is let go (their objects wait in a pool, say)
+    /// forget their Aether bodies; they are made again in the new world when their objects come back.
+    /// An Aether body points at its world, and a world at what it last stepped (the bodies of its
+    /// islands, its pooled contacts and their fixtures): one switched-off body kept by a pooled
+    /// object would keep every level that world ever simulated, for as long as the pool lasts.
+    /// </summary>
+    private static void LetGo(World old)
+    {
+        foreach (var body in old.BodyList)
+            if (body.Tag is RigidBody owner)
+                owner.ForgetBody(body);
     }
 
     private World NewWorld(Vector2 gravity)
@@ -604,6 +619,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     EngineLog.Exception($"{handler.GetType().Name}.OnCollisionEnter on {own.Name} failed", ex);
                 }
             }
+            collisionRecord.Forget();
         }
         ListPool<ICollisionHandler>.Return(handlers);
     }
