@@ -36,6 +36,23 @@ public partial class PlayfabAuthManager
         return result;
     }
 
+    public void RefreshAvatar()
+    {
+        if (profile is not { Id: { } id, HasAvatarAddress: false } current)
+            return;
+        var asked = GetProfile(id);
+        asked.Done(found =>
+        {
+            // A newer login may have brought its own profile meanwhile: it has its own picture.
+            if (ReferenceEquals(profile, current) && found.AvatarUrl is { Length: > 0 } address && current.TakeAvatar(address, App?.Net))
+            {
+                Storage.Save(current);
+                OnProfileChanged(current);
+            }
+        });
+        asked.Catch(e => LogLine("The player's picture cannot be asked for: " + e.Message));
+    }
+
     /// <summary>The public profile of the player <paramref name="playFabId"/>; rejects when the back end has none or cannot be asked.</summary>
     public IPromise<PlayerProfileModel> GetProfile(string playFabId)
     {
