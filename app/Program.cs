@@ -44,9 +44,9 @@ catch (CommandLineException e)
     return 2;
 }
 
-// The layers the game is made of: the engine runs start-up hooks, and lets content and saves name
-// types, in these only.
-ProjectAssemblies.Add(GameAssemblies.All);
+// The layers the game is made of (the engine runs start-up hooks, and lets content and saves name
+// types, in these only) and what the game registers at every boot: see GameRegistrations.
+GameRegistrations.Install();
 
 if (options.Value("opened-from-notification") is { } notification)
 {

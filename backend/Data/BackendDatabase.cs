@@ -1,12 +1,14 @@
 using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 using Splotchjar.Backend.Api;
+using Splotchjar.Backend.Social;
 
 namespace Splotchjar.Backend.Data;
 
 /// <summary>
 /// The server's state in one SQLite file (in WAL mode): players, sessions, user data and recorded
-/// reports. Every write runs on one connection, each as a transaction of its own; writes that arrive
+/// reports here, progress in <see cref="ProgressTable"/>, identities, social links and statistics in
+/// <see cref="SocialTables"/>, all over this database's connections. Every write runs on one connection, each as a transaction of its own; writes that arrive
 /// together are committed together (each inside a savepoint, so one that fails or is not kept leaves
 /// the others whole), and none is answered before its commit. Reads run on connections of their own
 /// beside it, which WAL lets see the last commit without waiting for the writer. Statements are
@@ -20,7 +22,7 @@ public sealed partial class BackendDatabase : IDisposable
     /// <summary>The most bytes (UTF-8 of the keys and values) of user data one player keeps.</summary>
     public const long MaxUserDataBytes = 1024 * 1024;
 
-    private const string PlayerColumns =
+    internal const string PlayerColumns =
         "id, title_id, display_name, avatar_url, facebook_id, facebook_name, ruby_credits, country, created, last_login, data_version";
 
     // Readers kept open for the next reads; more are opened under a burst and closed after it.
@@ -50,6 +52,8 @@ public sealed partial class BackendDatabase : IDisposable
     private int leading;
     private int leaderThread;
     private volatile bool disposed;
+    private readonly ProgressTable progress;
+    private readonly SocialTables social;
 
     /// <summary>Opens the database at <paramref name="path"/>, made when missing; a damaged one is set aside first (said to <paramref name="log"/>).</summary>
     public BackendDatabase(string path, Action<string>? log = null)
@@ -108,16 +112,13 @@ public sealed partial class BackendDatabase : IDisposable
                 function TEXT NOT NULL,
                 parameter TEXT NULL,
                 at INTEGER NOT NULL);
-            CREATE TABLE IF NOT EXISTS progress (
-                player_id TEXT PRIMARY KEY,
-                data TEXT NOT NULL,
-                bundle TEXT NULL,
-                version INTEGER NOT NULL,
-                updated INTEGER NOT NULL);
             """);
         KeyDisplayNames();
-        CreateSocialTables();
+        ProgressTable.Create(writer);
+        SocialTables.Create(writer);
         CreateCustomIdLinkTable();
+        progress = new ProgressTable(this);
+        social = new SocialTables(this);
     }
 
     /// <summary>The database file.</summary>
@@ -359,6 +360,71 @@ public sealed partial class BackendDatabase : IDisposable
         return reports;
     });
 
+    // ---- progress -------------------------------------------------------------------------------
+
+    /// <inheritdoc cref="ProgressTable.Get"/>
+    public StoredProgressRow? GetProgress(string playerId) => progress.Get(playerId);
+
+    /// <inheritdoc cref="ProgressTable.Set"/>
+    public void SetProgress(string playerId, StoredProgressRow row) => progress.Set(playerId, row);
+
+    /// <inheritdoc cref="ProgressTable.Change"/>
+    public (T Outcome, int? Balance) ChangeProgress<T>(string playerId, Func<StoredProgressRow?, (StoredProgressRow? Row, int Credit, T Outcome)> change) =>
+        progress.Change(playerId, change);
+
+    /// <inheritdoc cref="ProgressTable.Debit"/>
+    public int? Debit(string playerId, int amount) => progress.Debit(playerId, amount);
+
+    // ---- social identities, links and statistics ------------------------------------------------
+
+    /// <inheritdoc cref="SocialTables.PutIdentity"/>
+    public void PutIdentity(SocialIdentity identity) => social.PutIdentity(identity);
+
+    /// <inheritdoc cref="SocialTables.AddIdentity"/>
+    public bool AddIdentity(SocialIdentity identity, string secretHash) => social.AddIdentity(identity, secretHash);
+
+    /// <inheritdoc cref="SocialTables.IdentitySecretHash"/>
+    public string? IdentitySecretHash(string id) => social.IdentitySecretHash(id);
+
+    /// <inheritdoc cref="SocialTables.ClaimIdentity"/>
+    public bool ClaimIdentity(string id, string secretHash) => social.ClaimIdentity(id, secretHash);
+
+    public SocialIdentity? FindIdentity(string id) => social.FindIdentity(id);
+
+    /// <inheritdoc cref="SocialTables.Identities"/>
+    public IReadOnlyList<SocialIdentity> Identities() => social.Identities();
+
+    /// <inheritdoc cref="SocialTables.AddSocialToken"/>
+    public void AddSocialToken(string tokenHash, string identityId, long expires, long now) => social.AddSocialToken(tokenHash, identityId, expires, now);
+
+    /// <inheritdoc cref="SocialTables.FindSocialToken"/>
+    public string? FindSocialToken(string tokenHash, long now) => social.FindSocialToken(tokenHash, now);
+
+    /// <inheritdoc cref="SocialTables.FindByFacebookId"/>
+    public PlayerRecord? FindByFacebookId(string titleId, string facebookId) => social.FindByFacebookId(titleId, facebookId);
+
+    /// <inheritdoc cref="SocialTables.SetFacebookLink"/>
+    public bool SetFacebookLink(string playerId, string? facebookId, string? facebookName) => social.SetFacebookLink(playerId, facebookId, facebookName);
+
+    /// <inheritdoc cref="SocialTables.SetAvatarUrl"/>
+    public void SetAvatarUrl(string playerId, string? avatarUrl) => social.SetAvatarUrl(playerId, avatarUrl);
+
+    /// <inheritdoc cref="SocialTables.IdentityOfAvatar"/>
+    public SocialIdentity? IdentityOfAvatar(string avatarPath) => social.IdentityOfAvatar(avatarPath);
+
+    /// <inheritdoc cref="SocialTables.UpdateStatistics"/>
+    public void UpdateStatistics(string playerId, IReadOnlyList<KeyValuePair<string, int>> values, long now) => social.UpdateStatistics(playerId, values, now);
+
+    /// <inheritdoc cref="SocialTables.StatisticOf"/>
+    public int? StatisticOf(string playerId, string name) => social.StatisticOf(playerId, name);
+
+    /// <inheritdoc cref="SocialTables.Leaderboard"/>
+    public IReadOnlyList<LeaderboardRow> Leaderboard(string titleId, string name, int start, int count, string? callerId = null, IReadOnlyList<string>? friendsOf = null) =>
+        social.Leaderboard(titleId, name, start, count, callerId, friendsOf);
+
+    /// <inheritdoc cref="SocialTables.LeaderboardRowOf"/>
+    public LeaderboardRow? LeaderboardRowOf(string titleId, string name, string playerId) => social.LeaderboardRowOf(titleId, name, playerId);
+
     // ---- plumbing -------------------------------------------------------------------------------
 
     /// <summary>
@@ -368,7 +434,7 @@ public sealed partial class BackendDatabase : IDisposable
     /// </summary>
     private void KeyDisplayNames()
     {
-        AddColumn("players", "name_key", "TEXT NULL");
+        AddColumn(writer, "players", "name_key", "TEXT NULL");
         writer.Execute("DROP INDEX IF EXISTS players_display_name");
         var unkeyed = new List<(string Id, string Title, string Name)>();
         using (var reader = writer.Statement("SELECT id, title_id, display_name FROM players WHERE display_name IS NOT NULL AND name_key IS NULL ORDER BY created, rowid").ExecuteReader())
@@ -383,7 +449,8 @@ public sealed partial class BackendDatabase : IDisposable
         writer.Execute("CREATE UNIQUE INDEX IF NOT EXISTS players_name_key ON players (title_id, name_key) WHERE name_key IS NOT NULL");
     }
 
-    private void AddColumn(string table, string column, string definition)
+    /// <summary>Adds a column that a database made before it lacks (fixed names, never built from input).</summary>
+    internal static void AddColumn(SqlLink writer, string table, string column, string definition)
     {
         var present = Convert.ToInt64(writer.Statement("SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column",
             ("$table", table), ("$column", column)).ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
@@ -391,7 +458,7 @@ public sealed partial class BackendDatabase : IDisposable
             writer.Execute("ALTER TABLE " + table + " ADD COLUMN " + column + " " + definition);
     }
 
-    private static PlayerRecord? QueryPlayer(SqliteCommand command)
+    internal static PlayerRecord? QueryPlayer(SqliteCommand command)
     {
         using var reader = command.ExecuteReader();
         return reader.Read() ? ReadPlayer(reader) : null;
@@ -410,11 +477,11 @@ public sealed partial class BackendDatabase : IDisposable
         reader.IsDBNull(9) ? null : reader.GetInt64(9),
         reader.GetInt64(10));
 
-    private void Update(string sql, params (string Name, object? Value)[] parameters) =>
+    internal void Update(string sql, params (string Name, object? Value)[] parameters) =>
         Write(link => link.Statement(sql, parameters).ExecuteNonQuery());
 
     /// <summary>Runs <paramref name="work"/> as a write of its own and waits for its commit.</summary>
-    private T Write<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null)
+    internal T Write<T>(Func<SqlLink, T> work, Func<T, bool>? keep = null)
     {
         // A write made while a batch runs on this thread is already inside that batch's transaction.
         if (Volatile.Read(ref leaderThread) == Environment.CurrentManagedThreadId)
@@ -624,7 +691,7 @@ public sealed partial class BackendDatabase : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> on a reading connection of its own: it sees the last commit and waits for no writer.</summary>
-    private T Read<T>(Func<SqlLink, T> work)
+    internal T Read<T>(Func<SqlLink, T> work)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         // Idle readers sit in slots taken and given back without a lock; each thread starts looking

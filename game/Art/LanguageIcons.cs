@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar;
@@ -56,7 +55,6 @@ public static class LanguageIcons
         return new Sprite(canvas.ToTexture("language-globe"));
     }
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var language in Languages)

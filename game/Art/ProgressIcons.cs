@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Lumenkit.Core;
 using static Quillmoor.Splotchjar.PixelCanvas;
 
@@ -31,7 +30,6 @@ public static class ProgressIcons
         ("Star", Star),
     ];
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var (name, draw) in Icons)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar;
@@ -21,7 +20,6 @@ public static class SkinArt
 
     private static readonly PictureCache Made = new();
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var look in BlobLook.All)

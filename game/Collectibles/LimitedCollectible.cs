@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Engine.Scenes;
 using Lumenkit.Core;
 
@@ -73,9 +72,6 @@ public sealed class LimitedCollectible : Component, ICollectible
             CollectedItems.Add(item);
         return tracker;
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecord() => SaveTypeRegistry.Register(typeof(CollectibleTracker));
 
     private static void Forget()
     {

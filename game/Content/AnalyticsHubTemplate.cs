@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Quillmoor.Analytics;
 
@@ -13,7 +12,6 @@ public static class AnalyticsHubTemplate
     /// <summary>A placeholder: the real developer key is the publisher's and is set in the shipped build.</summary>
     public const string DeveloperKey = "splotchjar-dev-key";
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build);
 
     public static SceneObject Build()

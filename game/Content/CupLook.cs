@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Lumenkit.Core;
@@ -47,7 +46,6 @@ public sealed record CupLook(string Name, Color Body, Color Rim)
         return root;
     }
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         foreach (var look in All)

@@ -1,5 +1,4 @@
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Quillmoor.Core;
 
@@ -23,7 +22,6 @@ public static class SplotchjarContent
     /// <summary>The blob looks, one template per blob skin.</summary>
     public static readonly IReadOnlyList<BlobLook> Blobs = BlobLook.All;
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(GameModule, BuildGameModule);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Lumenkit.Core;
 
 namespace Quillmoor.Splotchjar;
@@ -27,7 +26,6 @@ public static class EconomyArt
     private static Sprite? gem;
     private static Sprite? spill;
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterObject(CoinIconAddress, () => Coin, AddrLabels.Prewarm);

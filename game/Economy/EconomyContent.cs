@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -30,7 +29,6 @@ public static class EconomyContent
 
     public static FundsSourceLink KeysLink => Link.Create<FundsSourceLink>(Keys);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(CoinEmitter, BuildCoinEmitter);

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -28,7 +27,6 @@ public static class ProgressWindowTemplates
 
     private static readonly Vector2 RowSize = new(860, 270);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(TrackerWindowAddress, BuildTrackerWindow, AddrLabels.Window);

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Engine.Hosting;
 using Lumenkit.Core;
 using Quillmoor.Core;
 using Quillmoor.Online;
@@ -43,7 +42,4 @@ public sealed class ProgressCloudSave : ICloudSave
             : coins.CompareTo(here.coins);
         return order > 0 ? "cloud_save_ahead" : order < 0 ? "cloud_save_behind" : "cloud_save_same";
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    internal static void Register() => SaveTypeRegistry.Register(typeof(ProgressCloudSave));
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -13,7 +12,6 @@ public static class ShopWindowTemplates
 {
     private static readonly Vector2 Top = new(0.5f, 1f);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(ShopWindow.Address, BuildShop, AddrLabels.Window);

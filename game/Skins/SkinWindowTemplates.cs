@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -27,7 +26,6 @@ public static class SkinWindowTemplates
     public static readonly Color Highlight = WindowArt.Gold;
     public static readonly Color HiddenTile = Color.FromBytes(84, 94, 126);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate("Windows/SkinSelectorWindow", BuildSelector, AddrLabels.Window);

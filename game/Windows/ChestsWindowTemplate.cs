@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.UI;
@@ -27,7 +26,6 @@ public static class ChestsWindowTemplate
     public const string KeyReward = "Configs/Rewards/Key";
     public const string SkinReward = "Configs/Rewards/SkyBlob";
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
 
     public static SceneObject Build()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -24,7 +23,6 @@ public static class FortuneWheelTemplate
 
     private const int Sectors = 8;
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
 
     public static SceneObject Build()

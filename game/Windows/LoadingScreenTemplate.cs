@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -20,7 +19,6 @@ public static class LoadingScreenTemplate
 
     public static readonly Color Background = Color.FromBytes(38, 50, 86);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build);
 
     public static SceneObject Build()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -15,7 +14,6 @@ public static class LootBoxWindowTemplates
     public const string LootBoxAddress = "Windows/LootBoxWindow";
     public const string RewardAddress = "Windows/RewardWindow";
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(LootBoxAddress, BuildLootBox, AddrLabels.Window);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -32,13 +31,11 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
         App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
     }
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    public static void Register()
-    {
-        AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
-        DeviceNotificationServices.ShowToast = static notification =>
-            App.Core?.Windows?.Show<NotificationToast, DeviceNotification>(notification);
-    }
+    public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
+
+    /// <summary>Shows a notification the device delivered while the game runs.</summary>
+    public static void ShowDelivered(DeviceNotification notification) =>
+        App.Core?.Windows?.Show<NotificationToast, DeviceNotification>(notification);
 
     public static SceneObject Build()
     {

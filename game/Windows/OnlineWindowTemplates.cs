@@ -1,7 +1,6 @@
 using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -22,7 +21,6 @@ public static class OnlineWindowTemplates
     public static readonly Color RowBand = Color.FromBytes(92, 142, 222);
     public static readonly Color OwnRow = Color.FromBytes(246, 150, 64);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(LeaderboardAddress, BuildLeaderboard, AddrLabels.Window);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -18,7 +17,6 @@ public static class PrivacyPolicyWindowTemplate
 {
     public const string Address = "Windows/PrivacyPolicyWindow";
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
 
     public static SceneObject Build()

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Lumenkit.Core;
 using Quillmoor.RateUsManager;
@@ -14,7 +13,6 @@ public static class RateUsWindowTemplate
     public const string Address = "Windows/RateUsWindow";
     public const int ThankingStars = 2;
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
 
     public static SceneObject Build()

@@ -64,12 +64,11 @@ public class SaveProblemNotice : WindowWithArgs<string>
         App.Core?.Windows?.Show<SaveProblemNotice, string>(problem);
     }
 
+    public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
+
+    // A problem told in an earlier run of the process is news to this one.
     [EngineStartup(StartupStage.SubsystemRegistration)]
-    public static void Register()
-    {
-        lastTold = null;
-        AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
-    }
+    private static void ForgetLastRun() => lastTold = null;
 
     public static SceneObject Build()
     {

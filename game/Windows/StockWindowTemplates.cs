@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -22,7 +21,6 @@ public static class StockWindowTemplates
     /// <summary>The link through which the HUD opens the language window.</summary>
     public static WindowLink LanguageWindow => Link.Create<WindowLink>(LanguageWindowAddress);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate(LanguageWindowAddress, BuildLanguageWindow, AddrLabels.Window);

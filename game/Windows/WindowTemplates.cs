@@ -1,6 +1,5 @@
 using System.Numerics;
 using Engine.Assets;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 using Lumenkit.Core;
@@ -22,7 +21,6 @@ public static class WindowTemplates
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
 
-    [EngineStartup(StartupStage.SubsystemRegistration)]
     public static void Register()
     {
         AssetCatalogue.RegisterTemplate("Windows/GameHud", BuildHud, AddrLabels.Window);

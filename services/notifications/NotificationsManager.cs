@@ -142,10 +142,6 @@ public abstract class NotificationsManager : Module, INotificationsManager
             Schedule(reminder.notification, reminder.hours * 3600L, reminder.hours.ToString(CultureInfo.InvariantCulture));
     }
 
-    [Engine.Hosting.EngineStartup(Engine.Hosting.StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecords() =>
-        SaveTypeRegistry.Register(typeof(NotificationsCache), typeof(NotificationsCache.NotificationCache));
-
     private static class DataAssetDefaults
     {
         public static readonly NotificationsConfig Config = Engine.Assets.DataAsset.Create<NotificationsConfig>();

@@ -16,6 +16,8 @@ public class FolderOrderTests
         ["app"] = ["promises"],
         ["services"] = ["promises", "app"],
         ["ui"] = ["promises", "app", "services"],
+        // The root holds what the foundation registers at every boot, above every folder.
+        [""] = ["promises", "app", "services", "ui"],
     };
 
     [Fact]

@@ -15,6 +15,8 @@ public class FolderOrderTests
     public void Each_folder_uses_only_the_folders_before_it()
     {
         var order = Line.Select((folder, i) => (folder, before: Line[..i])).ToDictionary(p => p.folder, p => p.before);
+        // The root holds the layer's saved records, one list above every folder.
+        order[""] = Line;
         var root = Path.Combine(FolderOrder.RepositoryRoot(), "services");
         var violations = FolderOrder.Violations(root, "Quillmoor.Core", order, "Quillmoor.Core");
         Assert.True(violations.Count == 0, string.Join('\n', violations));

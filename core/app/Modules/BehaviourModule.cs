@@ -9,31 +9,27 @@ namespace Lumenkit.Core;
 /// </summary>
 public abstract class BehaviourModule : Component, IModule, IConfigurableModule
 {
-    private IPromise? initPromise;
-    private ModuleConfigLink? configLink;
+    // Every copy of a module's object starts a lifecycle of its own.
+    [NonSerialized] private readonly ModuleLifecycle lifecycle = new();
 
-    protected IApp? App { get; private set; }
+    protected IApp? App => lifecycle.App;
 
-    protected bool Initialized => initPromise?.CurrentState == PromiseState.Resolved;
+    protected bool Initialized => lifecycle.Initialized;
 
-    public IPromise? InitPromise => initPromise;
+    public IPromise? InitPromise => lifecycle.InitPromise;
 
-    public ModuleConfigLink? ConfigLink => configLink;
+    public ModuleConfigLink? ConfigLink => lifecycle.ConfigLink;
 
-    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleSupport.Dependencies(GetType(), App);
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => lifecycle.Dependencies(GetType());
 
-    public void SetUp(IApp app)
-    {
-        App = app;
-        OnSetUp(app);
-    }
+    public void SetUp(IApp app) => lifecycle.SetUp(app, OnSetUp);
 
     protected virtual void OnSetUp(IApp app)
     {
     }
 
     /// <summary>Starts the initialisation once; later calls return the same promise. Never null.</summary>
-    public IPromise Init() => ModuleSupport.Init(this, ref initPromise, GetInitPromise, OnInit);
+    public IPromise Init() => lifecycle.Init(this, GetInitPromise, OnInit);
 
     protected virtual void OnInit()
     {
@@ -48,11 +44,11 @@ public abstract class BehaviourModule : Component, IModule, IConfigurableModule
             SceneObject.Destroy();
     }
 
-    public void SetConfig(ModuleConfigLink? configLink) => this.configLink = configLink;
+    public void SetConfig(ModuleConfigLink? configLink) => lifecycle.ConfigLink = configLink;
 
-    public T? GetModuleConfig<T>() where T : class => ModuleSupport.GetConfig<T>(configLink);
+    public T? GetModuleConfig<T>() where T : class => lifecycle.GetConfig<T>();
 
-    public IPromise<T> GetModuleConfigAsync<T>() where T : class => ModuleSupport.GetConfigAsync<T>(configLink);
+    public IPromise<T> GetModuleConfigAsync<T>() where T : class => lifecycle.GetConfigAsync<T>();
 
     private SceneObject? SceneObjectOrNull => IsAlive ? SceneObject : null;
 }

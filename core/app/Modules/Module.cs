@@ -10,39 +10,34 @@ namespace Lumenkit.Core;
 /// </summary>
 public abstract class Module : IModule, IConfigurableModule
 {
-    private IPromise? initPromise;
-    private ModuleConfigLink? configLink;
+    private readonly ModuleLifecycle lifecycle = new();
 
-    /// <summary>The application, set by <see cref="SetUp"/>.</summary>
-    protected IApp? App { get; private set; }
+    /// <inheritdoc cref="ModuleLifecycle.App"/>
+    protected IApp? App => lifecycle.App;
 
-    /// <summary>True once the init promise has resolved.</summary>
-    protected bool Initialized => initPromise?.CurrentState == PromiseState.Resolved;
+    /// <inheritdoc cref="ModuleLifecycle.Initialized"/>
+    protected bool Initialized => lifecycle.Initialized;
 
-    /// <summary>The init promise; null before <see cref="Init"/>.</summary>
-    public IPromise? InitPromise => initPromise;
+    /// <inheritdoc cref="ModuleLifecycle.InitPromise"/>
+    public IPromise? InitPromise => lifecycle.InitPromise;
 
-    /// <summary>The link to the module's configuration asset, when it has one.</summary>
-    public ModuleConfigLink? ConfigLink => configLink;
+    /// <inheritdoc cref="ModuleLifecycle.ConfigLink"/>
+    public ModuleConfigLink? ConfigLink => lifecycle.ConfigLink;
 
     /// <summary>Decides the module's logging when it has no readable configuration asset.</summary>
     protected virtual bool EnableDebugLog => false;
 
     /// <summary>The links of the interfaces this class declares with <see cref="DependsOnModulesAttribute"/>; null for undeclared ones.</summary>
-    public virtual IEnumerable<ModuleLink?> GetDependencies() => ModuleSupport.Dependencies(GetType(), App);
+    public virtual IEnumerable<ModuleLink?> GetDependencies() => lifecycle.Dependencies(GetType());
 
-    public void SetUp(IApp app)
-    {
-        App = app;
-        OnSetUp(app);
-    }
+    public void SetUp(IApp app) => lifecycle.SetUp(app, OnSetUp);
 
     protected virtual void OnSetUp(IApp app)
     {
     }
 
     /// <summary>Starts the initialisation once; later calls return the same promise. Never null.</summary>
-    public IPromise Init() => ModuleSupport.Init(this, ref initPromise, GetInitPromise, OnInit);
+    public IPromise Init() => lifecycle.Init(this, GetInitPromise, OnInit);
 
     protected virtual void OnInit()
     {
@@ -55,25 +50,25 @@ public abstract class Module : IModule, IConfigurableModule
     {
     }
 
-    public void SetConfig(ModuleConfigLink? configLink) => this.configLink = configLink;
+    public void SetConfig(ModuleConfigLink? configLink) => lifecycle.ConfigLink = configLink;
 
-    /// <summary>The configuration asset as a <typeparamref name="T"/>, read synchronously; null when there is none of that type.</summary>
-    public T? GetModuleConfig<T>() where T : class => ModuleSupport.GetConfig<T>(configLink);
+    /// <inheritdoc cref="ModuleLifecycle.GetConfig{T}"/>
+    public T? GetModuleConfig<T>() where T : class => lifecycle.GetConfig<T>();
 
-    /// <summary>The configuration asset as a <typeparamref name="T"/>, loaded when needed; rejects without a configuration link.</summary>
-    public IPromise<T> GetModuleConfigAsync<T>() where T : class => ModuleSupport.GetConfigAsync<T>(configLink);
+    /// <inheritdoc cref="ModuleLifecycle.GetConfigAsync{T}"/>
+    public IPromise<T> GetModuleConfigAsync<T>() where T : class => lifecycle.GetConfigAsync<T>();
 
     /// <summary>The interfaces that <paramref name="moduleType"/> (or its nearest declaring base) depends on.</summary>
     public static IEnumerable<Type> GetDependenciesForType(Type? moduleType) =>
-        ModuleSupport.DeclaredTypes<DependsOnModulesAttribute>(moduleType, a => a.dependencies);
+        ModuleLifecycle.DeclaredTypes<DependsOnModulesAttribute>(moduleType, a => a.dependencies);
 
     /// <summary>The interfaces that <paramref name="moduleType"/> declares it uses.</summary>
     public static IEnumerable<Type> GetOtherUsedModules(Type? moduleType) =>
-        ModuleSupport.DeclaredTypes<UsesModuleAttribute>(moduleType, a => a.dependencies);
+        ModuleLifecycle.DeclaredTypes<UsesModuleAttribute>(moduleType, a => a.dependencies);
 
     protected bool LogsEnabled()
     {
-        if (configLink is { HasValue: true } && configLink.Value is { } config)
+        if (ConfigLink is { HasValue: true } && ConfigLink.Value is { } config)
             return config.enableDebugLog;
         return EnableDebugLog;
     }

@@ -9,6 +9,9 @@ namespace Lumenkit.Core;
 /// The application's static-state reset drops every value's subscribers. It finds the values
 /// through <see cref="ObservableRegistry"/>, which holds them weakly, so a value that nothing else
 /// references is collected as usual.
+/// A subclass may keep the value where it already lives (a saved record's field) by overriding
+/// <see cref="Value"/> and <see cref="Store"/>, so that the value has one owner and the events are
+/// raised from it.
 /// </remarks>
 public class StatefulEvent<T> : IStatefulEvent<T>, IResettableObservable
 {
@@ -19,14 +22,15 @@ public class StatefulEvent<T> : IStatefulEvent<T>, IResettableObservable
 
     private ValueHandler<T>[] changed = InitialChange;
     private ValueDeltaHandler<T>[] changedDelta = InitialDelta;
+    private T held;
 
     public StatefulEvent(T defaultValue = default!)
     {
-        Value = defaultValue;
+        held = defaultValue;
         ObservableRegistry.Register(this);
     }
 
-    public T Value { get; private set; }
+    public virtual T Value => held;
 
     public event ValueHandler<T> OnValueChanged
     {
@@ -44,15 +48,24 @@ public class StatefulEvent<T> : IStatefulEvent<T>, IResettableObservable
     public void SetValue(T newValue)
     {
         var oldValue = Value;
-        Value = newValue;
+        Store(newValue);
+        Raise(oldValue, newValue);
+    }
+
+    public void SetValueWithoutNotify(T newValue) => Store(newValue);
+
+    /// <summary>Keeps <paramref name="newValue"/> as <see cref="Value"/>, without a notice.</summary>
+    protected virtual void Store(T newValue) => held = newValue;
+
+    /// <summary>Raises <see cref="OnValueChanged"/> with <paramref name="newValue"/>, then <see cref="OnValueChangedDelta"/>.</summary>
+    protected void Raise(T oldValue, T newValue)
+    {
         foreach (var handler in Volatile.Read(ref changed))
             handler(newValue);
         // Taken only now, so a delta listener added by a change listener hears this set too.
         foreach (var handler in Volatile.Read(ref changedDelta))
             handler(oldValue, newValue);
     }
-
-    public void SetValueWithoutNotify(T newValue) => Value = newValue;
 
     void IResettableObservable.DropSubscribers()
     {

@@ -12,11 +12,13 @@ public sealed class BehaviourPool<P> : IPool where P : Component
     private readonly Stack<P> instances = new();
     private readonly Func<P> instanceHandler;
     private readonly List<P> activeObjects = new();
+    private readonly Action makeOne;
 
     public BehaviourPool(Func<P> instanceHandler)
     {
         ArgumentNullException.ThrowIfNull(instanceHandler);
         this.instanceHandler = instanceHandler;
+        makeOne = AddInstanceToPool;
     }
 
     public int CurrentCapacity => instances.Count;
@@ -25,15 +27,7 @@ public sealed class BehaviourPool<P> : IPool where P : Component
     public int ActiveCount => activeObjects.Count;
 
     /// <summary>Hands out a free component, switched on; makes one when none is free.</summary>
-    public P Take()
-    {
-        if (instances.Count == 0)
-            AddInstanceToPool();
-        var item = instances.Pop();
-        item.SceneObject.SetActive(true);
-        activeObjects.Add(item);
-        return item;
-    }
+    public P Take() => PoolSteps.Take(instances, activeObjects, makeOne, static item => item.SceneObject.SetActive(true));
 
     /// <summary>The taken component as a <typeparamref name="T"/>; null when it is not one.</summary>
     public T? Take<T>() where T : class => Take() as T;
@@ -62,9 +56,9 @@ public sealed class BehaviourPool<P> : IPool where P : Component
         activeObjects.Clear();
     }
 
-    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, AddInstanceToPool);
+    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, makeOne);
 
-    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, AddInstanceToPool);
+    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, makeOne);
 
     /// <summary>
     /// Tells every taken <see cref="IPooled"/> component to return, the last taken first; one that

@@ -17,11 +17,13 @@ public sealed class Pool : IPool
     private readonly HashSet<IPooled> activeItems = new(ReferenceEqualityComparer.Instance);
     private readonly List<IPooled> buffer = new();
     private readonly List<IPooled> walkBuffer = new();
+    private readonly Action makeOne;
     private bool walking;
 
     private Pool(Func<IPooled> createInstanceHandler)
     {
         this.createInstanceHandler = createInstanceHandler;
+        makeOne = AddInstanceToPool;
     }
 
     /// <summary>Number of registered pools.</summary>
@@ -68,15 +70,7 @@ public sealed class Pool : IPool
     }
 
     /// <summary>Hands out a free item, making one when none is free.</summary>
-    public IPooled Take()
-    {
-        if (poolStack.Count == 0)
-            AddInstanceToPool();
-        var item = poolStack.Pop();
-        item.TakeFromPool();
-        activeItems.Add(item);
-        return item;
-    }
+    public IPooled Take() => PoolSteps.Take(poolStack, activeItems, makeOne, static item => item.TakeFromPool());
 
     /// <summary>Hands out an item as a <typeparamref name="T"/>; null when it is not one (it stays taken).</summary>
     public T? Take<T>() where T : class => Take() as T;
@@ -87,9 +81,9 @@ public sealed class Pool : IPool
             poolStack.Push(item);
     }
 
-    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, AddInstanceToPool);
+    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, makeOne);
 
-    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, AddInstanceToPool);
+    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, makeOne);
 
     /// <summary>
     /// Takes every handed-out item back through its own <see cref="IPooled.ReturnToPool"/>, so that

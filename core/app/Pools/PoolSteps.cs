@@ -2,9 +2,23 @@ using Lumenkit.Promises;
 
 namespace Lumenkit.Core;
 
-/// <summary>The steps that every pool takes alike: warm-ups and taking everything back.</summary>
+/// <summary>The steps that every pool takes alike: handing out, warm-ups and taking everything back.</summary>
 internal static class PoolSteps
 {
+    /// <summary>
+    /// Hands out a free item: <paramref name="makeOne"/> first puts one on <paramref name="free"/>
+    /// when none is there; <paramref name="handOut"/> readies it before it counts as taken.
+    /// </summary>
+    public static T Take<T, TTaken>(Stack<T> free, ICollection<TTaken> taken, Action makeOne, Action<T> handOut) where T : TTaken
+    {
+        if (free.Count == 0)
+            makeOne();
+        var item = free.Pop();
+        handOut(item);
+        taken.Add(item);
+        return item;
+    }
+
     /// <summary>Runs <paramref name="makeOne"/> <paramref name="capacity"/> times at once (none for 0 or less).</summary>
     public static void WarmUp(int capacity, Action makeOne)
     {

@@ -8,11 +8,13 @@ public sealed class SimplePool<P> : IPool where P : class, IPooled
     private readonly Stack<P> instances = new();
     private readonly Func<P> instanceHandler;
     private readonly List<IPooled> activeObjects = new();
+    private readonly Action makeOne;
 
     public SimplePool(Func<P> instanceHandler)
     {
         ArgumentNullException.ThrowIfNull(instanceHandler);
         this.instanceHandler = instanceHandler;
+        makeOne = AddInstanceToPool;
     }
 
     /// <summary>Raised with every item that comes back, warm-up instances included.</summary>
@@ -23,21 +25,13 @@ public sealed class SimplePool<P> : IPool where P : class, IPooled
     /// <summary>Number of handed-out items.</summary>
     public int ActiveCount => activeObjects.Count;
 
-    public P Take()
-    {
-        if (instances.Count == 0)
-            AddInstanceToPool();
-        var item = instances.Pop();
-        item.TakeFromPool();
-        activeObjects.Add(item);
-        return item;
-    }
+    public P Take() => PoolSteps.Take(instances, activeObjects, makeOne, static item => item.TakeFromPool());
 
     /// <summary>Hands out an item as a <typeparamref name="T"/>; throws before taking one that is not.</summary>
     public T Take<T>() where T : class
     {
         if (instances.Count == 0)
-            AddInstanceToPool();
+            makeOne();
         if (instances.Peek() is not T)
             throw new InvalidCastException($"The pool's items are {instances.Peek().GetType().Name}, not {typeof(T).Name}.");
         return (T)(object)Take();
@@ -52,9 +46,9 @@ public sealed class SimplePool<P> : IPool where P : class, IPooled
         OnItemReturnedToPool(typed);
     }
 
-    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, AddInstanceToPool);
+    public void WarmUp(int capacity) => PoolSteps.WarmUp(capacity, makeOne);
 
-    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, AddInstanceToPool);
+    public IPromise WarmUpAsync(int capacity) => PoolSteps.WarmUpAsync(capacity, makeOne);
 
     /// <summary>Tells every handed-out item to return, the last taken first.</summary>
     public void ReturnAll() => PoolSteps.ReturnAllLastFirst(activeObjects, item =>

@@ -4,6 +4,7 @@ using System.Text;
 using Engine.Assets;
 using Engine.Logging;
 using Newtonsoft.Json;
+using Newtonsoft.Json.Linq;
 
 namespace Lumenkit.Core;
 
@@ -88,7 +89,18 @@ public static class Json
     /// a whole cannot be read; <paramref name="errors"/> counts what went wrong on the way (values
     /// skipped included) and <paramref name="firstError"/> says what went wrong first.
     /// </summary>
-    public static object? Deserialize(string json, Type type, out int errors, out string? firstError)
+    public static object? Deserialize(string json, Type type, out int errors, out string? firstError) =>
+        Deserialize(new JsonTextReader(new StringReader(json)), type, out errors, out firstError);
+
+    /// <summary>
+    /// As <see cref="Deserialize(string, Type, out int, out string?)"/> from a JSON value that was read
+    /// already (a reply off the wire): the value is walked once, never turned back into text, so its
+    /// strings reach the record as they were sent.
+    /// </summary>
+    public static object? Deserialize(JToken value, Type type, out int errors, out string? firstError) =>
+        Deserialize(new JTokenReader(value), type, out errors, out firstError);
+
+    private static object? Deserialize(JsonReader json, Type type, out int errors, out string? firstError)
     {
         var count = 0;
         string? first = null;
@@ -101,7 +113,8 @@ public static class Json
         object? result;
         try
         {
-            using var reader = new JsonTextReader(new StringReader(json)) { MaxDepth = MaxDepth };
+            using var reader = json;
+            reader.MaxDepth = MaxDepth;
             result = serializer.Deserialize(reader, type);
         }
         catch (Exception exception)

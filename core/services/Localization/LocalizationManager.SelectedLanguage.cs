@@ -1,5 +1,3 @@
-using Engine.Hosting;
-
 namespace Lumenkit.Core;
 
 public partial class LocalizationManager
@@ -9,7 +7,4 @@ public partial class LocalizationManager
     {
         public LanguageId language;
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecords() => SaveTypeRegistry.Register(typeof(SelectedLanguage));
 }

@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Audio;
-using Engine.Hosting;
 
 namespace Lumenkit.Core;
 
@@ -17,7 +16,4 @@ public sealed class AudioClipAsset : Asset
     }
 
     public AudioClip Clip { get; }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterLoader() => AssetCatalogue.RegisterLoader(".wav", path => new AudioClipAsset(AudioClip.FromWavFile(path)));
 }

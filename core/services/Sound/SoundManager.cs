@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Audio;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Routines;
 using Lumenkit.Promises;
@@ -133,7 +132,4 @@ public partial class SoundManager : StatefulBehaviourModule<SoundManagerState>, 
             clipHistoryChanged = false;
         }
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecords() => SaveTypeRegistry.Register(typeof(SoundManagerState), typeof(SoundManagerState.SoundTypeState));
 }

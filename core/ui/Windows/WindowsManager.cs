@@ -15,8 +15,10 @@ namespace Lumenkit.Core.Windows;
 /// and only while no show or hide animation runs.
 /// </summary>
 /// <remarks>
-/// Every frame it handles the back key and runs the queue once. The root canvases of the layers,
-/// the top bar, the tooltip parent and the transition panel are objects below its own object.
+/// Every frame it handles the back key and runs the queue once. The stacks (<see cref="WindowStacks"/>),
+/// the queue (<see cref="WindowQueue"/>) and the screen transition (<see cref="ScreenTransition"/>) are
+/// types of their own that it holds; the show and hide runs are its routines. The root canvases of
+/// the layers, the top bar, the tooltip parent and the transition panel are objects below its own object.
 /// Main thread only, except subscribing to and unsubscribing from the window events.
 /// </remarks>
 public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
@@ -43,28 +45,27 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     /// <summary>Seconds of real time of every show and hide animation.</summary>
     public float animationDuration = 0.5f;
 
-    [NonSerialized]
-    private readonly Dictionary<CanvasType, List<Window>> layers = new()
-    {
-        [CanvasType.HUD] = new List<Window>(),
-        [CanvasType.Window] = new List<Window>(),
-        [CanvasType.Overlay] = new List<Window>(),
-    };
-
     [NonSerialized] private readonly Dictionary<Type, Window> singletonWindowInstances = new();
     // Look-ups by a type whose template's class is a subclass of it: the instance is registered under
     // the subclass, and found here the next time.
     [NonSerialized] private readonly Dictionary<Type, Window> singletonAliases = new();
     [NonSerialized] private readonly Dictionary<WindowLink, Window> windowInstances = new();
-    [NonSerialized] private readonly List<Window> windowBuffer = new();
-    [NonSerialized] private readonly List<Window> windowShowBuffer = new();
-    [NonSerialized] private readonly Queue<Action> actionQueue = new();
     [NonSerialized] private readonly List<RootCanvas> canvases = new();
+    [NonSerialized] private readonly WindowQueue queue;
+    [NonSerialized] private readonly WindowStacks stacks;
+    [NonSerialized] private readonly ScreenTransition transition;
     [NonSerialized] private ITopBar? topBar;
     [NonSerialized] private Vector2 topBarStartPos;
     [NonSerialized] private Transform? topBarParent;
 
-    private static readonly CanvasType[] BackKeyOrder = { CanvasType.Overlay, CanvasType.Window, CanvasType.HUD };
+    // Made by every instance, the template's copies included: a copy made from the template must not
+    // take the template's own, which are bound to the template.
+    public WindowsManager()
+    {
+        queue = new WindowQueue(this);
+        stacks = new WindowStacks(this);
+        transition = new ScreenTransition(this);
+    }
 
     protected override IPromise GetInitPromise()
     {
@@ -265,27 +266,18 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
 
     // ---- queries --------------------------------------------------------------------------------
 
-    public IWindow? GetTopWindow(CanvasType type)
-    {
-        var stack = GetStack(type);
-        return stack.Count == 0 ? null : stack[^1];
-    }
+    public IWindow? GetTopWindow(CanvasType type) => stacks.Top(type);
 
-    public IWindow? GetBottomWindow(CanvasType type)
-    {
-        var stack = GetStack(type);
-        return stack.Count == 0 ? null : stack[0];
-    }
+    public IWindow? GetBottomWindow(CanvasType type) => stacks.Bottom(type);
 
-    public IEnumerable<IWindow> GetWindowStack(CanvasType type)
-    {
-        var snapshot = GetStack(type).ToArray();
-        for (var i = snapshot.Length - 1; i >= 0; i--)
-            yield return snapshot[i];
-    }
+    public IEnumerable<IWindow> GetWindowStack(CanvasType type) => stacks.TopDown(type);
 
     /// <summary>The layer's stack, bottom first (the top is the last entry).</summary>
-    public List<Window> GetStack(CanvasType type) => layers[type];
+    public List<Window> GetStack(CanvasType type) => stacks.Of(type);
+
+    public bool IsInTransition => transition.IsRunning;
+
+    public IPromise MakeTransition(IPromise promiseToWait, Action action) => transition.Make(promiseToWait, action);
 
     // ---- close requests and the per-frame step --------------------------------------------------
 
@@ -295,32 +287,7 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     /// </summary>
     public bool AcceptsCloseRequests => !IsShowingAnimation();
 
-    // Close requests made while a run animated, in order, each carried out once no run is left;
-    // with the hook, through the window's own close handling.
-    private readonly List<(Window Window, bool ThroughHook)> deferredCloses = new();
-
-    internal void DeferClose(Window window, bool throughHook)
-    {
-        foreach (var entry in deferredCloses)
-            if (ReferenceEquals(entry.Window, window))
-                return;
-        deferredCloses.Add((window, throughHook));
-    }
-
-    private void CarryOutDeferredCloses()
-    {
-        var pending = deferredCloses.ToArray();
-        deferredCloses.Clear();
-        foreach (var (window, throughHook) in pending)
-        {
-            if (!window.IsAlive || !window.IsShown)
-                continue;
-            if (throughHook)
-                window.HandleCloseButtonClick();
-            else
-                OnBackClick(window);
-        }
-    }
+    internal void DeferClose(Window window, bool throughHook) => queue.DeferClose(window, throughHook);
 
     /// <summary>
     /// The close request of a window: its layer's top group for a full-screen window, the window itself
@@ -346,23 +313,13 @@ public sealed partial class WindowsManager : BehaviourModule, IWindowsManager
     {
         if (Input.GetKeyDown(Key.Escape))
             HandleBackKey();
-        if (deferredCloses.Count > 0 && !IsShowingAnimation())
-            CarryOutDeferredCloses();
+        queue.CarryOutDeferredCloses();
         ProcessActionQueue();
     }
 
-    // The top-most layer first, so the back key closes what lies above.
     private void HandleBackKey()
     {
-        if (!AcceptsCloseRequests)
-            return;
-        foreach (var type in BackKeyOrder)
-        {
-            var stack = GetStack(type);
-            if (stack.Count == 0 || !stack[^1].CanBeClosed)
-                continue;
-            stack[^1].HandleCloseButtonClick();
-            return;
-        }
+        if (AcceptsCloseRequests)
+            stacks.TopClosable()?.HandleCloseButtonClick();
     }
 }

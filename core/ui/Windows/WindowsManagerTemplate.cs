@@ -1,6 +1,5 @@
 using Engine.Assets;
 using Engine.Graphics;
-using Engine.Hosting;
 using Engine.Scenes;
 using Engine.UI;
 
@@ -17,9 +16,6 @@ public static class WindowsManagerTemplate
 
     /// <summary>Where the tooltip view template is looked for; the game registers its own there.</summary>
     public const string TooltipAddress = "Views/Tooltip";
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void Register() => AssetCatalogue.RegisterTemplate(Address, Build);
 
     public static SceneObject Build()
     {

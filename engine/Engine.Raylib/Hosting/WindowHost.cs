@@ -1,9 +1,15 @@
+using Engine.Audio;
 using Engine.Frame;
 using Engine.Graphics;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Logging;
 using Engine.Platform;
+using Engine.Raylib.Audio;
+using Engine.Raylib.Input;
 using Engine.Raylib.Platform;
+using Engine.Raylib.Rendering;
+using Engine.Raylib.UI;
 using Raylib_cs;
 using Color = Engine.Graphics.Color;
 using RaylibApi = Raylib_cs.Raylib;
@@ -12,7 +18,8 @@ namespace Engine.Raylib.Hosting;
 
 /// <summary>
 /// Runs the game in a portrait window (540 × 960) through Raylib. The window opens before the
-/// boot, so start-up hooks and the first scene may use the graphics device. Each frame runs the
+/// boot, so start-up hooks and the first scene may use the graphics device; every run gets the
+/// window's systems (<see cref="InstallSystems"/>) before its first scene. Each frame runs the
 /// loop with drawing between Raylib's frame begin and end, after clearing to <see cref="ClearColor"/>.
 /// Minimising pauses, focus follows the window, the close button quits; Raylib's own exit key
 /// (Escape, the game's back key) is switched off. Resized, the window shows the game in its
@@ -37,8 +44,6 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
     {
         if (windowOpen)
             throw new InvalidOperationException("A window is already open; one window host at a time.");
-        // The window's devices and drawing attach through this assembly's start-up hooks.
-        ProjectAssemblies.Add(typeof(WindowHost).Assembly);
         RaylibApi.SetTraceLogLevel(TraceLogLevel.Warning);
         // The window may be resized; the game keeps its shape in the middle of it (see GameArea).
         RaylibApi.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -68,6 +73,20 @@ public sealed class WindowHost : EngineHost, IFrameRenderer
         // The boot reset the application; the window's clipboard replaces the in-memory one.
         Application.Clipboard = new RaylibClipboard();
         ApplyFrameRate();
+    }
+
+    /// <summary>
+    /// What a windowed frame runs beside the engine's own systems: the user interface drawn over
+    /// the world, keyboard, mouse and touch screen for input, the world drawing and the sound card.
+    /// </summary>
+    protected override void InstallSystems(FrameLoop loop)
+    {
+        loop.AddSystem(new RaylibUIRenderer());
+        loop.GetOrAddSystem<InputSystem>().Device = new RaylibInputDevice();
+        loop.AddSystem(new RaylibWorldRenderer());
+        var audio = new RaylibAudioDevice();
+        loop.GetOrAddSystem<AudioSystem>().Device = audio;
+        loop.AddSystem(audio);
     }
 
     /// <summary>The colour each frame starts from.</summary>

@@ -6,10 +6,11 @@ namespace Engine.Hosting;
 internal static class EngineBoot
 {
     /// <summary>
-    /// A fresh run: static engine state reset, a new current loop, the start-up hooks, the first
-    /// scene built by <paramref name="buildFirstScene"/>, then the after-load hooks.
+    /// A fresh run: static engine state reset, a new current loop, the start-up hooks, the host's
+    /// own systems put in by <paramref name="installSystems"/>, the first scene built by
+    /// <paramref name="buildFirstScene"/>, then the after-load hooks.
     /// </summary>
-    public static FrameLoop Boot(HostOptions options, Action? buildFirstScene)
+    public static FrameLoop Boot(HostOptions options, Action<FrameLoop> installSystems, Action? buildFirstScene)
     {
         FrameLoop.Install(null);
         var loop = new FrameLoop();
@@ -17,6 +18,7 @@ internal static class EngineBoot
         EngineRuntimeState.ResetForRun(options);
         EngineStartup.Run(StartupStage.SubsystemRegistration);
         EngineStartup.Run(StartupStage.BeforeSceneLoad);
+        installSystems(loop);
         buildFirstScene?.Invoke();
         EngineStartup.Run(StartupStage.AfterSceneLoad);
         return loop;

@@ -5,7 +5,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// What both hosts share: making one boots a fresh run (static state reset, a new current
-/// <see cref="FrameLoop"/>, the start-up hooks of <see cref="EngineStartup"/>, the first scene),
+/// <see cref="FrameLoop"/>, the start-up hooks of <see cref="EngineStartup"/>, the host's own
+/// systems of <see cref="InstallSystems"/>, the first scene),
 /// each frame delivers the application's queued notifications and then runs the loop, and
 /// disposing raises the quit notification and tears the run down.
 /// </summary>
@@ -26,8 +27,20 @@ public abstract class EngineHost : IDisposable
     /// <summary>The run's frame loop (also <see cref="FrameLoop.Current"/>).</summary>
     public FrameLoop Loop => loop ?? throw new InvalidOperationException("The host has not booted.");
 
-    /// <summary>Boots the run; the first scene is built by <paramref name="buildFirstScene"/> after the before-scene hooks.</summary>
-    protected void Boot(Action? buildFirstScene) => loop = EngineBoot.Boot(Options, buildFirstScene);
+    /// <summary>
+    /// Boots the run; the first scene is built by <paramref name="buildFirstScene"/> after the
+    /// before-scene hooks and <see cref="InstallSystems"/>.
+    /// </summary>
+    protected void Boot(Action? buildFirstScene) => loop = EngineBoot.Boot(Options, InstallSystems, buildFirstScene);
+
+    /// <summary>
+    /// Puts the host's own systems into each run's loop (the window's devices and drawing), after the
+    /// start-up hooks and before the first scene is built. A host without devices of its own (the
+    /// headless one) keeps the loop's scripted ones and installs nothing.
+    /// </summary>
+    protected virtual void InstallSystems(FrameLoop loop)
+    {
+    }
 
     /// <summary>Frames run by this host.</summary>
     public int FramesStepped { get; private set; }

@@ -3,9 +3,10 @@ using Lumenkit.Core;
 namespace Quillmoor.Core.SharedData.Inventory;
 
 /// <summary>
-/// An inventory item asset that carries its own saved amount. The live amount is held only in
-/// <see cref="Amount"/>; the state record under the item's link is brought up to date from it just
-/// before each save. The item is tied to the save when a link first resolves it.
+/// An inventory item asset that carries its own saved amount. The amount lives only in the state
+/// record under the item's link, which the save holds by reference: <see cref="Amount"/> reads it
+/// there and is raised from it, so nothing is copied on a change or before a save. The item is tied
+/// to the save when a link first resolves it.
 /// </summary>
 public class InventoryItem : ScriptableController<InventoryItemState, InventoryItemLink>, IInventoryItem
 {
@@ -17,7 +18,9 @@ public class InventoryItem : ScriptableController<InventoryItemState, InventoryI
     /// <summary>The cap; 0 or less means none.</summary>
     public BigNumber maxAmount;
 
-    [NonSerialized] private StatefulEvent<BigNumber> amount = new();
+    [NonSerialized] private RecordAmount amount;
+
+    public InventoryItem() => amount = new RecordAmount(this);
 
     public virtual IStatefulEvent<BigNumber> Amount => amount;
 
@@ -31,36 +34,39 @@ public class InventoryItem : ScriptableController<InventoryItemState, InventoryI
     public virtual void Add(BigNumber amountToAdd)
     {
         var sum = amount.Value + amountToAdd;
-        SetAmount(maxAmount > 0 && sum > maxAmount ? maxAmount : sum);
+        amount.SetValue(maxAmount > 0 && sum > maxAmount ? maxAmount : sum);
     }
 
     public virtual bool Take(BigNumber amountToTake)
     {
         if (amountToTake > amount.Value)
             return false;
-        SetAmount(amount.Value - amountToTake);
+        amount.SetValue(amount.Value - amountToTake);
         return true;
     }
 
     protected override InventoryItemState GetDefaultState() => new() { amount = initialAmount };
 
-    protected override void OnSave()
+    // A reload replaced the record: listeners hear the change from the amount they last heard.
+    protected override void OnLoaded(InventoryItemState loaded, InventoryItemState? replaced) =>
+        amount.Reloaded(replaced is null ? default : replaced.amount);
+
+    /// <summary>Starts over with a new, empty amount; listeners of the old one stay with it and hear no more.</summary>
+    public override void ResetState()
     {
+        amount = new RecordAmount(this);
         if (state is not null)
-            state.amount = amount.Value;
+            state.amount = default;
     }
 
-    protected override void OnLoaded(InventoryItemState loaded) => amount.SetValue(loaded.amount);
-
-    // The record follows every change, not only the before-save copy: a listener of the save that
-    // credits this item during the save (coins still in flight) runs after that copy was made.
-    private void SetAmount(BigNumber value)
+    /// <summary>The item's amount as an observable value that keeps no copy: it reads and writes the record.</summary>
+    private sealed class RecordAmount(InventoryItem item) : StatefulEvent<BigNumber>
     {
-        if (state is not null)
-            state.amount = value;
-        amount.SetValue(value);
-    }
+        public override BigNumber Value => item.state is { } record ? record.amount : default;
 
-    /// <summary>Starts over with a new, empty amount; listeners of the old one stay with it.</summary>
-    public override void ResetState() => amount = new StatefulEvent<BigNumber>();
+        public void Reloaded(BigNumber before) => Raise(before, Value);
+
+        // An item not yet tied to the save keeps a record of its own, which the save's replaces.
+        protected override void Store(BigNumber newValue) => (item.state ??= item.GetDefaultState()).amount = newValue;
+    }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Engine.Hosting;
 using Engine.Logging;
 using Engine.Scenes;
 using Lumenkit.Core;
@@ -190,7 +189,4 @@ public class ChestSystem : Component, IEndLevelHandler
         quests.IncrementQuest(openAllChestsQuestsId, 1)
             .Catch(e => EngineLog.Info($"The quest {openAllChestsQuestsId} did not advance: {e.Message}"));
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecord() => SaveTypeRegistry.Register(typeof(ChestSystemState));
 }

@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 
@@ -53,7 +52,4 @@ public class LootBoxHandler : AppListener, ICompleteLevelHandler
         }, e => result.Reject(e));
         return result;
     }
-
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecord() => SaveTypeRegistry.Register(typeof(LootBoxState));
 }

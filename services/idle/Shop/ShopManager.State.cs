@@ -1,4 +1,3 @@
-using Engine.Hosting;
 using Lumenkit.Core;
 using Quillmoor.Core;
 
@@ -30,9 +29,4 @@ public partial class ShopManager
         public List<PurchasedItem> items = new();
         public List<SubscriptionClaimData> subscriptionClaims = new();
     }
-
-    // Allowed in the save before any save is read, beside the offers' and the season pass's records.
-    [EngineStartup(StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecords() =>
-        SaveTypeRegistry.Register(typeof(ShopManagerState), typeof(PurchasedItem), typeof(SubscriptionClaimData));
 }

@@ -77,9 +77,6 @@ public class RateUsManager : Module, IRateUsManager
         prompt?.Resolve(rated);
     }
 
-    [Engine.Hosting.EngineStartup(Engine.Hosting.StartupStage.SubsystemRegistration)]
-    private static void RegisterSavedRecords() => SaveTypeRegistry.Register(typeof(RateUsState));
-
     /// <summary>Whether the player rated the game; set once, never cleared.</summary>
     [Serializable]
     public class RateUsState

@@ -149,6 +149,6 @@ public partial class PlayfabAuthManager
         Storage.Save(profile);
         connected.SetValue(true);
         promise.Resolve(CloudActionResult.Success, waitForMainThread: true);
-        ReportInstallReferrer();
+        reporter?.ReportInstallReferrer();
     }
 }

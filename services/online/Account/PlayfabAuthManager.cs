@@ -14,7 +14,7 @@ namespace Quillmoor.Online;
 /// privacy consent and logs in silently with a custom id made from the device's advertising id (or
 /// its own id); the start-up never fails on the login, so the game starts offline with what is
 /// stored. It tells the rest of the game whether there is a profile and whether the back end
-/// answered, and it carries the player's data operations and the ad and referrer reports.
+/// answered, and it carries the player's data operations; its reporter sends the ad and referrer reports.
 /// </summary>
 [Configurable(typeof(PlayfabConfig))]
 [DependsOnModules(typeof(INetworkManager), typeof(IPrivacyPolicyProvider))]
@@ -23,6 +23,10 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
     /// <summary>The user-data key of the cloud save.</summary>
     public const string SaveDataKey = "save_data";
 
+    public const string ReportRewardedAdFunction = "ReportRewardedAd";
+    public const string ReportInterstitialAdFunction = "ReportInterstitialAd";
+    public const string ReportInstallReferrerFunction = "ReportInstallReferrer";
+
     /// <summary>What every login asks to get back: the player's profile and account information.</summary>
     private static readonly GetPlayerCombinedInfoRequestParams InfoRequest = new() { GetPlayerProfile = true, GetUserAccountInfo = true };
 
@@ -30,8 +34,7 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
     private PlayfabConfig config = DataAsset.Create<PlayfabConfig>();
     private PlayfabProfile? profile;
     private string? loggedInCustomId;
-    private IAdsManager? ads;
-    private ICloudScriptManager? cloudScript;
+    private PlayfabAccountReporter? reporter;
 
     public PlayfabAuthManager()
     {
@@ -68,6 +71,8 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
 
     private ITimer Timer => App?.Timer ?? throw new InvalidOperationException("The account module needs the timer.");
 
+    protected override void OnSetUp(IApp app) => reporter = new PlayfabAccountReporter(this, app);
+
     protected override IPromise GetInitPromise()
     {
         var storage = Storage;
@@ -97,13 +102,7 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
                 EngineLog.Error("Using advertisement id without IPrivacyPolicyProvider. Consider adding it!");
         }
 
-        App.WaitForModule<IAdsManager>(module =>
-        {
-            ads = (IAdsManager)module;
-            EngineLog.Info("Listening to ads...");
-            ads.OnRewardedSuccessfully += ReportRewardedAd;
-            ads.OnInterstitialWatched += ReportInterstitialAd;
-        });
+        App.WaitForModule<IAdsManager>(module => reporter?.Listen((IAdsManager)module));
 
         var init = Promise.Create();
         consent.Done(agreed =>
@@ -126,12 +125,7 @@ public partial class PlayfabAuthManager : Module, ICloudAuthentication
 
     public override void Unload()
     {
-        if (ads is not null)
-        {
-            ads.OnRewardedSuccessfully -= ReportRewardedAd;
-            ads.OnInterstitialWatched -= ReportInterstitialAd;
-            ads = null;
-        }
+        reporter?.StopListening();
         base.Unload();
     }
 

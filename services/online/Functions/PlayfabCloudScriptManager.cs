@@ -2,7 +2,6 @@ using System.Globalization;
 using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
-using Newtonsoft.Json;
 using Newtonsoft.Json.Linq;
 using Platform.Cloud;
 
@@ -68,11 +67,12 @@ public class PlayfabCloudScriptManager : Module, ICloudScriptManager
         if (result.FunctionResult is null || result.FunctionResult.Type == JTokenType.Null)
             return (default!, CloudScriptResponseCode.EmptyResponse);
 
-        // A string result is its bare text; anything else its JSON.
-        var text = result.FunctionResult.Type == JTokenType.String
-            ? (string)result.FunctionResult!
-            : result.FunctionResult.ToString(Formatting.None);
-        var record = Json.Deserialize(text, typeof(T), out var errors, out var firstError);
+        // A string result is its bare text, JSON of its own; anything else is read as it came, once.
+        int errors;
+        string? firstError;
+        var record = result.FunctionResult.Type == JTokenType.String
+            ? Json.Deserialize((string)result.FunctionResult!, typeof(T), out errors, out firstError)
+            : Json.Deserialize(result.FunctionResult, typeof(T), out errors, out firstError);
         if (errors > 0)
         {
             EngineLog.Error("The result of " + method + " cannot be read as " + typeof(T).Name + ": " + firstError);

@@ -1,6 +1,9 @@
+using System.Text.Json.Nodes;
 using Quillmoor.Core.Tests.Support;
 using Quillmoor.Online;
 using Splotchjar.Backend;
+using FunctionCall = Splotchjar.Backend.Functions.FunctionCall;
+using IServerFunction = Splotchjar.Backend.Functions.IServerFunction;
 
 namespace Quillmoor.Core.Tests.Online;
 
@@ -10,6 +13,46 @@ public sealed class CloudFaultTests : CloudModuleTest
     private sealed class Reply
     {
         public int rubyCredits = 0;
+    }
+
+    private sealed class Note
+    {
+        public string text = "";
+        public double share = 0;
+        public object? extra = null;
+    }
+
+    /// <summary>A function that answers with the JSON it was made with, or with nothing for null.</summary>
+    private sealed class Answering(string json) : IServerFunction
+    {
+        public string Name => "Answer";
+
+        public JsonNode? Run(FunctionCall call) => JsonNode.Parse(json);
+    }
+
+    [Theory]
+    // result → the note's text, or null for InvalidJson
+    [InlineData("{\"text\":\"2026-12-27T10:00:00Z\",\"share\":0.1,\"extra\":\"2026-12-27T10:00:00Z\"}", "2026-12-27T10:00:00Z")]
+    [InlineData("{\"text\":\"  spaced \\u00e9 \",\"share\":0.1}", "  spaced \u00e9 ")]
+    [InlineData("\"{\\\"text\\\":\\\"from a string\\\",\\\"share\\\":0.1}\"", "from a string")]
+    [InlineData("{\"text\":\"x\",\"extra\":{\"$type\":\"System.IO.FileInfo, System.IO.FileSystem\",\"fileName\":\"/etc/passwd\"}}", null)]
+    [InlineData("{\"text\":{\"nested\":1}}", null)]
+    [InlineData("\"not json at all\"", null)]
+    [InlineData("[1,2,3]", null)]
+    public void A_result_reaches_its_record_as_sent_and_garbage_or_a_foreign_type_is_invalid(string result, string? text)
+    {
+        Start();
+        Server.Functions.Add(new Answering(result));
+
+        var (note, code) = Result(Scripts.ExecuteCloudScript<Note>("Answer", null, false, false));
+
+        Assert.Equal(text is null ? CloudScriptResponseCode.InvalidJson : CloudScriptResponseCode.OK, code);
+        Assert.Equal(text, note?.text);
+        if (text is not null)
+            Assert.Equal(0.1, note!.share);
+        // A value of no declared type stays what was sent: a text that looks like a date is still text.
+        if (note?.extra is not null)
+            Assert.Equal(text, Assert.IsType<string>(note.extra));
     }
 
     [Fact]

@@ -16,11 +16,21 @@ namespace Quillmoor.Core.Tests.Support;
 /// </summary>
 public abstract class HeadlessAppTest : HeadlessTest
 {
-    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    /// <summary>
+    /// The layers these tests run: their start-up hooks run at every boot, and their types may be
+    /// named by content. Every boot registers what the foundation and this layer register, as the game's boots do.
+    /// </summary>
     [ModuleInitializer]
-    internal static void RegisterProjectAssemblies() =>
+    internal static void RegisterProjectAssemblies()
+    {
         ProjectAssemblies.Add(typeof(AppObject).Assembly, Assembly.Load(new AssemblyName("Platform")), typeof(HyperCasualGame).Assembly,
             typeof(HeadlessAppTest).Assembly);
+        EngineStartup.Register(StartupStage.SubsystemRegistration, () =>
+        {
+            FoundationRegistrations.Register();
+            SavedRecords.Register();
+        });
+    }
 
     private Func<CodeModuleFactory>? lastFactory;
 

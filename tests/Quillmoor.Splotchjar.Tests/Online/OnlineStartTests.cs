@@ -114,7 +114,10 @@ public sealed class OnlineStartTests : GameTest
         Host.StepFrames((int)(2 * PlayfabAuthManager.LoginTimeout / FrameTime));
         Assert.False(Auth.LoggedIn);
 
-        cloud.Server.Faults.Hang = false;
+        // Lifting the hang releases the held login on a pool thread of the server's: until that thread
+        // has taken it on, the server still counts it as held and a frame's settle waits for nothing,
+        // so the frames could run out before its reply on a loaded machine. Wait for the server first.
+        cloud.LiftHang();
         Assert.True(Host.StepUntil(() =>
         {
             cloud.Settle();

@@ -17,11 +17,14 @@ namespace Quillmoor.Splotchjar.Tests.Support;
 /// </summary>
 public abstract class SplotchjarTest : HeadlessTest
 {
-    /// <summary>The layers the game is made of, and these tests: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    /// <summary>
+    /// The game as the executable installs it (its layers, and its registrations at every boot),
+    /// and these tests: their start-up hooks run at every boot, and their types may be named by content.
+    /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
-        ProjectAssemblies.Add(GameAssemblies.All);
+        GameRegistrations.Install();
         ProjectAssemblies.Add(typeof(SplotchjarTest).Assembly);
     }
 

@@ -20,19 +20,20 @@ public abstract class ScriptableController<TState, TLink> : LinkedScriptableObje
         if (storage is null)
         {
             EngineLog.Error(GetType().Name + " " + link.GetPath() + " keeps its state in the save storage, and the application has none.");
-            state = GetDefaultState();
-            OnLoaded(state);
+            Take(GetDefaultState());
             return;
         }
         storage.RegisterState(() => state, link);
         storage.OnBeforeSave += OnSave;
-        storage.OnAfterLoad += () =>
-        {
-            state = storage.LoadOrCreateNew(link, GetDefaultState);
-            OnLoaded(state);
-        };
-        state = storage.LoadOrCreateNew(link, GetDefaultState);
-        OnLoaded(state);
+        storage.OnAfterLoad += () => Take(storage.LoadOrCreateNew(link, GetDefaultState));
+        Take(storage.LoadOrCreateNew(link, GetDefaultState));
+    }
+
+    private void Take(TState loaded)
+    {
+        var replaced = state;
+        state = loaded;
+        OnLoaded(loaded, replaced);
     }
 
     protected virtual TState GetDefaultState() => new();
@@ -42,8 +43,8 @@ public abstract class ScriptableController<TState, TLink> : LinkedScriptableObje
     {
     }
 
-    /// <summary>Runs with the record right after it was loaded or made.</summary>
-    protected virtual void OnLoaded(TState loaded)
+    /// <summary>Runs with the record right after it was loaded or made and became <see cref="state"/>; <paramref name="replaced"/> is the one held before, if any.</summary>
+    protected virtual void OnLoaded(TState loaded, TState? replaced)
     {
     }
 

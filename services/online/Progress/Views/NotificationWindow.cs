@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using Engine.Hosting;
 using Engine.Routines;
 using Engine.Scenes;
 using Engine.UI;
@@ -41,8 +40,10 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
     /// <summary>The tracker the pop-up follows; null until the application is up with one.</summary>
     public static IProgressTracker? Tracker => progressTracker;
 
-    /// <summary>At every boot: once the application is up, follows the tracker's updates for the rest of the run.</summary>
-    [EngineStartup(StartupStage.AfterSceneLoad)]
+    /// <summary>
+    /// At every boot of a game that shows these pop-ups, after its first scene: once the application
+    /// is up, follows the tracker's updates for the rest of the run.
+    /// </summary>
     public static void Load()
     {
         progressTracker = null;

@@ -16,10 +16,16 @@ namespace Lumenkit.Core.Tests.App.Support;
 /// </summary>
 public abstract class AppTest : HeadlessTest
 {
-    /// <summary>The layers these tests run: their start-up hooks run at every boot, and their types may be named by content.</summary>
+    /// <summary>
+    /// The layers these tests run: their start-up hooks run at every boot, and their types may be
+    /// named by content. Every boot registers what the foundation registers, as the game's boots do.
+    /// </summary>
     [ModuleInitializer]
-    internal static void RegisterProjectAssemblies() =>
+    internal static void RegisterProjectAssemblies()
+    {
         ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, typeof(AppTest).Assembly);
+        EngineStartup.Register(StartupStage.SubsystemRegistration, FoundationRegistrations.Register);
+    }
 
     protected AppTest(double frameTime = 0.02, bool startHost = true)
         : base("lumenkit-tests", frameTime, startHost: false)

@@ -35,7 +35,7 @@ public sealed class Counter : ScriptableController<CounterState, CounterLink>
 
     public CounterState? Held => state;
 
-    protected override void OnLoaded(CounterState loaded)
+    protected override void OnLoaded(CounterState loaded, CounterState? replaced)
     {
         loadedCalls++;
         live = loaded.count;

@@ -2,37 +2,46 @@ using System.Collections;
 using Engine.Logging;
 using Engine.Routines;
 using Engine.Timing;
+using Engine.UI;
 using Lumenkit.Promises;
 
 namespace Lumenkit.Core.Windows;
 
-// The screen transition: a full-screen panel that fades in, covers some work, and fades out.
-public sealed partial class WindowsManager
+/// <summary>
+/// The screen transition of the window manager: its full-screen panel fades in, covers some work,
+/// and fades out, over real time, one transition at a time. The panel and the fade's length are the
+/// manager's settings; the fades run as routines of the manager's object.
+/// </summary>
+internal sealed class ScreenTransition(WindowsManager manager)
 {
-    public bool IsInTransition { get; private set; }
+    public bool IsRunning { get; private set; }
 
-    public IPromise MakeTransition(IPromise promiseToWait, Action action)
+    /// <summary>
+    /// Fades in, runs <paramref name="action"/>, and fades out once <paramref name="promiseToWait"/>
+    /// has settled and the panel stood for one fade; rejects at once while a transition runs.
+    /// </summary>
+    public IPromise Make(IPromise promiseToWait, Action action)
     {
         var promise = Promise.Create();
-        if (IsInTransition)
+        if (IsRunning)
         {
             promise.Reject(new InvalidOperationException("Already in transition!"));
             return promise;
         }
-        IsInTransition = true;
-        StartRoutine(Transition(promiseToWait, action, promise));
+        IsRunning = true;
+        manager.StartRoutine(Run(promiseToWait, action, promise));
         return promise;
     }
 
-    private IEnumerator Transition(IPromise promiseToWait, Action action, Promise promise)
+    private IEnumerator Run(IPromise promiseToWait, Action action, Promise promise)
     {
-        var panel = transitionPanel;
+        var panel = manager.transitionPanel;
         panel?.SceneObject.SetActive(true);
         var a = 0f;
         while (a < 1f)
         {
             SetPanelAlpha(panel, a);
-            a += Time.UnscaledDeltaTime / transitionDuration;
+            a += Time.UnscaledDeltaTime / manager.transitionDuration;
             yield return null;
         }
         SetPanelAlpha(panel, 1f);
@@ -47,25 +56,25 @@ public sealed partial class WindowsManager
             failure = e;
             EngineLog.Exception(e);
         }
-        yield return new WaitForSecondsRealtime(transitionDuration);
+        yield return new WaitForSecondsRealtime(manager.transitionDuration);
         while (promiseToWait.CurrentState == PromiseState.Pending)
             yield return null;
         a = 1f;
         while (a > 0f)
         {
             SetPanelAlpha(panel, a);
-            a -= Time.UnscaledDeltaTime / transitionDuration;
+            a -= Time.UnscaledDeltaTime / manager.transitionDuration;
             yield return null;
         }
         panel?.SceneObject.SetActive(false);
-        IsInTransition = false;
+        IsRunning = false;
         if (failure is null)
             promise.Resolve();
         else
             promise.Reject(failure);
     }
 
-    private static void SetPanelAlpha(Engine.UI.CanvasGroup? panel, float alpha)
+    private static void SetPanelAlpha(CanvasGroup? panel, float alpha)
     {
         if (panel is not null)
             panel.Alpha = alpha;

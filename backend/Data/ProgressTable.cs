@@ -1,15 +1,29 @@
 namespace Splotchjar.Backend.Data;
 
-// Quest and achievement progress per player, and the wallet changes that go with claims and spending.
-public sealed partial class BackendDatabase
+/// <summary>
+/// Quest and achievement progress per player, and the wallet changes that go with claims and
+/// spending, over the database's connections: reads on a reading connection, writes in the writer's
+/// grouped commits.
+/// </summary>
+internal sealed class ProgressTable(BackendDatabase database)
 {
     private const string ProgressQuery = "SELECT data, bundle, version, updated FROM progress WHERE player_id = $player";
 
+    /// <summary>Makes the table on the writing connection, before any request is served.</summary>
+    public static void Create(SqlLink writer) => writer.Execute("""
+        CREATE TABLE IF NOT EXISTS progress (
+            player_id TEXT PRIMARY KEY,
+            data TEXT NOT NULL,
+            bundle TEXT NULL,
+            version INTEGER NOT NULL,
+            updated INTEGER NOT NULL);
+        """);
+
     /// <summary>The player's stored progress, or null when none was stored.</summary>
-    public StoredProgressRow? GetProgress(string playerId) => Read(link => ReadProgress(link, playerId));
+    public StoredProgressRow? Get(string playerId) => database.Read(link => ReadProgress(link, playerId));
 
     /// <summary>Stores the player's progress, replacing what was stored.</summary>
-    public void SetProgress(string playerId, StoredProgressRow row) => Write(link =>
+    public void Set(string playerId, StoredProgressRow row) => database.Write(link =>
     {
         WriteProgress(link, playerId, row);
         return true;
@@ -21,8 +35,8 @@ public sealed partial class BackendDatabase
     /// writes nothing. <paramref name="change"/> must not call back into the database. The balance is
     /// the one this change left, read in the same transaction; null when it wrote nothing.
     /// </summary>
-    public (T Outcome, int? Balance) ChangeProgress<T>(string playerId, Func<StoredProgressRow?, (StoredProgressRow? Row, int Credit, T Outcome)> change) =>
-        Write(link =>
+    public (T Outcome, int? Balance) Change<T>(string playerId, Func<StoredProgressRow?, (StoredProgressRow? Row, int Credit, T Outcome)> change) =>
+        database.Write(link =>
         {
             var (row, credit, outcome) = change(ReadProgress(link, playerId));
             if (row is null)
@@ -37,7 +51,7 @@ public sealed partial class BackendDatabase
     /// Takes <paramref name="amount"/> from the player's balance and gives the balance it left; null
     /// (and nothing taken) when the balance is smaller.
     /// </summary>
-    public int? Debit(string playerId, int amount) => Write(link =>
+    public int? Debit(string playerId, int amount) => database.Write(link =>
         link.Statement("UPDATE players SET ruby_credits = ruby_credits - $amount WHERE id = $id AND ruby_credits >= $amount RETURNING ruby_credits",
             ("$id", playerId), ("$amount", amount)).ExecuteScalar() is long balance ? (int?)balance : null);
 

@@ -1,0 +1,12 @@
+namespace Quillmoor.ProgressTracker;
+
+// A record the tracker exchanges with the server: its fields are the wire names; nested in the tracker as callers name it.
+public partial class ProgressTracker
+{
+    public class GetVersionResponse
+    {
+        public int code;
+
+        public string version = string.Empty;
+    }
+}
