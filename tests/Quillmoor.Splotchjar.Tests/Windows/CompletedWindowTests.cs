@@ -42,6 +42,10 @@ public sealed class CompletedWindowTests : GameTest
 
     private static string? Amount(CompletedCoinsOffer offer) => offer.amountText.Value?.Text;
 
+    /// <summary>Steps until the rewarded ad the offer asked for is on screen (bounded).</summary>
+    private void AdShows() =>
+        Assert.True(Host.StepUntil(() => AdsSdkOfRun.Calls.Any(c => c.Operation == "ShowRewardedAd"), 200), "no rewarded ad was shown");
+
     [Theory]
     [InlineData(0)]
     [InlineData(12)]
@@ -104,7 +108,7 @@ public sealed class CompletedWindowTests : GameTest
         ads.Scenario.CloseEarlyAfter = 0.2f;
 
         Click(offer.multiplyButton.Target!);
-        Assert.True(Host.StepUntil(() => ads.Calls.Any(c => c.Operation == "ShowRewardedAd"), 200), "no rewarded ad was shown");
+        AdShows();
         Assert.False(offer.OfferAvailable);
         Assert.True(Host.StepUntil(() => offer.OfferAvailable, 300), "the closed advertisement left the offer off");
 
@@ -145,7 +149,7 @@ public sealed class CompletedWindowTests : GameTest
         var ads = AdsSdkOfRun;
         ads.Scenario.RewardedDuration = 30f;
         Click(offer.multiplyButton.Target!);
-        Assert.True(Host.StepUntil(() => ads.Calls.Any(c => c.Operation == "ShowRewardedAd"), 200), "no rewarded ad was shown");
+        AdShows();
 
         RestartProcess();
         StartGame();
