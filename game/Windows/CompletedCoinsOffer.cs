@@ -56,9 +56,6 @@ public class CompletedCoinsOffer : Component
     [NonSerialized] private Vector2 panelSize;
     [NonSerialized] private Vector2[]? closedPositions;
 
-    /// <summary>The coins the level brought, as the window shows them (before the offer doubles them).</summary>
-    public BigNumber LevelCoins => levelCoins;
-
     /// <summary>Whether the offer can be taken now: shown, not yet paid, an advertisement ready and none asked for.</summary>
     public bool OfferAvailable => multiplyButton.Target is { ActiveSelf: true } && multiplyButton.Interactable;
 
