@@ -246,45 +246,8 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
         return child;
     }
 
-    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted)
-    {
-        while (index < core.Callbacks.Count)
-        {
-            var target = core.Callbacks.Get(index++, out var tag);
-            if ((tag & on) == 0)
-                continue;
-
-            exhausted = false;
-            switch (tag & ShapeMask)
-            {
-                case PlainCallback:
-                    if (on == OnDone)
-                        Unsafe.As<Action>(target)();
-                    else if (on == OnFail)
-                        Unsafe.As<Action<Exception>>(target)(core.Exception!);
-                    else
-                        Unsafe.As<Action<float>>(target)(progress);
-                    return null;
-                case AlwaysCallback:
-                    Unsafe.As<Action>(target)();
-                    return null;
-                case ThenChild:
-                    var child = Unsafe.As<Promise>(target);
-                    if (on == OnDone)
-                        Unsafe.As<Action>(child.thenSuccess)?.Invoke();
-                    else if (on == OnFail)
-                        child.thenError?.Invoke(core.Exception!);
-                    return child.SettleForwarded(on, core.Exception, progress);
-                case ChannelTarget:
-                    return Unsafe.As<Promise>(target).SettleForwarded(on, core.Exception, progress);
-                default:
-                    return Unsafe.As<Promise>(target).CombinedInputSettled(on, core.Exception);
-            }
-        }
-
-        exhausted = true;
-        return null;
-    }
+    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted) =>
+        core.RunNext(default(Kind), on, ref index, progress, out exhausted);
 
     /// <summary>
     /// The settle that another promise forwards into this one (a Then child, once its callback has
@@ -299,6 +262,19 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     };
 
     private Extras More => extras ??= new Extras(this);
+
+    /// <summary>The value-less kind's part of the callback walk: its callbacks take nothing.</summary>
+    private readonly struct Kind : IPromiseKind
+    {
+        public void Done(object callback) => Unsafe.As<Action>(callback)();
+
+        public void Always(object callback, byte on) => Unsafe.As<Action>(callback)();
+
+        public void ThenSuccess(Delegate? callback) => Unsafe.As<Action>(callback)?.Invoke();
+
+        public IPromiseNode? Channel(object target, byte on, Exception? exception, float progress) =>
+            Unsafe.As<Promise>(target).SettleForwarded(on, exception, progress);
+    }
 
     /// <summary>The rarely needed part of a promise; its forwarders are bound to the promise for good.</summary>
     private sealed class Extras(Promise owner)

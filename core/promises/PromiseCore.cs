@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Engine.Logging;
 using static Lumenkit.Promises.CallbackTag;
 
@@ -109,6 +110,52 @@ internal struct PromiseCore
             Callbacks.Add(combined, OnEither | CombinedWait);
         else
             combined.RunCombined(combined.CombinedInputSettled(State == PromiseState.Resolved ? OnDone : OnFail, Exception));
+    }
+
+    /// <summary>
+    /// The callback walk of both promise kinds (see <see cref="IPromiseNode.RunNext"/>): runs the
+    /// first entry at or after <paramref name="index"/> that listens to <paramref name="on"/>, with
+    /// what depends on the kind's value left to <paramref name="kind"/>.
+    /// </summary>
+    public IPromiseNode? RunNext<TKind>(TKind kind, byte on, ref int index, float progress, out bool exhausted)
+        where TKind : struct, IPromiseKind
+    {
+        while (index < Callbacks.Count)
+        {
+            var target = Callbacks.Get(index++, out var tag);
+            if ((tag & on) == 0)
+                continue;
+
+            exhausted = false;
+            switch (tag & ShapeMask)
+            {
+                case PlainCallback:
+                    if (on == OnDone)
+                        kind.Done(target);
+                    else if (on == OnFail)
+                        Unsafe.As<Action<Exception>>(target)(Exception!);
+                    else
+                        Unsafe.As<Action<float>>(target)(progress);
+                    return null;
+                case AlwaysCallback:
+                    kind.Always(target, on);
+                    return null;
+                case ThenChild:
+                    var child = Unsafe.As<Promise>(target);
+                    if (on == OnDone)
+                        kind.ThenSuccess(child.ThenSuccess);
+                    else if (on == OnFail)
+                        child.ThenError?.Invoke(Exception!);
+                    return child.SettleForwarded(on, Exception, progress);
+                case ChannelTarget:
+                    return kind.Channel(target, on, Exception, progress);
+                default:
+                    return Unsafe.As<Promise>(target).CombinedInputSettled(on, Exception);
+            }
+        }
+
+        exhausted = true;
+        return null;
     }
 
     /// <summary>Back to pending with no callbacks, progress 0 and no exception.</summary>

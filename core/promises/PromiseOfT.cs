@@ -212,51 +212,8 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
     /// <summary>Makes the combined promise of an All or a Race wait on this promise.</summary>
     internal void AddCombined(Promise combined) => core.AddCombined(combined);
 
-    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted)
-    {
-        while (index < core.Callbacks.Count)
-        {
-            var target = core.Callbacks.Get(index++, out var tag);
-            if ((tag & on) == 0)
-                continue;
-
-            exhausted = false;
-            switch (tag & ShapeMask)
-            {
-                case PlainCallback:
-                    if (on == OnDone)
-                        Unsafe.As<Action<T>>(target)(result);
-                    else if (on == OnFail)
-                        Unsafe.As<Action<Exception>>(target)(core.Exception!);
-                    else
-                        Unsafe.As<Action<float>>(target)(progress);
-                    return null;
-                case AlwaysCallback:
-                    Unsafe.As<Action<T>>(target)(on == OnDone ? result : default!);
-                    return null;
-                case ThenChild:
-                    var child = Unsafe.As<Promise>(target);
-                    if (on == OnDone)
-                        Unsafe.As<Action<T>>(child.ThenSuccess)?.Invoke(result);
-                    else if (on == OnFail)
-                        child.ThenError?.Invoke(core.Exception!);
-                    return child.SettleForwarded(on, core.Exception, progress);
-                case ChannelTarget:
-                    var other = Unsafe.As<Promise<T>>(target);
-                    return on switch
-                    {
-                        OnDone => other.TryResolve(result) ? other : null,
-                        OnFail => other.TryReject(core.Exception!) ? other : null,
-                        _ => other.core.TryReport(progress, ProgressMisuse) ? other : null,
-                    };
-                default:
-                    return Unsafe.As<Promise>(target).CombinedInputSettled(on, core.Exception);
-            }
-        }
-
-        exhausted = true;
-        return null;
-    }
+    IPromiseNode? IPromiseNode.RunNext(byte on, ref int index, float progress, out bool exhausted) =>
+        core.RunNext(new Kind(this), on, ref index, progress, out exhausted);
 
     /// <summary>Settles with <paramref name="value"/>; true when there are callbacks to run.</summary>
     private bool TryResolve(T value)
@@ -278,6 +235,28 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
 
     /// <summary>Idle promises in this type's pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise<T>>.Count(PromiseLock.Locker);
+
+    /// <summary>The value-carrying kind's part of the callback walk: its callbacks take the value.</summary>
+    private readonly struct Kind(Promise<T> owner) : IPromiseKind
+    {
+        public void Done(object callback) => Unsafe.As<Action<T>>(callback)(owner.result);
+
+        // The default of T when rejected: reset and rejection both leave it so.
+        public void Always(object callback, byte on) => Unsafe.As<Action<T>>(callback)(on == OnDone ? owner.result : default!);
+
+        public void ThenSuccess(Delegate? callback) => Unsafe.As<Action<T>>(callback)?.Invoke(owner.result);
+
+        public IPromiseNode? Channel(object target, byte on, Exception? exception, float progress)
+        {
+            var other = Unsafe.As<Promise<T>>(target);
+            return on switch
+            {
+                OnDone => other.TryResolve(owner.result) ? other : null,
+                OnFail => other.TryReject(exception!) ? other : null,
+                _ => other.core.TryReport(progress, ProgressMisuse) ? other : null,
+            };
+        }
+    }
 
     /// <summary>The shared record of one <see cref="Race(IEnumerable{IPromise{T}})"/> call.</summary>
     private sealed class ValueRace

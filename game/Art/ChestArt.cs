@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
+using static Quillmoor.Splotchjar.Palette.Chest;
 using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
@@ -8,10 +9,6 @@ namespace Quillmoor.Splotchjar;
 /// <summary>The chest room's chests, closed and opened, painted by code once per process.</summary>
 public static class ChestArt
 {
-    private static readonly Color Wood = Color.FromHex("#A0643A");
-    private static readonly Color DarkWood = Color.FromHex("#6B3F22");
-    private static readonly Color Band = Color.FromHex("#F2C14E");
-    private static readonly Color Inside = Color.FromHex("#3A2416");
 
     private static Sprite? closed;
     private static Sprite? opened;

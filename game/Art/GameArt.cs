@@ -16,14 +16,6 @@ public static class GameArt
     public const int BlobLayer = 5;
     public const int JarLayer = 6;
 
-    /// <summary>The see-through front of a jar, over the blobs inside it.</summary>
-    public static readonly Color JarGlass = new(0.62f, 0.82f, 0.95f, 0.35f);
-
-    public static readonly Color JarRim = Color.FromHex("#7FA9C4");
-
-    /// <summary>Zones that fail the level.</summary>
-    public static readonly Color Danger = new(0.85f, 0.2f, 0.25f, 0.75f);
-
     private static readonly PictureCache Made = new();
 
     /// <summary>The body of a blob of <paramref name="look"/>: its colour in a darker rim, with a highlight; the unit square.</summary>
@@ -38,19 +30,19 @@ public static class GameArt
     });
 
     public static Sprite OpenedEye => Made.Get("OpenedEye", () => Sprite(new PixelCanvas(32, 32)
-        .Circle(new Vector2(16f), 15f, Color.FromHex("#2B2233"))
+        .Circle(new Vector2(16f), 15f, Palette.FaceInk)
         .Circle(new Vector2(16f), 13f, Color.White)
-        .Circle(new Vector2(16f, 13f), 7f, Color.FromHex("#2B2233"))
+        .Circle(new Vector2(16f, 13f), 7f, Palette.FaceInk)
         .Circle(new Vector2(18f, 16f), 2.5f, Color.White), "OpenedEye", 140f));
 
     public static Sprite ClosedEye => Made.Get("ClosedEye", () => Sprite(new PixelCanvas(32, 32)
-        .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Color.FromHex("#2B2233")), "ClosedEye", 140f));
+        .Arc(new Vector2(16f, 20f), 11f, 3f, -160f, -20f, Palette.FaceInk), "ClosedEye", 140f));
 
     public static Sprite ClosedMouth => Made.Get("ClosedMouth", () => Sprite(new PixelCanvas(32, 32)
-        .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Color.FromHex("#2B2233")), "ClosedMouth", 150f));
+        .Arc(new Vector2(16f, 22f), 12f, 3f, -150f, -30f, Palette.FaceInk), "ClosedMouth", 150f));
 
     public static Sprite OpenedMouth => Made.Get("OpenedMouth", () => Sprite(new PixelCanvas(32, 32)
-        .Ellipse(new Vector2(16f, 14f), new Vector2(10f, 12f), Color.FromHex("#2B2233"))
+        .Ellipse(new Vector2(16f, 14f), new Vector2(10f, 12f), Palette.FaceInk)
         .Ellipse(new Vector2(16f, 8f), new Vector2(6f, 4f), Color.FromHex("#E2627A")), "OpenedMouth", 150f));
 
     /// <summary>A background of one world unit square, blended from bottom to top.</summary>
@@ -59,7 +51,7 @@ public static class GameArt
 
     /// <summary>The material a scene gives the levels' platforms.</summary>
     /// <summary>The jar's rim colour for the shapes of a jar (its sloped wall tops), which keep it in every scene.</summary>
-    public static Material JarRimMaterial => Made.Get("JarRim", () => new Material("JarRim") { Color = JarRim });
+    public static Material JarRimMaterial => Made.Get("JarRim", () => new Material("JarRim") { Color = Palette.JarRim });
 
     public static Material Platform(SceneLook look) => Made.Get("Platform" + look.Name, () => new Material("Platform" + look.Name) { Color = look.Platform });
 

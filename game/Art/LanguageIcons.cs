@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
 using Lumenkit.Core;
+using static Quillmoor.Splotchjar.Palette.Flags;
 
 namespace Quillmoor.Splotchjar;
 
@@ -15,16 +16,6 @@ public static class LanguageIcons
     public const string Folder = "Sprites/Languages/";
     private const int Size = 128;
 
-    private static readonly Color Navy = Color.FromBytes(1, 33, 105);
-    private static readonly Color Red = Color.FromBytes(200, 16, 46);
-    private static readonly Color White = Color.FromBytes(255, 255, 255);
-    private static readonly Color Black = Color.FromBytes(20, 20, 20);
-    private static readonly Color Gold = Color.FromBytes(255, 206, 0);
-    private static readonly Color Blue = Color.FromBytes(0, 85, 164);
-    private static readonly Color SpanishRed = Color.FromBytes(198, 11, 30);
-    private static readonly Color SpanishYellow = Color.FromBytes(255, 196, 0);
-    private static readonly Color RussianBlue = Color.FromBytes(0, 57, 166);
-    private static readonly Color RussianRed = Color.FromBytes(213, 43, 30);
 
     /// <summary>The languages with a badge.</summary>
     public static readonly LanguageId[] Languages = { LanguageId.English, LanguageId.German, LanguageId.French, LanguageId.Spanish, LanguageId.Russian };

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Graphics;
 using Engine.Rendering;
+using static Quillmoor.Splotchjar.Palette;
 using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
@@ -8,11 +9,6 @@ namespace Quillmoor.Splotchjar;
 /// <summary>The pictures of the level furniture, painted by code once per process: trampolines, teleport rings and cups.</summary>
 public static class ObjectArt
 {
-    public static readonly Color TrampolinePad = Color.FromHex("#E85D75");
-    public static readonly Color TrampolineFrame = Color.FromHex("#3D405B");
-    public static readonly Color TeleportIn = Color.FromHex("#8E6CEF");
-    public static readonly Color TeleportOut = Color.FromHex("#3FC1C9");
-    public static readonly Color Connector = Color.FromHex("#B8A4F5");
 
     private static readonly PictureCache Made = new();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
 using Lumenkit.Core;
+using static Quillmoor.Splotchjar.Palette;
 using static Quillmoor.Splotchjar.PixelCanvas;
 
 namespace Quillmoor.Splotchjar;
@@ -12,14 +13,6 @@ public static class ProgressIcons
     public const string Folder = "Sprites/Progress/";
     private const int Size = 96;
 
-    private static readonly Color Gold = Color.FromBytes(255, 204, 64);
-    private static readonly Color Amber = Color.FromBytes(214, 150, 40);
-    private static readonly Color Wood = Color.FromBytes(150, 92, 52);
-    private static readonly Color Lime = Color.FromBytes(118, 206, 90);
-    private static readonly Color Glass = Color.FromBytes(150, 200, 230);
-    private static readonly Color Berry = Color.FromBytes(214, 72, 120);
-    private static readonly Color Ink = Color.FromBytes(52, 44, 70);
-    private static readonly Color White = Color.FromBytes(250, 250, 255);
 
     private static readonly (string Name, Func<Sprite> Draw)[] Icons =
     [

@@ -15,9 +15,6 @@ public static class SkinArt
     public const string AdIconAddress = "Sprites/Skins/WatchAd";
     public const string OwnerIconAddress = "Sprites/Skins/BlobOwner";
 
-    public static readonly Color Ink = Color.FromHex("#2B2233");
-    public static readonly Color HatGold = Color.FromHex("#FFC83D");
-
     private static readonly PictureCache Made = new();
 
     public static void Register()
@@ -78,9 +75,9 @@ public static class SkinArt
         foreach (var side in new[] { -1f, 1f })
         {
             canvas.Circle(centre + new Vector2(side * 16f, 8f), 10f, Color.White);
-            canvas.Circle(centre + new Vector2(side * 16f, 6f), 5.5f, Ink);
+            canvas.Circle(centre + new Vector2(side * 16f, 6f), 5.5f, Palette.FaceInk);
         }
-        canvas.Arc(centre + new Vector2(0f, -4f), 14f, 4f, -150f, -30f, Ink);
+        canvas.Arc(centre + new Vector2(0f, -4f), 14f, 4f, -150f, -30f, Palette.FaceInk);
         switch (look.Hat)
         {
             case BlobHat.Crown: HatCrown(canvas, new Vector2(64f, 96f), 30f); break;
@@ -102,7 +99,7 @@ public static class SkinArt
     /// <summary>A play triangle in a disc: watch an advertisement.</summary>
     public static Sprite AdIcon => Made.Get("AdIcon", () =>
     {
-        var canvas = new PixelCanvas(64, 64).Circle(new Vector2(32f), 30f, Color.FromHex("#E2566A"));
+        var canvas = new PixelCanvas(64, 64).Circle(new Vector2(32f), 30f, Palette.Rose);
         canvas.Fill(Color.White, p =>
         {
             // A triangle pointing right, its centre a little right of the disc's.
@@ -122,7 +119,7 @@ public static class SkinArt
     // Each hat stands on its brim at `base`, `half` pixels to either side.
     private static void HatCrown(PixelCanvas canvas, Vector2 at, float half)
     {
-        canvas.Fill(HatGold, p =>
+        canvas.Fill(Palette.CoinGold, p =>
         {
             var x = (p.X - at.X) / half;
             var y = p.Y - at.Y;
@@ -132,13 +129,13 @@ public static class SkinArt
             var peak = 10f + 22f * MathF.Max(0f, 1f - MathF.Abs(MathF.Abs(x * 1.5f) % 1f * 2f - 1f));
             return y - MathF.Max(10f, peak);
         });
-        canvas.Circle(at + new Vector2(0f, 34f), 4f, Color.FromHex("#E2566A"));
+        canvas.Circle(at + new Vector2(0f, 34f), 4f, Palette.Rose);
     }
 
     private static void HatStar(PixelCanvas canvas, Vector2 at, float half)
     {
         var centre = at + new Vector2(0f, half * 0.6f);
-        canvas.Fill(HatGold, p =>
+        canvas.Fill(Palette.CoinGold, p =>
         {
             var d = p - centre;
             var angle = MathF.Atan2(d.Y, d.X) - MathF.PI / 2f;
@@ -149,10 +146,10 @@ public static class SkinArt
         });
     }
 
+    // The cap is in the sky blob's colours, its peak in the darker rim.
     private static void HatCap(PixelCanvas canvas, Vector2 at, float half)
     {
-        var cap = Color.FromHex("#4FB6F0");
-        canvas.Ellipse(at + new Vector2(0f, 8f), new Vector2(half, half * 0.75f), cap);
-        canvas.Ellipse(at + new Vector2(half * 0.7f, 2f), new Vector2(half * 0.6f, 5f), Color.FromHex("#1F6FA3"));
+        canvas.Ellipse(at + new Vector2(0f, 8f), new Vector2(half, half * 0.75f), BlobLook.Sky.Body);
+        canvas.Ellipse(at + new Vector2(half * 0.7f, 2f), new Vector2(half * 0.6f, 5f), BlobLook.Sky.Outline);
     }
 }

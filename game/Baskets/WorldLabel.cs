@@ -24,7 +24,7 @@ public sealed class WorldLabel : Component, IText
     [SerializeField] private Vector2 offset;
     [SerializeField] private float fontSize = 40f;
     [SerializeField] private float width = 240f;
-    [SerializeField] private Color color = Color.FromHex("#2B2233");
+    [SerializeField] private Color color = Palette.FaceInk;
 
     [NonSerialized] private Canvas? canvas;
     [NonSerialized] private Label? label;

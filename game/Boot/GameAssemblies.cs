@@ -5,9 +5,8 @@ using Quillmoor.Core;
 namespace Quillmoor.Splotchjar;
 
 /// <summary>
-/// The layers the game is made of, from the bottom up, for whoever runs it (the executable, the
-/// tests, the bench) to give the engine: start-up hooks are looked for, and stored type names may
-/// resolve, in these only.
+/// The layers the game is made of, from the bottom up, which <see cref="GameRegistrations.Install"/>
+/// gives the engine: start-up hooks are looked for, and stored type names may resolve, in these only.
 /// </summary>
 public static class GameAssemblies
 {

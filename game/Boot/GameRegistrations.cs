@@ -27,11 +27,11 @@ public static class GameRegistrations
             if (installed)
                 return;
             installed = true;
+            ProjectAssemblies.Add(GameAssemblies.All);
+            // Held for the rest of the process: every run of it is the game's.
+            EngineStartup.Register(StartupStage.SubsystemRegistration, Register);
+            EngineStartup.Register(StartupStage.AfterSceneLoad, AfterFirstScene);
         }
-        ProjectAssemblies.Add(GameAssemblies.All);
-        // Held for the rest of the process: every run of it is the game's.
-        EngineStartup.Register(StartupStage.SubsystemRegistration, Register);
-        EngineStartup.Register(StartupStage.AfterSceneLoad, AfterFirstScene);
     }
 
     /// <summary>The game's registrations of one boot, before the first scene.</summary>

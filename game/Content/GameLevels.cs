@@ -73,13 +73,16 @@ public static class GameLevels
                 .Basket(V(2.2f, -4.5f), width: 1.8f))
             .Pit()
             .Coins(V(-0.6f, 3.75f), V(1.4f, 3.75f), V(-2.2f, -2.2f), V(2.2f, -2.2f))),
+        // The blob waits on the plank above the spinner: rolled off its right end, it passes the spinner's
+        // upright spoke on the right and slides into the jar; off its left end, it slides off to the left into the pit.
         new(7, l => l
-            .Spawn(V(0.3f, 4.3f))
-            .HingeWheel(V(0f, 1f), 3f, arms: 3)
+            .Spawn(V(0.6f, 4.3f))
+            .RotorPlatform(V(0.6f, 3.2f), 1.4f)
+            .Spinner(V(0f, 1f), 1.5f, angle: 75f)
             .Platform(V(-1.6f, -2f), 2.4f, angle: 25f)
             .Basket(V(2.3f, -4.5f))
             .Pit()
-            .Coins(V(0.3f, 3.75f), V(2.3f, -2.2f))),
+            .Coins(V(0.6f, 3.75f), V(2.3f, -2.2f))),
         new(8, l => l
             .Merger()
             .Spawn(V(-0.5f, 4.3f))

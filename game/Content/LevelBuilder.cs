@@ -73,14 +73,7 @@ public sealed class LevelBuilder
     /// </summary>
     public LevelBuilder HingeWheel(Vector2 centre, float length, int arms = 2, float angle = 0f)
     {
-        var wheel = new SceneObject("HingeWheel", parent);
-        wheel.Transform.SetLocalPose(centre, angle);
-        var body = wheel.AddComponent<RigidBody>();
-        body.Mass = 2f;
-        body.GravityScale = 0f;
-        // Swept against what it meets, so a blob's point falling fast onto a turning arm does not sink
-        // into it; walls and floors are swept against anyway.
-        body.CollisionDetection = CollisionDetectionMode.Continuous;
+        var wheel = MotorisedWheel("HingeWheel", centre, angle);
         for (var i = 0; i < arms; i++)
         {
             var bar = new SceneObject("Arm", wheel);
@@ -88,12 +81,75 @@ public sealed class LevelBuilder
             bar.AddComponent<BoxCollider>().Size = new Vector2(length, Thickness);
             Shape(bar, new Vector2(length, Thickness));
         }
+        Pin(wheel);
+        return this;
+    }
+
+    /// <summary>
+    /// A star of <paramref name="spokes"/> spokes, <paramref name="reach"/> long, around a round hub
+    /// pinned to the world at <paramref name="centre"/>, turned by a motor that follows the player's
+    /// input; the first spoke points along <paramref name="angle"/>.
+    /// </summary>
+    /// <remarks>
+    /// Bars crossing at the hub leave a notch above it between every two of them, where a blob sits
+    /// until the wheel has turned a long way. Three spokes turned so that none stands upright leave
+    /// none: the space above the hub is bounded below by a spoke that slopes down away from it, so
+    /// whatever drops onto the hub slides off along that spoke.
+    /// </remarks>
+    public LevelBuilder Spinner(Vector2 centre, float reach, int spokes = 3, float angle = 0f)
+    {
+        var wheel = MotorisedWheel("Spinner", centre, angle);
+        var hub = wheel.AddComponent<CircleCollider>();
+        hub.Radius = Thickness;
+        Shape(wheel, Round(Thickness));
+        for (var i = 0; i < spokes; i++)
+        {
+            var spoke = new SceneObject("Spoke", wheel);
+            spoke.Transform.LocalRotation = 360f * i / spokes;
+            var box = spoke.AddComponent<BoxCollider>();
+            box.Size = new Vector2(reach, Thickness);
+            box.Offset = new Vector2(reach / 2f, 0f);
+            var t = Thickness / 2f;
+            Shape(spoke, new[] { new Vector2(0f, -t), new Vector2(reach, -t), new Vector2(reach, t), new Vector2(0f, t) });
+        }
+        Pin(wheel);
+        return this;
+    }
+
+    /// <summary>The body of a wheel turned about <paramref name="centre"/>: its parts are added to it, then it is pinned.</summary>
+    private SceneObject MotorisedWheel(string name, Vector2 centre, float angle)
+    {
+        var wheel = new SceneObject(name, parent);
+        wheel.Transform.SetLocalPose(centre, angle);
+        var body = wheel.AddComponent<RigidBody>();
+        body.Mass = 2f;
+        body.GravityScale = 0f;
+        // Swept against what it meets, so a blob's point falling fast onto a turning arm does not sink
+        // into it; walls and floors are swept against anyway.
+        body.CollisionDetection = CollisionDetectionMode.Continuous;
+        return wheel;
+    }
+
+    /// <summary>Pins <paramref name="wheel"/> to the world at its centre, its motor following the player's input.</summary>
+    private static void Pin(SceneObject wheel)
+    {
         var hinge = wheel.AddComponent<HingeJoint>();
         hinge.ConnectedBody = null;
         hinge.UseMotor = true;
         hinge.MaxMotorTorque = 10000f;
         wheel.AddComponent<HingeRotor>();
-        return this;
+    }
+
+    /// <summary>A circle of <paramref name="radius"/> as a sixteen-sided outline.</summary>
+    private static Vector2[] Round(float radius)
+    {
+        var points = new Vector2[16];
+        for (var i = 0; i < points.Length; i++)
+        {
+            var a = 2f * MathF.PI * i / points.Length;
+            points[i] = new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius;
+        }
+        return points;
     }
 
     /// <summary>Where a blob of the equipped blob skin appears, with <paramref name="radius"/>.</summary>
@@ -127,6 +183,7 @@ public sealed class LevelBuilder
         jar.AddComponent<PolygonCollider>().SetPoints(Wall(wallX, height, inward: -1f));
         FillToEdge(jar, bottom.X, width, height, side: -1f);
         FillToEdge(jar, bottom.X, width, height, side: 1f);
+        Shoulders(jar, wallX, height);
         var inside = jar.AddComponent<BoxCollider>();
         inside.IsTrigger = true;
         inside.Size = new Vector2(width - 2f * (Thickness + TriggerInset), height * TriggerHeight);
@@ -135,14 +192,14 @@ public sealed class LevelBuilder
         basket.TargetAmount = target;
         basket.IsSingleBasket = single;
 
-        var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), GameArt.JarGlass, 0);
-        Block(jar, "Floor", Vector2.Zero, floor.Size, GameArt.JarRim, 1);
+        var glass = Block(jar, "Glass", new Vector2(0f, height / 2f), new Vector2(width, height), Palette.JarGlass, 0);
+        Block(jar, "Floor", Vector2.Zero, floor.Size, Palette.JarRim, 1);
         var wallSize = new Vector2(Thickness, height);
-        Block(jar, "LeftWall", new Vector2(-wallX, height / 2f), wallSize, GameArt.JarRim, 1);
-        Block(jar, "RightWall", new Vector2(wallX, height / 2f), wallSize, GameArt.JarRim, 1);
+        Block(jar, "LeftWall", new Vector2(-wallX, height / 2f), wallSize, Palette.JarRim, 1);
+        Block(jar, "RightWall", new Vector2(wallX, height / 2f), wallSize, Palette.JarRim, 1);
         Rim(jar, "LeftRim", new Vector2(-wallX, height), 1f);
         Rim(jar, "RightRim", new Vector2(wallX, height), -1f);
-        var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), GameArt.JarRim, 1);
+        var lid = Block(jar, "Lid", new Vector2(0f, height + Thickness / 2f), new Vector2(width + 0.1f, Thickness), Palette.JarRim, 1);
         lid.SceneObject.SetActive(false);
         var label = jar.AddComponent<WorldLabel>();
         label.Offset = new Vector2(0f, height + 0.45f);
@@ -253,7 +310,7 @@ public sealed class LevelBuilder
         var line = link.AddComponent<LineRenderer>();
         line.WidthMultiplier = 0.08f;
         line.WidthCurve = new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.5f, 0.4f), new Keyframe(1f, 1f));
-        line.ColorGradient = Gradient.Between(ObjectArt.Connector.WithAlpha(0.45f), ObjectArt.Connector.WithAlpha(0.45f));
+        line.ColorGradient = Gradient.Between(Palette.Connector.WithAlpha(0.45f), Palette.Connector.WithAlpha(0.45f));
         line.SortingLayer = GameArt.LevelLayer;
         line.SortingOrder = -1;
         var connector = link.AddComponent<LineConnector>();
@@ -311,7 +368,7 @@ public sealed class LevelBuilder
         box.IsTrigger = true;
         box.Size = size;
         zone.AddComponent<FailTrigger>();
-        Block(zone, "Danger", Vector2.Zero, size, GameArt.Danger, 0);
+        Block(zone, "Danger", Vector2.Zero, size, Palette.Danger, 0);
         return this;
     }
 
@@ -436,6 +493,35 @@ public sealed class LevelBuilder
         shape.EdgeWidth = 0f;
         shape.SortingLayer = GameArt.JarLayer;
         shape.SortingOrder = 1;
+    }
+
+    /// <summary>How far beyond a wall's outside and top the zone reaches where blobs resting on it are moved on, in world units.</summary>
+    public const float ShoulderReach = 0.03f;
+
+    /// <summary>
+    /// The zones where a blob lying still on a jar's wall is moved on: the outer half of each wall
+    /// from the floor up, and each wall's top across its width, both a little beyond the wall. The
+    /// inner half below the top is left out, so the blobs in the jar never lie in them.
+    /// </summary>
+    private static void Shoulders(SceneObject jar, float wallX, float height)
+    {
+        var shoulders = new SceneObject("Shoulders", jar);
+        var t = Thickness / 2f;
+        var top = height + Thickness;
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var outer = shoulders.AddComponent<BoxCollider>();
+            outer.IsTrigger = true;
+            outer.Size = new Vector2(t + ShoulderReach, top + t + ShoulderReach);
+            outer.Offset = new Vector2(side * (wallX + outer.Size.X / 2f), (top + ShoulderReach - t) / 2f);
+            var rim = shoulders.AddComponent<BoxCollider>();
+            rim.IsTrigger = true;
+            rim.Size = new Vector2(Thickness + ShoulderReach, Thickness + ShoulderReach);
+            rim.Offset = new Vector2(side * (wallX + ShoulderReach / 2f), height + rim.Size.Y / 2f);
+        }
+        var shedder = shoulders.AddComponent<RimShedder>();
+        shedder.WallX = wallX;
+        shedder.WallTop = top;
     }
 
     /// <summary>The widest slot beside a jar that gets filled: a little more than a blob is wide, in world units.</summary>

@@ -201,7 +201,7 @@ public class BalanceBar : AppListener
         layout.PreferredHeight = 48f;
         var empty = slot.AddComponent<Image>();
         empty.Sprite = WindowArt.Disc;
-        empty.Color = EconomyArt.EmptySlot;
+        empty.Color = Palette.EmptySlot;
         empty.RaycastTarget = false;
         var element = slot.AddComponent<DiscreteBarElement>();
         var filled = Place(slot, "Key", Middle, Vector2.Zero, new Vector2(52f, 52f)).SceneObject.AddComponent<Image>();

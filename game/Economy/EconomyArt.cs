@@ -2,24 +2,16 @@ using System.Numerics;
 using Engine.Assets;
 using Engine.Graphics;
 using Lumenkit.Core;
+using static Quillmoor.Splotchjar.Palette;
 
 namespace Quillmoor.Splotchjar;
 
 /// <summary>The pictures of the economy, painted by code once per process: the coin and the key.</summary>
 public static class EconomyArt
 {
-    public static readonly Color CoinGold = Color.FromHex("#FFC83D");
-    public static readonly Color CoinRim = Color.FromHex("#D98E04");
-    public static readonly Color KeyGold = Color.FromHex("#F2B632");
-    public static readonly Color EmptySlot = new(1f, 1f, 1f, 0.25f);
-
     /// <summary>The currencies' icons, as the rewards and prices that name a currency show it.</summary>
     public const string CoinIconAddress = "Sprites/Economy/Coin";
     public const string KeyIconAddress = "Sprites/Economy/Key";
-
-    public static readonly Color GemPurple = Color.FromBytes(150, 96, 230);
-    public static readonly Color GemRim = Color.FromBytes(92, 52, 160);
-    public static readonly Color GemLight = Color.FromBytes(206, 176, 255);
 
     private static Sprite? coin;
     private static Sprite? key;
@@ -58,12 +50,12 @@ public static class EconomyArt
     /// </summary>
     public static Sprite Spill => spill ??= new Sprite(new PixelCanvas(96, 96)
         .Ellipse(new Vector2(48f, 22f), new Vector2(40f, 12f), Color.FromBytes(176, 52, 66))
-        .Ellipse(new Vector2(48f, 26f), new Vector2(36f, 11f), Color.FromBytes(226, 86, 96))
+        .Ellipse(new Vector2(48f, 26f), new Vector2(36f, 11f), Red)
         .Ellipse(new Vector2(40f, 30f), new Vector2(10f, 3f), Color.White.WithAlpha(0.45f))
-        .Fill(Color.FromBytes(150, 200, 230), p => PixelCanvas.Box(p, new Vector2(70f, 58f), new Vector2(14f, 18f)))
+        .Fill(Glass, p => PixelCanvas.Box(p, new Vector2(70f, 58f), new Vector2(14f, 18f)))
         .Fill(Color.FromBytes(200, 230, 250), p => PixelCanvas.Box(p, new Vector2(70f, 58f), new Vector2(10f, 15f)))
-        .Circle(new Vector2(38f, 28f), 3.5f, Color.FromBytes(52, 44, 70))
-        .Circle(new Vector2(56f, 28f), 3.5f, Color.FromBytes(52, 44, 70))
+        .Circle(new Vector2(38f, 28f), 3.5f, Ink)
+        .Circle(new Vector2(56f, 28f), 3.5f, Ink)
         .Ellipse(new Vector2(56f, 20f), new Vector2(2.5f, 4f), Color.FromBytes(120, 208, 255))
         .ToTexture("window-spill"));
 

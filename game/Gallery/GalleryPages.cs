@@ -51,31 +51,25 @@ internal static partial class GalleryPages
     {
         Caption(area, "10,000 rows, a ring of a dozen", new Vector2(0, 720));
         var view = Box(area, "Viewport", new Vector2(0, -40), new Vector2(900, 1300), WindowArt.Ink);
-        view.SceneObject.AddComponent<Mask>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
-        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        scroll.Content = content;
+        var list = RingList(view.SceneObject, ListRow, inset: 40, height: 110);
+        list.SetUp<GalleryRow, int>(Enumerable.Range(0, ListLength));
+        // Part of the way down, so rows cut by the viewport's edges show the clipping.
+        list.scrollRect!.Content!.AnchoredPosition = new Vector2(0, 120 * 4321 + 55);
+        view.SceneObject.AddComponent<GalleryListScroller>().list = list;
+        page.Parts["list.viewport"] = view.SceneObject;
+    }
 
-        var template = new SceneObject("Row", content.SceneObject);
-        template.AddComponent<RectTransform>().Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-40, 110));
+    private static GalleryRow ListRow(SceneObject content)
+    {
+        var template = new SceneObject("Row", content);
+        template.AddComponent<RectTransform>();
         var band = template.AddComponent<Image>();
         band.Sprite = WindowArt.Rounded;
         band.Type = ImageType.Sliced;
         var row = template.AddComponent<GalleryRow>();
         row.band = band;
         row.label = Text(template, "Label", Middle, Vector2.Zero, new Vector2(800, 100), 50, WindowArt.Light);
-
-        var list = view.SceneObject.AddComponent<InfiniteElementSet>();
-        list.element = row;
-        list.spacing = 10;
-        list.scrollRect = scroll;
-        list.SetUp<GalleryRow, int>(Enumerable.Range(0, ListLength));
-        // Part of the way down, so rows cut by the viewport's edges show the clipping.
-        content.AnchoredPosition = new Vector2(0, 120 * 4321 + 55);
-        view.SceneObject.AddComponent<GalleryListScroller>().list = list;
-        page.Parts["list.viewport"] = view.SceneObject;
+        return row;
     }
 
     // ---- the carousel ------------------------------------------------------------------------------
@@ -108,7 +102,7 @@ internal static partial class GalleryPages
     // ---- the tab bar -------------------------------------------------------------------------------
 
     public static readonly Color TabSelected = WindowArt.Gold;
-    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
+    public static readonly Color TabIdle = Palette.Slate;
 
     private static void Tabs(GalleryPage page, SceneObject area)
     {

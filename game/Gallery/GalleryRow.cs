@@ -7,7 +7,7 @@ namespace Quillmoor.Splotchjar;
 /// <summary>A row of the gallery's long list: its number, on a band whose colour alternates.</summary>
 public sealed class GalleryRow : ElementFor<int>
 {
-    public static readonly Color Even = Color.FromBytes(92, 142, 222);
+    public static readonly Color Even = Palette.Blue;
     public static readonly Color Odd = Color.FromBytes(70, 110, 184);
 
     public Label? label;

@@ -23,7 +23,7 @@ public static class ProgressWindowTemplates
     public const string NotificationAddress = "Windows/NotificationWindow";
 
     /// <summary>The colour of the platform's currency wherever it shows.</summary>
-    public static readonly Color Vodazirod = Color.FromBytes(150, 96, 230);
+    public static readonly Color Vodazirod = Palette.GemPurple;
 
     private static readonly Vector2 RowSize = new(860, 270);
 
@@ -66,12 +66,7 @@ public static class ProgressWindowTemplates
         viewport.Sprite = WindowArt.Rounded;
         viewport.Type = ImageType.Sliced;
         viewport.Color = WindowArt.Ink.WithAlpha(0.06f);
-        area.AddComponent<Mask>();
-        var scroll = area.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = new SceneObject("Content", area).AddComponent<RectTransform>();
-        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        scroll.Content = content;
+        var content = ScrollContent(area);
         var layout = content.SceneObject.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = 20;
         layout.Padding = new RectPadding(20, 20, 20, 20);

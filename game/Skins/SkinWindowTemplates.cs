@@ -21,10 +21,10 @@ public static class SkinWindowTemplates
     public const string SupplierMessageView = "Views/Skins/SupplierMessage";
 
     public static readonly Color TabSelected = WindowArt.Gold;
-    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
+    public static readonly Color TabIdle = Palette.Slate;
     public static readonly Color Tile = Color.FromBytes(232, 222, 206);
     public static readonly Color Highlight = WindowArt.Gold;
-    public static readonly Color HiddenTile = Color.FromBytes(84, 94, 126);
+    public static readonly Color HiddenTile = Palette.Slate;
 
     public static void Register()
     {

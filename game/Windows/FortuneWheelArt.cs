@@ -7,7 +7,7 @@ namespace Quillmoor.Splotchjar;
 internal static class FortuneWheelArt
 {
     public static readonly Color SectorLight = Color.FromBytes(255, 236, 196);
-    public static readonly Color SectorDark = Color.FromBytes(246, 150, 64);
+    public static readonly Color SectorDark = Palette.Orange;
 
     private static readonly Dictionary<int, Sprite> Pies = new();
     private static Sprite? ring;

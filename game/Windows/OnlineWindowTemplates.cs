@@ -17,9 +17,9 @@ public static class OnlineWindowTemplates
     public const string AccountAddress = "Windows/CloudManagerWindow";
     public const string CloudSaveAddress = "Windows/SyncCloudSaveWindowPopUp";
 
-    public static readonly Color TabIdle = Color.FromBytes(84, 94, 126);
-    public static readonly Color RowBand = Color.FromBytes(92, 142, 222);
-    public static readonly Color OwnRow = Color.FromBytes(246, 150, 64);
+    public static readonly Color TabIdle = Palette.Slate;
+    public static readonly Color RowBand = Palette.Blue;
+    public static readonly Color OwnRow = Palette.Orange;
 
     public static void Register()
     {
@@ -44,19 +44,7 @@ public static class OnlineWindowTemplates
 
         // The list.
         var view = RoundedBox(panel, "Viewport", new Vector2(0, -20), new Vector2(900, 1020), WindowArt.Ink.WithAlpha(0.08f));
-        view.SceneObject.AddComponent<Mask>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Horizontal = false;
-        var content = new SceneObject("Content", view.SceneObject).AddComponent<RectTransform>();
-        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
-        scroll.Content = content;
-        var row = Row(content.SceneObject, "Row", RowBand);
-        row.SceneObject.GetComponent<RectTransform>()!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-30, 110));
-        var list = view.SceneObject.AddComponent<InfiniteElementSet>();
-        list.element = row;
-        list.spacing = 10;
-        list.scrollRect = scroll;
-        window.elements = list;
+        window.elements = RingList(view.SceneObject, content => Row(content, "Row", RowBand), inset: 30, height: 110);
 
         var loading = Place(panel, "Loading", Middle, new Vector2(0, -20), new Vector2(300, 300)).SceneObject;
         Picture(loading, "Spinner", WindowArt.Disc, WindowArt.Cool.WithAlpha(0.6f), Middle, Vector2.Zero, new Vector2(140, 140));

@@ -6,18 +6,19 @@ namespace Quillmoor.Splotchjar;
 /// <summary>The colours and the drawn-by-code pictures of the game's windows; white pictures, so tints colour them.</summary>
 public static class WindowArt
 {
-    public static readonly Color Backdrop = new(0.05f, 0.06f, 0.1f, 0.6f);
-    public static readonly Color Panel = Color.FromBytes(255, 248, 236);
-    public static readonly Color Ink = Color.FromBytes(52, 44, 70);
-    public static readonly Color Go = Color.FromBytes(86, 196, 110);
-    public static readonly Color Warm = Color.FromBytes(246, 150, 64);
-    public static readonly Color Cool = Color.FromBytes(92, 142, 222);
-    public static readonly Color Gold = Color.FromBytes(255, 204, 64);
-    public static readonly Color Fail = Color.FromBytes(226, 86, 96);
-    public static readonly Color Light = Color.FromBytes(250, 250, 255);
+    // The windows' colours by their role in a window; the values are the palette's.
+    public static readonly Color Backdrop = Palette.Backdrop;
+    public static readonly Color Panel = Palette.Cream;
+    public static readonly Color Ink = Palette.Ink;
+    public static readonly Color Go = Palette.Green;
+    public static readonly Color Warm = Palette.Orange;
+    public static readonly Color Cool = Palette.Blue;
+    public static readonly Color Gold = Palette.Gold;
+    public static readonly Color Fail = Palette.Red;
+    public static readonly Color Light = Palette.White;
 
     /// <summary>The failure's red deep enough for text on the panel (the button red is too light for it).</summary>
-    public static readonly Color FailInk = Color.FromBytes(186, 48, 64);
+    public static readonly Color FailInk = Palette.DeepRed;
 
     /// <summary>The least contrast text needs against what lies behind it to be read easily.</summary>
     public const float ReadableContrast = 4.5f;

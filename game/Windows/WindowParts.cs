@@ -235,6 +235,38 @@ internal static class WindowParts
     }
 
     /// <summary>
+    /// Makes <paramref name="viewport"/> a masked view that scrolls up and down, and gives the content it
+    /// scrolls: a strip across the view's top, as wide as the view, that its rows fill downwards.
+    /// </summary>
+    public static RectTransform ScrollContent(SceneObject viewport)
+    {
+        viewport.AddComponent<Mask>();
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Horizontal = false;
+        var content = new SceneObject("Content", viewport).AddComponent<RectTransform>();
+        content.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, Vector2.Zero);
+        scroll.Content = content;
+        return content;
+    }
+
+    /// <summary>
+    /// A scrolling list over <paramref name="viewport"/> that shows any number of values through a ring of
+    /// rows: <paramref name="row"/> makes the template row in the content, which spans the view less
+    /// <paramref name="inset"/> and is <paramref name="height"/> tall, 10 apart from the next.
+    /// </summary>
+    public static InfiniteElementSet RingList(SceneObject viewport, Func<SceneObject, Element> row, float inset, float height)
+    {
+        var content = ScrollContent(viewport);
+        var template = row(content.SceneObject);
+        template.SceneObject.GetComponent<RectTransform>()!.Set(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(-inset, height));
+        var list = viewport.AddComponent<InfiniteElementSet>();
+        list.element = template;
+        list.spacing = 10;
+        list.scrollRect = viewport.GetComponent<ScrollRect>();
+        return list;
+    }
+
+    /// <summary>
     /// A carousel's masked viewport of <paramref name="size"/> on <paramref name="backColor"/>, with the strip
     /// inside it that the carousel slides: as tall as the viewport, as wide as its pages side by side.
     /// </summary>

@@ -6,8 +6,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// Start-up hooks: code run by every host boot before the first frame, at the stages of
 /// <see cref="StartupStage"/>. Hooks come from <see cref="EngineStartupAttribute"/> methods in the
-/// project's assemblies and from <see cref="Register"/>; both run on every boot, so a hook is where
-/// static state is reset between runs of one process.
+/// project's assemblies (the resets of static state between runs of one process, each beside its
+/// state) and from <see cref="Register"/> (what whoever composes the project registers, in the
+/// order it lists it); both run on every boot.
 /// </summary>
 public static class EngineStartup
 {

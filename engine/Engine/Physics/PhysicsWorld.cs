@@ -43,6 +43,7 @@ public sealed class PhysicsWorld : IEngineSystem
     private FrameLoop? loop;
     private SolverIterations iterations;
     private readonly List<RigidBody> bodies = new();
+    private readonly RestingIslands resting = new();
     private int staticBodyCount;
     private bool worldUsed;
     private bool orderDirty;
@@ -224,7 +225,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private World NewWorld(Vector2 gravity)
     {
-        var made = new World(gravity.ToAether());
+        var made = new World(new SnugBroadPhase()) { Gravity = gravity.ToAether() };
         made.ContactManager.BeginContact = OnBeginContact;
         made.ContactManager.EndContact = OnEndContact;
         made.ContactManager.ContactFilter = ShouldCollide;
@@ -286,6 +287,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].AfterStep();
+        resting.AfterStep(bodies, dt);
         awaitingImpulse.Clear();
         // Asked for again by the next collision that begins (see RecordCollision).
         world.ContactManager.PostSolve = null;

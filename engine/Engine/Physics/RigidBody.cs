@@ -42,6 +42,12 @@ public sealed class RigidBody : Component
     internal readonly List<Joint> LinkedJoints = new();
 
     internal Vector2 PreviousPosition;
+
+    /// <summary>Seconds the body has moved slower than the resting speed, awake; kept by <see cref="RestingIslands"/>.</summary>
+    internal float RestTime;
+
+    /// <summary>The last walk of <see cref="RestingIslands"/> that reached this body.</summary>
+    internal int RestWalk;
     internal float PreviousRotation;
     internal int Depth;
 

@@ -78,6 +78,28 @@ public sealed class WindowHostTests : RaylibTest
     }
 
     [Fact]
+    public void Every_windowed_run_has_the_window_systems_before_its_first_scene_and_a_headless_run_after_it_has_none()
+    {
+        // The user interface drawn over the world, the window's input, the world drawing (with its
+        // textures) and the sound card, besides the engine's own systems, in the order they run.
+        string[] windowed = ["InputSystem", "RaylibWorldRenderer", "TextureCache", "AudioSystem", "RaylibAudioDevice", "UISystem", "RaylibUIRenderer"];
+        for (var run = 0; run < 2; run++)
+        {
+            string[]? atFirstScene = null;
+            using var host = new WindowHost(new HostOptions { FrameTime = 0.02 },
+                () => atFirstScene = FrameLoop.Current.Systems.Select(s => s.GetType().Name).ToArray());
+            Assert.Equal(windowed, atFirstScene);
+            Assert.IsType<Engine.Raylib.Input.RaylibInputDevice>(host.Loop.GetSystem<Engine.Input.InputSystem>()!.Device);
+            Assert.IsType<Engine.Raylib.Audio.RaylibAudioDevice>(host.Loop.GetSystem<Engine.Audio.AudioSystem>()!.Device);
+        }
+
+        using var headless = new HeadlessHost();
+        headless.StepFrames(2);
+        Assert.DoesNotContain(headless.Loop.Systems, s => s.GetType().Assembly == typeof(WindowHost).Assembly);
+        Assert.IsNotType<Engine.Raylib.Input.RaylibInputDevice>(Engine.Input.InputSystem.Current.Device);
+    }
+
+    [Fact]
     public void A_boot_that_fails_closes_its_window_so_the_next_host_can_open_one()
     {
         var failure = Assert.Throws<InvalidOperationException>(() =>

@@ -50,6 +50,50 @@ public sealed class HeadlessHostTests : EngineTest
     }
 
     [Fact]
+    public void A_host_puts_its_own_systems_into_every_run_after_the_hooks_and_before_the_first_scene()
+    {
+        var calls = new List<string>();
+        using var before = EngineStartup.Register(StartupStage.BeforeSceneLoad, () => calls.Add("before"));
+        using var after = EngineStartup.Register(StartupStage.AfterSceneLoad, () => calls.Add("after"));
+        for (var run = 0; run < 2; run++)
+        {
+            calls.Clear();
+            using var host = new DeviceHost(calls, () => calls.Add("scene: " + string.Join(",", FrameLoop.Current.Systems.Select(s => s.GetType().Name))));
+            Assert.Equal(new[] { "before", "install", "scene: DeviceSystem", "after" }, calls);
+            Assert.Same(host.Installed, host.Loop.GetSystem<DeviceSystem>());
+        }
+
+        // The headless host keeps the scripted devices: nothing of the last run's host is left.
+        using var headless = new HeadlessHost();
+        Assert.Null(headless.Loop.GetSystem<DeviceSystem>());
+    }
+
+    private sealed class DeviceSystem : IEngineSystem;
+
+    private sealed class DeviceHost : EngineHost
+    {
+        private readonly List<string> calls;
+
+        public DeviceHost(List<string> calls, Action buildFirstScene)
+            : base(null)
+        {
+            this.calls = calls;
+            Boot(buildFirstScene);
+        }
+
+        public DeviceSystem? Installed { get; private set; }
+
+        protected override void InstallSystems(FrameLoop loop)
+        {
+            calls.Add("install");
+            Installed = new DeviceSystem();
+            loop.AddSystem(Installed);
+        }
+
+        protected override void RunFrame() => Loop.Step(0.02);
+    }
+
+    [Fact]
     public void A_failing_start_up_hook_is_logged_and_the_boot_goes_on()
     {
         using var bad = EngineStartup.Register(StartupStage.BeforeSceneLoad, () => throw new InvalidOperationException("hook broke"));

@@ -15,6 +15,38 @@ public sealed class CollisionTests : PhysicsTest
                 collision.RelativeVelocity, SceneObject.Loop.Time.PhysicsStepCount));
     }
 
+    /// <summary>Pairs that the broad-phase keeps between the bodies of two sets, touching or not.</summary>
+    private int PairsBetween(IEnumerable<RigidBody> first, IEnumerable<RigidBody> second)
+    {
+        var a = first.Select(b => b.AetherBody).ToHashSet();
+        var b = second.Select(r => r.AetherBody).ToHashSet();
+        var pairs = 0;
+        var list = World.AetherWorld.ContactManager.ContactList;
+        for (var c = list.Next; c != list; c = c.Next)
+            if ((a.Contains(c.FixtureA.Body) && b.Contains(c.FixtureB.Body)) || (b.Contains(c.FixtureA.Body) && a.Contains(c.FixtureB.Body)))
+                pairs++;
+        return pairs;
+    }
+
+    [Theory]
+    [InlineData(0.03f, 1)]
+    [InlineData(0.12f, 0)]
+    public void Bodies_are_paired_for_contact_only_within_a_small_margin_of_each_other_and_collide_as_before(float gap, int pairs)
+    {
+        // The library's own margin of 0.1 units on each side would pair balls 0.12 apart, a ball's width.
+        Ground(0f);
+        var left = Ball(new Vector2(-0.25f - gap / 2f, 0.25f), radius: 0.25f, name: "Left");
+        var right = Ball(new Vector2(0.25f + gap / 2f, 0.25f), radius: 0.25f, name: "Right");
+        Host.StepFrames(20);
+        Assert.Equal(pairs, PairsBetween([left], [right]));
+
+        // A ball sent at the other meets it and pushes it along.
+        left.Velocity = new Vector2(3f, 0f);
+        Host.StepFrames(20);
+        Assert.True(right.Position.X > 0.25f + gap / 2f + 0.1f, $"the right ball stayed at {right.Position}");
+        Assert.True(left.Position.X < right.Position.X - 0.45f, "the balls passed through each other");
+    }
+
     [Fact]
     public void A_landing_reports_one_collision_with_the_impulse_that_stopped_it()
     {

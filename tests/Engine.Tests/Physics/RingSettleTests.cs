@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.TestScenes;
 
 namespace Engine.Tests.Physics;
@@ -11,8 +12,8 @@ namespace Engine.Tests.Physics;
 /// First run (0.02 s steps): settled by step 150. Scale 1: centre at y 0.2815, radii 0.177 (the
 /// bottom points, sagging under the ring's weight) to 0.250. Scale 2: centre at 0.6077, radii 0.403
 /// to 0.500. Zero-length springs flip their axis as a point passes its anchor, so the top points
-/// keep a jitter of about 0.02 units per second and the ring never sleeps; the speed tolerance
-/// allows for it.
+/// keep a jitter of about 0.02 units per second, above the library's own sleep tolerance; the
+/// engine's resting speed allows for it, so the ring sleeps all the same, soon after it has settled.
 /// </remarks>
 public sealed class RingSettleTests : PhysicsTest
 {
@@ -80,5 +81,30 @@ public sealed class RingSettleTests : PhysicsTest
         foreach (var point in ring.Points)
             Assert.True(Vector2.Distance(point.Transform.Position, point.Position) < 1e-4f);
         Assert.True(Vector2.Distance(ring.Root.Transform.Position, ring.Centre.Position) < 1e-5f);
+    }
+
+    [Fact]
+    public void A_heap_of_settled_rings_falls_asleep_as_a_whole_and_a_push_on_one_wakes_the_heap()
+    {
+        Ground(0f);
+        var rings = new List<SpringRing>();
+        for (var i = 0; i < 3; i++)
+            rings.Add(SpringRing.Build(new Vector2(-0.7f + i * 0.7f, 0.4f)));
+        var bodies = rings.SelectMany(r => r.Points.Append(r.Centre)).ToList();
+
+        Host.StepFrames(20);
+        Assert.All(bodies, b => Assert.True(b.IsAwake, "the heap slept before it settled"));
+        Host.StepFrames(SettleSteps + 100);
+        Assert.All(bodies, b => Assert.False(b.IsAwake));
+        var resting = bodies.Select(b => b.Position).ToList();
+
+        // Asleep, nothing moves; a push on the left ring wakes the middle one that it touches, and the rings move again.
+        Host.StepFrames(50);
+        Assert.Equal(resting, bodies.Select(b => b.Position));
+        rings[0].Centre.AddForce(new Vector2(0f, -1f), ForceMode.Impulse);
+        Host.Step();
+        Assert.All(rings[1].Points, p => Assert.True(p.IsAwake));
+        Host.StepFrames(5);
+        Assert.NotEqual(resting, bodies.Select(b => b.Position));
     }
 }

@@ -105,6 +105,27 @@ public sealed class BasketTests : GameTest
         Assert.True(blob.Transform.Position.Y < below, $"the blob rests at {blob.Transform.Position} on the {onto}");
     }
 
+    [Theory]
+    // Where a blob is dropped beside the top of the right wall of level 10's left jar (its middle at
+    // x −0.975, its outer top corner at (−0.85, −3.05)): hooked over the corner, or closed over the
+    // top from a fall of a few metres; and one blob that goes down the wall's inner half.
+    [InlineData(-0.75f, -2.4f)]
+    [InlineData(-0.85f, -2.4f)]
+    [InlineData(-0.95f, -2.4f)]
+    [InlineData(-0.8f, 0f)]
+    [InlineData(-0.9f, 0f)]
+    public void A_blob_that_settles_on_a_jar_wall_is_moved_off_it_into_the_jar_or_away(float x, float y)
+    {
+        var level = PlayLevel(GameLevels.All.Single(l => l.Number == 10).Layout);
+        var blob = Blobs(level)[1];
+        var baskets = level.SceneObject.GetComponentsInChildren<Basket>();
+        blob.ShowAt(new Vector2(x, y), blob.Radius);
+
+        Host.StepFrames(50 * 6);
+
+        Assert.True(!blob.Active || baskets.Any(b => b.BlobsInside.Contains(blob)), $"the blob rests at {blob.Transform.Position}");
+    }
+
     [Fact]
     public void Two_hub_baskets_complete_the_level_only_when_both_are_full_and_a_blob_into_a_full_one_fails_it()
     {

@@ -112,6 +112,25 @@ public sealed class InputAndRotorTests : GameTest
         Assert.Equal(0f, level.Input!.Angle.Value);
     }
 
+    [Theory]
+    // How far beside level 7's hub (at (0, 1)) the blob is dropped from 1.7 above it, under the
+    // plank where the level's blob waits; the spinner's upright spoke leans to the right, its tip at (0.39, 2.45).
+    [InlineData(-0.4f)]
+    [InlineData(-0.2f)]
+    [InlineData(0f)]
+    public void A_blob_dropped_on_the_spinners_hub_slides_off_the_spinner_untouched(float x)
+    {
+        var level = PlayLevel(GameLevels.All.Single(l => l.Number == 7).Layout);
+        var blob = level.GetComponentInChildren<Blob>()!;
+        var hub = level.GetComponentInChildren<HingeRotor>()!.Transform.Position;
+        blob.ShowAt(hub + new Vector2(x, 1.7f), blob.Radius);
+
+        Host.StepFrames(50 * 4);
+
+        // Off the spinner's reach of 1.5, and not on its way back up.
+        Assert.True(!blob.Active || Vector2.Distance(blob.Transform.Position, hub) > 2f, $"the blob rests at {blob.Transform.Position}");
+    }
+
     [Fact]
     public void A_body_rotor_turning_against_the_input_and_a_hinge_following_at_half_the_rate()
     {

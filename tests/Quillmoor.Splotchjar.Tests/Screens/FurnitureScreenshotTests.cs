@@ -47,9 +47,9 @@ public sealed class FurnitureScreenshotTests : ScreenshotTest
         Assert.True(File.Exists(path), "the screenshot was written");
 
         Assert.InRange(alpha, 0.5f, 0.7f);
-        var teleport = Count(path, c => Near(ObjectArt.TeleportOut, c), new Engine.Graphics.Rect(ring.X - 12f, ring.Y - 12f, 24f, 24f));
+        var teleport = Count(path, c => Near(Palette.TeleportOut, c), new Engine.Graphics.Rect(ring.X - 12f, ring.Y - 12f, 24f, 24f));
         Assert.True(teleport > 20, $"the exit ring is drawn ({teleport} pixels)");
-        var trampoline = Count(path, c => Near(ObjectArt.TrampolinePad, c) || Near(ObjectArt.TrampolineFrame, c), new Engine.Graphics.Rect(pad.X - 40f, pad.Y - 30f, 80f, 60f));
+        var trampoline = Count(path, c => Near(Palette.TrampolinePad, c) || Near(Palette.TrampolineFrame, c), new Engine.Graphics.Rect(pad.X - 40f, pad.Y - 30f, 80f, 60f));
         Assert.True(trampoline > 50, $"the trampoline is drawn ({trampoline} pixels)");
         // Half see-through: the cup's colour is mixed with what lies behind it.
         var cupPixel = Pixel(path, cupPoint.X, cupPoint.Y);

@@ -40,9 +40,9 @@ public sealed partial class WindowScreenshotTests
         });
 
         AssertNear(WindowArt.Gold, Pixel(shot, multiply.X + 10, multiply.Center.Y));
-        Assert.True(Count(shot, c => Near(EconomyArt.CoinGold, c), counter) > 100, "the counter shows its coin");
-        Assert.True(Count(shot, c => Near(EconomyArt.CoinGold, c), coins) > 100, "the top bar shows the coin balance");
-        Assert.True(Count(shot, c => Near(EconomyArt.KeyGold, c), keys) > 50, "the top bar shows the keys");
+        Assert.True(Count(shot, c => Near(Palette.CoinGold, c), counter) > 100, "the counter shows its coin");
+        Assert.True(Count(shot, c => Near(Palette.CoinGold, c), coins) > 100, "the top bar shows the coin balance");
+        Assert.True(Count(shot, c => Near(Palette.KeyGold, c), keys) > 50, "the top bar shows the keys");
     }
 
     [Fact]
@@ -68,7 +68,7 @@ public sealed partial class WindowScreenshotTests
             between = Rect.FromMinMax(new Vector2(to.XMax + 15, from.Y), new Vector2(from.X - 5, 960));
         });
 
-        Assert.True(Count(shot, c => Near(EconomyArt.CoinGold, c) || Near(EconomyArt.CoinRim, c), between) > 150, "coins are on their way");
+        Assert.True(Count(shot, c => Near(Palette.CoinGold, c) || Near(Palette.CoinRim, c), between) > 150, "coins are on their way");
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed partial class WindowScreenshotTests
 
         AssertNear(WindowArt.Go, Pixel(shot, buy.XMax - 12, buy.Center.Y));
         // The price is paid in coins: the coin stands before the amount.
-        Assert.True(Count(shot, c => Near(EconomyArt.CoinGold, c), new Rect(buy.X, buy.Y, buy.Height, buy.Height)) > 100, "the coin shows on the price");
+        Assert.True(Count(shot, c => Near(Palette.CoinGold, c), new Rect(buy.X, buy.Y, buy.Height, buy.Height)) > 100, "the coin shows on the price");
     }
 
     [Fact]

@@ -222,6 +222,32 @@ public sealed class WindowStackTests : WindowsTest
     }
 
     [Fact]
+    public void Close_requests_kept_during_an_animation_are_carried_out_once_each_in_the_order_they_were_made()
+    {
+        var p = ShowNow<PopUpP>();
+        var q = ShowNow<PopUpQ>();
+        var overlay = Manager.Show<OverlayPopUp>();
+        Host.Step();
+        Assert.True(Manager.IsShowingAnimation());
+        Journal.Clear();
+
+        // The lower pop-up first, then the one above it; a second request of a waiting window is the same request.
+        p.RequestClose();
+        q.RequestClose();
+        p.RequestClose();
+        Assert.Empty(Events("WillBeHidden"));
+
+        StepUntilIdle();
+        Host.Step();
+        StepUntilIdle();
+        Host.Step();
+        StepUntilIdle();
+        Assert.Equal(new[] { "PopUpP:WillBeHidden", "PopUpQ:WillBeHidden" }, Events("WillBeHidden"));
+        Assert.Empty(Stack(CanvasType.Window));
+        Assert.True(Resolved(overlay).IsShown);
+    }
+
+    [Fact]
     public void A_close_button_stays_live_while_another_window_animates_and_its_first_click_is_answered()
     {
         var p = ShowNow<PopUpP>();
