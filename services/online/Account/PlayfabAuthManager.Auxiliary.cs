@@ -43,12 +43,11 @@ public partial class PlayfabAuthManager
         var asked = GetProfile(id);
         asked.Done(found =>
         {
-            // A newer login may have brought its own profile meanwhile: it has its own picture.
+            // A newer login may have brought its own profile meanwhile: it has its own picture. The
+            // player stays who they were (no profile change for the leaderboards to start over on):
+            // only the picture arrives, into the avatar its viewers wait on.
             if (ReferenceEquals(profile, current) && found.AvatarUrl is { Length: > 0 } address && current.TakeAvatar(address, App?.Net))
-            {
                 Storage.Save(current);
-                OnProfileChanged(current);
-            }
         });
         asked.Catch(e => LogLine("The player's picture cannot be asked for: " + e.Message));
     }
