@@ -103,9 +103,39 @@ public static class WindowTemplates
         SkinProgressPanel.PopUp(panel, "Title");
         SkinProgressPanel.AddTo(panel, window.nextLevelButton.Target!);
         // The level's coins went to the balance with the win: the panel holds the title, the skin bar
-        // and Next, closed up so no empty band stays under the title. The bottom stays in its place.
+        // and Next, closed up so no empty band stays under the title. The bottom stays in its place;
+        // a level with coins adds their row under the title, and the panel grows by it.
         CloseUp(panel, CompletedPanelHeight);
+        AddCoinsOffer(panel);
         return root;
+    }
+
+    /// <summary>The row of the level's coins and the ×2 offer, where the title stood in the closed-up panel.</summary>
+    private static void AddCoinsOffer(SceneObject panel)
+    {
+        var offer = panel.AddComponent<CompletedCoinsOffer>();
+        var row = Place(panel, "Coins", WindowParts.Middle, new Vector2(0, 175), new Vector2(760, 150)).SceneObject;
+        offer.row = row;
+        offer.panel = panel.GetComponent<RectTransform>();
+        offer.title = panel.GetComponentsInChildren<Label>(includeInactive: true).First(l => l.SceneObject.Name == "Title").RectTransform;
+        offer.rowHeight = 170f;
+        // The coin and the amount: beside the offer, and in the middle of the row once it has gone.
+        var total = Place(row, "Total", WindowParts.Middle, new Vector2(-190, 22), new Vector2(340, 104));
+        offer.total = total;
+        offer.totalBesideOffer = total.AnchoredPosition;
+        var icon = Place(total.SceneObject, "Icon", WindowParts.Middle, new Vector2(-110, 0), new Vector2(90, 90)).SceneObject.AddComponent<ImageWrapper>();
+        icon.Sprite = EconomyArt.Coin;
+        icon.RaycastTarget = false;
+        var amount = Text(total.SceneObject, "Amount", WindowParts.Middle, new Vector2(50, 0), new Vector2(210, 100), 66, WindowArt.Ink);
+        amount.Alignment = UIAlignment.MiddleLeft;
+        offer.amountText.SetTarget(amount.SceneObject);
+        var multiply = Button(row, "Multiply", null, WindowArt.Gold, WindowParts.Middle, new Vector2(190, 22), new Vector2(340, 104), 48);
+        offer.multiplyButton.SetTarget(multiply.SceneObject);
+        offer.multiplierText.SetTarget(multiply.SceneObject.Transform.GetChild(0).SceneObject);
+        var note = Text(row, "Note", WindowParts.Middle, new Vector2(190, -52), new Vector2(420, 44), 30, WindowArt.Ink);
+        note.FontStyle = FontStyle.Normal;
+        offer.noteText.SetTarget(note.SceneObject);
+        row.SetActive(false);
     }
 
     public static SceneObject BuildLevelFailed()

@@ -16,9 +16,9 @@ namespace Quillmoor.FundsCollector;
 /// <remarks>
 /// One multiplication per collection: a request while one waits for its advertisement, or after one
 /// rewarded, resolves false and shows nothing, so a double tap cannot credit twice. The total is
-/// taken when the request is made; when the finish credited it while the advertisement played, the
-/// reward adds only what the multiplication adds on top of it. Pick-ups made after a
-/// multiplication are credited by the finish.
+/// taken when the request is made; when the finish credited it (before the request, as the
+/// completed window's offer does, or while the advertisement played), the reward adds only what the
+/// multiplication adds on top of it. Pick-ups made after a multiplication are credited by the finish.
 /// </remarks>
 [Configurable(typeof(FundsCollectorConfig))]
 public class FundsCollector : Module, IFundsCollector
@@ -33,6 +33,8 @@ public class FundsCollector : Module, IFundsCollector
     private bool added;
     private bool multiplying;
     private BigNumber multipliedBase;
+    // What the finish credited of this collection: a multiplication after it multiplies that.
+    private BigNumber creditedTotal;
 
     public FundsCollector()
     {
@@ -49,6 +51,8 @@ public class FundsCollector : Module, IFundsCollector
     public int Multiplier => config?.multiplier ?? 2;
 
     public IStatefulEvent<BigNumber> CollectedFunds => collectedFunds;
+
+    public BigNumber MultipliableFunds => multiplied ? BigInteger.Zero : added ? creditedTotal : collectedFunds.Value;
 
     /// <summary>The number of collections started since the first run.</summary>
     public int Counter => state.counter;
@@ -98,6 +102,7 @@ public class FundsCollector : Module, IFundsCollector
         multiplied = false;
         added = false;
         multiplying = false;
+        creditedTotal = BigInteger.Zero;
         state.counter++;
         collectedFunds.SetValue(BigInteger.Zero);
         OnStartedCollecting();
@@ -134,14 +139,15 @@ public class FundsCollector : Module, IFundsCollector
         if (collectedFunds.Value <= 0)
             return;
         FundsSource?.Add(collectedFunds.Value);
+        creditedTotal = collectedFunds.Value;
         collectedFunds.SetValue(BigInteger.Zero);
         added = true;
     }
 
     public IPromise<bool> MultiplyCollectedFunds(Vector2 sourcePos)
     {
-        var total = collectedFunds.Value;
-        if (total <= 0 || multiplied || multiplying)
+        var total = MultipliableFunds;
+        if (total <= 0 || multiplying)
             return Promise<bool>.Resolved(false);
         var ads = App?.GetModule<IAdsWrapper>();
         if (ads is null)

@@ -28,8 +28,9 @@ public interface IFundsCollector : IModule
     void Collect(BigNumber amount);
 
     /// <summary>
-    /// Shows a rewarded advertisement and, when it rewards, credits the total times <see cref="Multiplier"/>
-    /// (coins flying from the screen point <paramref name="sourcePos"/> when configured); resolves whether it did.
+    /// Shows a rewarded advertisement and, when it rewards, credits <see cref="MultipliableFunds"/> times
+    /// <see cref="Multiplier"/>, less what the finish credited of it already (coins flying from the screen point
+    /// <paramref name="sourcePos"/> when configured); resolves whether it did.
     /// </summary>
     IPromise<bool> MultiplyCollectedFunds(Vector2 sourcePos);
 
@@ -40,4 +41,10 @@ public interface IFundsCollector : IModule
 
     /// <summary>Whether this collection offers the multiplication.</summary>
     bool CanMultiply { get; }
+
+    /// <summary>
+    /// What a multiplication now would multiply: the collection's total, also once the finish has
+    /// credited it (the level's coins, on the completed window); 0 once it was multiplied.
+    /// </summary>
+    BigNumber MultipliableFunds { get; }
 }

@@ -65,6 +65,12 @@ public interface ICloudAuthentication : IModule
     /// <summary>Adopts a login made elsewhere (a social login) from its information payload.</summary>
     void ProcessExternalLogin(object? payload, Promise<CloudActionResult> promise);
 
+    /// <summary>
+    /// Asks the back end for the player's picture when the profile has none yet (a social link gives
+    /// the account one): the profile's avatar then arrives, and whoever shows it shows it at once.
+    /// </summary>
+    void RefreshAvatar();
+
     /// <summary>Sets <see cref="Connected"/> to false: a call found the back end unreachable.</summary>
     void NotifyAboutDisconnect();
 

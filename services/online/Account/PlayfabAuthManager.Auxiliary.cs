@@ -36,6 +36,22 @@ public partial class PlayfabAuthManager
         return result;
     }
 
+    public void RefreshAvatar()
+    {
+        if (profile is not { Id: { } id, HasAvatarAddress: false } current)
+            return;
+        var asked = GetProfile(id);
+        asked.Done(found =>
+        {
+            // A newer login may have brought its own profile meanwhile: it has its own picture. The
+            // player stays who they were (no profile change for the leaderboards to start over on):
+            // only the picture arrives, into the avatar its viewers wait on.
+            if (ReferenceEquals(profile, current) && found.AvatarUrl is { Length: > 0 } address && current.TakeAvatar(address, App?.Net))
+                Storage.Save(current);
+        });
+        asked.Catch(e => LogLine("The player's picture cannot be asked for: " + e.Message));
+    }
+
     /// <summary>The public profile of the player <paramref name="playFabId"/>; rejects when the back end has none or cannot be asked.</summary>
     public IPromise<PlayerProfileModel> GetProfile(string playFabId)
     {

@@ -39,6 +39,24 @@ public sealed class PlayfabProfile : ICloudProfile
 
     public IPromise<Texture> Avatar => avatar;
 
+    /// <summary>Whether the payload names an avatar address (the picture may still be on its way, or its download failed).</summary>
+    public bool HasAvatarAddress => !string.IsNullOrEmpty(info?.PlayerProfile?.AvatarUrl);
+
+    /// <summary>
+    /// Takes the picture at <paramref name="address"/> as the avatar of a profile whose login named none
+    /// (the account got one later, by a social link): it is downloaded into the same avatar, so whoever
+    /// waits on it shows it as it arrives. False when the profile had an address already, or no payload.
+    /// </summary>
+    internal bool TakeAvatar(string address, INetworkManager? network)
+    {
+        if (HasAvatarAddress || info is null || network is null)
+            return false;
+        info.PlayerProfile ??= new PlayerProfileModel();
+        info.PlayerProfile.AvatarUrl = address;
+        network.DownloadImage(address).Done(texture => avatar.Resolve(texture));
+        return true;
+    }
+
     /// <summary>A newer login's profile took this one's place: its picture, once downloaded, is destroyed.</summary>
     internal void ReleaseAvatar() => avatar.Done(texture => texture?.Dispose());
 

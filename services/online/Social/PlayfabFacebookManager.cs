@@ -163,6 +163,8 @@ public class PlayfabFacebookManager : Module, IFacebookCloudAuthentication
                     Log("Facebook account linked: " + CloudJson.Serialize(result));
                     var linked = facebook!.Profile ?? profile;
                     auth?.Profile?.LinkFacebookProfile(linked);
+                    // The linked identity's picture becomes the account's avatar now, not at the next login.
+                    auth?.RefreshAvatar();
                     link.Resolve(linked);
                 },
                 error =>

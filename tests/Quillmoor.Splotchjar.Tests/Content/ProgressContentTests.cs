@@ -41,11 +41,18 @@ public sealed class ProgressContentTests : SplotchjarTest
     }
 
     [Fact]
-    public void The_example_screens_title_holds_the_test_quest_and_achievement_its_buttons_count()
+    public void The_example_screens_title_holds_the_test_quest_and_achievement_and_otherwise_the_games_title_data()
     {
         var seed = SeedOf(RewardExampleScene.TitleId);
 
         Assert.Contains(ExampleGame.TestQuest, seed.Quests);
         Assert.Contains(ExampleGame.TestAchievement, seed.Achievements);
+        // The example boots the game's modules (its lotteries among them): they find their title data as in the game.
+        var titles = TitleCatalogue.Load(Path.Combine(Root, "Backend"));
+        var game = titles.Find(RewardGameTest.Title)!.TitleData;
+        var example = titles.Find(RewardExampleScene.TitleId)!.TitleData;
+        Assert.Equal(game.Keys.Order(StringComparer.Ordinal), example.Keys.Order(StringComparer.Ordinal));
+        foreach (var key in game.Keys.Where(k => k != TrackerTitleConfig.TitleDataKey))
+            Assert.True(JToken.DeepEquals(JToken.Parse(game[key]), JToken.Parse(example[key])), key + " of the example's title differs from the game's");
     }
 }

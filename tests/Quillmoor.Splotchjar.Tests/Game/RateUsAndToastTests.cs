@@ -98,14 +98,17 @@ public sealed class RateUsAndToastTests : GameTest
     [Fact]
     public void A_notification_whose_time_comes_during_play_shows_as_a_toast_and_leaves_the_device_list()
     {
-        var now = DateTime.Now;
-        var device = new DesktopNotifications(Path.Combine(DataFolder, DeviceNotificationServices.FileName), () => now) { UseDesktopService = false };
+        // The game schedules on the device's clock and the device delivers on it: one clock the test moves.
+        using var clock = new DeviceClock(DateTimeOffset.Now);
+        var device = new DesktopNotifications(Path.Combine(DataFolder, DeviceNotificationServices.FileName), () => clock.Now.LocalDateTime) { UseDesktopService = false };
         DeviceNotificationServices.Device = device;
         StartGame();
 
         Core.GetModule<INotificationsManager>()!.ScheduleDefault("come_back_title", "come_back_text", 300, null, null);
         Assert.Single(device.Pending);
-        now = now.AddSeconds(301);
+        Host.StepFrames(50);
+        Assert.Single(device.Pending);
+        clock.Advance(TimeSpan.FromSeconds(300));
         var toast = WaitForWindow<NotificationToast>();
 
         Assert.Equal("The blobs miss you!", toast.titleText.Value!.Text);

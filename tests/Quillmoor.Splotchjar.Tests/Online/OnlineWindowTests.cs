@@ -271,6 +271,20 @@ public sealed class OnlineWindowTests : GameTest
         Assert.Null(cloud.Server.Database.Players().Single().FacebookId);
     }
 
+    [Fact]
+    public void Linking_the_social_account_in_the_account_window_shows_its_picture_as_the_avatar_at_once()
+    {
+        var link = AccountLinkButton();
+        var avatar = link.GetComponentInParent<CloudManagerWindow>()!.avatar!;
+        bool ShowsPicture() => avatar.Image is { Enabled: true, Sprite: { } sprite } && sprite.Texture != OnlineWindowTemplates.AvatarPlaceholder.Texture;
+        Step(() => false, 20);
+        Assert.False(ShowsPicture());
+
+        link.Click();
+
+        Assert.True(Step(ShowsPicture), "the avatar waited for the next login");
+    }
+
     private LinkFacebookButton AccountLinkButton()
     {
         Started();

@@ -73,5 +73,8 @@ public sealed class RewardExampleTests : RewardGameTest
         var quests = window.questsPanel!.ElementSet!.GetActiveElements<Quillmoor.ProgressTracker.QuestView>().OfType<Quillmoor.ProgressTracker.QuestView>();
         Assert.Equal([ExampleGame.TestQuest], quests.Select(r => r.Value.data.id));
         Assert.Equal("Test quest: count to 10", quests.Single().title.Value!.Text);
+        // The game's modules the example boots find their title data on the example's title too.
+        Assert.Empty(Lines(LogLevel.Exception));
+        Assert.Empty(Lines(LogLevel.Error));
     }
 }

@@ -1,8 +1,12 @@
 using Engine.Graphics;
+using Engine.Raylib.Hosting;
 using Engine.UI;
 using Platform.Ads;
+using Quillmoor.Ads;
 using Quillmoor.Core;
+using Quillmoor.FundsCollector;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
+using AppObject = Lumenkit.Core.App;
 
 namespace Quillmoor.Splotchjar.Tests.Screens;
 
@@ -52,6 +56,49 @@ public sealed partial class WindowScreenshotTests
 
         var ink = Count(shot, c => Near(WindowArt.Ink, c), title);
         Assert.True(ink > 500, $"the title is written ({ink} pixels)");
+    }
+
+    [Fact]
+    public void The_completed_window_offers_x2_for_the_levels_coins_and_shows_them_doubled_once_watched()
+    {
+        Rect offerButton = default, amount = default;
+        string? doubled = null;
+        var offered = Shoot("level_completed_coins_offer", host =>
+        {
+            var offer = CompleteWithCoins(host, 12);
+            Steps(host, 60);
+            offerButton = offer.multiplyButton.Target!.GetComponent<RectTransform>()!.WorldRect;
+            amount = offer.amountText.Target!.GetComponent<RectTransform>()!.WorldRect;
+        });
+        var paid = Shoot("level_completed_coins_doubled", host =>
+        {
+            var offer = CompleteWithCoins(host, 12);
+            // The player watches the ad to its end and closes it.
+            AdsSdkOfRun.Scenario.RewardedDuration = 0.5f;
+            AdsSdkOfRun.Scenario.AutoClose = true;
+            offer.OnMultiplyClick();
+            Assert.True(Until(host, () => !offer.multiplyButton.Target!.ActiveSelf, 400), "the offer did not pay");
+            Steps(host, 120);
+            doubled = offer.amountText.Value!.Text;
+        });
+
+        Assert.Equal("24", doubled);
+        AssertNear(WindowArt.Gold, Pixel(offered, offerButton.X + 14, offerButton.Center.Y));
+        Assert.True(Count(offered, c => Near(WindowArt.Ink, c), amount) > 100, "the amount is written");
+        Assert.False(Near(WindowArt.Gold, Pixel(paid, offerButton.X + 14, offerButton.Center.Y)), "the paid offer is gone");
+    }
+
+    /// <summary>Wins the level with <paramref name="coins"/> once a rewarded ad is ready, and waits for the ×2 offer.</summary>
+    private static CompletedCoinsOffer CompleteWithCoins(WindowHost host, int coins)
+    {
+        Play(host);
+        Assert.True(Until(host, () => AppObject.Core!.GetModule<IAdsManager>()!.IsRewardedReady(), 300), "no rewarded ad loaded");
+        var collector = AppObject.Core!.GetModule<IFundsCollector>()!;
+        collector.StartCollecting();
+        collector.Collect(coins);
+        var offer = Complete(host).GetComponentInChildren<CompletedCoinsOffer>()!;
+        Assert.True(Until(host, () => !Windows.IsShowingAnimation() && offer.OfferAvailable, 100), "the offer was not available");
+        return offer;
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using Engine.UI;
 using Platform.Cloud;
 using Quillmoor.FortuneWheel;
 using Quillmoor.Lottery;
+using Quillmoor.Splotchjar.Tests.Support;
 using Splotchjar.Backend.Titles;
 using Splotchjar.Cloud.Testing;
 using static Quillmoor.Splotchjar.Tests.Support.ScreenPixels;
@@ -18,13 +19,18 @@ public sealed partial class WindowScreenshotTests
 {
     private static ILottery Lottery => AppObject.Core!.GetModule<ILottery>()!;
 
-    /// <summary>Runs <paramref name="drive"/> against a server of the game's title, on the device's time so its cooldowns read as they will.</summary>
-    private string ShootOnline(string name, Action<WindowHost> drive)
+    /// <summary>
+    /// Runs <paramref name="drive"/> against a server of the game's title, with the device's clock on the
+    /// server's, which stands still unless <paramref name="drive"/> moves it (<see cref="DeviceClock.Advance"/>):
+    /// the cooldowns read the same however long the machine takes.
+    /// </summary>
+    private string ShootWheel(string name, Action<WindowHost, DeviceClock> drive)
     {
         var previous = CloudClient.Shared;
         using var cloud = new CloudHarness(Path.Combine(DataFolder, name + "-server"), "SPLOTCH",
             TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
         cloud.ServerClock.SetUtcNow(DateTimeOffset.UtcNow);
+        using var device = new DeviceClock(cloud.ServerClock.GetUtcNow);
         CloudClient.Shared = cloud.Client;
         try
         {
@@ -32,7 +38,7 @@ public sealed partial class WindowScreenshotTests
             {
                 Play(host);
                 Assert.True(Until(host, () => AppObject.Core?.GetModule<ILottery>() is not null, 300), "the lottery did not start");
-                drive(host);
+                drive(host, device);
             });
         }
         finally
@@ -67,15 +73,16 @@ public sealed partial class WindowScreenshotTests
     {
         Rect wheel = default, balance = default, cooldown = default, pointer = default;
         var won = 0;
-        var shot = ShootOnline("fortune_wheel_at_rest", host =>
+        var shot = ShootWheel("fortune_wheel_at_rest", (host, device) =>
         {
             won = SpendSpins(host);
+            device.Advance(TimeSpan.FromSeconds(10));
             var window = OpenWheel(host);
             Steps(host, 3);
             Assert.Equal(8, window.Sectors.Count());
             Assert.Equal(won.ToString(CultureInfo.InvariantCulture), window.vodazirodText.Value!.Text);
             Assert.Equal("3/3", window.limitText.Value!.Text);
-            Assert.StartsWith("59:5", window.cooldownText.Value!.Text);
+            Assert.Equal("59:50", window.cooldownText.Value!.Text);
             Assert.False(window.spinButton.Target!.ActiveSelf);
             wheel = window.rewardSet!.GetComponent<RectTransform>()!.WorldRect;
             balance = window.vodazirodText.Target!.GetComponent<RectTransform>()!.WorldRect;
@@ -94,7 +101,7 @@ public sealed partial class WindowScreenshotTests
     public void Mid_spin_the_wheel_turns_without_its_close_button()
     {
         Rect wheel = default;
-        var shot = ShootOnline("fortune_wheel_mid_spin", host =>
+        var shot = ShootWheel("fortune_wheel_mid_spin", (host, _) =>
         {
             AdsSdkOfRun.Scenario.RewardedDuration = 0f;
             AdsSdkOfRun.Scenario.AutoClose = true;
@@ -115,9 +122,10 @@ public sealed partial class WindowScreenshotTests
     public void The_HUD_button_counts_down_to_the_next_spins_after_the_wheel_closes()
     {
         Rect button = default, countdown = default;
-        var shot = ShootOnline("hud_fortune_wheel_countdown", host =>
+        var shot = ShootWheel("hud_fortune_wheel_countdown", (host, device) =>
         {
             SpendSpins(host);
+            device.Advance(TimeSpan.FromSeconds(10));
             var hud = Found(Windows.GetWindow<Quillmoor.Core.GameHud>());
             var opener = hud.GetComponentInChildren<ShowFortuneWheelButton>()!;
             opener.GetComponent<Button>()!.OnClick.Invoke();
@@ -126,7 +134,9 @@ public sealed partial class WindowScreenshotTests
             window.closeButton!.OnClick.Invoke();
             Assert.True(Until(host, () => !window.IsShown, 200), "the wheel did not close");
             var text = opener.cooldownText.Target!.GetComponent<Label>()!;
-            Assert.True(Until(host, () => text.Text.StartsWith("59:5", StringComparison.Ordinal), 100), "the countdown did not start: " + text.Text);
+            Assert.True(Until(host, () => text.Text == "59:50", 100), "the countdown did not start: " + text.Text);
+            device.Advance(TimeSpan.FromSeconds(12));
+            Assert.True(Until(host, () => text.Text == "59:38", 100), "the countdown did not go on: " + text.Text);
             Steps(host, 3);
             button = opener.GetComponent<RectTransform>()!.WorldRect;
             countdown = opener.cooldownText.Target!.GetComponent<RectTransform>()!.WorldRect;

@@ -5,6 +5,7 @@ using Lumenkit.Core;
 using Lumenkit.Core.Windows;
 using Quillmoor.Core;
 using Quillmoor.FortuneWheel;
+using Quillmoor.FundsCollector;
 using Quillmoor.Online;
 using Quillmoor.ProgressTracker;
 using Quillmoor.SkinManager;
@@ -27,7 +28,14 @@ public sealed partial class WindowScreenshotTests
         ["leaderboards"] = OnlineHudButtons.OpenLeaderboards,
         ["account"] = OnlineHudButtons.OpenAccount,
         ["failed"] = () => Game.FailLevel(),
-        ["completed"] = () => Game.CompleteLevel(),
+        // A level with coins: the window shows them with the ×2 offer.
+        ["completed"] = () =>
+        {
+            var collector = AppObject.Core!.GetModule<IFundsCollector>()!;
+            collector.StartCollecting();
+            collector.Collect(12);
+            Game.CompleteLevel();
+        },
     };
 
     public static TheoryData<string, LanguageId> Tour()

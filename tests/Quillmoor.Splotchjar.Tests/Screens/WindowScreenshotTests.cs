@@ -63,18 +63,20 @@ public sealed partial class WindowScreenshotTests : ScreenshotTest
             alpha = group.Alpha;
             panel = PanelRect(window);
         });
+        Rect coins = default;
         var rest = Shoot("level_completed_at_rest", host =>
         {
             Play(host);
-            Complete(host);
+            var window = Complete(host);
             Assert.True(Until(host, () => !Windows.IsShowingAnimation(), 60));
             Steps(host, 3);
+            coins = window.GetComponentInChildren<CompletedCoinsOffer>()!.row!.GetComponent<RectTransform>()!.WorldRect;
         });
 
         var point = (panel.X + 30, panel.Center.Y);
         AssertNear(WindowArt.Panel, Pixel(rest, point.Item1, point.Item2));
-        // Nothing on it looks like a rating of the level: there is none.
-        Assert.Equal(0, Count(rest, c => Near(WindowArt.Gold, c), panel));
+        // Nothing on it looks like a rating of the level: there is none. The gold there is the coins' row (the coin, ×2).
+        Assert.Equal(0, Count(rest, c => Near(WindowArt.Gold, c), panel) - Count(rest, c => Near(WindowArt.Gold, c), coins));
         var fading = Pixel(middle, point.Item1, point.Item2);
         Assert.True(fading.R < WindowArt.Panel.R - 0.1f, $"half faded (alpha {alpha}) the panel is not yet opaque, got {fading}");
         // Outside the panel the level is dimmed by the backdrop.

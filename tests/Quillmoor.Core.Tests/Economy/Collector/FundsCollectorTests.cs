@@ -37,8 +37,42 @@ public sealed class FundsCollectorTests : EconomyTest
         Assert.Equal(3, (int)CoinsHeld);
         Assert.Equal(0, (int)CollectorModule.CollectedFunds.Value.Value);
         Assert.Contains("Cannot collect negative amount", Lines(LogLevel.Error));
-        Assert.False(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
         Assert.Empty(TestAdsWrapper.Calls);
+    }
+
+    [Fact]
+    public void After_the_finish_a_multiplication_credits_the_total_once_more_once_and_a_refused_advertisement_nothing()
+    {
+        StartEconomy();
+        var multiplied = 0;
+        CollectorModule.OnFundsMultiplied += () => multiplied++;
+        CollectorModule.StartCollecting();
+        CollectorModule.Collect(5);
+        Finish();
+        Assert.Equal(5, (int)CoinsHeld);
+        Assert.Equal(5, (int)CollectorModule.MultipliableFunds.Value);
+
+        TestAdsWrapper.Watch = false;
+        Assert.False(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
+        Assert.Equal(5, (int)CoinsHeld);
+        Assert.True(CollectorModule.CanMultiply);
+
+        TestAdsWrapper.Watch = true;
+        Assert.True(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
+        Assert.False(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
+        Finish();
+
+        Assert.Equal(10, (int)CoinsHeld);
+        Assert.Equal("10", SavedCoins());
+        Assert.Equal(1, multiplied);
+        Assert.Equal(0, (int)CollectorModule.MultipliableFunds.Value);
+        Assert.False(CollectorModule.CanMultiply);
+
+        // Nothing collected: nothing to multiply, and no advertisement for it.
+        CollectorModule.StartCollecting();
+        Finish();
+        Assert.False(Answer(CollectorModule.MultiplyCollectedFunds(Vector2.Zero)));
+        Assert.Equal(2, TestAdsWrapper.Calls.Count);
     }
 
     [Fact]
