@@ -1,3 +1,4 @@
+using Engine.Logging;
 using Engine.Assets;
 using Lumenkit.Core;
 using Lumenkit.Promises;
@@ -22,6 +23,9 @@ public class Lottery : Module, ILottery
     public const string NotInitializedMessage = "Lottery is not initialized. Call Lottery.Init().Done(() => {}) first!";
 
     private static Promise? initPromise;
+
+    // Said once per process: every start in a run without the back end meets the same condition.
+    private static bool offlineWarned;
 
     private readonly InvalidOperationException notInitializedException = new(NotInitializedMessage);
     private LotteryConfig? config;
@@ -49,7 +53,11 @@ public class Lottery : Module, ILottery
     private static bool Ready => initPromise?.CurrentState == PromiseState.Resolved;
 
     [Engine.Hosting.EngineStartup(Engine.Hosting.StartupStage.SubsystemRegistration)]
-    internal static void ResetStatics() => initPromise = null;
+    internal static void ResetStatics()
+    {
+        initPromise = null;
+        offlineWarned = false;
+    }
 
     protected override IPromise GetInitPromise()
     {
@@ -75,10 +83,23 @@ public class Lottery : Module, ILottery
             {
                 var fetched = daily.FetchLotteryData();
                 fetched.Done(init.Resolve);
-                fetched.Catch(e => init.Reject(e));
+                fetched.Catch(e =>
+                {
+                    if (e is ServiceUnavailableException)
+                        WarnOffline(e);
+                    init.Reject(e);
+                });
             });
             instant.Catch(e => init.Reject(e));
         });
         return init;
+    }
+
+    private static void WarnOffline(Exception e)
+    {
+        if (offlineWarned)
+            return;
+        offlineWarned = true;
+        EngineLog.Warning("Lottery: the back end is unavailable (" + e.Message + "); the fortune wheel and raffles wait for the next start.");
     }
 }

@@ -62,6 +62,12 @@ public sealed class OnlineStartTests : GameTest
         Assert.False(Auth.Connected.Value);
         Assert.Equal(0, Wallet.Credits.Value);
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
+        // A service that is down is no fault of the game: no error, no exception, one warning at most.
+        Host.StepFrames(60);
+        cloud.Settle();
+        Assert.Empty(Errors());
+        Assert.Empty(Lines(Engine.Logging.LogLevel.Exception));
+        Assert.InRange(Lines(Engine.Logging.LogLevel.Warning).Count(line => line.Contains("back end", StringComparison.Ordinal)), 0, 1);
     }
 
     [Fact]
@@ -103,6 +109,7 @@ public sealed class OnlineStartTests : GameTest
         cloud.Settle();
 
         Assert.Single(cloud.Server.Requests, r => r.Call == "LoginWithCustomID");
+        Assert.DoesNotContain(Lines(Engine.Logging.LogLevel.Warning), line => line.Contains("back end", StringComparison.Ordinal));
     }
 
     [Fact]
