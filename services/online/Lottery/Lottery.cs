@@ -1,5 +1,5 @@
-using Engine.Logging;
 using Engine.Assets;
+using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Online;
@@ -12,8 +12,9 @@ namespace Quillmoor.Lottery;
 /// it is ready once both answered. Nothing of it is saved: the states are fetched again at every start.
 /// </summary>
 /// <remarks>
-/// A start whose daily fetch fails (without a connection, say) leaves the module uninitialised for
-/// the rest of the run: the handlers throw until the game starts again. There is one lottery module
+/// A start before the first login waits for it; a start whose daily fetch fails otherwise (the back
+/// end unreachable, say) leaves the module uninitialised for the rest of the run: the handlers
+/// throw until the game starts again. There is one lottery module
 /// per application, so its initialisation is held class-wide and forgotten between runs.
 /// </remarks>
 [Configurable(typeof(LotteryConfig))]
@@ -78,21 +79,54 @@ public class Lottery : Module, ILottery
             instantLotteries = new InstantLotteryHandler(scripts, wallet, config);
             daily = new DailyLotteryHandler(scripts, wallet, config);
             slotMachine = new SlotMachineHandler(scripts, wallet, config);
-            var instant = instantLotteries.FetchLotteries();
-            instant.Done(_ =>
-            {
-                var fetched = daily.FetchLotteryData();
-                fetched.Done(init.Resolve);
-                fetched.Catch(e =>
-                {
-                    if (e is ServiceUnavailableException)
-                        WarnOffline(e);
-                    init.Reject(e);
-                });
-            });
-            instant.Catch(e => init.Reject(e));
+            Fetch(init);
         });
         return init;
+    }
+
+    private void Fetch(Promise init, bool afterLogin = false)
+    {
+        var instant = instantLotteries!.FetchLotteries();
+        instant.Done(_ =>
+        {
+            var fetched = daily!.FetchLotteryData();
+            fetched.Done(init.Resolve);
+            fetched.Catch(e => FetchFailed(init, e, afterLogin));
+        });
+        instant.Catch(e => init.Reject(e));
+    }
+
+    // The lottery starts while the game's first login may still be on its way: it joins that login
+    // (or asks for one) and fetches again once it landed. A back end that cannot be reached is
+    // said once and ends the start.
+    private void FetchFailed(Promise init, Exception e, bool afterLogin)
+    {
+        if (e is not ServiceUnavailableException)
+        {
+            init.Reject(e);
+            return;
+        }
+        var auth = App?.GetModule<ICloudAuthentication>();
+        if (!afterLogin && auth is { LoggedIn: false } && e.Message == nameof(CloudScriptResponseCode.NotLoggedIn))
+        {
+            var login = auth.Login();
+            login.Done(result =>
+            {
+                if (result == CloudActionResult.Success)
+                    Fetch(init, afterLogin: true);
+                else
+                    Offline(init, e);
+            });
+            login.Catch(_ => Offline(init, e));
+            return;
+        }
+        Offline(init, e);
+    }
+
+    private static void Offline(Promise init, Exception e)
+    {
+        WarnOffline(e);
+        init.Reject(e);
     }
 
     private static void WarnOffline(Exception e)
