@@ -1,8 +1,10 @@
+using Engine.Assets;
 using Lumenkit.Core;
 using Platform.Cloud;
 using Quillmoor.Core;
 using Quillmoor.Online;
 using Quillmoor.Splotchjar.Tests.Support;
+using Splotchjar.Backend.Titles;
 using Splotchjar.Cloud.Testing;
 using AppObject = Lumenkit.Core.App;
 
@@ -23,7 +25,8 @@ public sealed class OnlineStartTests : GameTest
 
     public OnlineStartTests()
     {
-        cloud = new CloudHarness(DataFolder, Title);
+        // The game's own title data, as the hosted back end serves it: the lottery reads its settings there.
+        cloud = new CloudHarness(DataFolder, Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
         CloudClient.Shared = cloud.Client;
     }
 
@@ -94,6 +97,20 @@ public sealed class OnlineStartTests : GameTest
         Assert.Equal(player.Id, Auth.Profile!.Id);
         Assert.Equal((120, "US"), (Wallet.Credits.Value, Wallet.Country));
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
+    }
+
+    [Fact]
+    public void With_the_back_end_up_the_lottery_started_before_the_login_is_ready_once_the_login_landed()
+    {
+        FramesToStart(300);
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            return Core.GetModule<Quillmoor.Lottery.ILottery>() is not null;
+        }, 120), "the lottery did not start: " + string.Join(" | ", Errors().Concat(Lines(Engine.Logging.LogLevel.Exception))));
+
+        Assert.Empty(Errors());
+        Assert.Empty(Lines(Engine.Logging.LogLevel.Exception));
     }
 
     [Fact]
