@@ -13,9 +13,9 @@ namespace Quillmoor.Lottery;
 /// </summary>
 /// <remarks>
 /// A start before the first login waits for it; a start whose daily fetch fails otherwise (the back
-/// end unreachable, say) leaves the module uninitialised for the rest of the run: the handlers
-/// throw until the game starts again. There is one lottery module
-/// per application, so its initialisation is held class-wide and forgotten between runs.
+/// end unreachable, say) leaves the module uninitialised for the rest of the run: the handlers throw
+/// until the game starts again. There is one lottery module per application, so its initialisation
+/// is held class-wide and forgotten between runs.
 /// </remarks>
 [Configurable(typeof(LotteryConfig))]
 [DependsOnModules(typeof(ICloudScriptManager), typeof(ICloudConfigManager), typeof(IWalletManager))]
