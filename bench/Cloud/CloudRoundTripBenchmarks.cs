@@ -11,10 +11,13 @@ namespace Splotchjar.Bench.Cloud;
 /// A login and a "GetWallet" round trip of the back-end client on loopback, each from the call to
 /// its callback on the main thread (a frame is stepped until it runs). The server is the game's own
 /// (<c>--serve-backend</c>) in a process of its own, so the allocations measured are the client's.
-/// The cleanup prints the bytes each call moved on the wire, headers included.
+/// The cleanup prints the bytes each call moved on the wire, headers included. Beside each, the
+/// baseline: the same call as a plain POST of a like body through an HttpClient, waited for.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
+[GroupBenchmarksBy(BenchmarkDotNet.Configs.BenchmarkLogicalGroupRule.ByCategory)]
+[CategoriesColumn]
 public class CloudRoundTripBenchmarks
 {
     private const string Title = "SPLOTCH";
@@ -31,12 +34,22 @@ public class CloudRoundTripBenchmarks
     private Action<CloudError> onError = null!;
     private bool answered;
     private long calls;
+    private HttpClient raw = null!;
+    private string address = null!;
+
+    private static readonly byte[] RawLoginBody = System.Text.Encoding.UTF8.GetBytes(
+        "{\"CustomId\":\"bench-device\",\"TitleId\":\"" + Title + "\",\"CreateAccount\":true,"
+        + "\"InfoRequestParameters\":{\"GetPlayerProfile\":true,\"GetUserAccountInfo\":true}}");
+
+    private static readonly byte[] RawGetWalletBody = System.Text.Encoding.UTF8.GetBytes(
+        "{\"FunctionName\":\"GetWallet\",\"FunctionParameter\":{},\"GeneratePlayStreamEvent\":false,\"RevisionSelection\":\"Live\"}");
 
     [GlobalSetup]
     public void Setup()
     {
         dataFolder = DataPaths.CreateTemporaryFolder("splotchjar-bench-cloud-");
-        server = StartServer(dataFolder, out var address);
+        server = StartServer(dataFolder, out address);
+        raw = new HttpClient(new SocketsHttpHandler()) { Timeout = Timeout.InfiniteTimeSpan };
         host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = dataFolder });
         var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = wire.ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
         client = new CloudClient(new CloudClientSettings { TitleId = Title, Endpoint = CloudEndpoint.Fixed(address) }, new HttpCloudTransport(http));
@@ -63,18 +76,37 @@ public class CloudRoundTripBenchmarks
         calls = 0;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("Login")]
+    public void RawLoginPost() => RawPost("LoginWithCustomID", RawLoginBody, ticket: null);
+
+    [Benchmark, BenchmarkCategory("Login")]
     public void Login()
     {
         client.LoginWithCustomID(login, onLogin, onError);
         Pump();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true), BenchmarkCategory("GetWallet")]
+    public void RawGetWalletPost() => RawPost("ExecuteCloudScript", RawGetWalletBody, client.Core.SessionTicket);
+
+    [Benchmark, BenchmarkCategory("GetWallet")]
     public void GetWallet()
     {
         client.ExecuteCloudScript(getWallet, onResult, onError);
         Pump();
+    }
+
+    private void RawPost(string call, byte[] body, string? ticket)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, address + "/" + Title + "/Client/" + call) { Content = new ByteArrayContent(body) };
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        if (ticket is not null)
+            request.Headers.Add("X-Authorization", ticket);
+        using var reply = raw.Send(request);
+        if (!reply.IsSuccessStatusCode)
+            throw new InvalidOperationException(call + " answered " + (int)reply.StatusCode);
+        using var content = reply.Content.ReadAsStream();
+        content.CopyTo(Stream.Null);
     }
 
     // Frames until the callback ran: the reply is delivered on the main thread, on a later frame.
@@ -97,6 +129,7 @@ public class CloudRoundTripBenchmarks
         if (calls > 0)
             Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included)");
         host.Dispose();
+        raw.Dispose();
         server.Kill(entireProcessTree: true);
         server.WaitForExit(10_000);
         server.Dispose();

@@ -80,8 +80,12 @@ public class RawAetherStepBenchmarks
         EngineLog.SetSinks();
         List<SpringRing>? built = null;
         host = new HeadlessHost(new HostOptions { FrameTime = Step }, () => built = RingScene.Build(Rings));
-        host.StepFrames(300);
         physics = PhysicsWorld.Current;
+        // Settled rings fall asleep, and a sleeping world costs the engine nothing: both sides are
+        // kept awake so that the same simulation work is timed with and without the engine around it.
+        foreach (var body in physics.AetherWorld.BodyList)
+            body.SleepingAllowed = false;
+        host.StepFrames(300);
         rings = built!;
     }
 }

@@ -81,11 +81,18 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
     public PromiseState CurrentState => core.State;
 
-    /// <summary>The success callback of the Then call that made this promise; typed by the parent's kind.</summary>
-    internal Delegate? ThenSuccess => thenSuccess;
-
-    /// <summary>The failure callback of the Then call that made this promise.</summary>
-    internal Action<Exception>? ThenError => thenError;
+    /// <summary>
+    /// The callbacks of the Then call that made this promise, handed over for their one run when
+    /// the parent settles (the success one typed by the parent's kind). The child lets go of both:
+    /// it may live on long after, and what they reach (the caller's objects) must not live on with it.
+    /// </summary>
+    internal (Delegate? Success, Action<Exception>? Error) TakeThenCallbacks()
+    {
+        var taken = (thenSuccess, thenError);
+        thenSuccess = null;
+        thenError = null;
+        return taken;
+    }
 
     /// <summary>Draws the next identity from the counter shared by every promise kind.</summary>
     internal static int NextId() => Interlocked.Increment(ref autoId) - 1;
@@ -211,20 +218,22 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
     public IPromise Then(Action? onSuccess = null, Action<Exception>? onError = null)
     {
-        var child = CreateChild(onSuccess, onError);
         if (core.IsPending)
         {
+            var child = CreateChild(onSuccess, onError);
             core.Callbacks.Add(child, OnAll | ThenChild);
             return child;
         }
 
         // Settling the new child first changes nothing anyone can see: nothing listens to it yet.
-        core.PassOutcome(child);
+        // The callbacks run from here, so the child never holds them.
+        var settled = Create();
+        core.PassOutcome(settled);
         if (core.State == PromiseState.Resolved)
             onSuccess?.Invoke();
         else
             onError?.Invoke(core.Exception!);
-        return child;
+        return settled;
     }
 
     public IPromise Channel(Promise otherPromise)

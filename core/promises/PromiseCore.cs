@@ -142,10 +142,14 @@ internal struct PromiseCore
                     return null;
                 case ThenChild:
                     var child = Unsafe.As<Promise>(target);
-                    if (on == OnDone)
-                        kind.ThenSuccess(child.ThenSuccess);
-                    else if (on == OnFail)
-                        child.ThenError?.Invoke(Exception!);
+                    if (on != OnProgress)
+                    {
+                        var (success, error) = child.TakeThenCallbacks();
+                        if (on == OnDone)
+                            kind.ThenSuccess(success);
+                        else
+                            error?.Invoke(Exception!);
+                    }
                     return child.SettleForwarded(on, Exception, progress);
                 case ChannelTarget:
                     return kind.Channel(target, on, Exception, progress);
@@ -155,6 +159,12 @@ internal struct PromiseCore
         }
 
         exhausted = true;
+        // A settle's walk (done or fail, not a progress report) has run every callback: none runs
+        // again, as a settled promise calls later ones at once, so the list lets go of them. A
+        // settled promise often lives on (a cached load, a promise kept by its producer, one waiting
+        // for its finaliser) and would otherwise keep everything its callbacks reach.
+        if (on != OnProgress)
+            Callbacks.Clear();
         return null;
     }
 

@@ -173,20 +173,22 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
 
     public IPromise Then(Action<T>? onSuccess = null, Action<Exception>? onError = null)
     {
-        var child = Promise.CreateChild(onSuccess, onError);
         if (core.IsPending)
         {
+            var child = Promise.CreateChild(onSuccess, onError);
             core.Callbacks.Add(child, OnAll | ThenChild);
             return child;
         }
 
-        // As for the value-less kind: the new child has no listener yet, so it may settle first.
-        core.PassOutcome(child);
+        // As for the value-less kind: the new child has no listener yet, so it may settle first,
+        // and the callbacks run from here, so it never holds them.
+        var settled = Promise.Create();
+        core.PassOutcome(settled);
         if (core.State == PromiseState.Resolved)
             onSuccess?.Invoke(result);
         else
             onError?.Invoke(core.Exception!);
-        return child;
+        return settled;
     }
 
     public IPromise<T> Channel(Promise<T> otherPromise)

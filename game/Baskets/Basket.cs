@@ -127,7 +127,8 @@ public sealed class Basket : LevelListener<CustomLevelConfig, CustomLevelContext
 
     private void ScheduleClosing()
     {
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the jar closes at once.
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
         {
             Close();

@@ -15,5 +15,8 @@ public sealed class JarSounds : Component
         set => closeSound = value;
     }
 
-    public void PlayCloseSound() => App.Core?.GetModule<ISoundManager>()?.PlayOnce(closeSound, SoundType.SFX, volume);
+    [NonSerialized] private ISoundManager? sounds;
+
+    // Asked for once, at the first close: the jar is built with its level, before the level is loaded.
+    public void PlayCloseSound() => (sounds ??= ModuleLookup.Require<ISoundManager>(this))?.PlayOnce(closeSound, SoundType.SFX, volume);
 }

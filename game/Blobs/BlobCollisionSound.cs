@@ -40,7 +40,7 @@ public sealed class BlobCollisionSound : AppListener, IBlobCollisionHandler
         set => impulseThreshold = value;
     }
 
-    protected override void OnAppInitialized() => soundManager = App.Core?.GetModule<ISoundManager>();
+    protected override void OnAppInitialized() => soundManager = Require<ISoundManager>();
 
     public void HandleCollision(Blob blob, BlobCircle circle, Collision collision)
     {

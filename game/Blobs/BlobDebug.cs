@@ -31,7 +31,8 @@ public sealed class BlobDebug : AppListener
     protected override void OnAppInitialized()
     {
         var place = Transform.Position;
-        var views = App.Core?.Views;
+        var views = Require<IViewFactory>();
+        var timer = Require<Lumenkit.Core.ITimer>();
         if (views is null || skin.Value?.view is not { } view)
         {
             EngineLog.Error($"{Name}: cannot make a blob of skin {skin.GetPath()}.");
@@ -39,7 +40,6 @@ public sealed class BlobDebug : AppListener
         }
         views.CreateAsync<Blob>(view).Done(blob =>
         {
-            var timer = App.Core?.Timer;
             if (blob is null || timer is null)
                 return;
             timer.WaitForFixedUpdate().Done(() =>

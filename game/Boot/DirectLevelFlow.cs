@@ -39,7 +39,7 @@ public sealed class DirectLevelFlow : Component, IGameLoopDriver
         if (phase is not (HyperCasualGamePhase.LevelCompleted or HyperCasualGamePhase.LevelFailed))
             return;
         var loop = game;
-        var timer = App.Core?.Timer;
+        var timer = ModuleLookup.Require<Lumenkit.Core.ITimer>(this);
         if (loop is null || timer is null)
             return;
         var name = loop.CurrentLevel?.Root.Name ?? "The level";

@@ -11,13 +11,13 @@ namespace Quillmoor.Splotchjar;
 internal static class LoopIdle
 {
     public static bool IsIdle(IHyperCasualGame game) =>
-        game.CurrentPhase.Value != HyperCasualGamePhase.InTransition && !(App.Core?.Windows?.IsInTransition ?? false);
+        game.CurrentPhase.Value != HyperCasualGamePhase.InTransition && !(ModuleLookup.Require<IWindowsManager>(typeof(LoopIdle))?.IsInTransition ?? false);
 
     /// <summary>Resolves on the first frame the loop is idle (at once when it is).</summary>
     public static IPromise Wait(IHyperCasualGame game)
     {
         if (IsIdle(game))
             return Promise.Resolved();
-        return App.Core?.Timer?.WaitUntil(() => IsIdle(game)) ?? Promise.Resolved();
+        return ModuleLookup.Require<Lumenkit.Core.ITimer>(typeof(LoopIdle))?.WaitUntil(() => IsIdle(game)) ?? Promise.Resolved();
     }
 }

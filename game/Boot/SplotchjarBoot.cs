@@ -18,7 +18,7 @@ public class SplotchjarBoot : HyperCasualBoot
         AdsRemoval.Install();
         if (App.Core is { } app)
             SaveProblemNotice.Watch(app);
-        var game = App.Core?.GetModule<IHyperCasualGame>();
+        var game = ModuleLookup.Require<IHyperCasualGame>(this);
         if (game is null)
             return;
         foreach (var driver in SceneObject.GetComponents<IGameLoopDriver>())

@@ -15,7 +15,7 @@ public sealed class BlobPoolWarmUp : Component, IGameLoopDriver
 
     public void Bind(IHyperCasualGame game)
     {
-        var views = App.Core?.Views;
+        var views = ModuleLookup.Require<IViewFactory>(this);
         if (views is null || Count <= 0)
             return;
         views.WarmUp<Blob>(Link.Create<ViewLink>(BlobLook.All[0].Address), Count);

@@ -10,6 +10,7 @@ using Lumenkit.Core;
 using Platform.Ads;
 using Quillmoor.Core;
 using Quillmoor.Online;
+using Quillmoor.ProgressTracker;
 
 namespace Quillmoor.Splotchjar;
 
@@ -32,6 +33,7 @@ public sealed class BotPlayer : Component
 
     [NonSerialized] private ScriptedInputDevice? device;
     [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private IWindowsManager? windows;
     [NonSerialized] private ValueHandler<HyperCasualGamePhase>? onPhase;
     [NonSerialized] private LevelSolution? solution;
     [NonSerialized] private ILevelContext? playing;
@@ -45,6 +47,9 @@ public sealed class BotPlayer : Component
     [NonSerialized] private bool pressingAdClose;
     [NonSerialized] private bool pressingAccept;
     [NonSerialized] private bool steering;
+
+    // Asked for each frame until it is there, then kept: the bot plays from the first frame, before the window manager is ready.
+    private IWindowsManager? Windows => windows ??= ModuleLookup.Optional<IWindowsManager>();
 
     /// <summary>Told every frame where the level's blobs are (a probe for tuning levels).</summary>
     internal static Action<string>? Trace { get; set; }
@@ -107,7 +112,8 @@ public sealed class BotPlayer : Component
     {
         if (game is not null)
             return true;
-        game = App.Core?.GetModule<IHyperCasualGame>();
+        // Asked for each frame until it is there: the bot is made before the game loop exists.
+        game = ModuleLookup.Optional<IHyperCasualGame>();
         if (game is null)
             return false;
         onPhase = OnPhase;
@@ -223,7 +229,8 @@ public sealed class BotPlayer : Component
 
     /// <summary>
     /// In a chest room: opens the closed chests one by one while it must, then leaves through the
-    /// close button; a loot box offer or its reward window it closes.
+    /// close button; a loot box offer or its reward window it closes, and so the rewards window that
+    /// a press landing on the achievement pop-up opens over the level.
     /// </summary>
     private bool PlayChestRoom(ScriptedInputDevice d)
     {
@@ -233,10 +240,11 @@ public sealed class BotPlayer : Component
             pressingRoom = false;
             return true;
         }
-        var top = App.Core?.Windows?.GetTopWindow(CanvasType.Window);
-        // A loot box or its reward: the bot goes on without it.
-        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
-            && leave.SceneObject.ActiveInHierarchy && !(App.Core?.Windows?.IsShowingAnimation() ?? true))
+        var top = Windows?.GetTopWindow(CanvasType.Window);
+        // A loot box, its reward or the rewards window: the bot goes on without it.
+        if (top is LootBoxWindow { IsShown: true } or RewardWindow { IsShown: true } or ProgressTrackerWindow { IsShown: true }
+            && ((Lumenkit.Core.Windows.Window)top).closeButton is { } leave
+            && leave.SceneObject.ActiveInHierarchy && !(Windows?.IsShowingAnimation() ?? true))
         {
             LetGo();
             pointerBeforeRoom ??= d.MousePosition;
@@ -322,7 +330,7 @@ public sealed class BotPlayer : Component
             pressingAccept = false;
             return true;
         }
-        if (Lumenkit.Core.App.Core?.Windows is not { } windows || windows.GetTopWindow(CanvasType.Window) is not PrivacyPolicyWindow { IsShown: true } consent)
+        if (Windows is not { } windows || windows.GetTopWindow(CanvasType.Window) is not PrivacyPolicyWindow { IsShown: true } consent)
             return false;
         if (windows.IsShowingAnimation() || consent.acceptButton?.GetComponent<RectTransform>() is not { } button)
             return true;

@@ -15,6 +15,6 @@ public sealed class CollectibleScaleEffect : Component, ICollectible
         pickUpAnimation.Animate(
             v => { if (IsAlive) Transform.LocalScale = Vector2.One * v; },
             () => { if (IsAlive) SceneObject.SetActive(false); });
-        App.Core?.GetModule<ISoundManager>()?.PlayOnce(collectSound, SoundType.SFX, 1f);
+        ModuleLookup.Require<ISoundManager>(this)?.PlayOnce(collectSound, SoundType.SFX, 1f);
     }
 }

@@ -15,7 +15,7 @@ public sealed class FundsEmitterCollectible : Component, ICollectible
 
     public void Collect()
     {
-        App.Core?.GetModule<ISoundManager>()?.PlayOnce(collectSound, SoundType.SFX, 1f);
+        ModuleLookup.Require<ISoundManager>(this)?.PlayOnce(collectSound, SoundType.SFX, 1f);
         var world = Transform.Position;
         SceneObject.SetActive(false);
         if (source.Value is not { } currency || amount <= 0)

@@ -48,7 +48,8 @@ public sealed class LimitedCollectible : Component, ICollectible
     /// </summary>
     private static CollectibleTracker? EnsureTracker()
     {
-        var storage = App.Core?.Storage;
+        // Static: asked for at each use, as a restart brings a new save.
+        var storage = ModuleLookup.Require<ISaveStorage>(typeof(LimitedCollectible));
         if (tracker is not null && (storage is null || ReferenceEquals(storage, registeredWith)))
             return tracker;
         if (!resetHooked)

@@ -38,7 +38,7 @@ public class BalanceBar : AppListener
     /// <summary>Adds the balances to the window manager's top bar, once; nothing without a top bar.</summary>
     public static void Install()
     {
-        if (App.Core?.Windows?.GetTopBar() is not Component topBar || topBar.GetComponent<BalanceBar>() is not null)
+        if (ModuleLookup.Require<IWindowsManager>(typeof(BalanceBar))?.GetTopBar() is not Component topBar || topBar.GetComponent<BalanceBar>() is not null)
             return;
         Build(topBar.SceneObject);
     }
@@ -129,7 +129,7 @@ public class BalanceBar : AppListener
     {
         if (buyingKey || buyKeyButton is null || keys is null || keys.IsMaxedOut)
             return;
-        if (App.Core?.Windows is not { } windows)
+        if (ModuleLookup.Require<IWindowsManager>(this) is not { } windows)
             return;
         buyingKey = true;
         var from = buyKeyButton.Transform.Position;
@@ -138,7 +138,7 @@ public class BalanceBar : AppListener
         opened.Done(dialog =>
         {
             var answer = dialog.ShowDialog(BuyKeyConfirmKey, StoreSheetWindow.BuyKey, "cancel");
-            dialog.messageText.Text = App.Core?.Local?.GetText(BuyKeyConfirmKey, keyPrice.GetPriceString()) ?? BuyKeyConfirmKey;
+            dialog.messageText.Text = LocalText.Get(BuyKeyConfirmKey, keyPrice.GetPriceString());
             windows.Show<DialogWindow>();
             answer.Done(yes =>
             {

@@ -36,7 +36,7 @@ public class StoreSheetWindow : Window
     /// <summary>Hands the store module this sheet as its confirmation; nothing without a store module.</summary>
     public static void Install()
     {
-        if (App.Core?.GetModule<IInAppPurchaseManager>() is not InAppPurchaseManager store)
+        if (ModuleLookup.Optional<IInAppPurchaseManager>() is not InAppPurchaseManager store)
             return;
         store.SetConfirmation(Ask);
     }
@@ -45,7 +45,7 @@ public class StoreSheetWindow : Window
     public static IPromise<bool> Ask(StoreProduct product)
     {
         var result = Promise<bool>.Create();
-        var windows = App.Core?.Windows;
+        var windows = ModuleLookup.Require<IWindowsManager>(typeof(StoreSheetWindow));
         if (windows is null)
         {
             result.Resolve(false);
@@ -75,7 +75,8 @@ public class StoreSheetWindow : Window
         // A sheet still waiting for an answer is answered Cancel before it shows another product.
         Answer(false);
         answer = result;
-        productText.Text = App.Core?.Local?.GetText(ProductKeyPrefix + product.id) ?? product.id;
+        // The localisation module is built in, but absent from small test apps: the product's id stands in.
+        productText.Text = Optional<ILocalizationManager>()?.GetText(ProductKeyPrefix + product.id) ?? product.id;
         priceText.Text = product.price;
     }
 

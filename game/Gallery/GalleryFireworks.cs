@@ -33,7 +33,7 @@ public sealed class GalleryFireworks : Component
         var centre = Camera.Main?.Transform.Position ?? Vector2.Zero;
         var point = centre + Points[next++ % Points.Length];
         effect.Play(point);
-        App.Core?.Views?.CreateAsync<PopText>(PopTextLink).Done(pop =>
+        ModuleLookup.Require<IViewFactory>(this)?.CreateAsync<PopText>(PopTextLink).Done(pop =>
         {
             if (!IsAlive)
             {

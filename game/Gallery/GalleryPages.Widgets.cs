@@ -133,15 +133,18 @@ internal static partial class GalleryPages
             windows.Show<LanguageSelectorWindow, ILocalizationManager>(local, StockWindowTemplates.LanguageWindow);
     }
 
+    // The gallery shows widgets over whatever application it finds; without a window manager its window pages do nothing.
+    private static IWindowsManager? GalleryWindows() => ModuleLookup.Optional<IWindowsManager>();
+
     private static void TextEntry()
     {
         var args = new EnterTextArgs { titleKey = "#enter_blob_name", originalText = "Blobby <b>7</b>", characherLimit = 16 };
-        App.Core?.Windows?.Show<EnterTextWindow, EnterTextArgs, string>(args);
+        GalleryWindows()?.Show<EnterTextWindow, EnterTextArgs, string>(args);
     }
 
     private static void Stacks(GalleryPage page)
     {
-        if (App.Core?.Windows is not { } windows)
+        if (GalleryWindows() is not { } windows)
             return;
         windows.GetWindow<DialogWindow>().Done(dialog => windows.GetWindow<PopUpWindow>().Done(popUp =>
         {

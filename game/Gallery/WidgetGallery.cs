@@ -59,7 +59,7 @@ public sealed class WidgetGallery : Component
     {
         if (content is null)
             return;
-        App.Core?.Windows?.HideAll(CanvasType.Window);
+        ModuleLookup.Optional<IWindowsManager>()?.HideAll(CanvasType.Window);
         for (var i = content.Transform.ChildCount - 1; i >= 0; i--)
             content.Transform.GetChild(i).SceneObject.Destroy();
         var known = page == Index || Array.IndexOf(Pages, page) >= 0;
@@ -79,14 +79,17 @@ public sealed class WidgetGallery : Component
     // The gallery needs the game's modules, not its level: the level is disposed once it is there.
     private void PutLevelAway()
     {
-        var game = App.Core?.GetModule<IHyperCasualGame>();
-        var timer = App.Core?.Timer;
+        // The gallery shows widgets over whatever application it finds: without the game loop or the
+        // timer there is no level to put away, and it shows its page at once.
+        var game = ModuleLookup.Optional<IHyperCasualGame>();
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
+        var windows = ModuleLookup.Optional<IWindowsManager>();
         if (game is null || timer is null)
         {
             Show(firstPage);
             return;
         }
-        timer.WaitUntil(() => game.CurrentLevel is not null && !(App.Core?.Windows?.IsInTransition ?? false)).Done(() =>
+        timer.WaitUntil(() => game.CurrentLevel is not null && !(windows?.IsInTransition ?? false)).Done(() =>
         {
             game.CurrentLevel?.Dispose();
             Show(firstPage);

@@ -14,16 +14,13 @@ public static class GildwellHudButton
     /// <summary>Adds the button to a HUD template, on its left under the top bar.</summary>
     public static GildwellClientButton AddTo(SceneObject hud)
     {
-        var rect = Place(hud, "Gildwell", new Vector2(1f, 0.5f), new Vector2(-90, 430), new Vector2(150, 150));
-        var back = rect.SceneObject.AddComponent<Image>();
-        back.Sprite = WindowArt.Disc;
-        back.Color = ProgressWindowTemplates.Vodazirod;
-        var button = rect.SceneObject.AddComponent<GildwellClientButton>();
-        Picture(rect.SceneObject, "Shine", WindowArt.Disc, Color.White.WithAlpha(0.35f), Middle, new Vector2(-38, 38), new Vector2(34, 34));
-        var glyph = Text(rect.SceneObject, "Glyph", Middle, Vector2.Zero, new Vector2(150, 150), 84, WindowArt.Light);
+        var face = Disc(hud, "Gildwell", new Vector2(1f, 0.5f), new Vector2(-90, 430), 150, ProgressWindowTemplates.Vodazirod).SceneObject;
+        var button = face.AddComponent<GildwellClientButton>();
+        Picture(face, "Shine", WindowArt.Disc, Color.White.WithAlpha(0.35f), Middle, new Vector2(-38, 38), new Vector2(34, 34));
+        var glyph = Text(face, "Glyph", Middle, Vector2.Zero, new Vector2(150, 150), 84, WindowArt.Light);
         glyph.Text = "V";
 
-        var badge = Picture(rect.SceneObject, "Badge", WindowArt.Disc, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(58, 58));
+        var badge = Picture(face, "Badge", WindowArt.Disc, WindowArt.Fail, new Vector2(1f, 1f), new Vector2(-18, -18), new Vector2(58, 58));
         var mark = Text(badge.SceneObject, "Mark", Middle, Vector2.Zero, new Vector2(58, 58), 44, WindowArt.Light);
         mark.Text = "!";
         badge.SceneObject.AddComponent<ProgressNotificator>();

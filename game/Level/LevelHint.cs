@@ -23,6 +23,6 @@ public sealed class LevelHint : LevelListener<CustomLevelConfig, CustomLevelCont
     {
         base.OnInit(context);
         if (GetComponent<WorldLabel>() is { } label)
-            label.Text = App.Core?.Local?.GetText(key) ?? key;
+            label.Text = LocalText.Get(key);
     }
 }

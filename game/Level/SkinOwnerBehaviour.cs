@@ -32,12 +32,9 @@ public abstract class SkinOwnerBehaviour<T> : LevelListener<CustomLevelConfig, C
     {
         base.OnInit(context);
         level = context;
-        skinManager = App.Core?.GetModule<ISkinManager>();
+        skinManager = ModuleLookup.Require<ISkinManager>(this);
         if (skinManager is null)
-        {
-            EngineLog.Error($"{Name}: no skin manager, so no skin is shown.");
             return;
-        }
         skinManager.OnSkinEquipped += OnSkinEquipped;
         var equipped = skinManager.GetEquippedSkin(skinOwner);
         if (equipped is null)

@@ -70,7 +70,7 @@ public sealed class Trampoline : Component, ITriggerHandler
             jumpHistory[index] = record;
         else
             jumpHistory.Add(record);
-        App.Core?.GetModule<ISoundManager>()?.PlayOnce(wobbleSound, SoundType.SFX, 0.5f);
+        ModuleLookup.Require<ISoundManager>(this)?.PlayOnce(wobbleSound, SoundType.SFX, 0.5f);
         Wobble();
         blob.Jump(Transform.TransformDirection(Vector2.UnitY) * force);
     }

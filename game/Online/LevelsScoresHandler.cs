@@ -18,5 +18,5 @@ public class LevelsScoresHandler : ScoresHandler
     public override bool CanPostScore(string id) => id == LevelsCompleted && App.State >= AppState.ModulesInitialized;
 
     private static BigNumber LevelsWon() =>
-        App.Core?.GetModule<IHyperCasualGame>() is HyperCasualGame game ? game.State.completedLevelsCount : 0;
+        ModuleLookup.Require<IHyperCasualGame>(typeof(LevelsScoresHandler)) is HyperCasualGame game ? game.State.completedLevelsCount : 0;
 }

@@ -19,7 +19,7 @@ public sealed class OnlineHudButtons : Component
 
     public Button? accountButton;
 
-    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ModuleSubscription? completed;
 
     public static OnlineHudButtons AddTo(SceneObject hud)
     {
@@ -39,17 +39,15 @@ public sealed class OnlineHudButtons : Component
 
     protected override void OnDisable()
     {
-        if (game is not null)
-            game.OnLevelCompleted -= UploadProgress;
-        game = null;
+        completed?.Dispose();
+        completed = null;
     }
 
     private void Listen()
     {
-        if (!IsActiveAndEnabled || game is not null || App.Core?.GetModule<IHyperCasualGame>() is not { } found)
+        if (!IsActiveAndEnabled || completed is { IsActive: true })
             return;
-        game = found;
-        game.OnLevelCompleted += UploadProgress;
+        completed = ModuleSubscription.To(ModuleLookup.Require<IHyperCasualGame>(this), g => g.OnLevelCompleted += UploadProgress, g => g.OnLevelCompleted -= UploadProgress);
     }
 
     public static void OpenLeaderboards()
@@ -76,24 +74,25 @@ public sealed class OnlineHudButtons : Component
     /// <summary>The current progress as a cloud save.</summary>
     public static ProgressCloudSave CurrentProgress() => new()
     {
-        completedLevelsCount = App.Core?.GetModule<IHyperCasualGame>() is HyperCasualGame game ? game.State.completedLevelsCount : 0,
+        completedLevelsCount = ModuleLookup.Require<IHyperCasualGame>(typeof(OnlineHudButtons)) is HyperCasualGame game ? game.State.completedLevelsCount : 0,
         coins = EconomyContent.CoinsLink.Value is { } coins ? (long)coins.Amount.Value.Value : 0,
         savedAt = App.Now,
     };
 
     private static void UploadProgress()
     {
-        if (App.Core?.GetModule<ICloudAuthentication>() is { LoggedIn: true } auth)
+        // A build without the cloud log-in keeps its progress on the device.
+        if (ModuleLookup.Optional<ICloudAuthentication>() is { LoggedIn: true } auth)
             auth.UploadSaveData(CurrentProgress());
     }
 
     /// <summary>Takes the downloaded progress over and loads its level.</summary>
     public static void ApplyCloudSave(ICloudSave save)
     {
-        if (save is not ProgressCloudSave progress || App.Core?.GetModule<IHyperCasualGame>() is not HyperCasualGame game)
+        if (save is not ProgressCloudSave progress || ModuleLookup.Require<IHyperCasualGame>(typeof(OnlineHudButtons)) is not HyperCasualGame game)
             return;
         game.State.completedLevelsCount = Math.Max(0, progress.completedLevelsCount);
-        App.Core.Storage?.Save(game.State);
+        ModuleLookup.Require<ISaveStorage>(typeof(OnlineHudButtons))?.Save(game.State);
         game.LoadCurrentLevel();
     }
 }

@@ -24,7 +24,8 @@ public sealed class ProgressCloudSave : ICloudSave
     public IEnumerable<(string name, string value)> GetValuesDescription()
     {
         var here = OnlineHudButtons.CurrentProgress();
-        var local = App.Core?.Local;
+        // A saved record with no set-up; the localisation module is built in, but absent from small test apps.
+        var local = ModuleLookup.Optional<ILocalizationManager>();
         string Here(string key, object value) => local?.GetText(key, value) ?? value.ToString() ?? "";
         string Count(long value) => value.ToString(CultureInfo.InvariantCulture);
         var ago = TimeSpan.FromSeconds(Math.Max(0, App.Now - savedAt));

@@ -16,7 +16,7 @@ public sealed class SeasonPointsHandler : Component, ICompleteLevelHandler
 
     public IPromise Handle()
     {
-        if (App.Core?.GetModule<ISeasonPass>() is { } season && season.IsCurrentSeasonOpen())
+        if (ModuleLookup.Require<ISeasonPass>(this) is { } season && season.IsCurrentSeasonOpen())
             season.AddPoints(pointsPerLevel);
         return Promise.Resolved();
     }

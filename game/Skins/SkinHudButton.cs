@@ -14,12 +14,9 @@ public static class SkinHudButton
     public static OpenSkinSelectorButton AddTo(SceneObject hud)
     {
         // Above the banner's strip along the bottom edge.
-        var rect = Place(hud, "Skins", new Vector2(0f, 0.5f), new Vector2(90, 260), new Vector2(130, 130));
-        var back = rect.SceneObject.AddComponent<Image>();
-        back.Sprite = WindowArt.Disc;
-        back.Color = WindowArt.Light;
-        rect.SceneObject.AddComponent<ButtonClickBounce>();
-        Picture(rect.SceneObject, "Icon", SkinArt.Icon(BlobLook.Berry), Engine.Graphics.Color.White, Middle, new Vector2(0, 4), new Vector2(110, 110));
-        return rect.SceneObject.AddComponent<OpenSkinSelectorButton>();
+        var button = Disc(hud, "Skins", new Vector2(0f, 0.5f), new Vector2(90, 260), 130, WindowArt.Light).SceneObject;
+        button.AddComponent<ButtonClickBounce>();
+        Picture(button, "Icon", SkinArt.Icon(BlobLook.Berry), Engine.Graphics.Color.White, Middle, new Vector2(0, 4), new Vector2(110, 110));
+        return button.AddComponent<OpenSkinSelectorButton>();
     }
 }

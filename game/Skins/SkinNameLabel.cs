@@ -20,6 +20,6 @@ public sealed class SkinNameLabel : Component
     protected override void OnEnable()
     {
         if (GetComponentInParent<SkinRevealWindow>(includeInactive: true) is { Arguments: { } skin })
-            text.Text = App.Core?.Local?.GetText(KeyOf(skin)) ?? KeyOf(skin);
+            text.Text = LocalText.Get(KeyOf(skin));
     }
 }

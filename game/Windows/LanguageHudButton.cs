@@ -47,7 +47,7 @@ public sealed class LanguageHudButton : Component
 
     private void Listen()
     {
-        if (!IsActiveAndEnabled || listened is not null || App.Core?.Local is not { } local)
+        if (!IsActiveAndEnabled || listened is not null || ModuleLookup.Require<ILocalizationManager>(this) is not { } local)
             return;
         listened = local;
         local.OnLanguageChanged += ShowCurrentFlag;

@@ -28,14 +28,14 @@ public class NotificationToast : WindowWithArgs<DeviceNotification>
     {
         titleText.Text = arguments.Title;
         messageText.Text = arguments.Text;
-        App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
+        Require<Lumenkit.Core.ITimer>()?.WaitForUnscaled(showDuration).Done(Hide);
     }
 
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);
 
     /// <summary>Shows a notification the device delivered while the game runs.</summary>
     public static void ShowDelivered(DeviceNotification notification) =>
-        App.Core?.Windows?.Show<NotificationToast, DeviceNotification>(notification);
+        ModuleLookup.Require<IWindowsManager>(typeof(NotificationToast))?.Show<NotificationToast, DeviceNotification>(notification);
 
     public static SceneObject Build()
     {

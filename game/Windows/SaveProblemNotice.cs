@@ -41,7 +41,7 @@ public class SaveProblemNotice : WindowWithArgs<string>
     {
         titleText.Text = Title;
         messageText.Text = Message(problem);
-        App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
+        Require<Lumenkit.Core.ITimer>()?.WaitForUnscaled(showDuration).Done(Hide);
     }
 
     /// <summary>Follows the save of <paramref name="app"/>: told now when the store cannot be written, and at every failed save after.</summary>
@@ -61,7 +61,7 @@ public class SaveProblemNotice : WindowWithArgs<string>
             return;
         lastTold = problem;
         lastToldAt = now;
-        App.Core?.Windows?.Show<SaveProblemNotice, string>(problem);
+        ModuleLookup.Require<IWindowsManager>(typeof(SaveProblemNotice))?.Show<SaveProblemNotice, string>(problem);
     }
 
     public static void Register() => AssetCatalogue.RegisterTemplate(Address, Build, AddrLabels.Window);

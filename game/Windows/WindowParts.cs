@@ -168,17 +168,23 @@ internal static class WindowParts
     public static Button RoundButton(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color,
         string? symbol = null, float symbolSize = 70)
     {
-        var rect = Place(parent, name, anchor, position, new Vector2(diameter));
-        var disc = rect.SceneObject.AddComponent<Image>();
+        var disc = Disc(parent, name, anchor, position, diameter, color);
+        var button = disc.SceneObject.AddComponent<Button>();
+        button.TargetGraphic = disc;
+        disc.SceneObject.AddComponent<ButtonWrapper>();
+        disc.SceneObject.AddComponent<ButtonClickBounce>();
+        if (symbol is not null)
+            Text(disc.SceneObject, "Caption", Middle, Vector2.Zero, new Vector2(diameter), symbolSize, WindowArt.Light).Text = symbol;
+        return button;
+    }
+
+    /// <summary>A disc of <paramref name="diameter"/> in <paramref name="color"/>, on an object of its own: the face of a round button.</summary>
+    public static Image Disc(SceneObject parent, string name, Vector2 anchor, Vector2 position, float diameter, Color color)
+    {
+        var disc = Place(parent, name, anchor, position, new Vector2(diameter)).SceneObject.AddComponent<Image>();
         disc.Sprite = WindowArt.Disc;
         disc.Color = color;
-        var button = rect.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = disc;
-        rect.SceneObject.AddComponent<ButtonWrapper>();
-        rect.SceneObject.AddComponent<ButtonClickBounce>();
-        if (symbol is not null)
-            Text(rect.SceneObject, "Caption", Middle, Vector2.Zero, new Vector2(diameter), symbolSize, WindowArt.Light).Text = symbol;
-        return button;
+        return disc;
     }
 
     /// <summary>The red close button in a panel's upper-right corner.</summary>

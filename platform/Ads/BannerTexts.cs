@@ -21,7 +21,8 @@ internal sealed class BannerTexts : Component
 
     protected override void OnEnable()
     {
-        if (App.Core?.Local is not { } local)
+        // The banner shows its keys where the application has no localisation (a small app of a test).
+        if (ModuleLookup.Optional<ILocalizationManager>() is not { } local)
             return;
         if (!ReferenceEquals(subscribed, local))
         {

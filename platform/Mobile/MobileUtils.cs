@@ -59,7 +59,7 @@ public static class MobileUtils
         });
 
         // Without a timer (no application running) nothing can bound the wait: the platform's answer decides alone.
-        var timer = App.Core?.Timer;
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
             return fromPlatform;
 

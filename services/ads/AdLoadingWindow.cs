@@ -164,7 +164,7 @@ public class AdLoadingWindow : WindowWithArgsAndResult<AdLoadingWindow.Args, boo
         finishing = true;
         Hide();
         if (showError)
-            App.Core?.Windows?.Show<PopUpWindow, string>(ErrorKey);
+            WindowsManager?.Show<PopUpWindow, string>(ErrorKey);
         Resolve(earned);
     }
 

@@ -36,6 +36,7 @@ public sealed partial class App : IApp
     private App()
     {
         Core = this;
+        ModuleLookup.ForgetReported();
     }
 
     /// <summary>The single application object; null before it is created and after it is unloaded.</summary>

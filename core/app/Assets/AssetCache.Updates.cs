@@ -51,7 +51,8 @@ public static partial class AssetCache
     {
         var result = Promise.Create();
         var operation = AssetCatalogue.DownloadDependencies(keys);
-        App.Core?.Coroutine?.Begin(ReportDownloadProgress(operation, downloadCallback, totalSize));
+        // Static: without the routine runner (no application yet) the download goes on unreported.
+        ModuleLookup.Optional<ICoroutineManager>()?.Begin(ReportDownloadProgress(operation, downloadCallback, totalSize));
         operation.GetPromise().Always(result.Resolve);
         return result;
     }

@@ -207,7 +207,7 @@ public class AppBoot : Component, IBoot
     }
 
     private static ITimer RequireTimer() =>
-        App.Core?.Timer ?? throw new InvalidOperationException("The boot needs the timer module, and the application has none.");
+        ModuleLookup.Optional<ITimer>() ?? throw new InvalidOperationException("The boot needs the timer module, and the application has none.");
 
     private static void Raise(Action[] handlers)
     {

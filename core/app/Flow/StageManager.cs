@@ -70,7 +70,7 @@ public class StageManager : IStageManager
                 Fail(result, loaded, new InvalidCastException($"The stage at {stageLink.GetPath()} is a {stored.GetType().Name}, not a {typeof(T).Name}."));
             return;
         }
-        var views = App.Core?.Views;
+        var views = ModuleLookup.Optional<IViewFactory>();
         if (views is null)
         {
             Fail(result, loaded, new InvalidOperationException("Stages need the view factory, and the application has none."));

@@ -52,7 +52,8 @@ public class LinkTo<T> : CachedLink<T> where T : class
 
     private T? LoadFromSave()
     {
-        var storage = App.Core?.Storage;
+        // Links are read with and without a running application; without one nothing is saved.
+        var storage = ModuleLookup.Optional<ISaveStorage>();
         return storage?.Load<T>(this);
     }
 }

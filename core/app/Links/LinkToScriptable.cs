@@ -24,7 +24,7 @@ public class LinkToScriptable<T> : CachedLink<T> where T : class
 
     protected override object? FindLoaded() =>
         IsGenerated
-            ? App.Core?.Storage?.Load<T>(this)
+            ? ModuleLookup.Optional<ISaveStorage>()?.Load<T>(this)
             : AssetCache.GetAsset(Path, typeof(T)) as T;
 
     protected override bool SettleWithoutLoading(Promise<T> promise)

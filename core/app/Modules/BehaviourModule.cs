@@ -46,6 +46,12 @@ public abstract class BehaviourModule : Component, IModule, IConfigurableModule
 
     public void SetConfig(ModuleConfigLink? configLink) => lifecycle.ConfigLink = configLink;
 
+    /// <summary>The module for <typeparamref name="T"/>, asked for once where this sets itself up; loud when missing (see <see cref="ModuleLookup"/>).</summary>
+    protected T? Require<T>() where T : class => ModuleLookup.Require<T>(this);
+
+    /// <summary>The module for <typeparamref name="T"/> when the application has one; for modules that may legitimately be absent.</summary>
+    protected static T? Optional<T>() where T : class => ModuleLookup.Optional<T>();
+
     public T? GetModuleConfig<T>() where T : class => lifecycle.GetConfig<T>();
 
     public IPromise<T> GetModuleConfigAsync<T>() where T : class => lifecycle.GetConfigAsync<T>();

@@ -81,7 +81,7 @@ internal static class PoolSteps
     // timer is ready) the steps run at once, so a warm-up never waits for a frame that never comes.
     private static IPromise RunSteps(IEnumerable<Action> steps)
     {
-        if (App.Core?.Timer is { } timer)
+        if (ModuleLookup.Optional<ITimer>() is { } timer)
             return timer.WaitForAll(steps);
         foreach (var step in steps)
             step();

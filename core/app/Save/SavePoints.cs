@@ -9,7 +9,7 @@ namespace Lumenkit.Core;
 public static class SavePoints
 {
     /// <summary>A save point of the running application's save, when there is one.</summary>
-    public static void Reach() => App.Core?.Storage?.WriteAtSavePoint();
+    public static void Reach() => ModuleLookup.Optional<ISaveStorage>()?.WriteAtSavePoint();
 
     /// <summary>Writes the save now, or as soon as every hold on <paramref name="storage"/> is let go.</summary>
     public static void WriteAtSavePoint(this ISaveStorage storage)

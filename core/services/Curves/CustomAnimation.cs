@@ -22,7 +22,7 @@ public class CustomAnimation
     public IPromise Animate(Action<float> handler, Action? onFinish = null)
     {
         ArgumentNullException.ThrowIfNull(handler);
-        var timer = App.Core?.Timer ?? throw new InvalidOperationException("A custom animation needs the timer module.");
+        var timer = ModuleLookup.Optional<ITimer>() ?? throw new InvalidOperationException("A custom animation needs the timer module.");
         var shape = curve ?? AnimationCurve.Linear(0f, 0f, 1f, 1f);
         // The timer's last steps may both sit at 1; the finish handler follows the very last one only.
         var run = timer.Evaluate(Math.Max(duration, 0f), t => handler(shape.Evaluate(t)));

@@ -78,7 +78,8 @@ public class GoogleLocalizationSheet : LocalizationSheet
     // Calls done with the rows of a good download, or with null when there is none.
     private void Fetch(Action<string[]?> done)
     {
-        var net = App.Core?.Net;
+        // A sheet is a plain asset: without the network module it keeps the texts it has.
+        var net = ModuleLookup.Optional<INetworkManager>();
         if (string.IsNullOrWhiteSpace(publishedGoogleSheetUrl) || net is null)
         {
             done(null);

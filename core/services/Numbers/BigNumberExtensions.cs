@@ -46,7 +46,7 @@ public static class BigNumberExtensions
 
     /// <summary>The text of an amount in the language the player chose, as <see cref="ToDisplayString(BigNumber, CultureInfo)"/>.</summary>
     public static string ToDisplayString(this BigNumber value) =>
-        ToDisplayString(value, DeviceLanguage.CultureOf(App.Core?.Local?.CurrentLanguage ?? LanguageId.English));
+        ToDisplayString(value, DeviceLanguage.CultureOf(ModuleLookup.Optional<ILocalizationManager>()?.CurrentLanguage ?? LanguageId.English));
 
     /// <summary>Amounts below this show whole.</summary>
     public const int ExactDisplayLimit = 10000;

@@ -44,6 +44,6 @@ public class FracturedBigNumber
         var number = value.Value.Value < 1000
             ? floatValue.Value.ToString("0.00", CultureInfo.CurrentCulture)
             : value.Value.ToPrettyString();
-        return App.Core?.Local is { } local ? local.GetText(localizationKey, number) : number;
+        return ModuleLookup.Optional<ILocalizationManager>() is { } local ? local.GetText(localizationKey, number) : number;
     }
 }

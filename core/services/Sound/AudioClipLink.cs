@@ -29,7 +29,8 @@ public class AudioClipLink : LinkTo<AudioClipAsset>
     {
         if (IsEmpty)
             return false;
-        soundManager ??= App.Core?.GetModule<ISoundManager>();
+        // A link has no set-up of its own; it says below, once per play, what it cannot play.
+        soundManager ??= ModuleLookup.Optional<ISoundManager>();
         if (soundManager is not null)
             return true;
         EngineLog.Error("ISoundManager module not found. Cannot play audio clip: <b>" + GetPath() + "</b>");

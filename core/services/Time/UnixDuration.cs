@@ -54,7 +54,7 @@ public struct UnixDuration : IEquatable<UnixDuration>
     /// <exception cref="InvalidOperationException">The application has no localisation module.</exception>
     public readonly string ToDurationString()
     {
-        var local = App.Core?.Local ?? throw new InvalidOperationException("A duration text needs the localisation module.");
+        var local = ModuleLookup.Optional<ILocalizationManager>() ?? throw new InvalidOperationException("A duration text needs the localisation module.");
         return seconds.ToDurationString(local);
     }
 

@@ -19,7 +19,8 @@ public class AppearDelay : Component
         if (!objectToAppear.HasValue)
             return;
         objectToAppear.SetActive(false);
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the object appears at once.
+        var timer = ModuleLookup.Optional<ITimer>();
         if (timer is null)
         {
             Appear();

@@ -26,7 +26,7 @@ public static partial class ExtensionMethods
 
     private static Routine Begin(IEnumerator routine)
     {
-        var runner = App.Core?.Coroutine ?? throw new InvalidOperationException("The routine runner is not ready: appear animations need it.");
+        var runner = ModuleLookup.Optional<ICoroutineManager>() ?? throw new InvalidOperationException("The routine runner is not ready: appear animations need it.");
         return runner.Begin(routine);
     }
 

@@ -51,7 +51,8 @@ public class Effect : Component
         system.Transform.Position = point;
         system.Play();
         var duration = system.Duration;
-        if (App.Core?.Timer is { } timer)
+        // Without the timer (a small app of a test) the effect returns itself through its own routine.
+        if (ModuleLookup.Optional<ITimer>() is { } timer)
             timer.WaitForUnscaled(duration).Done(() => pool?.Return(system));
         else if (SceneObject.ActiveInHierarchy)
             StartRoutine(ReturnLater(system, duration));

@@ -90,7 +90,8 @@ public class CarouselIndicator : ElementSet
     private void PlaceActiveDotNextFrame(int dot)
     {
         placeOnDot = dot;
-        if (App.Core?.Timer is { } timer)
+        // Without the timer (a small app of a test) the dot is placed through its own routine.
+        if (ModuleLookup.Optional<ITimer>() is { } timer)
             timer.WaitForNextFrame().Done(PlaceActiveDot);
         else if (SceneObject.ActiveInHierarchy)
             StartRoutine(PlaceAtTheEndOfNextFrame());

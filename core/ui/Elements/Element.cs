@@ -31,4 +31,10 @@ public abstract class Element : Component
     public virtual void Show() => SceneObject.SetActive(true);
 
     public virtual void Hide() => SceneObject.SetActive(false);
+
+    /// <summary>The module for <typeparamref name="T"/>, asked for once where this sets itself up; loud when missing (see <see cref="ModuleLookup"/>).</summary>
+    protected T? Require<T>() where T : class => ModuleLookup.Require<T>(this);
+
+    /// <summary>The module for <typeparamref name="T"/> when the application has one; for modules that may legitimately be absent.</summary>
+    protected static T? Optional<T>() where T : class => ModuleLookup.Optional<T>();
 }

@@ -60,6 +60,12 @@ public abstract class View : Component, IView
 
     public SceneObject GetRoot() => SceneObject;
 
+    /// <summary>The module for <typeparamref name="T"/>, asked for once where this sets itself up; loud when missing (see <see cref="ModuleLookup"/>).</summary>
+    protected T? Require<T>() where T : class => ModuleLookup.Require<T>(this);
+
+    /// <summary>The module for <typeparamref name="T"/> when the application has one; for modules that may legitimately be absent.</summary>
+    protected static T? Optional<T>() where T : class => ModuleLookup.Optional<T>();
+
     /// <summary>Gives the view up: the pool forgets it and its object is destroyed. Nothing for a destroyed object.</summary>
     public void Dispose()
     {

@@ -54,7 +54,8 @@ public class BounceAnimation : Component
 
     protected override void OnCreate()
     {
-        App.ExecuteOnLoad(() => soundManager = App.Core?.GetModule<ISoundManager>());
+        // A bounce is silent where the application has no sound (a small app of a test).
+        App.ExecuteOnLoad(() => soundManager = ModuleLookup.Optional<ISoundManager>());
         var scale = Transform.LocalScale;
         startScale = scale.Length() == 0f ? Vector2.One : scale;
     }
@@ -63,7 +64,7 @@ public class BounceAnimation : Component
     // newest handle is kept. Without a running application, on this component.
     private void Begin(IEnumerator routine)
     {
-        if (App.Core?.Coroutine is { } runner)
+        if (ModuleLookup.Optional<ICoroutineManager>() is { } runner)
             runner.Begin(routine, ref currentAnimation);
         else if (SceneObject.ActiveInHierarchy)
             currentAnimation = StartRoutine(routine);

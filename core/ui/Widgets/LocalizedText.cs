@@ -27,7 +27,7 @@ public class LocalizedText : Component
             EngineLog.Error("IText interface is missing on " + SceneObject.GetFullName());
             return;
         }
-        if (App.Core?.Local is { } local)
+        if (ModuleLookup.Optional<ILocalizationManager>() is { } local)
             text.Text = local.GetText(key);
     }
 
@@ -39,7 +39,8 @@ public class LocalizedText : Component
     // module is up, so an early label is neither left untranslated nor deaf to language changes.
     private void TranslateWhenReady()
     {
-        if (App.Core?.Local is null && !App.State.HasReached(AppState.ModulesInitialized))
+        // The label may be made before the localisation module is up; it waits for the application then.
+        if (ModuleLookup.Optional<ILocalizationManager>() is null && !App.State.HasReached(AppState.ModulesInitialized))
         {
             App.WaitForState(AppState.ModulesInitialized, TranslateWhenReady);
             return;
@@ -59,7 +60,7 @@ public class LocalizedText : Component
     {
         if (!IsAlive || subscribed is not null)
             return;
-        if (App.Core?.Local is not { } local)
+        if (ModuleLookup.Optional<ILocalizationManager>() is not { } local)
         {
             if (!App.State.HasReached(AppState.ModulesInitialized))
                 App.WaitForState(AppState.ModulesInitialized, Subscribe);

@@ -66,6 +66,12 @@ public class Window : Component, IWindow
 
     protected CanvasGroup? CanvasGroup => canvasGroup;
 
+    /// <summary>The module for <typeparamref name="T"/>, asked for once where this sets itself up; loud when missing (see <see cref="ModuleLookup"/>).</summary>
+    protected T? Require<T>() where T : class => ModuleLookup.Require<T>(this);
+
+    /// <summary>The module for <typeparamref name="T"/> when the application has one; for modules that may legitimately be absent.</summary>
+    protected static T? Optional<T>() where T : class => ModuleLookup.Optional<T>();
+
     /// <summary>Queues the show; nothing changes at once.</summary>
     public virtual void Show()
     {

@@ -38,6 +38,13 @@ public sealed class Collision
         _ => throw new ArgumentOutOfRangeException(nameof(index), index, $"The collision has {ContactCount} contact points."),
     };
 
+    /// <summary>After the dispatch: the record keeps no collider, so none of a level that has gone stays in memory through it.</summary>
+    internal void Forget()
+    {
+        OwnCollider = null!;
+        Collider = null!;
+    }
+
     internal void Set(Collider own, Collider other, Vector2 relativeVelocity, int count, ContactPoint first, ContactPoint second)
     {
         OwnCollider = own;

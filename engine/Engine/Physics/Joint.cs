@@ -159,6 +159,7 @@ public abstract class Joint : Component
         made.CollideConnected = enableCollision;
         made.Tag = this;
         World.AetherWorld.Add(made);
+        World.OnJointAdded();
         joint = made;
     }
 

@@ -40,6 +40,8 @@ public sealed class PhysicsWorld : IEngineSystem
     public static readonly Vector2 DefaultGravity = new(0f, -9.81f);
 
     private World world;
+    private SnugBroadPhase broadPhase = null!;
+    private bool jointAdded;
     private FrameLoop? loop;
     private SolverIterations iterations;
     private readonly List<RigidBody> bodies = new();
@@ -213,6 +215,7 @@ public sealed class PhysicsWorld : IEngineSystem
 
     private void ReplaceWorld()
     {
+        LetGo(world);
         world = NewWorld(Gravity);
         worldUsed = false;
         // Contacts of the old world never end in the new one: nothing of them is reported.
@@ -223,9 +226,24 @@ public sealed class PhysicsWorld : IEngineSystem
         awaitingImpulse.Clear();
     }
 
+    /// <summary>
+    /// The rigid bodies switched off in a world that is let go (their objects wait in a pool, say)
+    /// forget their Aether bodies; they are made again in the new world when their objects come back.
+    /// An Aether body points at its world, and a world at what it last stepped (the bodies of its
+    /// islands, its pooled contacts and their fixtures): one switched-off body kept by a pooled
+    /// object would keep every level that world ever simulated, for as long as the pool lasts.
+    /// </summary>
+    private static void LetGo(World old)
+    {
+        foreach (var body in old.BodyList)
+            if (body.Tag is RigidBody owner)
+                owner.ForgetBody(body);
+    }
+
     private World NewWorld(Vector2 gravity)
     {
-        var made = new World(new SnugBroadPhase()) { Gravity = gravity.ToAether() };
+        broadPhase = new SnugBroadPhase();
+        var made = new World(broadPhase) { Gravity = gravity.ToAether() };
         made.ContactManager.BeginContact = OnBeginContact;
         made.ContactManager.EndContact = OnEndContact;
         made.ContactManager.ContactFilter = ShouldCollide;
@@ -281,9 +299,13 @@ public sealed class PhysicsWorld : IEngineSystem
         for (var i = 0; i < count; i++)
             bodies[i].BeforeStep(dt, gravity);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.Step(dt, ref iterations);
-        AetherBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!AtRest())
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(dt, ref iterations);
+            AetherBytesAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            jointAdded = false;
+        }
 
         for (var i = 0; i < bodies.Count; i++)
             bodies[i].AfterStep();
@@ -294,6 +316,25 @@ public sealed class PhysicsWorld : IEngineSystem
         WriteSimulatedPoses();
         QueueEndedPairs();
     }
+
+    /// <summary>
+    /// True when a step of the world would change nothing: every body sleeps, and no shape, move or
+    /// filter change waits for the broad-phase, nor a new joint for its contacts to be filtered. A
+    /// settled scene then costs no walk over its contacts at all, where Aether walks every one of
+    /// them several times a step to find that nothing is awake.
+    /// </summary>
+    private bool AtRest()
+    {
+        if (broadPhase.PairsPending || jointAdded)
+            return false;
+        foreach (var body in bodies)
+            if (body.AetherBody is { Awake: true } awake && awake.BodyType != BodyType.Static)
+                return false;
+        return true;
+    }
+
+    /// <summary>A joint joined the world: the next step runs, so that contacts it turns off are filtered as Aether does.</summary>
+    internal void OnJointAdded() => jointAdded = true;
 
     private void WriteSimulatedPoses()
     {
@@ -578,6 +619,7 @@ public sealed class PhysicsWorld : IEngineSystem
                     EngineLog.Exception($"{handler.GetType().Name}.OnCollisionEnter on {own.Name} failed", ex);
                 }
             }
+            collisionRecord.Forget();
         }
         ListPool<ICollisionHandler>.Return(handlers);
     }

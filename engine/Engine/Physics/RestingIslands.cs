@@ -28,7 +28,8 @@ internal sealed class RestingIslands
     public const float TimeToSleep = 0.5f;
 
     private readonly List<Body> group = new();
-    private Body[] stack = new Body[64];
+    // A popped entry is cleared: the scratch stack keeps no body (and through it no world or level) after a walk.
+    private Body?[] stack = new Body?[64];
     private int walk;
     private bool foreign;
 
@@ -67,7 +68,8 @@ internal sealed class RestingIslands
         Visit(seed, ref count);
         while (count > 0)
         {
-            var body = stack[--count];
+            var body = stack[--count]!;
+            stack[count] = null;
             group.Add(body);
             if (((RigidBody)body.Tag).RestTime < TimeToSleep)
                 rested = false;

@@ -392,6 +392,13 @@ public sealed class RigidBody : Component
         RememberPoseAsPrevious();
     }
 
+    /// <summary>The world of <paramref name="old"/> is let go: a switched-off body forgets it (its velocities are kept) and is made again when it switches on.</summary>
+    internal void ForgetBody(Body old)
+    {
+        if (!simulating && ReferenceEquals(body, old))
+            body = null;
+    }
+
     private void Deactivate()
     {
         if (!simulating)

@@ -8,7 +8,7 @@ namespace Engine.Physics;
 /// Aether's dynamic-tree broad-phase with a margin that suits this engine's bodies. The tree grows
 /// every box by a margin built into the library, 0.1 units on each side, a tenth of a body a metre
 /// across; a blob's point circle is 0.12 units across, so its box grows eightfold in area and a heap
-/// of blobs keeps twenty contacts that can never touch for every one that does, each walked by
+/// of blobs keeps some twenty contacts that cannot touch yet for every one that does, each walked by
 /// every step. Here a box grows by <see cref="Margin"/> instead, and by twice the step's motion
 /// ahead of it, as the tree would.
 /// </summary>
@@ -21,7 +21,7 @@ namespace Engine.Physics;
 internal sealed class SnugBroadPhase : IBroadPhase
 {
     /// <summary>How far, in world units, a box grows on each side.</summary>
-    public const float Margin = 0.025f;
+    public const float Margin = 0.01f;
 
     // The margin that the tree itself adds, and its growth ahead of a moving box, per unit of motion.
     private const float TreeMargin = nkast.Aether.Physics2D.Settings.AABBExtension;
@@ -31,8 +31,12 @@ internal sealed class SnugBroadPhase : IBroadPhase
 
     public int ProxyCount => tree.ProxyCount;
 
+    /// <summary>True while a box has come in, moved out of its grown one or been touched since the pairs were last updated.</summary>
+    public bool PairsPending { get; private set; }
+
     public int AddProxy(ref AABB aabb)
     {
+        PairsPending = true;
         var entered = Entered(aabb, default);
         return tree.AddProxy(ref entered);
     }
@@ -42,6 +46,7 @@ internal sealed class SnugBroadPhase : IBroadPhase
         tree.GetFatAABB(proxyId, out var grown);
         if (grown.Contains(ref aabb))
             return;
+        PairsPending = true;
         var proxy = tree.GetProxy(proxyId);
         tree.RemoveProxy(proxyId);
         var entered = Entered(aabb, displacement);
@@ -71,9 +76,17 @@ internal sealed class SnugBroadPhase : IBroadPhase
 
     public void RemoveProxy(int proxyId) => tree.RemoveProxy(proxyId);
 
-    public void TouchProxy(int proxyId) => tree.TouchProxy(proxyId);
+    public void TouchProxy(int proxyId)
+    {
+        PairsPending = true;
+        tree.TouchProxy(proxyId);
+    }
 
-    public void UpdatePairs(BroadphaseDelegate callback) => tree.UpdatePairs(callback);
+    public void UpdatePairs(BroadphaseDelegate callback)
+    {
+        tree.UpdatePairs(callback);
+        PairsPending = false;
+    }
 
     public bool TestOverlap(int proxyIdA, int proxyIdB) => tree.TestOverlap(proxyIdA, proxyIdB);
 

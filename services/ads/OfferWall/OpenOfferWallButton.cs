@@ -33,7 +33,8 @@ public class OpenOfferWallButton : Component
     {
         if (!IsAlive)
             return;
-        offerWall = Lumenkit.Core.App.Core?.GetModule<IOfferWall>();
+        // A build without an offer wall has no button for it: it hides.
+        offerWall = Lumenkit.Core.ModuleLookup.Optional<IOfferWall>();
         if (offerWall is null)
         {
             SceneObject.SetActive(false);

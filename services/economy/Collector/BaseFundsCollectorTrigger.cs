@@ -23,7 +23,7 @@ public abstract class BaseFundsCollectorTrigger : Component
         if (collected || other is null || other.GetComponent<FundsCollectorReceiver>() is null)
             return false;
         collected = true;
-        App.Core?.GetModule<IFundsCollector>()?.Collect(amount);
+        ModuleLookup.Require<IFundsCollector>(this)?.Collect(amount);
         OnCollected();
         if (disableOnCollect)
             SceneObject.SetActive(false);

@@ -29,7 +29,7 @@ public class CollectedFundsText : AppListener
     [NonSerialized] private IFundsCollector? collector;
     [NonSerialized] private bool listening;
     [NonSerialized] private bool bound;
-    [NonSerialized] private ILocalizationManager? language;
+    [NonSerialized] private ModuleSubscription? languageChanged;
     // The total the last successful multiplication was made of, shown multiplied; 0 when none.
     [NonSerialized] private BigNumber multipliedTotal;
 
@@ -39,7 +39,7 @@ public class CollectedFundsText : AppListener
     {
         if (!IsAlive)
             return;
-        collector = App.Core?.GetModule<IFundsCollector>();
+        collector = Require<IFundsCollector>();
         if (collector is null)
             return;
         if (!bound)
@@ -47,9 +47,8 @@ public class CollectedFundsText : AppListener
             bound = true;
             multiplyButton.AddListener(OnMultiplyClick);
             collector.OnStartedCollecting += OnStartedCollecting;
-            language = App.Core?.Local;
-            if (language is not null)
-                language.OnLanguageChanged += ShowMultiplier;
+            // The localisation module is built in, but absent from small test apps: the text then stays as it is.
+            languageChanged = ModuleSubscription.To(Optional<ILocalizationManager>(), l => l.OnLanguageChanged += ShowMultiplier, l => l.OnLanguageChanged -= ShowMultiplier);
         }
         ShowMultiplier();
         if (icon.HasValue && collector.FundsSource is { } currency)
@@ -68,7 +67,7 @@ public class CollectedFundsText : AppListener
             {
                 if (!IsAlive || collector is not null)
                     return;
-                collector = App.Core?.GetModule<IFundsCollector>();
+                collector = Require<IFundsCollector>();
                 if (collector is not null && Enabled && SceneObject.ActiveInHierarchy)
                     Listen();
             });
@@ -81,9 +80,8 @@ public class CollectedFundsText : AppListener
         StopListening();
         if (bound && collector is not null)
             collector.OnStartedCollecting -= OnStartedCollecting;
-        if (language is not null)
-            language.OnLanguageChanged -= ShowMultiplier;
-        language = null;
+        languageChanged?.Dispose();
+        languageChanged = null;
         bound = false;
     }
 
@@ -91,8 +89,7 @@ public class CollectedFundsText : AppListener
     {
         if (collector is null || !IsAlive)
             return;
-        multiplierText.Text = App.Core?.Local?.GetText(MultiplyRewardKey, string.Format(CultureInfo.InvariantCulture, "{0}", collector.Multiplier))
-            ?? MultiplyRewardKey;
+        multiplierText.Text = LocalText.Get(MultiplyRewardKey, string.Format(CultureInfo.InvariantCulture, "{0}", collector.Multiplier));
     }
 
     /// <summary>Asks for the multiplication, from the button's place on screen; one request at a time.</summary>

@@ -22,7 +22,7 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
 
     [NonSerialized] private bool appReady;
     [NonSerialized] private IFundsSource? followed;
-    [NonSerialized] private ILocalizationManager? language;
+    [NonSerialized] private ModuleSubscription? languageChanged;
 
     /// <summary>The switched-on drawers, in the order they were switched on.</summary>
     public static IReadOnlyList<BaseFundsDrawer> EnabledDrawers => SwitchedOn;
@@ -89,9 +89,8 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
         followed = currency;
         currency.Amount.OnValueChangedDelta += OnAmountChanged;
         // Numbers are written the way the player's language writes them.
-        language = App.Core?.Local;
-        if (language is not null)
-            language.OnLanguageChanged += Redraw;
+        // The localisation module is built in, but absent from small test apps: the number is then drawn once.
+        languageChanged = ModuleSubscription.To(ModuleLookup.Optional<ILocalizationManager>(), l => l.OnLanguageChanged += Redraw, l => l.OnLanguageChanged -= Redraw);
         Draw(currency);
     }
 
@@ -107,8 +106,7 @@ public abstract class BaseFundsDrawer : AppListener, IFundsBalanceDrawer
             return;
         followed.Amount.OnValueChangedDelta -= OnAmountChanged;
         followed = null;
-        if (language is not null)
-            language.OnLanguageChanged -= Redraw;
-        language = null;
+        languageChanged?.Dispose();
+        languageChanged = null;
     }
 }

@@ -53,7 +53,8 @@ public partial class FundsEmitter
             target = to;
             started = false;
             Running = true;
-            storage = App.Core?.Storage;
+            // Asked for at each emission: the emitter is pooled across runs of the application, each with its own save.
+            storage = ModuleLookup.Require<ISaveStorage>(typeof(FundsEmitter));
             if (storage is not null)
             {
                 storage.OnBeforeSave += creditBeforeSave;

@@ -63,6 +63,7 @@ public partial class FundsEmitter : View
     [NonSerialized] private double lastReachSoundTime;
     [NonSerialized] private AudioClip? loadedReachSound;
     [NonSerialized] private ISoundManager? soundManager;
+    [NonSerialized] private ICoroutineManager? coroutines;
     [NonSerialized] private EmitRoutine? routine;
 
     /// <summary>The emission under way, or null.</summary>
@@ -78,7 +79,8 @@ public partial class FundsEmitter : View
     {
         ArgumentNullException.ThrowIfNull(fundsSource);
         var view = fundsSource.EmitterView;
-        var views = App.Core?.Views;
+        // Static, with no set-up: without the view factory (a small app of a test) the amount is added at once.
+        var views = ModuleLookup.Optional<IViewFactory>();
         if (view is null || !view.HasValue || views is null)
         {
             fundsSource.Add(amount);
@@ -114,7 +116,7 @@ public partial class FundsEmitter : View
         var unit = particles?.PixelsPerUnit ?? 100f;
         routine ??= new EmitRoutine(this);
         routine.Start(emission, new Vector3(source / unit, 0f), new Vector3(target / unit, 0f));
-        if (App.Core?.Coroutine is { } runner)
+        if (coroutines is { } runner)
             runner.Begin(routine);
         else
             StartRoutine(routine);
@@ -134,7 +136,10 @@ public partial class FundsEmitter : View
     protected override void OnInit()
     {
         base.OnInit();
-        soundManager = App.Core?.GetModule<ISoundManager>();
+        // The coins fly silently where the application has no sound (a small app of a test).
+        soundManager = Optional<ISoundManager>();
+        // Without the routine module (a small app of a test) the emitter runs its routine itself.
+        coroutines = Optional<ICoroutineManager>();
         EnsureBuffers(maxParticlesAmount);
         if (reachSound.HasValue)
             reachSound.LoadClip(clip => loadedReachSound = clip);

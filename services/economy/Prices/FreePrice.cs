@@ -15,7 +15,7 @@ public class FreePrice : BasePrice, IPrice
         remove { }
     }
 
-    public virtual string GetPriceString(BigNumber amount, float discount = 0f) => App.Core?.Local?.GetText(FreeKey) ?? FreeKey;
+    public virtual string GetPriceString(BigNumber amount, float discount = 0f) => LocalText.Get(FreeKey);
 
     public virtual IPromise<bool> Pay(BigNumber amount, float discount = 0f) => Promise<bool>.Resolved(true);
 

@@ -17,7 +17,9 @@ public abstract class IAPPrice : BasePrice, IPrice
 
     public abstract string ProductId { get; }
 
-    private static IInAppPurchaseManager? Store => App.Core?.GetModule<IInAppPurchaseManager>();
+    // A price is a plain record with no set-up of its own: the store is asked for at each use. A build
+    // may sell nothing: the price then reads "not available", and a payment says why it was refused.
+    private static IInAppPurchaseManager? Store => ModuleLookup.Optional<IInAppPurchaseManager>();
 
     public virtual string GetPriceString(BigNumber amount, float discount = 0f) => Store?.GetPriceString(ProductId) ?? NotAvailableKey;
 

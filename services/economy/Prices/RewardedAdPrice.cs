@@ -23,11 +23,13 @@ public class RewardedAdPrice : BasePrice, IPrice
 
     /// <summary>Whether the ad source has a rewarded advertisement ready now.</summary>
     public virtual bool CanAfford(BigNumber amount, float discount = 0f) =>
-        App.Core?.GetModule<IAdsManager>()?.IsRewardedReady() ?? false;
+        // A price is a plain record with no set-up of its own: the ads are asked for at each use. A build
+        // without advertising cannot afford it, and a payment is refused.
+        ModuleLookup.Optional<IAdsManager>()?.IsRewardedReady() ?? false;
 
     public virtual IPromise<bool> Pay(BigNumber amount, float discount = 0f)
     {
-        var ads = App.Core?.GetModule<IAdsWrapper>();
+        var ads = ModuleLookup.Optional<IAdsWrapper>();
         return ads is null ? Promise<bool>.Resolved(false) : ads.ShowRewardedAd(Placement, showInterstitialAfter: true);
     }
 

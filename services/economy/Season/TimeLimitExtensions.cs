@@ -8,7 +8,8 @@ public static class TimeLimitExtensions
     /// <summary>"starts_in" before the start, "ends_in" while open, "coming_soon" otherwise; durations localised.</summary>
     public static string GetDescription(this ITimeLimit timeLimit)
     {
-        var local = App.Core?.Local;
+        // An extension with no set-up; the localisation module is built in, but absent from small test apps.
+        var local = ModuleLookup.Optional<ILocalizationManager>();
         if (local is null)
             return string.Empty;
         var start = timeLimit.TimeTillStart;

@@ -39,7 +39,7 @@ public class FundsSkinSupplier : LinkedScriptableObject, ISkinSupplier
         get
         {
             // A new application (a restart) has a new save: the record is registered with it again.
-            var storage = App.Core?.Storage;
+            var storage = ModuleLookup.Require<ISaveStorage>(this);
             if (state is null || !ReferenceEquals(storage, stateOf))
             {
                 stateOf = storage;

@@ -51,7 +51,8 @@ public class RewardedAdSkinSupplier : DataAsset, ISkinSupplier
     {
         get
         {
-            var storage = App.Core?.Storage;
+            // Static: asked for at each read, as a restart brings a new save.
+            var storage = ModuleLookup.Require<ISaveStorage>(typeof(RewardedAdSkinSupplier));
             if (shared is not null && ReferenceEquals(storage, sharedWith))
                 return shared;
             sharedWith = storage;
@@ -101,7 +102,9 @@ public class RewardedAdSkinSupplier : DataAsset, ISkinSupplier
                 counter.adsWatched = 0;
             return Promise<bool>.Resolved(true);
         }
-        var ads = App.Core?.GetModule<IAdsWrapper>();
+        // A supplier is a plain record with no set-up of its own: the ads are asked for at each use. A
+        // build without advertising refuses the supply, and its availability says "not_available".
+        var ads = ModuleLookup.Optional<IAdsWrapper>();
         if (ads is null)
             return Promise<bool>.Resolved(false);
         var result = Promise<bool>.Create();
@@ -125,7 +128,7 @@ public class RewardedAdSkinSupplier : DataAsset, ISkinSupplier
 
     public bool IsAvailable(out string errorKey)
     {
-        var manager = App.Core?.GetModule<IAdsManager>();
+        var manager = ModuleLookup.Optional<IAdsManager>();
         if (manager is null)
         {
             errorKey = NotAvailableKey;

@@ -14,12 +14,13 @@ public class SkinReward : DataAsset, IReward
     /// <summary>Localisation key of the reward's description.</summary>
     public string descriptionKey = string.Empty;
 
-    private static ISkinManager? Skins => App.Core?.GetModule<ISkinManager>();
+    // A reward is a plain record with no set-up of its own: the skins are asked for at each use.
+    private ISkinManager? Skins => ModuleLookup.Require<ISkinManager>(this);
 
     /// <summary>True while the skin is not owned (a skin that no owner holds counts as not owned).</summary>
     public bool IsAvailable => !(Skins?.GetSkinInfo(skin).Purchased ?? false);
 
-    public string GetDescription() => App.Core?.Local?.GetText(descriptionKey) ?? descriptionKey;
+    public string GetDescription() => LocalText.Get(descriptionKey);
 
     public BigNumber GetAmount() => 1;
 

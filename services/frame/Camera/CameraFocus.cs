@@ -21,7 +21,8 @@ public class CameraFocus : Component
 
     protected override void OnCreate()
     {
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the focus is taken at once.
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
         {
             Focus();

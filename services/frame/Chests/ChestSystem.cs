@@ -44,7 +44,7 @@ public class ChestSystem : Component, IEndLevelHandler
     {
         if (state is null)
         {
-            if (App.Core?.Storage is { } storage)
+            if (ModuleLookup.Require<ISaveStorage>(this) is { } storage)
             {
                 storage.RegisterState(out ChestSystemState saved, () => state!);
                 state = saved ?? new ChestSystemState();
@@ -53,7 +53,7 @@ public class ChestSystem : Component, IEndLevelHandler
                 state = new ChestSystemState();
         }
         var result = Promise.Create();
-        if (KeysHeld < minKeyAmountToDisplayWindow || App.Core?.Windows is not { } windows)
+        if (KeysHeld < minKeyAmountToDisplayWindow || ModuleLookup.Require<IWindowsManager>(this) is not { } windows)
         {
             result.Resolve();
             return result;
@@ -104,7 +104,7 @@ public class ChestSystem : Component, IEndLevelHandler
     public IPromise EarnKeysForAd()
     {
         var result = Promise.Create();
-        var ads = App.Core?.GetModule<IAdsWrapper>();
+        var ads = ModuleLookup.Require<IAdsWrapper>(this);
         if (ads is null)
         {
             result.Reject(new InvalidOperationException("Reward wasn't received"));
@@ -184,7 +184,8 @@ public class ChestSystem : Component, IEndLevelHandler
     /// <summary>The room's last chest is open: its quest goes one step on, if the game keeps quests. A refused step changes nothing.</summary>
     private void AdvanceAllChestsQuest()
     {
-        if (!incrementQuestOnAllChestsOpen || App.Core?.GetModule<IQuestProgress>() is not { } quests)
+        // A game without quests keeps its chests all the same.
+        if (!incrementQuestOnAllChestsOpen || ModuleLookup.Optional<IQuestProgress>() is not { } quests)
             return;
         quests.IncrementQuest(openAllChestsQuestsId, 1)
             .Catch(e => EngineLog.Info($"The quest {openAllChestsQuestsId} did not advance: {e.Message}"));

@@ -59,7 +59,8 @@ public class ChestView : ElementFor<ChestInfo>
         bestRewardFrame?.SetActive(Value.IsBest);
         chestIcon.Value?.SetSprite(openedChestSprite);
         var result = Promise.Create();
-        var wait = App.Core?.Timer?.WaitForUnscaled(rewardRevealDelay) ?? Promise.Resolved();
+        // Without the timer (a small app of a test) the reward shows at once.
+        var wait = Optional<Lumenkit.Core.ITimer>()?.WaitForUnscaled(rewardRevealDelay) ?? Promise.Resolved();
         wait.Then(() =>
         {
             isOpening = false;

@@ -72,7 +72,7 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
         keysDrawer?.SceneObject.SetActive(keys > 0);
         earnKeysButton.SetActive(keys == 0 && closed > 0);
         SetCloseButtonActive(keys == 0 || closed == 0 || failed);
-        skipText.Text = App.Core?.Local?.GetText(closed > 0 ? "no_thanks" : "continue") ?? (closed > 0 ? "no_thanks" : "continue");
+        skipText.Text = LocalText.Get(closed > 0 ? "no_thanks" : "continue");
     }
 
     private void OnEarnButtonClick()
@@ -124,7 +124,7 @@ public class ChestsWindow : WindowWithArgs<ChestSystem>
         }
         errorSound.PlayOnce(SoundType.SFX, 0.5f);
         var point = earnKeysButton.Target?.GetComponent<RectTransform>()?.WorldRect.Center ?? Transform.Position;
-        var text = App.Core?.Local?.GetText("no_keys_tooltip") ?? "no_keys_tooltip";
-        App.Core?.Windows?.ShowTooltip(text, point, 1f);
+        var text = LocalText.Get("no_keys_tooltip");
+        WindowsManager?.ShowTooltip(text, point, 1f);
     }
 }

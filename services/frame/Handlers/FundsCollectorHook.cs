@@ -13,7 +13,7 @@ public class FundsCollectorHook : Component, IBeginLevelHandler
 
     public IPromise Handle()
     {
-        Lumenkit.Core.App.Core?.GetModule<IFundsCollector>()?.StartCollecting();
+        Lumenkit.Core.ModuleLookup.Require<IFundsCollector>(this)?.StartCollecting();
         return Promise.Resolved();
     }
 }

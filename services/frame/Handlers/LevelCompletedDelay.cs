@@ -14,7 +14,8 @@ public class LevelCompletedDelay : Component, ICompleteLevelHandler
 
     public IPromise Handle()
     {
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the level ends at once.
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
             return Promise.Resolved();
         var result = Promise.Create();

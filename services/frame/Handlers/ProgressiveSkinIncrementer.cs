@@ -14,10 +14,8 @@ public class ProgressiveSkinIncrementer : Component, ICompleteLevelHandler
 
     public IPromise Handle()
     {
-        var unlocker = Lumenkit.Core.App.Core?.GetModule<IProgressiveSkinUnlocker>();
-        if (unlocker is null)
-            EngineLog.Error("IProgressiveSkinUnlocker module not found! Cannot use Progressive Skin Incrementer");
-        else
+        var unlocker = Lumenkit.Core.ModuleLookup.Require<IProgressiveSkinUnlocker>(this);
+        if (unlocker is not null)
             unlocker.IncrementProgress();
         return Promise.Resolved();
     }

@@ -14,7 +14,8 @@ public class WaitForFundsEmitters : Component, IEndLevelHandler
     public IPromise Handle()
     {
         var emitters = FindActiveEmitters();
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) nothing is waited for.
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (emitters.Count == 0 || timer is null)
             return Promise.Resolved();
         // Emitters made after this moment are not watched.

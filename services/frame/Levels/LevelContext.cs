@@ -29,6 +29,10 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
     [NonSerialized] private IHyperCasualGame? game;
     [NonSerialized] private TConfig? config;
     [NonSerialized] private bool disposed;
+    [NonSerialized] private IViewFactory? views;
+
+    // Asked for once, at the first spawn: the level objects are built before they are loaded.
+    private IViewFactory? Views => views ??= ModuleLookup.Require<IViewFactory>(this);
 
     [field: NonSerialized] public event Action OnFailed = Nothing;
 
@@ -54,7 +58,7 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
     public virtual IPromise Load()
     {
         var result = Promise.Create();
-        game = App.Core?.GetModule<IHyperCasualGame>();
+        game = ModuleLookup.Require<IHyperCasualGame>(this);
         LoadConfig().Done(loaded =>
         {
             config = loaded;
@@ -87,7 +91,8 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
         foreach (var child in children)
             child.ReturnToPool();
         children.Clear();
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the level goes at once.
+        var timer = ModuleLookup.Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
         {
             DestroyRoot();
@@ -112,7 +117,7 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
 
     public virtual T? SpawnChild<T>(LevelChildLink link, Transform? container = null) where T : class, ILevelChild
     {
-        var view = App.Core?.Views?.Create<T>(link);
+        var view = Views?.Create<T>(link);
         if (view is null)
             return null;
         Register(view, container);
@@ -122,7 +127,7 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
 
     public virtual T? SpawnView<T>(ViewLink link, Transform? container = null) where T : class, IView
     {
-        var view = App.Core?.Views?.Create<T>(link);
+        var view = Views?.Create<T>(link);
         if (view is not null)
             Register(view, container);
         return view;
@@ -169,7 +174,7 @@ public abstract class LevelContext<TConfig> : Component, ILevelContext<TConfig>,
     private IPromise<T?> Spawn<T>(ViewLink link, Transform? container, bool bind) where T : class, IView
     {
         var result = Promise<T?>.Create();
-        var views = App.Core?.Views;
+        var views = Views;
         if (views is null)
         {
             CannotSpawn(link);

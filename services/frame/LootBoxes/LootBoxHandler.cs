@@ -13,11 +13,14 @@ public class LootBoxHandler : AppListener, ICompleteLevelHandler
 
     [NonSerialized] public LootBoxState state = new();
 
+    [NonSerialized] private IWindowsManager? windows;
+
     public int Priority => 0;
 
     protected override void OnAppInitialized()
     {
-        if (App.Core?.Storage is not { } storage)
+        windows = Require<IWindowsManager>();
+        if (Require<ISaveStorage>() is not { } storage)
             return;
         storage.RegisterState(out LootBoxState saved, () => state);
         state = saved ?? new LootBoxState();
@@ -28,7 +31,7 @@ public class LootBoxHandler : AppListener, ICompleteLevelHandler
         var result = Promise.Create();
         state.counter++;
         var box = Array.Find(lootBoxes, b => b.level == state.counter);
-        if (box is null || App.Core?.Windows is not { } windows)
+        if (box is null || windows is null)
         {
             result.Resolve();
             return result;

@@ -14,9 +14,11 @@ public class LootBoxWindow : WindowWithResult<bool>
     [NonSerialized] public ILootBoxAnimationHandler? lootBoxAnimationHandler;
 
     [NonSerialized] private bool opening;
+    [NonSerialized] private IAdsWrapper? ads;
 
     public override void WarmUp()
     {
+        ads = Require<IAdsWrapper>();
         base.WarmUp();
         openButton.AddListener(OnOpenClick);
         lootBoxAnimationHandler = SceneObject.GetComponentInChildren<ILootBoxAnimationHandler>(includeInactive: true);
@@ -36,7 +38,6 @@ public class LootBoxWindow : WindowWithResult<bool>
         // One advertisement at a time: a second tap while it plays would show another.
         if (opening || Resolved)
             return;
-        var ads = App.Core?.GetModule<IAdsWrapper>();
         if (ads is null)
             return;
         opening = true;

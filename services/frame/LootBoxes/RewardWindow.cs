@@ -34,7 +34,7 @@ public class RewardWindow : WindowWithArgs<RewardLink>
             // Granted through the reward itself, once: it flies the coins or adds them as it is set up to.
             var from = (viewContainer ?? rewardIcon.Transform)?.Position ?? Vector2.Zero;
             loaded.AddReward(from).Then(() => { }, _ => { });
-            if (viewContainer is not null && loaded.ViewLink is { HasValue: true } link && App.Core?.Views is { } views)
+            if (viewContainer is not null && loaded.ViewLink is { HasValue: true } link && Require<IViewFactory>() is { } views)
                 views.CreateAsync<View>(link, view =>
                 {
                     if (view is null)

@@ -38,8 +38,10 @@ public class ProgressiveSkinUnlockerView : Component
     // The lose button's delay has run out since the reveal: a declined get shows it then, not before.
     [NonSerialized] private bool loseDue;
     [NonSerialized] private bool listening;
+    [NonSerialized] private IProgressiveSkinUnlocker? unlocker;
 
-    private static IProgressiveSkinUnlocker? Unlocker => App.Core?.GetModule<IProgressiveSkinUnlocker>();
+    // Asked for once, when the view is first switched on: it is built with its screen, before the application is up.
+    private IProgressiveSkinUnlocker? Unlocker => unlocker ??= ModuleLookup.Require<IProgressiveSkinUnlocker>(this);
 
     protected override void OnEnable()
     {
@@ -114,7 +116,8 @@ public class ProgressiveSkinUnlockerView : Component
             return;
         visibleSkinIcon.SetActive(true);
         hiddenSkinIcon.SetActive(false);
-        var wait = App.Core?.Timer?.WaitForUnscaled(loseSkinAppearButtonDelay);
+        // Without the timer (a small app of a test) the button shows at once.
+        var wait = ModuleLookup.Optional<Lumenkit.Core.ITimer>()?.WaitForUnscaled(loseSkinAppearButtonDelay);
         getSkinButton.SetActive(true);
         void ShowLose()
         {

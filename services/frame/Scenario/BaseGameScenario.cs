@@ -9,8 +9,15 @@ namespace Quillmoor.Core;
 /// </summary>
 public class BaseGameScenario : Component
 {
+    [NonSerialized] private IWindowsManager? windows;
+
     /// <summary>Follows the game's later phase changes; the phase current now is not dispatched.</summary>
-    public void Init(IHyperCasualGame game) => game.CurrentPhase.OnValueChanged += HandleGamePhaseChanged;
+    public void Init(IHyperCasualGame game)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        windows = ModuleLookup.Require<IWindowsManager>(this);
+        game.CurrentPhase.OnValueChanged += HandleGamePhaseChanged;
+    }
 
     public void HandleGamePhaseChanged(HyperCasualGamePhase phase)
     {
@@ -28,9 +35,9 @@ public class BaseGameScenario : Component
         }
     }
 
-    protected virtual void OnLevelCompleted() => App.Core?.Windows?.Show<LevelCompletedWindow>();
+    protected virtual void OnLevelCompleted() => windows?.Show<LevelCompletedWindow>();
 
-    protected virtual void OnLevelFailed() => App.Core?.Windows?.Show<LevelFailedWindow>();
+    protected virtual void OnLevelFailed() => windows?.Show<LevelFailedWindow>();
 
-    protected virtual void OnReadyToBegin() => App.Core?.Windows?.Show<GameHud>();
+    protected virtual void OnReadyToBegin() => windows?.Show<GameHud>();
 }

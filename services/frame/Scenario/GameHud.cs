@@ -31,7 +31,8 @@ public class GameHud : Window
 
     [NonSerialized] private IPromise? waitSkipButtonPromise;
     [NonSerialized] private IHyperCasualGame? game;
-    [NonSerialized] private ILocalizationManager? language;
+    [NonSerialized] private ModuleSubscription? phaseChanged;
+    [NonSerialized] private ModuleSubscription? languageChanged;
 
     public override void Init(WindowsManager windowsManager)
     {
@@ -44,17 +45,15 @@ public class GameHud : Window
 
     protected override void OnStartShowing()
     {
-        if (game is null && App.Core?.GetModule<IHyperCasualGame>() is { } found)
+        if (game is null && Require<IHyperCasualGame>() is { } found)
         {
             game = found;
-            found.CurrentPhase.OnValueChanged += OnGamePhaseChanged;
+            phaseChanged = ModuleSubscription.To(found.CurrentPhase, p => p.OnValueChanged += OnGamePhaseChanged, p => p.OnValueChanged -= OnGamePhaseChanged);
             OnGamePhaseChanged(found.CurrentPhase.Value);
         }
-        if (language is null && App.Core?.Local is { } local)
-        {
-            language = local;
-            local.OnLanguageChanged += ShowLevelNumber;
-        }
+        // The localisation module is built in, but absent from small test apps: the number then shows as its key.
+        if (languageChanged is not { IsActive: true })
+            languageChanged = ModuleSubscription.To(Optional<ILocalizationManager>(), l => l.OnLanguageChanged += ShowLevelNumber, l => l.OnLanguageChanged -= ShowLevelNumber);
         base.OnStartShowing();
     }
 
@@ -74,15 +73,13 @@ public class GameHud : Window
     private void ShowLevelNumber()
     {
         if (game is not null && IsAlive)
-            levelText.Text = App.Core?.Local?.GetText(LevelNumberKey, game.CurrentLevelNumber) ?? LevelNumberKey;
+            levelText.Text = LocalText.Get(LevelNumberKey, game.CurrentLevelNumber);
     }
 
     protected override void OnDestroy()
     {
-        if (game is not null)
-            game.CurrentPhase.OnValueChanged -= OnGamePhaseChanged;
-        if (language is not null)
-            language.OnLanguageChanged -= ShowLevelNumber;
+        phaseChanged?.Dispose();
+        languageChanged?.Dispose();
         base.OnDestroy();
     }
 
@@ -91,7 +88,8 @@ public class GameHud : Window
         if (!skipButton.HasValue)
             return;
         skipButton.SetActive(false);
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the skip button stays hidden.
+        var timer = Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
             return;
         if (waitSkipButtonPromise is not null)

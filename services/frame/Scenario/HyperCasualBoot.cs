@@ -11,7 +11,7 @@ public class HyperCasualBoot : AppBoot
     protected override void OnAppInitialized()
     {
         base.OnAppInitialized();
-        if (scenario is not null && App.Core?.GetModule<IHyperCasualGame>() is { } game)
+        if (scenario is not null && ModuleLookup.Require<IHyperCasualGame>(this) is { } game)
             scenario.Init(game);
     }
 }

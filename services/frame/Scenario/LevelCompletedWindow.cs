@@ -15,11 +15,13 @@ public class LevelCompletedWindow : Window
 
     [NonSerialized] private IHyperCasualGame? game;
     [NonSerialized] private bool proceeding;
+    [NonSerialized] private IAdsWrapper? ads;
 
     public override void WarmUp()
     {
         base.WarmUp();
-        game = App.Core?.GetModule<IHyperCasualGame>();
+        game = Require<IHyperCasualGame>();
+        ads = Require<IAdsWrapper>();
         nextLevelButton.AddListener(OnNextClick);
     }
 
@@ -35,7 +37,7 @@ public class LevelCompletedWindow : Window
         if (proceeding || game is null)
             return;
         proceeding = true;
-        if (showInterstitialAfterContinue && App.Core?.GetModule<IAdsWrapper>() is { } ads)
+        if (showInterstitialAfterContinue && ads is not null)
             ads.ShowInterstitial(null);
         game.ProceedToNextLevel();
         game.LoadCurrentLevel().Always(Hide);

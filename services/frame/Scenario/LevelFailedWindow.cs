@@ -19,7 +19,7 @@ public class LevelFailedWindow : Window
 
     public override void WarmUp()
     {
-        game = App.Core?.GetModule<IHyperCasualGame>();
+        game = Require<IHyperCasualGame>();
         restartButton.AddListener(OnRestartClick);
         skipLevelButton.AddListener(OnSkipLevelClick);
     }

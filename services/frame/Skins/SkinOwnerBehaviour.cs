@@ -15,7 +15,7 @@ public class SkinOwnerBehaviour : AppListener
     public SkinOwnerLink owner = Link.CreateNull<SkinOwnerLink>();
 
     [NonSerialized] private View? spawnedSkinView;
-    [NonSerialized] private ISkinManager? skins;
+    [NonSerialized] private ModuleSubscription? equipped;
 
     /// <summary>The skin view shown now, or null.</summary>
     public View? SpawnedSkinView => spawnedSkinView;
@@ -24,13 +24,10 @@ public class SkinOwnerBehaviour : AppListener
     {
         if (!IsAlive)
             return;
-        skins = App.Core?.GetModule<ISkinManager>();
+        var skins = Require<ISkinManager>();
         if (skins is null)
-        {
-            EngineLog.Error("ISkinManager module not found! " + Name + " cannot show a skin");
             return;
-        }
-        skins.OnSkinEquipped += OnSkinEquipped;
+        equipped = ModuleSubscription.To(skins, s => s.OnSkinEquipped += OnSkinEquipped, s => s.OnSkinEquipped -= OnSkinEquipped);
         OnSkinEquipped(skins.GetEquippedSkin(owner), owner);
     }
 
@@ -46,7 +43,7 @@ public class SkinOwnerBehaviour : AppListener
     public void CreateSkinView(SkinLink skin)
     {
         var viewLink = skin.Value?.view;
-        var views = App.Core?.Views;
+        var views = ModuleLookup.Require<IViewFactory>(this);
         if (viewLink is null || views is null)
         {
             EngineLog.Error("Cannot show skin " + skin.GetPath() + " on " + Name);
@@ -81,8 +78,7 @@ public class SkinOwnerBehaviour : AppListener
 
     protected override void OnDestroy()
     {
-        if (skins is not null)
-            skins.OnSkinEquipped -= OnSkinEquipped;
+        equipped?.Dispose();
         Detach();
     }
 

@@ -17,9 +17,15 @@ namespace Quillmoor.Core;
 public class FadeLevelTransition : Component, ILevelTransition
 {
     [NonSerialized] private bool isInTransition;
+    [NonSerialized] private IWindowsManager? windows;
+
+    // Asked for at the first question: the transition is made with the level flow, before the window
+    // manager is ready. The level flow also runs with no windows at all (a headless loop): there is
+    // then no screen transition to wait for.
+    private IWindowsManager? Windows => windows ??= ModuleLookup.Optional<IWindowsManager>();
 
     /// <summary>True during this component's transition and during any screen transition of the window manager.</summary>
-    public bool IsInTransition => isInTransition || (App.Core?.Windows?.IsInTransition ?? false);
+    public bool IsInTransition => isInTransition || (Windows?.IsInTransition ?? false);
 
     public IPromise<ILevelContext> DoLevelTransition(ILevelContext? previousLevel, BehaviourLink newLevel)
     {

@@ -21,7 +21,7 @@ public class SceneSwitcher : Component, IBeginLevelHandler
     /// <summary>Resolves once the right scene is shown; also when there is none to show or it cannot be made, so the level still begins.</summary>
     public IPromise Handle()
     {
-        var game = App.Core?.GetModule<IHyperCasualGame>();
+        var game = ModuleLookup.Require<IHyperCasualGame>(this);
         if (game is null || scenes.Count == 0)
         {
             if (scenes.Count == 0)

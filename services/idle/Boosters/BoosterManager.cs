@@ -196,7 +196,7 @@ public class BoosterManager : IBoosterManager
         ArgumentNullException.ThrowIfNull(template);
         var source = template.GetAs<BoosterTemplate>()
             ?? throw new InvalidOperationException("The booster template " + template.GetPath() + " is not loaded");
-        var storage = App.Core?.Storage ?? throw new InvalidOperationException("Cannot generate a booster without the save storage");
+        var storage = ModuleLookup.Optional<ISaveStorage>() ?? throw new InvalidOperationException("Cannot generate a booster without the save storage");
         var link = Link.Generate<BoosterConfigLink>();
         var definition = DataAsset.Create<BoosterConfig>();
         definition.type = source.type;

@@ -7,7 +7,7 @@ namespace Quillmoor.Core;
 internal static class IdleGame
 {
     /// <summary>The initialised idle-game module, or null (this game has none).</summary>
-    public static IIdleGameModule? Module => App.Core?.GetModule<IIdleGameModule>();
+    public static IIdleGameModule? Module => ModuleLookup.Optional<IIdleGameModule>();
 
     /// <summary>The rejection of a reward granted while no idle game runs: nothing is granted.</summary>
     public static IPromise NotRunning(string reward) =>

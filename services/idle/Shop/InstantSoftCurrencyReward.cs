@@ -23,7 +23,7 @@ public class InstantSoftCurrencyReward : DataAsset, IReward
     public string GetDescription()
     {
         var amount = GetAmount().ToString();
-        return App.Core?.Local?.GetText("instant_soft_currency", amount) ?? string.Format(CultureInfo.CurrentCulture, "instant_soft_currency {0}", amount);
+        return ModuleLookup.Optional<ILocalizationManager>()?.GetText("instant_soft_currency", amount) ?? string.Format(CultureInfo.CurrentCulture, "instant_soft_currency {0}", amount);
     }
 
     /// <summary>The whole part of the production per second times the duration, exactly; 0 without an idle game.</summary>

@@ -20,7 +20,7 @@ public class SupervisorReward : DataAsset, IReward
     /// <summary>Only while an idle game runs.</summary>
     public bool IsAvailable => IdleGame.Module is not null;
 
-    public string GetDescription() => App.Core?.Local?.GetText(descKey ?? string.Empty) ?? descKey ?? string.Empty;
+    public string GetDescription() => LocalText.Get(descKey ?? string.Empty);
 
     public BigNumber GetAmount() => 1;
 

@@ -246,7 +246,7 @@ public class SupervisorsManager : ISupervisorsManager
         ArgumentNullException.ThrowIfNull(template);
         if (MissingPool(template) is { } missing)
             throw new InvalidOperationException(missing);
-        var storage = App.Core?.Storage ?? throw new InvalidOperationException("Cannot generate a supervisor without the save storage");
+        var storage = ModuleLookup.Optional<ISaveStorage>() ?? throw new InvalidOperationException("Cannot generate a supervisor without the save storage");
         var supervisor = DataAsset.Create<Supervisor>();
         supervisor.ability = template.abilitiesPool.Random()!;
         supervisor.price = price;
@@ -265,7 +265,7 @@ public class SupervisorsManager : ISupervisorsManager
     private void Buy(SupervisorTemplate template, Promise<SupervisorLink> result)
     {
         // Everything a purchase needs is checked before the payment, so a payment always brings a supervisor.
-        var problem = MissingPool(template) ?? (App.Core?.Storage is null ? "Cannot generate a supervisor without the save storage" : null);
+        var problem = MissingPool(template) ?? (ModuleLookup.Optional<ISaveStorage>() is null ? "Cannot generate a supervisor without the save storage" : null);
         if (problem is not null)
         {
             result.Reject(new InvalidOperationException(problem));
@@ -297,7 +297,7 @@ public class SupervisorsManager : ISupervisorsManager
     {
         pool.supervisors.RemoveAll(link => link == supervisor);
         if (supervisor.IsGenerated)
-            App.Core?.Storage?.Delete<Supervisor>(supervisor);
+            ModuleLookup.Optional<ISaveStorage>()?.Delete<Supervisor>(supervisor);
         abilities.RemoveAbility(supervisor);
         salesUnderWay.Remove(supervisor);
         OnInventoryChanged();

@@ -30,8 +30,8 @@ public class Unlocker : IUnlocker
     /// <summary>Loads the thing's record and follows the application's save storage and clock.</summary>
     public Unlocker(ILink link, UnlockerConfig config, Func<float> discount)
         : this(link, config, discount,
-            App.Core?.Storage ?? throw new InvalidOperationException("An unlocker needs the save storage"),
-            App.Core?.Clock ?? throw new InvalidOperationException("An unlocker needs the clock"))
+            ModuleLookup.Optional<ISaveStorage>() ?? throw new InvalidOperationException("An unlocker needs the save storage"),
+            ModuleLookup.Optional<IClock>() ?? throw new InvalidOperationException("An unlocker needs the clock"))
     {
     }
 

@@ -81,6 +81,7 @@ public class FortuneWheelWindow : Window
     /// <summary>Passed as the extra id of the cooldown reminder.</summary>
     public string customNotificationIcon = "";
 
+    [NonSerialized] private Lumenkit.Core.ITimer? timer;
     [NonSerialized] private float angle;
     [NonSerialized] private int reward;
     [NonSerialized] private bool rewardReceived;
@@ -114,6 +115,7 @@ public class FortuneWheelWindow : Window
     {
         base.Init(windowsManager);
         spinButton.AddListener(OnSpinClick);
+        timer = Require<Lumenkit.Core.ITimer>();
         if (App.Core is not { } app)
             return;
         app.WaitForModule<ILottery>(m => lottery = (ILottery)m);
@@ -145,7 +147,7 @@ public class FortuneWheelWindow : Window
         SetClosableByTap(true);
         Time.TimeScale = 0f;
         CancelLoadedWait();
-        if (App.Core?.Timer is not { } timer)
+        if (timer is null)
             return;
         var wait = loadedWait = timer.WaitUntil(() => Loaded);
         wait.Done(() =>
@@ -309,7 +311,7 @@ public class FortuneWheelWindow : Window
             StopSpin();
             if (IsShown)
                 Hide();
-            App.Core?.Windows?.Show<PopUpWindow, string>(ErrorKey);
+            WindowsManager?.Show<PopUpWindow, string>(ErrorKey);
             return;
         }
         reward = result.rewardAmount;
@@ -433,7 +435,7 @@ public class FortuneWheelWindow : Window
     private void CancelLoadedWait()
     {
         if (loadedWait is { } wait)
-            App.Core?.Timer?.Cancel(wait);
+            timer?.Cancel(wait);
         loadedWait = null;
     }
 }

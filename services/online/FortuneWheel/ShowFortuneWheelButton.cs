@@ -21,6 +21,7 @@ public class ShowFortuneWheelButton : Component
     [NonSerialized] private ILottery? lottery;
     [NonSerialized] private bool waitingForLottery;
     [NonSerialized] private Button? button;
+    [NonSerialized] private IWindowsManager? windows;
 
     protected override void OnCreate()
     {
@@ -45,7 +46,8 @@ public class ShowFortuneWheelButton : Component
     /// <summary>Opens the wheel; its countdown starts again once the wheel has closed.</summary>
     public void OnClick()
     {
-        var windows = App.Core?.Windows;
+        // Asked for at the first tap: the button may be made before the window manager is ready.
+        windows ??= ModuleLookup.Require<IWindowsManager>(this);
         if (windows is null)
             return;
         windows.Show<FortuneWheelWindow>().Done(window => window.HidePromise.Done(() =>

@@ -8,21 +8,14 @@ public class FundsCollectorQuestHandler : AppListener
 {
     public const string QuestId = "multiply_funds";
 
-    [NonSerialized] private IFundsCollector? collector;
+    [NonSerialized] private ModuleSubscription? multiplied;
 
-    protected override void OnAppInitialized()
-    {
-        collector = App.Core?.GetModule<IFundsCollector>();
-        if (collector is not null)
-            collector.OnFundsMultiplied += OnFundsMultiplied;
-    }
+    protected override void OnAppInitialized() =>
+        multiplied = ModuleSubscription.To(Require<IFundsCollector>(), c => c.OnFundsMultiplied += OnFundsMultiplied, c => c.OnFundsMultiplied -= OnFundsMultiplied);
 
-    protected override void OnDestroy()
-    {
-        if (collector is not null)
-            collector.OnFundsMultiplied -= OnFundsMultiplied;
-    }
+    protected override void OnDestroy() => multiplied?.Dispose();
 
-    // An id the tracker does not know rejects; the feeders have nothing to do about it.
-    private void OnFundsMultiplied() => App.Core?.GetModule<IGildwellClient>()?.IncrementQuest(QuestId, 1);
+    // An id the tracker does not know rejects; the feeders have nothing to do about it. The client is
+    // created on demand, after this listener set itself up, so it is asked for at each multiplication.
+    private static void OnFundsMultiplied() => ModuleLookup.Optional<IGildwellClient>()?.IncrementQuest(QuestId, 1);
 }

@@ -11,10 +11,13 @@ namespace Quillmoor.Gildwell;
 public class GildwellClientButton : AppListener, IPointerClickHandler
 {
     [NonSerialized] private IStatefulEvent<bool>? isLive;
+    [NonSerialized] private IWindowsManager? windows;
 
     protected override void OnAppInitialized()
     {
         SceneObject.SetActive(false);
+        windows = Require<IWindowsManager>();
+        // Not a look-up: the client is created here, on demand, when nothing asked for it before.
         App.Core?.LoadModule<IGildwellClient>().Done(client =>
         {
             if (client is null || !IsAlive)
@@ -39,7 +42,8 @@ public class GildwellClientButton : AppListener, IPointerClickHandler
 
     public void OnPointerClick(PointerEventData eventData)
     {
-        if (App.Core?.GetModule<IProgressTracker>() is { } tracker)
-            App.Core.Windows?.Show<ProgressTrackerWindow, IProgressTracker>(tracker);
+        // The tracker comes with the client, after this button set itself up; the button shows only once it is live.
+        if (ModuleLookup.Require<IProgressTracker>(this) is { } tracker)
+            windows?.Show<ProgressTrackerWindow, IProgressTracker>(tracker);
     }
 }

@@ -8,21 +8,14 @@ public class LevelAchievementHandler : AppListener
 {
     public const string AchievementId = "complete_level";
 
-    [NonSerialized] private IHyperCasualGame? game;
+    [NonSerialized] private ModuleSubscription? completed;
 
-    protected override void OnAppInitialized()
-    {
-        game = App.Core?.GetModule<IHyperCasualGame>();
-        if (game is not null)
-            game.OnLevelCompleted += OnLevelCompleted;
-    }
+    protected override void OnAppInitialized() =>
+        completed = ModuleSubscription.To(Require<IHyperCasualGame>(), g => g.OnLevelCompleted += OnLevelCompleted, g => g.OnLevelCompleted -= OnLevelCompleted);
 
-    protected override void OnDestroy()
-    {
-        if (game is not null)
-            game.OnLevelCompleted -= OnLevelCompleted;
-    }
+    protected override void OnDestroy() => completed?.Dispose();
 
     private static void OnLevelCompleted() =>
+        // The client is created on demand: a level completed before it exists counts once it does.
         App.Core?.WaitForModule<IGildwellClient>(client => ((IGildwellClient)client).IncrementAchievement(AchievementId, 1));
 }

@@ -43,7 +43,17 @@ public class OfferView : ElementFor<OfferData>
     public Button? gameIconButton;
 
     [NonSerialized] private ICustomOfferWall? offerWall;
+    [NonSerialized] private IClock? clock;
+    [NonSerialized] private IWindowsManager? windows;
+    [NonSerialized] private INetworkManager? network;
     [NonSerialized] private bool listening;
+
+    // Asked for once, when the clone first needs them: the list's template is built before there is an application.
+    private IClock? Clock => clock ??= Require<IClock>();
+
+    private IWindowsManager? Windows => windows ??= Require<IWindowsManager>();
+
+    private INetworkManager? Network => network ??= Require<INetworkManager>();
 
     protected override void OnCreate()
     {
@@ -54,7 +64,7 @@ public class OfferView : ElementFor<OfferData>
 
     protected override void OnEnable()
     {
-        if (!listening && App.Core?.Clock?.Now is { } now)
+        if (!listening && Clock?.Now is { } now)
         {
             now.OnValueChanged += OnClockTick;
             listening = true;
@@ -66,7 +76,7 @@ public class OfferView : ElementFor<OfferData>
         if (!listening)
             return;
         listening = false;
-        if (App.Core?.Clock?.Now is { } now)
+        if (clock?.Now is { } now)
             now.OnValueChanged -= OnClockTick;
     }
 
@@ -74,7 +84,7 @@ public class OfferView : ElementFor<OfferData>
 
     protected override void OnSetUp(OfferData value)
     {
-        offerWall ??= App.Core?.GetModule<ICustomOfferWall>();
+        offerWall ??= Require<ICustomOfferWall>();
         var offer = value.config;
         icon?.SetUp(string.IsNullOrEmpty(offer.iconUrl) ? Promise<Texture>.Resolved(defaultIcon!) : DownloadIcon(offer.iconUrl));
         titleText.Text = offer.title;
@@ -101,11 +111,11 @@ public class OfferView : ElementFor<OfferData>
     }
 
     /// <summary>The icon from an http or https address; any other address is not fetched and leaves the icon loading.</summary>
-    private static IPromise<Texture> DownloadIcon(string address)
+    private IPromise<Texture> DownloadIcon(string address)
     {
         if (Uri.TryCreate(address, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-            && App.Core?.Net is { } network)
-            return network.DownloadImage(uri.AbsoluteUri);
+            && Network is { } net)
+            return net.DownloadImage(uri.AbsoluteUri);
         EngineLog.Warning("The offer's icon is not fetched from '" + address + "': only http and https addresses are.");
         return Promise<Texture>.Rejected(new InvalidOperationException("Not an http or https address"));
     }
@@ -135,7 +145,7 @@ public class OfferView : ElementFor<OfferData>
         accepting.Catch(_ =>
         {
             SetUp(Value);
-            App.Core?.Windows?.Show<PopUpWindow, string>("generic_error");
+            Windows?.Show<PopUpWindow, string>("generic_error");
             done.Resolve();
         });
         return done;

@@ -11,24 +11,17 @@ public class SkinUnlockAchievementHandler : AppListener
 
     public string achievementId = string.Empty;
 
-    [NonSerialized] private ISkinManager? skins;
+    [NonSerialized] private ModuleSubscription? unlocked;
 
-    protected override void OnAppInitialized()
-    {
-        skins = App.Core?.GetModule<ISkinManager>();
-        if (skins is not null)
-            skins.OnSkinUnlocked += OnSkinUnlocked;
-    }
+    protected override void OnAppInitialized() =>
+        unlocked = ModuleSubscription.To(Require<ISkinManager>(), s => s.OnSkinUnlocked += OnSkinUnlocked, s => s.OnSkinUnlocked -= OnSkinUnlocked);
 
-    protected override void OnDestroy()
-    {
-        if (skins is not null)
-            skins.OnSkinUnlocked -= OnSkinUnlocked;
-    }
+    protected override void OnDestroy() => unlocked?.Dispose();
 
     private void OnSkinUnlocked(SkinLink skin, SkinOwnerLink skinOwner)
     {
         if (owner is not null && owner.Equals(skinOwner))
-            App.Core?.GetModule<IGildwellClient>()?.IncrementAchievement(achievementId, 1);
+            // The client is created on demand, after this listener set itself up.
+            ModuleLookup.Optional<IGildwellClient>()?.IncrementAchievement(achievementId, 1);
     }
 }

@@ -18,6 +18,7 @@ public class WalletView : Component
 
     [NonSerialized] private int? prevValue;
     [NonSerialized] private IWalletManager? wallet;
+    [NonSerialized] private IRateUsManager? rateUs;
 
     protected override void OnCreate() => App.WaitForState(AppState.ModulesInitialized, WaitForWallet);
 
@@ -29,6 +30,7 @@ public class WalletView : Component
         wallet = null;
     }
 
+    // The wallet comes with the reward-platform client, which may log in long after this view was made.
     private void WaitForWallet() => App.Core?.WaitForModule<IWalletManager>(OnWalletFound);
 
     private void OnWalletFound(IModule module)
@@ -44,7 +46,7 @@ public class WalletView : Component
     {
         amountText.Text = value.ToString(CultureInfo.InvariantCulture);
         if (showRateUsOnAmountDecrease && prevValue is { } previous && value < previous)
-            App.Core?.GetModule<IRateUsManager>()?.TryToRateUs();
+            (rateUs ??= ModuleLookup.Require<IRateUsManager>(this))?.TryToRateUs();
         prevValue = value;
     }
 }

@@ -21,9 +21,9 @@ public class CloudAuthButton : Component
     {
         if (!SecurityUtil.IsConfigured)
         {
-            App.Core?.Windows?.Show<PopUpWindow, string>(UnavailableKey);
+            ModuleLookup.Require<IWindowsManager>(this)?.Show<PopUpWindow, string>(UnavailableKey);
             return;
         }
-        App.Core?.GetModule<ICloudAuthentication>()?.OpenWebInterface();
+        ModuleLookup.Require<ICloudAuthentication>(this)?.OpenWebInterface();
     }
 }

@@ -116,7 +116,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
         profileNameText.Text = profile?.DisplayName ?? string.Empty;
         // A profile without an avatar address keeps its promise pending, which leaves the image hidden.
         avatar?.SetUp(profile?.Avatar);
-        connectionStatusText.Text = Localise(online ? "#online" : "#offline");
+        connectionStatusText.Text = LocalText.Get(online ? "#online" : "#offline");
         if (connectionStatusText.Value is { } status)
             status.Color = online ? onlineStatusColor : offlineStatusColor;
         connectButton?.SceneObject.SetActive(!online);
@@ -127,7 +127,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
     public void ShowError(CloudActionResult result)
     {
         SetLoading(false);
-        App.Core?.Windows?.Show<PopUpWindow, string>(string.Format(CultureInfo.CurrentCulture, "#{0}", result));
+        WindowsManager?.Show<PopUpWindow, string>(string.Format(CultureInfo.CurrentCulture, "#{0}", result));
     }
 
     private void PlayNow()
@@ -196,7 +196,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
             minCharsAmount = 3,
             originalText = manager.Profile?.DisplayName ?? string.Empty,
         };
-        App.Core?.Windows?.Show<EnterTextWindow, EnterTextArgs, string>(args).Done(name =>
+        WindowsManager?.Show<EnterTextWindow, EnterTextArgs, string>(args).Done(name =>
         {
             if (string.IsNullOrEmpty(name))
                 return;
@@ -217,7 +217,7 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
         download.Done(save =>
         {
             SetLoading(false);
-            App.Core?.Windows?.Show<SyncCloudSaveWindowPopUp, ICloudSave, bool>(save).Done(apply =>
+            WindowsManager?.Show<SyncCloudSaveWindowPopUp, ICloudSave, bool>(save).Done(apply =>
             {
                 if (apply)
                     Arguments?.OnSyncCloudSave?.Invoke(save);
@@ -230,5 +230,4 @@ public class CloudManagerWindow : WindowWithArgs<CloudManagerWindow.Args>
         });
     }
 
-    private static string Localise(string key) => App.Core?.Local?.GetText(key) ?? key;
 }

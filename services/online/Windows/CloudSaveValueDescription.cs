@@ -15,7 +15,7 @@ public class CloudSaveValueDescription : ElementFor<(string, string)>
 
     protected override void OnSetUp((string, string) value)
     {
-        nameText.Text = App.Core?.Local?.GetText(value.Item1) ?? value.Item1;
+        nameText.Text = LocalText.Get(value.Item1);
         valueText.Text = value.Item2;
     }
 }

@@ -29,7 +29,8 @@ public class ConnectionPanel : Component
     {
         if (!IsAlive || cloud is not null)
             return;
-        cloud = App.Core?.GetModule<ICloudAuthentication>();
+        // A build without the cloud log-in has no connection to show: the panel hides.
+        cloud = ModuleLookup.Optional<ICloudAuthentication>();
         if (cloud is null)
         {
             SceneObject.SetActive(false);
@@ -39,7 +40,7 @@ public class ConnectionPanel : Component
         reconnectButton?.OnClick.AddListener(Reconnect);
         SetConnected(cloud.Connected.Value);
         cloud.OnLoginAttempt += OnLoginAttempt;
-        statusText.Text = Localise("connection_lost");
+        statusText.Text = LocalText.Get("connection_lost");
         SetConnecting(false);
     }
 
@@ -61,7 +62,7 @@ public class ConnectionPanel : Component
 
     public void SetConnecting(bool connecting)
     {
-        statusText.Text = Localise(connecting ? "connecting" : "connection_lost");
+        statusText.Text = LocalText.Get(connecting ? "connecting" : "connection_lost");
         connectingIcon?.SetActive(connecting);
         reconnectButton?.SceneObject.SetActive(!connecting);
     }
@@ -74,7 +75,7 @@ public class ConnectionPanel : Component
 
     public void Reconnect()
     {
-        if (cloud is null || App.Core?.Timer is not { } timer)
+        if (cloud is null || ModuleLookup.Require<Lumenkit.Core.ITimer>(this) is not { } timer)
             return;
         var wait = Promise.Create();
         timer.WaitFor(ReconnectWait).Done(wait.Resolve);
@@ -85,5 +86,4 @@ public class ConnectionPanel : Component
         Promise.Race(wait, ended).Done(() => SetConnecting(false));
     }
 
-    private static string Localise(string key) => App.Core?.Local?.GetText(key) ?? key;
 }

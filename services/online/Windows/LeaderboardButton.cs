@@ -12,5 +12,5 @@ public class LeaderboardButton : ElementFor<ILeaderboard>
     }
 
     protected override void OnSetUp(ILeaderboard value) =>
-        nameText.Text = App.Core?.Local?.GetText(value.GetTitle()) ?? value.GetTitle();
+        nameText.Text = LocalText.Get(value.GetTitle());
 }

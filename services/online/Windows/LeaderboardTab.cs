@@ -9,7 +9,7 @@ public sealed class LeaderboardTab : ITab
 
     public ILeaderboard Leaderboard { get; }
 
-    public string Name => App.Core?.Local?.GetText(Leaderboard.GetTitle()) ?? Leaderboard.GetTitle();
+    public string Name => LocalText.Get(Leaderboard.GetTitle());
 
     public SpriteLink Icon { get; } = Link.CreateNull<SpriteLink>();
 }

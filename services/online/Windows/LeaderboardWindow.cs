@@ -86,7 +86,8 @@ public class LeaderboardWindow : WindowWithArgs<IEnumerable<ILeaderboard>>
     public void SetLeaderboardTypeAsFriendsOnly(bool friends)
     {
         isCurrentlyFriendsOnly = friends;
-        if (friends && App.Core?.GetModule<IFacebookCloudAuthentication>() is { } facebook && !facebook.IsLinked())
+        // A build without the social log-in shows the friends lists as they come.
+        if (friends && Optional<IFacebookCloudAuthentication>() is { } facebook && !facebook.IsLinked())
         {
             // A refused link keeps the friends mode chosen and changes nothing else.
             facebook.LinkAccount().Done(_ => UpdateLeaderboards());

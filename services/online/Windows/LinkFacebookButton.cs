@@ -34,7 +34,8 @@ public class LinkFacebookButton : Component
     {
         if (!IsAlive || facebook is not null)
             return;
-        facebook = App.Core?.GetModule<IFacebookCloudAuthentication>();
+        // A build without the social log-in has nothing to link: the button hides.
+        facebook = ModuleLookup.Optional<IFacebookCloudAuthentication>();
         if (facebook is null)
         {
             SceneObject.SetActive(false);
@@ -106,7 +107,7 @@ public class LinkFacebookButton : Component
     {
         SetLoading(false);
         // A failure without a message still tells the player something went wrong.
-        App.Core?.Windows?.Show<PopUpWindow, string>(string.IsNullOrEmpty(e.Message) ? "generic_error" : e.Message);
+        ModuleLookup.Require<IWindowsManager>(this)?.Show<PopUpWindow, string>(string.IsNullOrEmpty(e.Message) ? "generic_error" : e.Message);
         EngineLog.Exception(e);
     }
 }

@@ -12,7 +12,7 @@ internal static class SocialButtonLook
     public static void Connected(GenericText statusText, GenericText nameText, SceneObject? statusCheckmark, string labelKey, FacebookProfile? profile)
     {
         statusCheckmark?.SetActive(true);
-        statusText.Text = Localise(labelKey);
+        statusText.Text = LocalText.Get(labelKey);
         if (nameText.HasValue)
         {
             nameText.Text = "...";
@@ -24,9 +24,8 @@ internal static class SocialButtonLook
     {
         if (nameText.HasValue)
             nameText.Text = string.Empty;
-        statusText.Text = Localise(labelKey);
+        statusText.Text = LocalText.Get(labelKey);
         statusCheckmark?.SetActive(false);
     }
 
-    private static string Localise(string key) => App.Core?.Local?.GetText(key) ?? key;
 }

@@ -28,7 +28,8 @@ public class SyncCloudSaveWindowPopUp : WindowWithArgsAndResult<ICloudSave, bool
     {
         base.OnStartShowing(arguments);
         cloudSaveValues?.SetUp<CloudSaveValueDescription, (string, string)>(arguments.GetValuesDescription().ToList());
-        var local = App.Core?.Local;
+        // The localisation module is built in, but absent from small test apps: the time is then left out.
+        var local = Optional<ILocalizationManager>();
         var ago = TimeSpan.FromSeconds(Math.Max(0, App.Now - arguments.SaveTimestamp));
         saveTimestampText.Text = local is null ? string.Empty : local.GetText("#saved") + " " + ago.ToTimeAgoString(local);
     }

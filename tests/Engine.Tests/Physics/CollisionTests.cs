@@ -29,7 +29,7 @@ public sealed class CollisionTests : PhysicsTest
     }
 
     [Theory]
-    [InlineData(0.03f, 1)]
+    [InlineData(SnugBroadPhase.Margin, 1)]
     [InlineData(0.12f, 0)]
     public void Bodies_are_paired_for_contact_only_within_a_small_margin_of_each_other_and_collide_as_before(float gap, int pairs)
     {

@@ -107,4 +107,25 @@ public sealed class RingSettleTests : PhysicsTest
         Host.StepFrames(5);
         Assert.NotEqual(resting, bodies.Select(b => b.Position));
     }
+
+    [Fact]
+    public void A_ball_dropped_on_a_sleeping_ring_lands_on_it_and_wakes_it()
+    {
+        Ground(0f);
+        var ring = SpringRing.Build(new Vector2(0f, 0.4f));
+        Host.StepFrames(SettleSteps + 100);
+        Assert.False(ring.Centre.IsAwake);
+
+        // Made while every body sleeps: the new body still falls, and the ring it lands on moves.
+        var ball = Ball(new Vector2(0f, 1.5f), radius: 0.1f);
+        var woke = false;
+        for (var step = 0; step < 60; step++)
+        {
+            Host.Step();
+            woke |= ring.Points.Any(p => p.IsAwake);
+        }
+        Assert.True(woke, "the landing did not wake the ring");
+        Assert.InRange(ball.Position.Y, 0.45f, 1f);
+        Assert.InRange(ball.Position.X, -0.3f, 0.3f);
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Physics;
 using Engine.Scenes;
 using Engine.TestScenes;
@@ -71,6 +72,45 @@ public sealed class WorldStartOverTests : PhysicsTest
 
         Assert.Equal(first, Poses(again, 120));
         stays.SceneObject.Destroy();
+    }
+
+    [Fact]
+    public void A_body_kept_switched_off_lets_the_world_it_was_made_in_go_when_the_world_starts_over()
+    {
+        // A pooled object, switched off while the scene it came from goes; a new scene starts a new world.
+        var parked = Ball(new Vector2(3f, 2f), name: "Parked");
+        var (oldWorld, gone) = PlayAndLeave(parked);
+        var floor = Ground(0f);
+        Host.Step();
+        Assert.False(ReferenceEquals(World.AetherWorld, oldWorld.Target), "the world did not start over");
+
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+
+        Assert.False(oldWorld.IsAlive, "the old world is still in memory");
+        Assert.False(gone.IsAlive, "a body of the scene that went is still in memory");
+
+        // Back from the pool, the body is made again in the new world and simulates there.
+        parked.SceneObject.SetActive(true);
+        Host.StepFrames(80);
+        Assert.InRange(parked.Position.Y, 0.2f, 0.3f);
+        floor.SceneObject.Destroy();
+    }
+
+    /// <summary>Steps a scene with <paramref name="parked"/> in it, switches that off and destroys the rest; weak references to the world and to a body of the scene.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private (WeakReference World, WeakReference Body) PlayAndLeave(RigidBody parked)
+    {
+        var scene = new SceneObject("Scene");
+        Ground(0f).Transform.SetParent(scene.Transform);
+        var ball = Ball(new Vector2(0f, 1f));
+        ball.Transform.SetParent(scene.Transform);
+        Host.StepFrames(30);
+        var world = new WeakReference(World.AetherWorld, trackResurrection: true);
+        var body = new WeakReference(ball.AetherBody, trackResurrection: true);
+        parked.SceneObject.SetActive(false);
+        scene.Destroy();
+        Host.Step();
+        return (world, body);
     }
 
     /// <summary>A floor, two balls stacked on a box and a ring, under <paramref name="root"/>; the first ball is <paramref name="pooled"/> when given.</summary>

@@ -19,6 +19,7 @@ public abstract class HeadlessAppTest : HeadlessTest
     /// <summary>
     /// The layers these tests run: their start-up hooks run at every boot, and their types may be
     /// named by content. Every boot registers what the foundation and this layer register, as the game's boots do.
+    /// A module required and missing throws here, where a player's build logs it.
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
@@ -30,6 +31,7 @@ public abstract class HeadlessAppTest : HeadlessTest
             FoundationRegistrations.Register();
             SavedRecords.Register();
         });
+        ModuleLookup.ThrowWhenMissing = true;
     }
 
     private Func<CodeModuleFactory>? lastFactory;

@@ -20,12 +20,14 @@ public abstract class SplotchjarTest : HeadlessTest
     /// <summary>
     /// The game as the executable installs it (its layers, and its registrations at every boot),
     /// and these tests: their start-up hooks run at every boot, and their types may be named by content.
+    /// A module required and missing throws here, where a player's build logs it.
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
         GameRegistrations.Install();
         ProjectAssemblies.Add(typeof(SplotchjarTest).Assembly);
+        Lumenkit.Core.ModuleLookup.ThrowWhenMissing = true;
     }
 
     protected SplotchjarTest(bool startHost = true)

@@ -15,7 +15,8 @@ public abstract class ScriptableController<TState, TLink> : LinkedScriptableObje
 
     protected override void OnLinked()
     {
-        var storage = App.Core?.Storage;
+        // Says itself, below, what it does without the storage.
+        var storage = ModuleLookup.Optional<ISaveStorage>();
         var link = Link!;
         if (storage is null)
         {

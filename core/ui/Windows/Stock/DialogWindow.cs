@@ -33,9 +33,9 @@ public class DialogWindow : Window
     public IPromise<bool> ShowDialog(string messageKey, string yesKey, string cancelKey)
     {
         promise = Promise<bool>.Create();
-        messageText.Text = LocalizedTexts.Get(messageKey);
-        cancelText.Text = LocalizedTexts.Get(cancelKey);
-        yesText.Text = LocalizedTexts.Get(yesKey);
+        messageText.Text = LocalText.Get(messageKey);
+        cancelText.Text = LocalText.Get(cancelKey);
+        yesText.Text = LocalText.Get(yesKey);
         return promise;
     }
 

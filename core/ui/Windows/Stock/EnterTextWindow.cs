@@ -25,7 +25,7 @@ public class EnterTextWindow : WindowWithArgsAndResult<EnterTextArgs, string>
 
     protected override void OnStartShowing(EnterTextArgs arguments)
     {
-        title.Text = LocalizedTexts.Get(arguments.titleKey);
+        title.Text = LocalText.Get(arguments.titleKey);
         if (textField.HasValue && textField.Value is { } input)
         {
             input.Text = arguments.originalText;

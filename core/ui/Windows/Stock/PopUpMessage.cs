@@ -11,7 +11,7 @@ public class PopUpMessage : WindowWithArgs<string>
 
     protected override void OnStartShowing(string arguments)
     {
-        messageText.Text = LocalizedTexts.Get(arguments);
-        App.Core?.Timer?.WaitForUnscaled(showDuration).Done(Hide);
+        messageText.Text = LocalText.Get(arguments);
+        Require<ITimer>()?.WaitForUnscaled(showDuration).Done(Hide);
     }
 }

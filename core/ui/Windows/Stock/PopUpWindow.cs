@@ -39,7 +39,7 @@ public class PopUpWindow : WindowWithArgs<string>
     protected override void OnStartShowing(string arguments)
     {
         cancelButton?.SceneObject.SetActive(onOkay is not null);
-        messageText.Text = LocalizedTexts.Get(arguments);
+        messageText.Text = LocalText.Get(arguments);
     }
 
     protected override void OnHidden() => onOkay = null;

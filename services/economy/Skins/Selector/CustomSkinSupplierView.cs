@@ -26,11 +26,13 @@ public class CustomSkinSupplierView : Component, IPointerClickHandler
 
     [NonSerialized] private bool supplying;
     [NonSerialized] private bool ofCollection;
+    [NonSerialized] private ISkinManager? skins;
 
     /// <summary>Whether a supply is under way.</summary>
     public bool IsSupplying => supplying;
 
-    private static ISkinManager? Skins => App.Core?.GetModule<ISkinManager>();
+    // Asked for once, when the view first needs it: it is built with its window's template, before the application is up.
+    private ISkinManager? Skins => skins ??= ModuleLookup.Require<ISkinManager>(this);
 
     public void SetUp(SkinLink skin)
     {

@@ -9,5 +9,6 @@ public class OpenSkinSelectorButton : Component, IPointerClickHandler
 {
     public void OnPointerClick(PointerEventData eventData) => Open();
 
-    public static void Open() => App.Core?.Windows?.Show<SkinSelectorWindow>();
+    // Static, reached from other screens too: the window manager is asked for at each tap.
+    public static void Open() => ModuleLookup.Require<IWindowsManager>(typeof(OpenSkinSelectorButton))?.Show<SkinSelectorWindow>();
 }

@@ -30,7 +30,8 @@ public class SkinButton : ElementFor<SkinLink>
 
     [NonSerialized] private ISkinManager? skinManager;
 
-    private ISkinManager? Skins => skinManager ??= App.Core?.GetModule<ISkinManager>();
+    // Asked for once, when the button first needs it: the button is built with its window's template, before the application is up.
+    private ISkinManager? Skins => skinManager ??= Require<ISkinManager>();
 
     /// <summary>Whether the worn marker is on.</summary>
     public bool IsMarked => equippedState is not null && equippedState.ActiveSelf;
@@ -88,7 +89,8 @@ public class SkinButton : ElementFor<SkinLink>
             return Promise.Resolved();
         var preview = skinPreview.Transform;
         preview.LocalScale = Vector2.Zero;
-        var timer = App.Core?.Timer;
+        // Without the timer (a small app of a test) the preview shows at once.
+        var timer = Optional<Lumenkit.Core.ITimer>();
         if (timer is null)
         {
             preview.LocalScale = Vector2.One;

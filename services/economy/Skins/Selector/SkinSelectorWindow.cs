@@ -31,6 +31,7 @@ public partial class SkinSelectorWindow : Window
     public RectTransform? supplierContainer;
 
     [NonSerialized] private ISkinManager? skinManager;
+    [NonSerialized] private IViewFactory? views;
     [NonSerialized] private ISelectableSet? selectableSet;
     [NonSerialized] private List<SkinOwnerTab>? tabs;
     [NonSerialized] private readonly Dictionary<SkinOwnerLink, int> selectionCache = new();
@@ -63,7 +64,8 @@ public partial class SkinSelectorWindow : Window
         if (warmedUp)
             return;
         warmedUp = true;
-        skinManager = App.Core?.GetModule<ISkinManager>();
+        skinManager = Require<ISkinManager>();
+        views = Require<IViewFactory>();
         if (skinManager is not null)
         {
             skinManager.OnSkinEquipped += OnSkinEquipped;
@@ -171,7 +173,7 @@ public partial class SkinSelectorWindow : Window
             if (view.IsAlive && view.SceneObject.ActiveSelf)
                 view.ReturnToPool();
         var link = asset.supplier;
-        App.Core?.Views?.CreateAsync<SkinSupplierView>(prefab, view =>
+        views?.CreateAsync<SkinSupplierView>(prefab, view =>
         {
             if (view is null)
                 return;

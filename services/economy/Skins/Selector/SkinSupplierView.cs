@@ -73,7 +73,7 @@ public class SkinSupplierView : View, ISkinSupplierView
     {
         if (supplying || (IsBlocked?.Invoke() ?? false) || collection?.Value is not { } asset || asset.supplier.Value is not { } supplier)
             return;
-        var skins = App.Core?.GetModule<ISkinManager>();
+        var skins = Require<ISkinManager>();
         if (skins is null)
             return;
         // Nothing left to roll: paying would buy nothing.

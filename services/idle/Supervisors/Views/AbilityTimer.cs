@@ -89,7 +89,7 @@ public class AbilityTimer : Component
 
     private void FollowClock()
     {
-        if (subscribedClock is not null || App.Core?.Clock is not { } clock)
+        if (subscribedClock is not null || ModuleLookup.Require<IClock>(this) is not { } clock)
             return;
         onTick ??= UpdateTimer;
         subscribedClock = clock;

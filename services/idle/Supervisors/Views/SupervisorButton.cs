@@ -109,7 +109,7 @@ public class SupervisorButton : Component
             {
                 if (token != placement || skin is null)
                     return;
-                if (App.Core?.Views is not { } views)
+                if (ModuleLookup.Optional<IViewFactory>() is not { } views)
                 {
                     EngineLog.Error("Cannot show supervisor " + supervisor.GetPath() + ": there is no view factory");
                     return;

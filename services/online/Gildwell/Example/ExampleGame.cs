@@ -71,8 +71,11 @@ public class ExampleGame : Component
     {
         if (!IsAlive)
             return;
-        ads = App.Core?.GetModule<IAdsWrapper>();
-        client = App.Core?.GetModule<IGildwellClient>();
+        // An example screen runs over whatever application it finds: what it lacks, it goes without
+        // (and says so for the client, without which it shows nothing).
+        ads = ModuleLookup.Optional<IAdsWrapper>();
+        var rateUs = ModuleLookup.Optional<IRateUsManager>();
+        client = ModuleLookup.Optional<IGildwellClient>();
         if (client is null)
         {
             EngineLog.Error("GILDWELL: the reward-platform client is not declared");
@@ -83,7 +86,7 @@ public class ExampleGame : Component
         watchInterstitialAdButton.AddListener(() => ads?.ShowInterstitialAfterRewardedAdRefused(null));
         retryButton.AddListener(() => client.Reconnect());
         spendButton.AddListener(() => client.SpendVodazirod(1).Done(spent => EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "spent: {0}", spent))));
-        showRateUs.AddListener(() => App.Core?.GetModule<IRateUsManager>()?.TryToRateUs());
+        showRateUs.AddListener(() => rateUs?.TryToRateUs());
         client.Connected.OnValueChanged += OnConnectionChanged;
 
         mainScreen?.SetActive(true);

@@ -39,9 +39,8 @@ public abstract class BaseProgressView<TConfig, TData> : ElementFor<(TConfig con
         var (config, data, claim) = value;
         claimButton?.Init(claim);
         var (current, target) = data.GetProgress(config);
-        var local = App.Core?.Local;
-        title.Text = local?.GetText(config.titleKey, target) ?? config.titleKey;
-        description.Text = local?.GetText(config.descriptionKey) ?? config.descriptionKey;
+        title.Text = LocalText.Get(config.titleKey, target);
+        description.Text = LocalText.Get(config.descriptionKey);
 
         Status = data.GetStatus(config);
         foreach (var element in elements)

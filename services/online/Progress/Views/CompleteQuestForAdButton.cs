@@ -47,7 +47,8 @@ public class CompleteQuestForAdButton : Component
     {
         if (watchAdButton is null)
             return;
-        var tracker = App.Core?.GetModule<IProgressTracker>();
+        // Asked for at each set-up of the row: a new log-in replaces the tracker, and the pooled rows outlive it.
+        var tracker = ModuleLookup.Require<IProgressTracker>(this);
         watchAdButton.SceneObject.SetActive(tracker is not null && IsShownFor(tracker, record));
     }
 
@@ -58,7 +59,8 @@ public class CompleteQuestForAdButton : Component
     {
         if (isWatchingAd || questView is null || questView.Value.data is not { } record)
             return;
-        if (App.Core?.GetModule<IAdsWrapper>() is not { } ads)
+        // Asked for at the tap: the advertising wrapper may start after the quest list is built.
+        if (ModuleLookup.Require<IAdsWrapper>(this) is not { } ads)
             return;
         isWatchingAd = true;
         var id = record.id;
@@ -66,11 +68,12 @@ public class CompleteQuestForAdButton : Component
         ads.ShowRewardedAd(Placement, showInterstitialAfter: true).Done(earned =>
         {
             isWatchingAd = false;
-            if (!earned || App.Core?.GetModule<IProgressTracker>() is not { } tracker)
+            // Asked for again: a new log-in may have replaced the tracker while the advertisement played.
+            if (!earned || ModuleLookup.Optional<IProgressTracker>() is not { } current)
                 return;
-            tracker.IncrementQuest(id, 1).Done(() =>
+            current.IncrementQuest(id, 1).Done(() =>
             {
-                if (questView is not null && questView.IsAlive && tracker.FindQuestData(id) is { } fresh)
+                if (questView is not null && questView.IsAlive && current.FindQuestData(id) is { } fresh)
                     questView.SetUp((config, fresh, claim));
             });
         });

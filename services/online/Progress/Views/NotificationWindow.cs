@@ -48,6 +48,7 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
     {
         progressTracker = null;
         told.Clear();
+        // Static and long before any window: the tracker is created on demand, once the client logs in.
         App.WaitForState(AppState.ModulesInitialized, () => App.Core?.WaitForModule<IProgressTracker>(module =>
         {
             var tracker = (IProgressTracker)module;
@@ -61,7 +62,7 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
 
     private static void OnQuestUpdated(QuestData quest)
     {
-        if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
+        if (!IsCurrent(out var tracker))
             return;
         if (tracker.GetQuestStatus(quest.id) != ProgressItemStatus.Completed || tracker.GetQuestConfig(quest.id) is not { } config)
         {
@@ -70,13 +71,13 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
         }
         if (!told.Add((true, quest.id, 0)))
             return;
-        var name = App.Core?.Local?.GetText(config.titleKey, config.targetAmount) ?? config.titleKey;
-        App.Core?.Windows?.Show<NotificationWindow, Args>(new Args(true, config.reward, name));
+        var name = LocalText.Get(config.titleKey, config.targetAmount);
+        Windows?.Show<NotificationWindow, Args>(new Args(true, config.reward, name));
     }
 
     private static void OnAchievementUpdated(AchievementData achievement)
     {
-        if (progressTracker is not { } tracker || !ReferenceEquals(App.Core?.GetModule<IProgressTracker>(), tracker))
+        if (!IsCurrent(out var tracker))
             return;
         if (tracker.GetAchievementStatus(achievement.id) != ProgressItemStatus.Completed || tracker.GetAchievementConfig(achievement.id) is not { } config)
         {
@@ -86,8 +87,18 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
         if (!told.Add((false, achievement.id, achievement.currentStep)))
             return;
         var step = config.steps[achievement.currentStep];
-        var name = App.Core?.Local?.GetText(config.titleKey, step.targetAmount) ?? config.titleKey;
-        App.Core?.Windows?.Show<NotificationWindow, Args>(new Args(false, step.reward, name));
+        var name = LocalText.Get(config.titleKey, step.targetAmount);
+        Windows?.Show<NotificationWindow, Args>(new Args(false, step.reward, name));
+    }
+
+    // The tracker also runs where nothing shows windows (a server-side check, its own tests): the pop-up is then left out.
+    private static IWindowsManager? Windows => ModuleLookup.Optional<IWindowsManager>();
+
+    // A tracker replaced by a new log-in still raises its events; only the current one's count.
+    private static bool IsCurrent([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out IProgressTracker? tracker)
+    {
+        tracker = progressTracker;
+        return tracker is not null && ReferenceEquals(ModuleLookup.Optional<IProgressTracker>(), tracker);
     }
 
     public override void Init(WindowsManager windowsManager)
@@ -127,7 +138,7 @@ public class NotificationWindow : WindowWithArgs<NotificationWindow.Args>
             return;
         clickedView = false;
         if (progressTracker is { } tracker)
-            App.Core?.Windows?.Show<ProgressTrackerWindow, IProgressTracker>(tracker);
+            WindowsManager?.Show<ProgressTrackerWindow, IProgressTracker>(tracker);
     }
 
     /// <summary>What the pop-up names: the kind of item, its reward and its localised title.</summary>

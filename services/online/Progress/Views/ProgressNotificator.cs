@@ -24,7 +24,7 @@ public class ProgressNotificator : Component
         App.WaitForState(AppState.ModulesInitialized, () =>
         {
             waiting = false;
-            if (progressTracker is not null || App.Core?.GetModule<IProgressTracker>() is not { } tracker)
+            if (progressTracker is not null || ModuleLookup.Require<IProgressTracker>(this) is not { } tracker)
                 return;
             progressTracker = tracker;
             tracker.OnAchievementUpdated += OnAchievementUpdated;

@@ -41,6 +41,7 @@ public class ProgressTrackerWindow : WindowWithArgs<IProgressTracker>
 
     [NonSerialized] private IProgressTracker? progressTracker;
     [NonSerialized] private ICustomOfferWall? offerWall;
+    [NonSerialized] private IOfferWall? externalOfferWall;
     [NonSerialized] private float lastRefreshTime;
     [NonSerialized] private bool loading;
     [NonSerialized] private TabPanel? activeTabPanel;
@@ -63,6 +64,7 @@ public class ProgressTrackerWindow : WindowWithArgs<IProgressTracker>
         achievementsPanel?.SceneObject.SetActive(true);
         questsPanel?.SceneObject.SetActive(true);
         offerWallPanel?.SceneObject.SetActive(true);
+        // The boot is the application's own object, not a module.
         boot = App.Core?.Boot;
         if (boot is not null)
             boot.OnResumed += OnResumed;
@@ -70,7 +72,9 @@ public class ProgressTrackerWindow : WindowWithArgs<IProgressTracker>
         loading = true;
         App.WaitForState(AppState.ModulesInitialized, () =>
         {
-            offerWall = App.Core?.GetModule<ICustomOfferWall>();
+            // A build may go without an offer wall: its tab is then switched off.
+            offerWall = Optional<ICustomOfferWall>();
+            externalOfferWall = Optional<IOfferWall>();
             achievementsPanel?.Init(OnTabClick, true, selectedColor, unselectedColor);
             questsPanel?.Init(OnTabClick, true, selectedColor, unselectedColor);
             offerWallPanel?.Init(OnTabClick, offerWall is not null, selectedColor, unselectedColor);
@@ -129,7 +133,7 @@ public class ProgressTrackerWindow : WindowWithArgs<IProgressTracker>
         loadingIcon.Alpha += (target - loadingIcon.Alpha) * Math.Clamp(20f * Time.UnscaledDeltaTime, 0f, 1f);
     }
 
-    private void OnClaimError(Exception _) => App.Core?.Windows?.Show<PopUpWindow, string>("generic_error");
+    private void OnClaimError(Exception _) => WindowsManager?.Show<PopUpWindow, string>("generic_error");
 
     private void OnAchievementUpdated(AchievementData _) => FillAchievements();
 
@@ -139,7 +143,7 @@ public class ProgressTrackerWindow : WindowWithArgs<IProgressTracker>
     public void OnTabClick(TabPanel panel)
     {
         activeTabPanel?.Hide();
-        externalOfferWallButton?.SetActive(panel.showExternalOfferWallButton && App.Core?.GetModule<IOfferWall>() is not null);
+        externalOfferWallButton?.SetActive(panel.showExternalOfferWallButton && externalOfferWall is not null);
         activeTabPanel = panel;
         panel.Show();
         if (panel == achievementsPanel)

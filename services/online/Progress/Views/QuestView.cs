@@ -9,6 +9,10 @@ public class QuestView : BaseProgressView<QuestConfig, QuestData>
     public GenericText cooldownText = new();
 
     [NonSerialized] private bool listening;
+    [NonSerialized] private IClock? clock;
+
+    // Asked for once, when the clone first needs it: the list's template is built before there is an application.
+    private IClock? Clock => clock ??= Require<IClock>();
 
     /// <summary>Raised with the record after every set-up through the list (not after the view's own refresh when a cooldown ends).</summary>
     public event Action<QuestData> OnQuestSetup = static _ => { };
@@ -23,7 +27,7 @@ public class QuestView : BaseProgressView<QuestConfig, QuestData>
 
     protected override void OnEnable()
     {
-        if (App.Core?.Clock?.Now is { } now && !listening)
+        if (!listening && Clock?.Now is { } now)
         {
             now.OnValueChanged += OnClockTick;
             listening = true;
@@ -37,7 +41,7 @@ public class QuestView : BaseProgressView<QuestConfig, QuestData>
         if (!listening)
             return;
         listening = false;
-        if (App.Core?.Clock?.Now is { } now)
+        if (clock?.Now is { } now)
             now.OnValueChanged -= OnClockTick;
     }
 

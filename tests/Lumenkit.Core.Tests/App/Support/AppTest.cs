@@ -19,12 +19,14 @@ public abstract class AppTest : HeadlessTest
     /// <summary>
     /// The layers these tests run: their start-up hooks run at every boot, and their types may be
     /// named by content. Every boot registers what the foundation registers, as the game's boots do.
+    /// A module required and missing throws here, where a player's build logs it.
     /// </summary>
     [ModuleInitializer]
     internal static void RegisterProjectAssemblies()
     {
         ProjectAssemblies.Add(typeof(Lumenkit.Core.App).Assembly, typeof(AppTest).Assembly);
         EngineStartup.Register(StartupStage.SubsystemRegistration, FoundationRegistrations.Register);
+        ModuleLookup.ThrowWhenMissing = true;
     }
 
     protected AppTest(double frameTime = 0.02, bool startHost = true)

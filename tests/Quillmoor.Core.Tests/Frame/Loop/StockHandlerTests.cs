@@ -36,15 +36,24 @@ public sealed class StockHandlerTests : GameLoopTest
     }
 
     [Fact]
-    public void Without_the_unlocker_the_skin_incrementer_logs_once_per_completed_level_and_the_chain_goes_on()
+    public void Without_the_unlocker_the_skin_incrementer_logs_once_naming_it_and_the_chain_goes_on()
     {
         AddComponentToModule(root => root.AddComponent<ProgressiveSkinIncrementer>());
         AddHandler<CompleteHandler>("After", 0);
         StartPlaying();
 
-        Await(Game.CompleteLevel());
+        // As a player's build: the gap is one error line, not a throw.
+        ModuleLookup.ThrowWhenMissing = false;
+        try
+        {
+            Await(Game.CompleteLevel());
+        }
+        finally
+        {
+            ModuleLookup.ThrowWhenMissing = true;
+        }
 
-        Assert.Single(Lines(LogLevel.Error), "IProgressiveSkinUnlocker module not found! Cannot use Progressive Skin Incrementer");
+        Assert.Single(Lines(LogLevel.Error), "ProgressiveSkinIncrementer requires the module IProgressiveSkinUnlocker, which the application does not have.");
         Assert.Contains("After handle", Journal.Entries);
     }
 
