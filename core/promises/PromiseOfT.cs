@@ -226,12 +226,16 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
         return core.TryResolve(ResolveMisuse);
     }
 
-    /// <summary>Logs <paramref name="exception"/> and settles with it; true when there are callbacks to run.</summary>
+    /// <summary>
+    /// Logs <paramref name="exception"/> and settles with it; true when there are callbacks to run. A
+    /// service that is down was reported where it was found, and is not written again at every hop.
+    /// </summary>
     private bool TryReject(Exception exception)
     {
         if (core.RefusesSettled(RejectMisuse))
             return false;
-        EngineLog.Exception(exception);
+        if (exception is not ServiceUnavailableException)
+            EngineLog.Exception(exception);
         return core.TryReject(exception, RejectMisuse);
     }
 

@@ -134,6 +134,11 @@ public sealed partial class App
 
     private void DependencyFailed(ModuleLink moduleLink, ModuleLink dependency, Exception e)
     {
+        if (e is ServiceUnavailableException)
+        {
+            NotStartedOffline(moduleLink, e);
+            return;
+        }
         logger.LogException(e);
         logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependency {0} for module {1}", dependency, moduleLink));
     }
@@ -153,10 +158,24 @@ public sealed partial class App
         });
         init.Catch(e =>
         {
-            logger.LogException(e);
-            logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependencies for module {0}", moduleLink));
+            if (e is ServiceUnavailableException)
+            {
+                NotStartedOffline(moduleLink, e);
+            }
+            else
+            {
+                logger.LogException(e);
+                logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependencies for module {0}", moduleLink));
+            }
             creation.Reject(e);
         });
+    }
+
+    // The module that found the service down has already warned; the game plays on without it.
+    private void NotStartedOffline(ModuleLink moduleLink, Exception e)
+    {
+        if (debugMode)
+            logger.Log(string.Format(CultureInfo.InvariantCulture, "{0} not started, its service is unavailable: {1}", moduleLink, e.Message));
     }
 
     private void ReleaseWaitingActions(Type interfaceType, IModule module)

@@ -177,7 +177,7 @@ public class DailyLotteryHandler : LotteryHandler
         {
             if (outcome.code != CloudScriptResponseCode.OK || outcome.result is null)
             {
-                fetched.Reject(new InvalidOperationException(outcome.code.ToString()));
+                fetched.Reject(Failure(outcome.code));
                 return;
             }
             Store(outcome.result);
@@ -200,9 +200,15 @@ public class DailyLotteryHandler : LotteryHandler
     private static Exception? Refusal(Response? reply, CloudScriptResponseCode code)
     {
         if (code != CloudScriptResponseCode.OK || reply is null)
-            return new InvalidOperationException(code.ToString());
+            return Failure(code);
         return reply.code == 200 ? null : new InvalidOperationException(reply.error ?? "");
     }
+
+    /// <summary>A failed call, named after its code; a back end that is down or a login that is missing is no fault of the game.</summary>
+    private static InvalidOperationException Failure(CloudScriptResponseCode code) =>
+        code is CloudScriptResponseCode.NoInternet or CloudScriptResponseCode.NotLoggedIn
+            ? new ServiceUnavailableException(code.ToString())
+            : new InvalidOperationException(code.ToString());
 
     private DailyLotteryData RequireData() =>
         data ?? throw new InvalidOperationException("The daily lottery has no data yet: it needs a successful FetchLotteryData first.");

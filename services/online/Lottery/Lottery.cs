@@ -1,4 +1,5 @@
 using Engine.Assets;
+using Engine.Logging;
 using Lumenkit.Core;
 using Lumenkit.Promises;
 using Quillmoor.Online;
@@ -11,9 +12,10 @@ namespace Quillmoor.Lottery;
 /// it is ready once both answered. Nothing of it is saved: the states are fetched again at every start.
 /// </summary>
 /// <remarks>
-/// A start whose daily fetch fails (without a connection, say) leaves the module uninitialised for
-/// the rest of the run: the handlers throw until the game starts again. There is one lottery module
-/// per application, so its initialisation is held class-wide and forgotten between runs.
+/// A start before the first login waits for it; a start whose daily fetch fails otherwise (the back
+/// end unreachable, say) leaves the module uninitialised for the rest of the run: the handlers throw
+/// until the game starts again. There is one lottery module per application, so its initialisation
+/// is held class-wide and forgotten between runs.
 /// </remarks>
 [Configurable(typeof(LotteryConfig))]
 [DependsOnModules(typeof(ICloudScriptManager), typeof(ICloudConfigManager), typeof(IWalletManager))]
@@ -22,6 +24,9 @@ public class Lottery : Module, ILottery
     public const string NotInitializedMessage = "Lottery is not initialized. Call Lottery.Init().Done(() => {}) first!";
 
     private static Promise? initPromise;
+
+    // Said once per process: every start in a run without the back end meets the same condition.
+    private static bool offlineWarned;
 
     private readonly InvalidOperationException notInitializedException = new(NotInitializedMessage);
     private LotteryConfig? config;
@@ -49,7 +54,11 @@ public class Lottery : Module, ILottery
     private static bool Ready => initPromise?.CurrentState == PromiseState.Resolved;
 
     [Engine.Hosting.EngineStartup(Engine.Hosting.StartupStage.SubsystemRegistration)]
-    internal static void ResetStatics() => initPromise = null;
+    internal static void ResetStatics()
+    {
+        initPromise = null;
+        offlineWarned = false;
+    }
 
     protected override IPromise GetInitPromise()
     {
@@ -70,15 +79,61 @@ public class Lottery : Module, ILottery
             instantLotteries = new InstantLotteryHandler(scripts, wallet, config);
             daily = new DailyLotteryHandler(scripts, wallet, config);
             slotMachine = new SlotMachineHandler(scripts, wallet, config);
-            var instant = instantLotteries.FetchLotteries();
-            instant.Done(_ =>
-            {
-                var fetched = daily.FetchLotteryData();
-                fetched.Done(init.Resolve);
-                fetched.Catch(e => init.Reject(e));
-            });
-            instant.Catch(e => init.Reject(e));
+            Fetch(init);
         });
         return init;
+    }
+
+    private void Fetch(Promise init, bool afterLogin = false)
+    {
+        var instant = instantLotteries!.FetchLotteries();
+        instant.Done(_ =>
+        {
+            var fetched = daily!.FetchLotteryData();
+            fetched.Done(init.Resolve);
+            fetched.Catch(e => FetchFailed(init, e, afterLogin));
+        });
+        instant.Catch(e => init.Reject(e));
+    }
+
+    // The lottery starts while the game's first login may still be on its way: it joins that login
+    // (or asks for one) and fetches again once it landed. A back end that cannot be reached is
+    // said once and ends the start.
+    private void FetchFailed(Promise init, Exception e, bool afterLogin)
+    {
+        if (e is not ServiceUnavailableException)
+        {
+            init.Reject(e);
+            return;
+        }
+        var auth = App?.GetModule<ICloudAuthentication>();
+        if (!afterLogin && auth is { LoggedIn: false } && e.Message == nameof(CloudScriptResponseCode.NotLoggedIn))
+        {
+            var login = auth.Login();
+            login.Done(result =>
+            {
+                if (result == CloudActionResult.Success)
+                    Fetch(init, afterLogin: true);
+                else
+                    Offline(init, e);
+            });
+            login.Catch(_ => Offline(init, e));
+            return;
+        }
+        Offline(init, e);
+    }
+
+    private static void Offline(Promise init, Exception e)
+    {
+        WarnOffline(e);
+        init.Reject(e);
+    }
+
+    private static void WarnOffline(Exception e)
+    {
+        if (offlineWarned)
+            return;
+        offlineWarned = true;
+        EngineLog.Warning("Lottery: the back end is unavailable (" + e.Message + "); the fortune wheel and raffles wait for the next start.");
     }
 }

@@ -305,6 +305,23 @@ public sealed class PromiseContractTests : MainThreadFixture
     }
 
     [Fact]
+    public void A_service_found_down_is_not_logged_again_by_the_value_carrying_promises_it_reaches()
+    {
+        var down = new Engine.Logging.ServiceUnavailableException("NotLoggedIn");
+        var source = Promise<string>.Create();
+        var channelled = Promise<string>.Create();
+        source.Channel(channelled);
+        Exception? caught = null;
+        channelled.Catch(e => caught = e);
+
+        source.Reject(down);
+
+        Assert.Empty(LoggedExceptions);
+        Assert.Same(down, caught);
+        Assert.Equal(PromiseState.Rejected, source.CurrentState);
+    }
+
+    [Fact]
     public void Value_less_rejections_are_not_logged_and_typed_Rejected_logs_once()
     {
         var error = new Exception("quiet");

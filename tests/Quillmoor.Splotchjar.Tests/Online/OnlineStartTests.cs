@@ -1,8 +1,10 @@
+using Engine.Assets;
 using Lumenkit.Core;
 using Platform.Cloud;
 using Quillmoor.Core;
 using Quillmoor.Online;
 using Quillmoor.Splotchjar.Tests.Support;
+using Splotchjar.Backend.Titles;
 using Splotchjar.Cloud.Testing;
 using AppObject = Lumenkit.Core.App;
 
@@ -23,7 +25,8 @@ public sealed class OnlineStartTests : GameTest
 
     public OnlineStartTests()
     {
-        cloud = new CloudHarness(DataFolder, Title);
+        // The game's own title data, as the hosted back end serves it: the lottery reads its settings there.
+        cloud = new CloudHarness(DataFolder, Title, TitleCatalogue.Load(Path.Combine(AssetCatalogue.ContentRoot!, "Backend")));
         CloudClient.Shared = cloud.Client;
     }
 
@@ -62,6 +65,12 @@ public sealed class OnlineStartTests : GameTest
         Assert.False(Auth.Connected.Value);
         Assert.Equal(0, Wallet.Credits.Value);
         StepUntilPhase(HyperCasualGamePhase.LevelCompleted, maxFrames: 50 * 10);
+        // A service that is down is no fault of the game: no error, no exception, one warning at most.
+        Host.StepFrames(60);
+        cloud.Settle();
+        Assert.Empty(Errors());
+        Assert.Empty(Lines(Engine.Logging.LogLevel.Exception));
+        Assert.InRange(Lines(Engine.Logging.LogLevel.Warning).Count(line => line.Contains("back end", StringComparison.Ordinal)), 0, 1);
     }
 
     [Fact]
@@ -91,6 +100,20 @@ public sealed class OnlineStartTests : GameTest
     }
 
     [Fact]
+    public void With_the_back_end_up_the_lottery_started_before_the_login_is_ready_once_the_login_landed()
+    {
+        FramesToStart(300);
+        Assert.True(Host.StepUntil(() =>
+        {
+            cloud.Settle();
+            return Core.GetModule<Quillmoor.Lottery.ILottery>() is not null;
+        }, 120), "the lottery did not start: " + string.Join(" | ", Errors().Concat(Lines(Engine.Logging.LogLevel.Exception))));
+
+        Assert.Empty(Errors());
+        Assert.Empty(Lines(Engine.Logging.LogLevel.Exception));
+    }
+
+    [Fact]
     public void A_start_sends_one_login()
     {
         FramesToStart(300);
@@ -103,6 +126,7 @@ public sealed class OnlineStartTests : GameTest
         cloud.Settle();
 
         Assert.Single(cloud.Server.Requests, r => r.Call == "LoginWithCustomID");
+        Assert.DoesNotContain(Lines(Engine.Logging.LogLevel.Warning), line => line.Contains("back end", StringComparison.Ordinal));
     }
 
     [Fact]

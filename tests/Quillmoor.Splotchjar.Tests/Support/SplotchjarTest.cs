@@ -41,12 +41,8 @@ public abstract class SplotchjarTest : HeadlessTest
             StartHost();
     }
 
-    /// <summary>
-    /// The run's error lines, but for the one every start without a back end writes: these tests
-    /// have none (unless they start one), and the lottery cannot start offline.
-    /// </summary>
-    protected IReadOnlyList<string> Errors() =>
-        Lines(Engine.Logging.LogLevel.Error).Where(line => !line.Contains("Interface: ILottery,", StringComparison.Ordinal)).ToList();
+    /// <summary>The run's error lines: a start without a back end (as most of these tests have) writes none.</summary>
+    protected IReadOnlyList<string> Errors() => Lines(Engine.Logging.LogLevel.Error);
 
     /// <summary>Whether the player agreed to the privacy policy before the test began (every test but those about the agreement).</summary>
     protected virtual bool PrivacyPolicyAccepted => true;

@@ -135,6 +135,26 @@ public sealed class AppStartUpTests : AppTest
     }
 
     [Fact]
+    public void A_module_whose_service_is_down_stays_out_and_neither_it_nor_its_dependants_write_an_error_or_exception_line()
+    {
+        var factory = new TestModuleFactory()
+            .Declare<IFirstModule, OfflineModule>()
+            .Declare<ISecondModule, SecondModule>();
+        Exception? failure = null;
+        AppObject.ExecuteOnLoad(() => AppObject.Core!.LoadModule<IFirstModule>().Catch(e => failure = e));
+
+        Await(AppObject.Create(null, null, factory, false));
+        Host.StepFrames(2);
+
+        Assert.Equal(AppState.ModulesInitialized, AppObject.State);
+        Assert.IsType<Engine.Logging.ServiceUnavailableException>(failure);
+        Assert.Null(AppObject.Core!.GetModule<IFirstModule>());
+        // The factory declares no built-ins, whose misses are logged; nothing is said of these two.
+        Assert.DoesNotContain(Lines(LogLevel.Error), line => line.Contains("OfflineModule", StringComparison.Ordinal) || line.Contains("SecondModule", StringComparison.Ordinal));
+        Assert.DoesNotContain(Lines(LogLevel.Exception), line => line.Contains("NotLoggedIn", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_missing_factory_rejects_with_a_clear_error_and_starts_nothing()
     {
         Exception? error = null;

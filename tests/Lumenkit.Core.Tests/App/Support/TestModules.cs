@@ -64,6 +64,16 @@ public sealed class FailingModule : JournalModule, IExtraModule
     }
 }
 
+/// <summary>A first module whose service is down: an expected condition, not a fault.</summary>
+public sealed class OfflineModule : JournalModule, IFirstModule
+{
+    protected override IPromise GetInitPromise()
+    {
+        base.GetInitPromise();
+        return Promise.Rejected(new Engine.Logging.ServiceUnavailableException("NotLoggedIn"));
+    }
+}
+
 /// <summary>A module that initialises a number of frames after its Init.</summary>
 public sealed class SlowModule : JournalModule, IExtraModule
 {
