@@ -47,7 +47,8 @@ public class CompletedCoinsOffer : Component
 
     [NonSerialized] private IFundsCollector? collector;
     [NonSerialized] private IAdsManager? adsManager;
-    [NonSerialized] private ILocalizationManager? language;
+    [NonSerialized] private ModuleSubscription? adLoaded;
+    [NonSerialized] private ModuleSubscription? languageChanged;
     [NonSerialized] private bool bound;
     [NonSerialized] private bool asking;
     [NonSerialized] private bool paid;
@@ -61,18 +62,16 @@ public class CompletedCoinsOffer : Component
 
     protected override void OnEnable()
     {
-        collector = App.Core?.GetModule<IFundsCollector>();
-        adsManager = App.Core?.GetModule<IAdsManager>();
-        language = App.Core?.Local;
+        collector = ModuleLookup.Require<IFundsCollector>(this);
+        adsManager = ModuleLookup.Require<IAdsManager>(this);
         if (!bound)
         {
             bound = true;
             multiplyButton.AddListener(OnMultiplyClick);
         }
-        if (adsManager is not null)
-            adsManager.OnRewardedAdLoaded += ShowReadiness;
-        if (language is not null)
-            language.OnLanguageChanged += ShowTexts;
+        adLoaded = ModuleSubscription.To(adsManager, a => a.OnRewardedAdLoaded += ShowReadiness, a => a.OnRewardedAdLoaded -= ShowReadiness);
+        // The localisation module is built in, but absent from small test apps: the texts then stay their keys.
+        languageChanged = ModuleSubscription.To(ModuleLookup.Optional<ILocalizationManager>(), l => l.OnLanguageChanged += ShowTexts, l => l.OnLanguageChanged -= ShowTexts);
         // Each showing is one completed level: its coins, and the offer while the level's collection allows it.
         showing++;
         asking = false;
@@ -87,10 +86,8 @@ public class CompletedCoinsOffer : Component
 
     protected override void OnDisable()
     {
-        if (adsManager is not null)
-            adsManager.OnRewardedAdLoaded -= ShowReadiness;
-        if (language is not null)
-            language.OnLanguageChanged -= ShowTexts;
+        adLoaded?.Dispose();
+        languageChanged?.Dispose();
     }
 
     /// <summary>Asks for the advertisement; once it rewarded, the amount shows doubled and the offer goes.</summary>
@@ -121,9 +118,8 @@ public class CompletedCoinsOffer : Component
             return;
         var multiplier = collector?.Multiplier ?? 2;
         amountText.Text = (paid ? levelCoins * multiplier : levelCoins).ToDisplayString();
-        multiplierText.Text = language?.GetText(CollectedFundsText.MultiplyRewardKey, multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture))
-            ?? CollectedFundsText.MultiplyRewardKey;
-        noteText.Text = language?.GetText(Quillmoor.SkinManager.RewardedAdSkinSupplier.AdNotReadyKey) ?? Quillmoor.SkinManager.RewardedAdSkinSupplier.AdNotReadyKey;
+        multiplierText.Text = LocalText.Get(CollectedFundsText.MultiplyRewardKey, multiplier.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        noteText.Text = LocalText.Get(Quillmoor.SkinManager.RewardedAdSkinSupplier.AdNotReadyKey);
         ShowReadiness();
     }
 

@@ -132,7 +132,12 @@ public sealed partial class App
             });
     }
 
-    private void DependencyFailed(ModuleLink moduleLink, ModuleLink dependency, Exception e)
+    private void DependencyFailed(ModuleLink moduleLink, ModuleLink dependency, Exception e) =>
+        StartFailed(moduleLink, e, string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependency {0} for module {1}", dependency, moduleLink));
+
+    // A start that failed is an exception and an error line, unless the service behind it is down:
+    // that was said where it was found, and the module simply stays out.
+    private void StartFailed(ModuleLink moduleLink, Exception e, string error)
     {
         if (e is ServiceUnavailableException)
         {
@@ -140,7 +145,7 @@ public sealed partial class App
             return;
         }
         logger.LogException(e);
-        logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependency {0} for module {1}", dependency, moduleLink));
+        logger.LogError(error);
     }
 
     private void InitModule(ModuleLink moduleLink, IModule module, Promise<IModule> creation)
@@ -158,15 +163,7 @@ public sealed partial class App
         });
         init.Catch(e =>
         {
-            if (e is ServiceUnavailableException)
-            {
-                NotStartedOffline(moduleLink, e);
-            }
-            else
-            {
-                logger.LogException(e);
-                logger.LogError(string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependencies for module {0}", moduleLink));
-            }
+            StartFailed(moduleLink, e, string.Format(CultureInfo.InvariantCulture, "Cannot resolve dependencies for module {0}", moduleLink));
             creation.Reject(e);
         });
     }
