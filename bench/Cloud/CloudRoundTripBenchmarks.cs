@@ -11,8 +11,10 @@ namespace Splotchjar.Bench.Cloud;
 /// A login and a "GetWallet" round trip of the back-end client on loopback, each from the call to
 /// its callback on the main thread (a frame is stepped until it runs). The server is the game's own
 /// (<c>--serve-backend</c>) in a process of its own, so the allocations measured are the client's.
-/// The cleanup prints the bytes each call moved on the wire, headers included. Beside each, the
-/// baseline: the same call as a plain POST of a like body through an HttpClient, waited for.
+/// Beside each, the baseline: the same call as a plain POST through an HttpClient, sent and read to
+/// its end on the calling thread. It puts the client's own bytes on the wire (the set-up checks
+/// the body, the content type is the transport's) and reads the whole reply; both connections go
+/// through the same byte counter, and the cleanup prints the bytes each call moved, headers included.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -23,6 +25,7 @@ public class CloudRoundTripBenchmarks
     private const string Title = "SPLOTCH";
 
     private readonly WireCounter wire = new();
+    private readonly WireCounter rawWire = new();
     private Process server = null!;
     private string dataFolder = null!;
     private HeadlessHost host = null!;
@@ -34,12 +37,13 @@ public class CloudRoundTripBenchmarks
     private Action<CloudError> onError = null!;
     private bool answered;
     private long calls;
+    private long rawCalls;
     private HttpClient raw = null!;
     private string address = null!;
 
     private static readonly byte[] RawLoginBody = System.Text.Encoding.UTF8.GetBytes(
-        "{\"CustomId\":\"bench-device\",\"TitleId\":\"" + Title + "\",\"CreateAccount\":true,"
-        + "\"InfoRequestParameters\":{\"GetPlayerProfile\":true,\"GetUserAccountInfo\":true}}");
+        "{\"CustomId\":\"bench-device\",\"CreateAccount\":true,"
+        + "\"InfoRequestParameters\":{\"GetPlayerProfile\":true,\"GetUserAccountInfo\":true},\"TitleId\":\"" + Title + "\"}");
 
     private static readonly byte[] RawGetWalletBody = System.Text.Encoding.UTF8.GetBytes(
         "{\"FunctionName\":\"GetWallet\",\"FunctionParameter\":{},\"GeneratePlayStreamEvent\":false,\"RevisionSelection\":\"Live\"}");
@@ -49,7 +53,7 @@ public class CloudRoundTripBenchmarks
     {
         dataFolder = DataPaths.CreateTemporaryFolder("splotchjar-bench-cloud-");
         server = StartServer(dataFolder, out address);
-        raw = new HttpClient(new SocketsHttpHandler()) { Timeout = Timeout.InfiniteTimeSpan };
+        raw = new HttpClient(new SocketsHttpHandler { ConnectCallback = rawWire.Connect }) { Timeout = Timeout.InfiniteTimeSpan };
         host = new HeadlessHost(new HostOptions { FrameTime = 0.02, DataDirectory = dataFolder });
         var http = new HttpClient(new SocketsHttpHandler { ConnectCallback = wire.ConnectAsync }) { Timeout = Timeout.InfiniteTimeSpan };
         client = new CloudClient(new CloudClientSettings { TitleId = Title, Endpoint = CloudEndpoint.Fixed(address) }, new HttpCloudTransport(http));
@@ -70,10 +74,16 @@ public class CloudRoundTripBenchmarks
         onLogin = _ => answered = true;
         onResult = _ => answered = true;
         onError = e => throw new InvalidOperationException("The call failed: " + e);
+        SameBytes(RawLoginBody, login);
+        SameBytes(RawGetWalletBody, getWallet);
         Login();
         GetWallet();
+        RawLoginPost();
+        RawGetWalletPost();
         wire.Reset();
+        rawWire.Reset();
         calls = 0;
+        rawCalls = 0;
     }
 
     [Benchmark(Baseline = true), BenchmarkCategory("Login")]
@@ -98,8 +108,9 @@ public class CloudRoundTripBenchmarks
 
     private void RawPost(string call, byte[] body, string? ticket)
     {
+        rawCalls++;
         using var request = new HttpRequestMessage(HttpMethod.Post, address + "/" + Title + "/Client/" + call) { Content = new ByteArrayContent(body) };
-        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        request.Content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json") { CharSet = "utf-8" };
         if (ticket is not null)
             request.Headers.Add("X-Authorization", ticket);
         using var reply = raw.Send(request);
@@ -107,6 +118,12 @@ public class CloudRoundTripBenchmarks
             throw new InvalidOperationException(call + " answered " + (int)reply.StatusCode);
         using var content = reply.Content.ReadAsStream();
         content.CopyTo(Stream.Null);
+    }
+
+    private static void SameBytes(byte[] raw, object request)
+    {
+        if (!raw.AsSpan().SequenceEqual(CloudJson.SerializeToUtf8(request)))
+            throw new InvalidOperationException("The baseline's body is not the client's: " + CloudJson.Serialize(request));
     }
 
     // Frames until the callback ran: the reply is delivered on the main thread, on a later frame.
@@ -127,7 +144,9 @@ public class CloudRoundTripBenchmarks
     public void Cleanup()
     {
         if (calls > 0)
-            Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included)");
+            Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included); {wire.Connections} connections");
+        if (rawCalls > 0)
+            Console.WriteLine($"// Wire per baseline call: {rawWire.Sent / rawCalls} bytes sent, {rawWire.Received / rawCalls} bytes received (headers included); {rawWire.Connections} connections");
         host.Dispose();
         raw.Dispose();
         server.Kill(entireProcessTree: true);
@@ -171,11 +190,14 @@ public class CloudRoundTripBenchmarks
         return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first (Release).", path);
     }
 
-    /// <summary>Counts the bytes of every connection the client opens, in both directions.</summary>
+    /// <summary>Counts the connections a client opens and their bytes in both directions.</summary>
     private sealed class WireCounter
     {
         private long sent;
         private long received;
+        private int connections;
+
+        public int Connections => Volatile.Read(ref connections);
 
         public long Sent => Interlocked.Read(ref sent);
 
@@ -185,13 +207,26 @@ public class CloudRoundTripBenchmarks
         {
             Interlocked.Exchange(ref sent, 0);
             Interlocked.Exchange(ref received, 0);
+            Interlocked.Exchange(ref connections, 0);
         }
 
         public async ValueTask<Stream> ConnectAsync(SocketsHttpConnectionContext context, CancellationToken token)
         {
             var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             await socket.ConnectAsync(context.DnsEndPoint, token).ConfigureAwait(false);
+            Interlocked.Increment(ref connections);
             return new CountingStream(new NetworkStream(socket, ownsSocket: true), this);
+        }
+
+        // The baseline sends synchronously, so its socket connects so too and stays a blocking one, as
+        // the handler's own would: one connected for asynchronous use turns each read into a wait on
+        // the socket engine's thread, a cost the baseline does not have without the counter.
+        public ValueTask<Stream> Connect(SocketsHttpConnectionContext context, CancellationToken token)
+        {
+            var socket = new Socket(SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            socket.Connect(context.DnsEndPoint);
+            Interlocked.Increment(ref connections);
+            return ValueTask.FromResult<Stream>(new CountingStream(new NetworkStream(socket, ownsSocket: true), this));
         }
 
         private sealed class CountingStream(Stream inner, WireCounter counter) : Stream

@@ -37,14 +37,16 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
     /// <summary>
     /// Sends <paramref name="request"/> as <paramref name="call"/>. Exactly one of the callbacks runs,
     /// on the main thread, on a later frame. A call that needs a session throws
-    /// <see cref="CloudNotLoggedInException"/> at once when there is none.
+    /// <see cref="CloudNotLoggedInException"/> at once when there is none; one that needs none (a
+    /// login) goes without the session's ticket.
     /// </summary>
     public void Post<TResult>(string call, object request, bool authenticated, Action<TResult> onSuccess, Action<CloudError> onError)
         where TResult : class
     {
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        var ticket = sessionTicket;
+        // The ticket goes only where it is asked for: a login neither needs the last session's nor should carry it.
+        var ticket = authenticated ? sessionTicket : null;
         if (authenticated && ticket is null)
             throw new CloudNotLoggedInException();
         var body = CloudJson.SerializeToUtf8(request);
@@ -122,20 +124,27 @@ public sealed class CloudClientCore(CloudClientSettings settings, ICloudTranspor
         {
             if (reply.TooLarge)
                 throw Unusable(CloudErrorCode.ReplyTooLarge, reply.Status, "The reply is larger than " + HttpCloudTransport.MaxReplyBytes + " bytes.");
-            JObject envelope;
-            try
+            // The usual reply is read in one pass, its data straight into the result; any other is
+            // read value by value, which tells what is wrong with it.
+            var inOnePass = CloudJson.TryReadEnvelope<TResult>(reply.Body, out var envelope, out var result);
+            if (!inOnePass)
             {
-                envelope = CloudJson.Parse(reply.Body) as JObject
-                    ?? throw Unusable(CloudErrorCode.ReplyUnreadable, reply.Status, "The reply is not a JSON object.");
-            }
-            catch (JsonException e)
-            {
-                throw Unusable(CloudErrorCode.ReplyUnreadable, reply.Status, "The reply is not JSON: " + e.Message);
+                try
+                {
+                    envelope = CloudJson.Parse(reply.Body) as JObject
+                        ?? throw Unusable(CloudErrorCode.ReplyUnreadable, reply.Status, "The reply is not a JSON object.");
+                }
+                catch (JsonException e)
+                {
+                    throw Unusable(CloudErrorCode.ReplyUnreadable, reply.Status, "The reply is not JSON: " + e.Message);
+                }
             }
 
-            var code = envelope["code"] is JValue { Type: JTokenType.Integer } number ? (int)number : reply.Status;
+            var code = envelope!["code"] is JValue { Type: JTokenType.Integer } number ? (int)number : reply.Status;
             if (envelope["error"] is not null || code != 200 || reply.Status is < 200 or >= 300)
                 throw new CloudReplyException(ErrorOf(envelope, code));
+            if (inOnePass)
+                return result ?? throw Unusable(CloudErrorCode.ReplyWithoutData, reply.Status, "The reply carries no data.");
             var data = envelope["data"];
             if (data is null || data.Type == JTokenType.Null)
                 throw Unusable(CloudErrorCode.ReplyWithoutData, reply.Status, "The reply carries no data.");

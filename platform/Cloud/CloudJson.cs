@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
@@ -48,6 +49,52 @@ public static class CloudJson
         if (reader.Read())
             throw new JsonReaderException("More than one JSON value in the reply.");
         return token;
+    }
+
+    /// <summary>
+    /// Reads a reply's envelope in one pass: its "data" member straight into a
+    /// <typeparamref name="T"/>, every other member as a value of <paramref name="envelope"/>.
+    /// False when the text is anything but one JSON object whose data, where there is any, reads
+    /// as a <typeparamref name="T"/>: <see cref="Parse"/> then reads it value by value and tells what
+    /// is wrong with it. <paramref name="data"/> is null when the data is missing or null.
+    /// </summary>
+    public static bool TryReadEnvelope<T>(byte[] utf8, [NotNullWhen(true)] out JObject? envelope, out T? data)
+        where T : class
+    {
+        envelope = null;
+        data = null;
+        using var reader = new JsonTextReader(new StringReader(Encoding.UTF8.GetString(utf8)))
+        {
+            MaxDepth = MaxDepth,
+            DateParseHandling = DateParseHandling.None,
+        };
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
+                return false;
+            var members = new JObject();
+            while (reader.Read() && reader.TokenType == JsonToken.PropertyName)
+            {
+                var name = (string)reader.Value!;
+                if (!reader.Read())
+                    return false;
+                if (name != "data")
+                    members[name] = JToken.ReadFrom(reader);
+                else if (reader.TokenType == JsonToken.Null)
+                    data = null;
+                else if ((data = Serializer.Deserialize<T>(reader)) is null)
+                    return false;
+            }
+            if (reader.TokenType != JsonToken.EndObject || reader.Read())
+                return false;
+            envelope = members;
+            return true;
+        }
+        catch (JsonException)
+        {
+            data = null;
+            return false;
+        }
     }
 
     /// <summary>A JSON value as a record of the wire's shape.</summary>

@@ -41,17 +41,40 @@ public sealed class HttpCloudTransport(HttpClient? client = null) : ICloudTransp
             return new CloudTransportReply(status, [], TooLarge: true);
 
         await using var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
-        var length = response.Content.Headers.ContentLength;
-        using var buffer = new MemoryStream(length is > 0 ? (int)length.Value : 1024);
-        var chunk = new byte[Math.Min(16 * 1024, length is > 0 ? (int)length.Value : 16 * 1024)];
+        byte[]? reply;
+        if (response.Content.Headers.ContentLength is { } length)
+        {
+            // A reply that says its length is read straight into a body of that size.
+            reply = new byte[length];
+            var filled = 0;
+            int read;
+            while (filled < reply.Length && (read = await stream.ReadAsync(reply.AsMemory(filled), cancellation).ConfigureAwait(false)) > 0)
+                filled += read;
+            if (filled < reply.Length)
+                reply = reply[..filled];
+        }
+        else
+        {
+            reply = await ReadUnknownLengthAsync(stream, cancellation).ConfigureAwait(false);
+            if (reply is null)
+                return new CloudTransportReply(status, [], TooLarge: true);
+        }
+        Interlocked.Add(ref bytesReceived, reply.Length);
+        return new CloudTransportReply(status, reply, TooLarge: false);
+    }
+
+    /// <summary>The body of a reply that did not say its length; null once it grows past <see cref="MaxReplyBytes"/>.</summary>
+    private static async Task<byte[]?> ReadUnknownLengthAsync(Stream stream, CancellationToken cancellation)
+    {
+        using var buffer = new MemoryStream(1024);
+        var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
         {
             if (buffer.Length + read > MaxReplyBytes)
-                return new CloudTransportReply(status, [], TooLarge: true);
+                return null;
             buffer.Write(chunk, 0, read);
         }
-        Interlocked.Add(ref bytesReceived, buffer.Length);
-        return new CloudTransportReply(status, buffer.ToArray(), TooLarge: false);
+        return buffer.ToArray();
     }
 }

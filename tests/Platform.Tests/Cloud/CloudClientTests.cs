@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Engine.Timing;
 using Platform.Cloud;
 using Platform.Tests.Support;
@@ -188,6 +189,45 @@ public sealed class CloudClientTests : ClientTest
         // After a logout nothing is renewed.
         Client.ForgetAllCredentials();
         Assert.Throws<CloudNotLoggedInException>(() => TitleData());
+    }
+
+    /// <summary>The transport of the client, noting the call and the ticket of every request it sends.</summary>
+    private sealed class SentTickets : ICloudTransport
+    {
+        private readonly HttpCloudTransport inner = new();
+
+        public ConcurrentQueue<(string Call, string? Ticket)> Sent { get; } = new();
+
+        public Task<CloudTransportReply> SendAsync(Uri address, byte[] body, string? sessionTicket, CancellationToken cancellation)
+        {
+            Sent.Enqueue((address.Segments[^1], sessionTicket));
+            return inner.SendAsync(address, body, sessionTicket, cancellation);
+        }
+    }
+
+    [Fact]
+    public void A_login_goes_without_the_last_sessions_ticket_and_every_other_call_with_the_session_it_has()
+    {
+        var transport = new SentTickets();
+        var client = new CloudClient(new CloudClientSettings { TitleId = Title, Endpoint = CloudEndpoint.Fixed(Server.Address!), Clock = ClientClock }, transport);
+        Cloud.Track(() => client.Core.Sending);
+        Client = client;
+
+        var first = Login().SessionTicket;
+        var data = TitleData();
+        Assert.True(StepUntil(() => data.Callbacks > 0));
+        var second = Login().SessionTicket;
+        // The session expires: the renewal is a login too, and the call goes once more with the new session.
+        ServerClock.Advance(TimeSpan.FromHours(25));
+        var renewed = TitleData();
+        Assert.True(StepUntil(() => renewed.Callbacks > 0, 60));
+
+        Assert.NotNull(renewed.Result);
+        Assert.Equal(
+        [
+            ("LoginWithCustomID", null), ("GetTitleData", first),
+            ("LoginWithCustomID", null), ("GetTitleData", second), ("LoginWithCustomID", null), ("GetTitleData", client.Core.SessionTicket),
+        ], transport.Sent.ToArray());
     }
 
     [Fact]
