@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
 using System.Text;
 using Newtonsoft.Json;
 using Newtonsoft.Json.Converters;
@@ -33,7 +34,13 @@ public static class CloudJson
 
     private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
 
-    public static string Serialize(object? value) => JsonConvert.SerializeObject(value, Formatting.None, Settings);
+    // Through the one serializer made from the settings: a serializer made for every call costs a call more than its text.
+    public static string Serialize(object? value)
+    {
+        using var writer = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
+        Serializer.Serialize(writer, value);
+        return writer.ToString();
+    }
 
     public static byte[] SerializeToUtf8(object? value) => Encoding.UTF8.GetBytes(Serialize(value));
 
@@ -90,8 +97,9 @@ public static class CloudJson
             envelope = members;
             return true;
         }
-        catch (JsonException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
+            // Whatever the one pass could not read is read again value by value, which answers for it.
             data = null;
             return false;
         }
