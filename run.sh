@@ -1,12 +1,12 @@
 #!/usr/bin/env bash
-# Builds and runs the game. Flags go to the game (--headless, --frames N, --screenshot PATH, ...;
-# ./run.sh --help lists them all).
+# Publishes the game when it changed, then runs it. Flags go to the game (--headless, --frames N,
+# --screenshot PATH, ...; ./run.sh --help lists them all).
 # Without a display it starts a virtual X display of its own.
 set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 source "$root/scripts/setup.sh"
 
-# Builds only when something the game is made of changed since this script last built it: a
+# Publishes only when something the game is made of changed since this script last did: a
 # file below the project folders, or a build file at the top (Directory.*.props, the solution),
 # newer than the stamp beside the built game; a folder counts too, as adding, removing or renaming
 # a file in it makes it newer. Tests, benchmarks and what runs leave at the top (screenshots) do
