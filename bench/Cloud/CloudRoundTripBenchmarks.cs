@@ -144,9 +144,9 @@ public class CloudRoundTripBenchmarks
     public void Cleanup()
     {
         if (calls > 0)
-            Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included); {wire.Connections} connections");
+            Console.WriteLine($"// Wire per call: {wire.Sent / calls} bytes sent, {wire.Received / calls} bytes received (headers included); {wire.Connections} connections opened meanwhile");
         if (rawCalls > 0)
-            Console.WriteLine($"// Wire per baseline call: {rawWire.Sent / rawCalls} bytes sent, {rawWire.Received / rawCalls} bytes received (headers included); {rawWire.Connections} connections");
+            Console.WriteLine($"// Wire per baseline call: {rawWire.Sent / rawCalls} bytes sent, {rawWire.Received / rawCalls} bytes received (headers included); {rawWire.Connections} connections opened meanwhile");
         host.Dispose();
         raw.Dispose();
         server.Kill(entireProcessTree: true);

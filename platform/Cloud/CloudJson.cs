@@ -34,7 +34,7 @@ public static class CloudJson
 
     private static readonly JsonSerializer Serializer = JsonSerializer.Create(Settings);
 
-    // Through the one serializer made from the settings: a serializer made for every call costs a call more than its text.
+    // Through the one serializer of the settings, not a new one made for every call.
     public static string Serialize(object? value)
     {
         using var writer = new StringWriter(new StringBuilder(256), CultureInfo.InvariantCulture);
