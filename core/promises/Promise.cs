@@ -11,10 +11,12 @@ namespace Lumenkit.Promises;
 /// pool has filled.
 /// </summary>
 /// <remarks>
-/// <para>Only promises handed out are finalizable: the finalizer that returns one to the pool
-/// leaves it unregistered, and <see cref="Create"/> registers it again as it hands it out. A
-/// collection therefore treats the idle promises of the pool as plain objects, however many the
-/// pool holds.</para>
+/// <para>Only promises handed out are finalizable. An idle promise stays known to the finalizer
+/// with its finalization suppressed, as <see cref="Init"/> leaves its own: the finalizer that
+/// returns a promise to the pool registers it again and suppresses it at once, off the main
+/// thread, and <see cref="Create"/> only lifts the suppression as it hands the promise out, which
+/// costs a fraction of a full registration. An idle promise that nothing holds any more is
+/// therefore collected like a plain object and never comes back.</para>
 /// <para>Settling, reporting and registering belong on the main thread. Other threads may call
 /// <see cref="Create"/>, <see cref="ResolveOnMainThread"/> and <see cref="Reject"/> with
 /// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.</para>
@@ -54,13 +56,15 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
     /// <summary>
     /// Recycling: nothing can observe this promise any more, so it is reset and returned to the
-    /// pool, where it stays unregistered for finalization until <see cref="Create"/> hands it out.
+    /// pool, where its finalization stays suppressed until <see cref="Create"/> hands it out.
     /// Runs on the finalizer thread, hence the lock.
     /// </summary>
     ~Promise()
     {
         try
         {
+            // Armed before it is pushed: once in the pool, another thread may hand it out at once.
+            Rearm(this);
             lock (locker)
             {
                 Dispose();
@@ -92,6 +96,16 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
         thenSuccess = null;
         thenError = null;
         return taken;
+    }
+
+    /// <summary>
+    /// Makes a promise that is being recycled known to the finalizer again, suppressed: handing it
+    /// out then only has to lift the suppression, and an idle one that is dropped is not finalized.
+    /// </summary>
+    internal static void Rearm(object recycled)
+    {
+        GC.ReRegisterForFinalize(recycled);
+        GC.SuppressFinalize(recycled);
     }
 
     /// <summary>Draws the next identity from the counter shared by every promise kind.</summary>
@@ -309,6 +323,6 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     /// <summary>Idle promises in the pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise>.Count(locker);
 
-    /// <summary>Empties the pool so a test can start from a known one; idle promises are not finalizable, so they do not come back.</summary>
+    /// <summary>Empties the pool so a test can start from a known one; idle promises are not finalized, so they do not come back.</summary>
     internal static void ClearPoolForTests() => PromisePool<Promise>.TakeAll(locker);
 }

@@ -35,13 +35,14 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
     }
 
     /// <summary>
-    /// Recycling, as for <see cref="Promise"/>: reset, renumber, back onto this type's pool,
-    /// unregistered for finalization until handed out again.
+    /// Recycling, as for <see cref="Promise"/>: re-armed with its finalization suppressed, reset,
+    /// renumbered, back onto this type's pool.
     /// </summary>
     ~Promise()
     {
         try
         {
+            Promise.Rearm(this);
             lock (PromiseLock.Locker)
             {
                 Dispose();
