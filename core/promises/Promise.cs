@@ -7,21 +7,20 @@ namespace Lumenkit.Promises;
 /// <summary>
 /// The value-less promise: created from a pool, settled once by its producer, handed to consumers
 /// as <see cref="IPromise"/>. A promise that nothing references any more is reset, renumbered and
-/// pushed back onto the pool by its finalizer, so short-lived promises cost no allocation once the
-/// pool has filled.
+/// pushed back onto the pool by the finalizer of its <see cref="PromiseReleaser"/>, so short-lived
+/// promises cost no allocation once the pool has filled.
 /// </summary>
 /// <remarks>
-/// <para>Only promises handed out are finalizable. An idle promise stays known to the finalizer
-/// with its finalization suppressed, as <see cref="Init"/> leaves its own: the finalizer that
-/// returns a promise to the pool registers it again and suppresses it at once, off the main
-/// thread, and <see cref="Create"/> only lifts the suppression as it hands the promise out, which
-/// costs a fraction of a full registration. An idle promise that nothing holds any more is
-/// therefore collected like a plain object and never comes back.</para>
+/// <para>Promises are not finalizable; their releasers are, and a releaser is armed again on the
+/// finalizer thread as its promise goes back to the pool, so <see cref="Create"/> hands a promise
+/// out by clearing its idle flag and nothing more. The releaser of an idle promise that nothing
+/// holds any more (one dropped from the pool) finds the flag set and lets the promise go: it is
+/// never pushed back.</para>
 /// <para>Settling, reporting and registering belong on the main thread. Other threads may call
 /// <see cref="Create"/>, <see cref="ResolveOnMainThread"/> and <see cref="Reject"/> with
 /// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.</para>
 /// </remarks>
-public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
+public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecyclable
 {
     /// <summary>Number of promises put into the pool at start-up.</summary>
     public const int POOL_CAPACITY = 8;
@@ -40,6 +39,12 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
     private PromiseCore core;
 
+    // Only this promise references its releaser, which therefore lives exactly as long as it.
+    private readonly PromiseReleaser releaser;
+
+    // In the pool: set by recycling and Init, cleared as Create hands the promise out.
+    private bool idle;
+
     // What few promises need (the bookkeeping of an All or Race, a forwarder for the dispatcher),
     // made on first use and kept across recycling, so the promise itself stays small.
     private Extras? extras;
@@ -52,32 +57,27 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     private Promise()
     {
         Id = NextId();
+        releaser = new PromiseReleaser(this);
     }
 
     /// <summary>
-    /// Recycling: nothing can observe this promise any more, so it is reset and returned to the
-    /// pool, where its finalization stays suppressed until <see cref="Create"/> hands it out.
-    /// Runs on the finalizer thread, hence the lock.
+    /// Recycling: nothing can observe this promise any more, so it is reset, renumbered and
+    /// returned to the pool. Runs on the finalizer thread, hence the lock.
     /// </summary>
-    ~Promise()
+    void IRecyclable.Recycle(PromiseReleaser finalized)
     {
-        try
+        if (idle)
+            return;
+        finalized.Rearm();
+        lock (locker)
         {
-            // Armed before it is pushed: once in the pool, another thread may hand it out at once.
-            Rearm(this);
-            lock (locker)
-            {
-                Dispose();
-                thenSuccess = null;
-                thenError = null;
-                ForgetCombinedInputs();
-                Id = NextId();
-                PromisePool<Promise>.PushLocked(this);
-            }
-        }
-        catch
-        {
-            // A failure here must not end the process; the object is simply not reused.
+            Dispose();
+            thenSuccess = null;
+            thenError = null;
+            ForgetCombinedInputs();
+            Id = NextId();
+            idle = true;
+            PromisePool<Promise>.PushLocked(this);
         }
     }
 
@@ -98,16 +98,6 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
         return taken;
     }
 
-    /// <summary>
-    /// Makes a promise that is being recycled known to the finalizer again, suppressed: handing it
-    /// out then only has to lift the suppression, and an idle one that is dropped is not finalized.
-    /// </summary>
-    internal static void Rearm(object recycled)
-    {
-        GC.ReRegisterForFinalize(recycled);
-        GC.SuppressFinalize(recycled);
-    }
-
     /// <summary>Draws the next identity from the counter shared by every promise kind.</summary>
     internal static int NextId() => Interlocked.Increment(ref autoId) - 1;
 
@@ -120,9 +110,8 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
         {
             for (var i = 0; i < POOL_CAPACITY; i++)
             {
-                var idle = new Promise();
-                GC.SuppressFinalize(idle);
-                PromisePool<Promise>.PushLocked(idle);
+                var pooled = new Promise { idle = true };
+                PromisePool<Promise>.PushLocked(pooled);
             }
         }
     }
@@ -132,10 +121,10 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     {
         try
         {
-            if (PromisePool<Promise>.TryTake(locker, out var idle))
+            if (PromisePool<Promise>.TryTake(locker, out var pooled))
             {
-                GC.ReRegisterForFinalize(idle);
-                return idle;
+                pooled.idle = false;
+                return pooled;
             }
         }
         catch
@@ -323,6 +312,6 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     /// <summary>Idle promises in the pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise>.Count(locker);
 
-    /// <summary>Empties the pool so a test can start from a known one; idle promises are not finalized, so they do not come back.</summary>
+    /// <summary>Empties the pool so a test can start from a known one; idle promises are let go by their releasers, so they do not come back.</summary>
     internal static void ClearPoolForTests() => PromisePool<Promise>.TakeAll(locker);
 }
