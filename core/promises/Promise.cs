@@ -45,9 +45,18 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecy
     // In the pool: set by recycling and Init, cleared as Create hands the promise out.
     private bool idle;
 
-    // What few promises need (the bookkeeping of an All or Race, a forwarder for the dispatcher),
-    // made on first use and kept across recycling, so the promise itself stays small.
+    // What few promises need (the progress callback of an All, forwarders for the dispatcher and
+    // for inputs of a kind of their own), made on first use and kept across recycling, so the
+    // promise itself stays small.
     private Extras? extras;
+
+    // The All or Race that returned this promise: inputs to wait for (0 for a Race) and
+    // resolutions seen. Kept here, not in the extras: the extras of a pooled promise are wherever
+    // they were first made, and every input's settle would reach that far.
+    private int combinedTotal;
+    private int combinedCurrent;
+    private bool completeWhenReached;
+    private bool reportsCombinedProgress;
 
     // The callbacks of the Then call that made this promise its child (Action, or Action<T> for a
     // value-carrying parent); set once per life.
@@ -302,10 +311,7 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecy
 
         public Action<Exception> CombinedFailForwarder => combinedFailForwarder ??= owner.OtherInputFailed;
 
-        // The All or Race that returned the promise: inputs to wait for (0 for a Race), resolutions seen.
-        public int Total;
-        public int Current;
-        public bool CompleteWhenReached;
+        /// <summary>The progress callback of the All that returned the promise.</summary>
         public Action<float>? Progress;
     }
 
