@@ -77,7 +77,6 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecy
     {
         if (idle)
             return;
-        finalized.Rearm();
         lock (locker)
         {
             Dispose();
@@ -86,6 +85,7 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecy
             ForgetCombinedInputs();
             Id = NextId();
             idle = true;
+            finalized.Rearm();
             PromisePool<Promise>.PushLocked(this);
         }
     }

@@ -45,12 +45,12 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode, IRecycl
     {
         if (idle)
             return;
-        finalized.Rearm();
         lock (PromiseLock.Locker)
         {
             Dispose();
             Id = Promise.NextId();
             idle = true;
+            finalized.Rearm();
             PromisePool<Promise<T>>.PushLocked(this);
         }
     }

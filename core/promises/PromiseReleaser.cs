@@ -33,6 +33,9 @@ internal sealed class PromiseReleaser(IRecyclable promise)
         }
     }
 
-    /// <summary>Arms the finalizer again before the promise is pushed: once pooled, another thread may hand it out at once.</summary>
+    /// <summary>
+    /// Arms the finalizer again; called under the pool's lock just before the promise is pushed,
+    /// once its reset has succeeded: once pooled, another thread may hand it out at once.
+    /// </summary>
     public void Rearm() => GC.ReRegisterForFinalize(this);
 }
