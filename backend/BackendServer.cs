@@ -283,11 +283,20 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     private void Record(string call, string titleId, string? function, int status, string? error)
     {
-        requests.Enqueue(new BackendRequest(call, titleId, function, status, error, options.Clock.GetUtcNow()));
+        // The names arrive as texts of each request's own, read from its address and its body; the
+        // record keeps the server's copy of a name it knows, so a full record holds its entries and
+        // not three strings for each of them besides.
+        var title = Titles.Find(titleId)?.TitleId ?? titleId;
+        requests.Enqueue(new BackendRequest(KnownName(call), title, function is null ? null : KnownName(function), status, error, options.Clock.GetUtcNow()));
         // Counted apart: the queue's own count walks its segments, which under load is every request's cost.
         if (Interlocked.Increment(ref recorded) > MaxRecordedRequests && requests.TryDequeue(out _))
             Interlocked.Decrement(ref recorded);
     }
+
+    // The calls and the server functions are named by literals of the server's own code, which the
+    // runtime keeps once; looking one up adds nothing to that table, so a name sent by a caller that
+    // the server does not know stays the request's own.
+    private static string KnownName(string name) => string.IsInterned(name) ?? name;
 
     public async ValueTask DisposeAsync()
     {
