@@ -63,7 +63,8 @@ public sealed class VerboseRequestLogTests() : BackendTest(verbose: true)
 
 /// <summary>
 /// The record of answered requests is kept for the server's whole life (its last ten thousand): the
-/// names in it are the server's own, shared by every entry, not the texts each request brought.
+/// names in it are the server's own, shared by every entry, not the texts each request brought, and
+/// a full record writes each answer over its oldest entry.
 /// </summary>
 public sealed class RequestRecordTests : BackendTest
 {
@@ -95,5 +96,24 @@ public sealed class RequestRecordTests : BackendTest
 
         Assert.Equal(404, unknown.Status);
         Assert.StartsWith("NoSuchCallAnywhere", Server.Requests[^1].Call, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_full_record_keeps_the_last_answers_oldest_first()
+    {
+        var record = new RequestRecord(3);
+        var at = DateTimeOffset.UnixEpoch;
+        Assert.Empty(record.ToArray());
+        for (var i = 0; i < 5; i++)
+            record.Add("Call" + i, Title, i % 2 == 0 ? "Even" : null, 200 + i, null, at.AddSeconds(i));
+
+        var kept = record.ToArray();
+        Assert.Equal(["Call2", "Call3", "Call4"], kept.Select(r => r.Call));
+        Assert.Equal([202, 203, 204], kept.Select(r => r.Status));
+        Assert.Equal(at.AddSeconds(4), kept[^1].At);
+        Assert.Equal(1, record.CountOf("Call3", null));
+        Assert.Equal(0, record.CountOf("Call3", "Even"));
+        Assert.Equal(1, record.CountOf("Call4", "Even"));
+        Assert.Equal(0, record.CountOf("Call0", null));
     }
 }
