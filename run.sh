@@ -1,17 +1,19 @@
 #!/usr/bin/env bash
-# Builds and runs the game. Flags go to the game (--headless, --frames N, --screenshot PATH, ...;
-# ./run.sh --help lists them all).
+# Publishes the game when it changed, then runs it. Flags go to the game (--headless, --frames N,
+# --screenshot PATH, ...; ./run.sh --help lists them all).
 # Without a display it starts a virtual X display of its own.
 set -euo pipefail
 root="$(cd "$(dirname "$0")" && pwd)"
 source "$root/scripts/setup.sh"
 
-# Builds only when something the game is made of changed since this script last built it: a
+# Publishes only when something the game is made of changed since this script last did: a
 # file below the project folders, or a build file at the top (Directory.*.props, the solution),
 # newer than the stamp beside the built game; a folder counts too, as adding, removing or renaming
 # a file in it makes it newer. Tests, benchmarks and what runs leave at the top (screenshots) do
 # not count. A fresh checkout has no stamp and builds.
-out="$root/app/bin/Release/net10.0"
+# The game as a player gets it: published for this machine with its code compiled ahead of time
+# (ReadyToRun), which starts it in about two thirds of the time of the plain build the tests use.
+out="$root/app/bin/Release/net10.0/publish"
 stamp="$out/.built-by-run-sh"
 changed() {
   [ -f "$stamp" ] && [ -f "$out/Splotchjar.dll" ] || return 0
@@ -24,7 +26,8 @@ if changed; then
   # Stamped with the time the build began, so a file saved during the build counts as changed.
   mkdir -p "$out"
   touch "$stamp.new"
-  dotnet build "$root/app/Splotchjar.csproj" -c Release -nologo -v quiet >&2
+  dotnet publish "$root/app/Splotchjar.csproj" -c Release --use-current-runtime --self-contained false \
+    -p:PublishReadyToRun=true -o "$out" -nologo -v quiet >&2
   mv "$stamp.new" "$stamp"
 fi
 

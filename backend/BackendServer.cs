@@ -118,7 +118,16 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
         web.MapGet(Social.AvatarEndpoint.Route, async (HttpContext context, string file) =>
             Record(AvatarCall, "", null, await Social.AvatarEndpoint.HandleAsync(context, file, Database).ConfigureAwait(false), null));
         web.MapFallback(HandleUnknownAsync);
-        await web.StartAsync(cancellation).ConfigureAwait(false);
+        try
+        {
+            await web.StartAsync(cancellation).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A start called off or refused (the port taken) leaves nothing half-open behind.
+            await web.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         var address = web.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
         port = new Uri(address).Port;
         app = web;

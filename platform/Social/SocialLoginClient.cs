@@ -29,6 +29,7 @@ public sealed class SocialLoginClient
     private readonly Task<string> root;
     private readonly ICloudTransport transport;
     private readonly TimeSpan bound;
+    private readonly Lazy<string> identity;
     private int loginsAsked;
     private int sending;
 
@@ -37,7 +38,9 @@ public sealed class SocialLoginClient
         this.root = root ?? throw new ArgumentNullException(nameof(root));
         this.transport = transport ?? new HttpCloudTransport();
         this.bound = bound ?? TimeSpan.FromSeconds(CloudClientSettings.DefaultRequestBoundSeconds);
-        Identity = string.IsNullOrWhiteSpace(identity) ? InstallIdentity() : identity.Trim();
+        // The install's own identity is worked out at the first login, not at start: its digest
+        // is the run's first use of the system's cryptography, whose loading costs the boot.
+        this.identity = string.IsNullOrWhiteSpace(identity) ? new Lazy<string>(InstallIdentity) : new Lazy<string>(identity.Trim());
         Name = string.IsNullOrWhiteSpace(name) ? "Splotch Player" : name.Trim();
     }
 
@@ -45,7 +48,7 @@ public sealed class SocialLoginClient
     public static SocialLoginClient? Shared { get; set; }
 
     /// <summary>The identity logged in with.</summary>
-    public string Identity { get; }
+    public string Identity => identity.Value;
 
     /// <summary>The name an install's own identity shows.</summary>
     public string Name { get; }

@@ -1,4 +1,6 @@
 using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
 using Engine.Logging;
 
 namespace Engine.Hosting;
@@ -75,24 +77,68 @@ public static class EngineStartup
             if (Scanned.TryGetValue(assembly, out var cached))
                 return cached;
             var found = new List<(StartupStage, int, string, MethodInfo)>();
-            foreach (var type in ProjectAssemblies.TypesOf(assembly))
+            foreach (var method in MarkedMethods(assembly))
             {
-                foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                var attribute = method.GetCustomAttribute<EngineStartupAttribute>();
+                if (attribute is null)
+                    continue;
+                var type = method.DeclaringType!;
+                if (!method.IsStatic || method.GetParameters().Length != 0 || method.ContainsGenericParameters)
                 {
-                    var attribute = method.GetCustomAttribute<EngineStartupAttribute>();
-                    if (attribute is null)
-                        continue;
-                    if (method.GetParameters().Length != 0 || method.ContainsGenericParameters)
-                    {
-                        EngineLog.Error($"Start-up hook {type.FullName}.{method.Name} must be static and take no arguments.");
-                        continue;
-                    }
-                    found.Add((attribute.Stage, attribute.Order, $"{assembly.GetName().Name}:{type.FullName}.{method.Name}", method));
+                    EngineLog.Error($"Start-up hook {type.FullName}.{method.Name} must be static and take no arguments.");
+                    continue;
                 }
+                found.Add((attribute.Stage, attribute.Order, $"{assembly.GetName().Name}:{type.FullName}.{method.Name}", method));
             }
             Scanned[assembly] = found;
             return found;
         }
+    }
+
+    // The methods of the assembly that carry an attribute named like the hook's, read off its
+    // metadata tables: only they are loaded, not every type of the assembly (walking the project's
+    // two thousand types by reflection took most of a cold start). The caller checks each one's
+    // attribute for real. An assembly without raw metadata (one made in memory) is walked instead.
+    private static unsafe IEnumerable<MethodInfo> MarkedMethods(Assembly assembly)
+    {
+        if (!assembly.TryGetRawMetadata(out var blob, out var length))
+            return AllStaticMethods(assembly);
+        var reader = new MetadataReader(blob, length);
+        var methods = new List<MethodInfo>();
+        foreach (var handle in reader.CustomAttributes)
+        {
+            var attribute = reader.GetCustomAttribute(handle);
+            if (attribute.Parent.Kind == HandleKind.MethodDefinition && NamesTheHookAttribute(reader, attribute.Constructor)
+                && assembly.ManifestModule.ResolveMethod(MetadataTokens.GetToken(attribute.Parent)) is MethodInfo method)
+                methods.Add(method);
+        }
+        return methods;
+    }
+
+    private static bool NamesTheHookAttribute(MetadataReader reader, EntityHandle constructor)
+    {
+        var type = constructor.Kind switch
+        {
+            HandleKind.MethodDefinition => reader.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType(),
+            HandleKind.MemberReference => reader.GetMemberReference((MemberReferenceHandle)constructor).Parent,
+            _ => default,
+        };
+        var (name, space) = type.Kind switch
+        {
+            HandleKind.TypeDefinition => (reader.GetTypeDefinition((TypeDefinitionHandle)type).Name, reader.GetTypeDefinition((TypeDefinitionHandle)type).Namespace),
+            HandleKind.TypeReference => (reader.GetTypeReference((TypeReferenceHandle)type).Name, reader.GetTypeReference((TypeReferenceHandle)type).Namespace),
+            _ => (default(StringHandle), default(StringHandle)),
+        };
+        return !name.IsNil
+            && reader.StringComparer.Equals(name, nameof(EngineStartupAttribute))
+            && reader.StringComparer.Equals(space, typeof(EngineStartupAttribute).Namespace!);
+    }
+
+    private static IEnumerable<MethodInfo> AllStaticMethods(Assembly assembly)
+    {
+        foreach (var type in ProjectAssemblies.TypesOf(assembly))
+            foreach (var method in type.GetMethods(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                yield return method;
     }
 
     private sealed class Registration(StartupStage stage, int order, Action hook, long sequence) : IDisposable

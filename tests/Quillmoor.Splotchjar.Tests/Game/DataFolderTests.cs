@@ -91,8 +91,7 @@ public sealed class DataFolderTests : IDisposable
     public void A_damaged_back_end_database_is_set_aside_said_once_and_the_game_starts_on_an_empty_one(string damage)
     {
         var data = Path.Combine(root, "data");
-        var first = GameProcess.Run(data, "--bot", "--frames", "300");
-        Assert.True(first.ExitCode == 0, first.Output + first.Errors);
+        PlayUntilTheBackEndListens(data);
         var database = Path.Combine(data, "backend.db");
         var bytes = File.ReadAllBytes(database);
         Assert.True(bytes.Length > 8192);
@@ -102,15 +101,28 @@ public sealed class DataFolderTests : IDisposable
             new Random(3).NextBytes(bytes.AsSpan(0, 100));
         File.WriteAllBytes(database, bytes);
 
-        var run = GameProcess.Run(data, "--frames", "300", "--verbose");
+        var lines = PlayUntilTheBackEndListens(data);
 
-        Assert.True(run.ExitCode == 0, run.Output + run.Errors);
-        var said = (run.Output + run.Errors).Split('\n').Where(l => l.Contains("is damaged", StringComparison.Ordinal)).ToList();
+        var said = lines.Where(l => l.Contains("is damaged", StringComparison.Ordinal)).ToList();
         Assert.Single(said);
         Assert.Contains(database, said[0]);
         var aside = Assert.Single(Directory.GetFiles(data, "backend.db.damaged-*"), f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.StartsWith("SQLite format 3", System.Text.Encoding.ASCII.GetString(File.ReadAllBytes(database), 0, 15));
+    }
+
+    /// <summary>
+    /// Runs the game until the back end it hosts listens (a quit before that calls the back end's
+    /// start off), then quits it as a kill would; the lines it wrote.
+    /// </summary>
+    private static IReadOnlyList<string> PlayUntilTheBackEndListens(string data)
+    {
+        using var game = GameProcess.StartHeadless(data, "--bot", "--verbose");
+        game.WaitForLines(l => l.Contains("The back end listens", StringComparison.Ordinal), 1, TimeSpan.FromSeconds(60));
+        using (var kill = System.Diagnostics.Process.Start("kill", new[] { "-s", "TERM", game.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) }))
+            Assert.True(kill.WaitForExit(10_000) && kill.ExitCode == 0, "the signal could not be sent");
+        Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(30)));
+        return game.Lines;
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Quillmoor.Splotchjar.Tests.Game;
 
 /// <summary>
 /// run.sh over a small copy of the repository with a stand-in for dotnet that writes down what it
-/// was asked: it builds on the first launch and after a change to what the game is made of, and
-/// starts the built game at once otherwise.
+/// was asked: it publishes the game on the first launch and after a change to what the game is
+/// made of, and starts the published game at once otherwise.
 /// </summary>
 [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class RunScriptTests : IDisposable
@@ -26,18 +26,18 @@ public sealed class RunScriptTests : IDisposable
         calls = Path.Combine(root, "calls.txt");
         Write("fake/dotnet", "#!/usr/bin/env bash\n"
             + $"echo \"$1\" >> '{calls}'\n"
-            + $"if [ \"$1\" = build ]; then mkdir -p '{root}/app/bin/Release/net10.0' && touch '{root}/app/bin/Release/net10.0/Splotchjar.dll'; fi\n");
+            + $"if [ \"$1\" = publish ]; then mkdir -p '{root}/app/bin/Release/net10.0/publish' && touch '{root}/app/bin/Release/net10.0/publish/Splotchjar.dll'; fi\n");
         File.SetUnixFileMode(Path.Combine(root, "fake/dotnet"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
     }
 
     [Fact]
     public void A_launch_builds_only_when_a_source_or_content_file_changed()
     {
-        Assert.Equal(new[] { "build", "app/bin/Release/net10.0/Splotchjar.dll" }, Launch());
-        Assert.Equal(new[] { "app/bin/Release/net10.0/Splotchjar.dll" }, Launch());
+        Assert.Equal(new[] { "publish", "app/bin/Release/net10.0/publish/Splotchjar.dll" }, Launch());
+        Assert.Equal(new[] { "app/bin/Release/net10.0/publish/Splotchjar.dll" }, Launch());
 
         Write("game/Blob.cs", "class Blob { int size; }");
-        Assert.Equal("build", Launch()[0]);
+        Assert.Equal("publish", Launch()[0]);
 
         // A screenshot left at the top, or a changed test, is not part of the game.
         Write("shot.png", "png");
@@ -45,9 +45,9 @@ public sealed class RunScriptTests : IDisposable
         Assert.Single(Launch());
 
         File.Delete(Path.Combine(root, "game/Blob.cs"));
-        Assert.Equal("build", Launch()[0]);
+        Assert.Equal("publish", Launch()[0]);
         Write("Directory.Build.props", "<Project />");
-        Assert.Equal("build", Launch()[0]);
+        Assert.Equal("publish", Launch()[0]);
     }
 
     /// <summary>Runs the script headless; what the stand-in was asked (the game as a path below the copy).</summary>
@@ -74,7 +74,7 @@ public sealed class RunScriptTests : IDisposable
         var now = DateTime.UtcNow;
         foreach (var entry in Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Append(root))
             File.SetLastWriteTimeUtc(entry, now.AddMinutes(-2));
-        var stamp = Path.Combine(root, "app/bin/Release/net10.0/.built-by-run-sh");
+        var stamp = Path.Combine(root, "app/bin/Release/net10.0/publish/.built-by-run-sh");
         if (File.Exists(stamp))
             File.SetLastWriteTimeUtc(stamp, now.AddMinutes(-1));
     }
