@@ -1,5 +1,4 @@
 using System.Buffers;
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
@@ -35,12 +34,11 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     private readonly BackendOptions options;
     private readonly ClientApi api;
-    private readonly ConcurrentQueue<BackendRequest> requests = new();
+    private readonly RequestRecord requests = new(MaxRecordedRequests);
     private WebApplication? app;
     private CancellationTokenSource runStopping = new();
     private int port;
     private int held;
-    private int recorded;
 
     public BackendServer(BackendOptions options)
     {
@@ -82,8 +80,7 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
     public IReadOnlyList<BackendRequest> Requests => requests.ToArray();
 
     /// <summary>How many answered requests were of <paramref name="call"/> (and ran <paramref name="function"/>, when given).</summary>
-    public int CountOf(string call, string? function = null) =>
-        requests.Count(r => r.Call == call && (function is null || r.Function == function));
+    public int CountOf(string call, string? function = null) => requests.CountOf(call, function);
 
     /// <summary>
     /// Picks a free port on 127.0.0.1 without listening on it: the address of a server that is
@@ -292,11 +289,17 @@ public sealed class BackendServer : IAsyncDisposable, IDisposable
 
     private void Record(string call, string titleId, string? function, int status, string? error)
     {
-        requests.Enqueue(new BackendRequest(call, titleId, function, status, error, options.Clock.GetUtcNow()));
-        // Counted apart: the queue's own count walks its segments, which under load is every request's cost.
-        if (Interlocked.Increment(ref recorded) > MaxRecordedRequests && requests.TryDequeue(out _))
-            Interlocked.Decrement(ref recorded);
+        // The names arrive as texts of each request's own, read from its address and its body; the
+        // record keeps the server's copy of a name it knows, so its entries hold no strings of their
+        // own that would live as long as they do.
+        var title = Titles.Find(titleId)?.TitleId ?? titleId;
+        requests.Add(KnownName(call), title, function is null ? null : KnownName(function), status, error, options.Clock.GetUtcNow());
     }
+
+    // The calls and the server functions are named by literals of the server's own code, which the
+    // runtime keeps once; looking one up adds nothing to that table, so a name sent by a caller that
+    // the server does not know stays the request's own.
+    private static string KnownName(string name) => string.IsInterned(name) ?? name;
 
     public async ValueTask DisposeAsync()
     {

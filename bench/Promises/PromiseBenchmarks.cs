@@ -12,7 +12,7 @@ namespace Splotchjar.Bench.Promises;
 /// Promises go back to their pool only when a collection finds them unreferenced. Between the
 /// collections that the harness forces after each iteration nothing here allocates, so the pool
 /// grows to every promise an iteration used and each one taken is cold in memory: the combined
-/// wait, which takes 21 promises per operation, pays for that most.
+/// wait, which takes 11 promises per operation, pays for that most.
 /// </remarks>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]

@@ -8,7 +8,8 @@ namespace Splotchjar.Bench.Promises;
 /// <summary>
 /// A full blocking collection with 1,000,000 idle promises in the pool, after a burst of that many
 /// chained promises was settled and dropped, against a collection with as many plain objects of
-/// about the same size alive.
+/// about the same size alive. Each idle promise also keeps its finalizable releaser, which the
+/// plain objects do not have: what that costs the collection shows in the ratio.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -65,12 +66,15 @@ public class PromisePoolCollectionBenchmarks
         GC.Collect();
     }
 
-    /// <summary>An object of the size and shape of an idle promise: seven references and five numbers, all empty.</summary>
+    /// <summary>
+    /// An object of the size and shape of an idle promise, without its releaser: eight references
+    /// and eight numbers, all empty.
+    /// </summary>
     private sealed class PlainRecord
     {
 #pragma warning disable CS0169, CS0649 // only the object's size matters
-        private object? a, b, c, d, e, f, g;
-        private int k, l, m, n, o;
+        private object? a, b, c, d, e, f, g, h;
+        private int k, l, m, n, o, p, q, r;
 #pragma warning restore CS0169, CS0649
     }
 }

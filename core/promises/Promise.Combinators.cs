@@ -146,20 +146,21 @@ public sealed partial class Promise
     /// <summary>Starts the bookkeeping of an All over <paramref name="total"/> inputs, or of a Race when it is 0.</summary>
     private void StartCombined(int total, Action<float>? progress, bool reached)
     {
-        var more = More;
-        more.Total = total;
-        more.Current = 0;
-        more.Progress = progress;
-        more.CompleteWhenReached = reached;
+        combinedTotal = total;
+        combinedCurrent = 0;
+        completeWhenReached = reached;
+        reportsCombinedProgress = progress is not null;
+        if (progress is not null)
+            More.Progress = progress;
     }
 
     private void ForgetCombinedInputs()
     {
-        if (extras is null)
-            return;
-        extras.Total = 0;
-        extras.Current = 0;
-        extras.Progress = null;
+        combinedTotal = 0;
+        combinedCurrent = 0;
+        reportsCombinedProgress = false;
+        if (extras is not null)
+            extras.Progress = null;
     }
 
     /// <summary>
@@ -172,14 +173,14 @@ public sealed partial class Promise
         if (on != OnDone)
             return core.IsPending && core.TryReject(exception!, RejectMisuse) ? this : null;
 
-        var all = extras!;
-        if (all.Total == 0)
+        if (combinedTotal == 0)
             return core.IsPending && core.TryResolve(ResolveMisuse) ? this : null;
 
         // Resolutions after a rejection still count and still report progress.
-        all.Current++;
-        all.Progress?.Invoke((float)all.Current / all.Total);
-        var complete = all.CompleteWhenReached ? all.Current >= all.Total : all.Current == all.Total;
+        combinedCurrent++;
+        if (reportsCombinedProgress)
+            extras!.Progress!.Invoke((float)combinedCurrent / combinedTotal);
+        var complete = completeWhenReached ? combinedCurrent >= combinedTotal : combinedCurrent == combinedTotal;
         return complete && core.IsPending && core.TryResolve(ResolveMisuse) ? this : null;
     }
 

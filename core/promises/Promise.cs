@@ -7,19 +7,20 @@ namespace Lumenkit.Promises;
 /// <summary>
 /// The value-less promise: created from a pool, settled once by its producer, handed to consumers
 /// as <see cref="IPromise"/>. A promise that nothing references any more is reset, renumbered and
-/// pushed back onto the pool by its finalizer, so short-lived promises cost no allocation once the
-/// pool has filled.
+/// pushed back onto the pool by the finalizer of its <see cref="PromiseReleaser"/>, so short-lived
+/// promises cost no allocation once the pool has filled.
 /// </summary>
 /// <remarks>
-/// <para>Only promises handed out are finalizable: the finalizer that returns one to the pool
-/// leaves it unregistered, and <see cref="Create"/> registers it again as it hands it out. A
-/// collection therefore treats the idle promises of the pool as plain objects, however many the
-/// pool holds.</para>
+/// <para>Promises are not finalizable; their releasers are, and a releaser is armed again on the
+/// finalizer thread as its promise goes back to the pool, so <see cref="Create"/> hands a promise
+/// out by clearing its idle flag and nothing more. The releaser of an idle promise that nothing
+/// holds any more (one dropped from the pool) finds the flag set and lets the promise go: it is
+/// never pushed back.</para>
 /// <para>Settling, reporting and registering belong on the main thread. Other threads may call
 /// <see cref="Create"/>, <see cref="ResolveOnMainThread"/> and <see cref="Reject"/> with
 /// <c>waitForMainThread</c>; the last two post the settle to the <see cref="Dispatcher"/>.</para>
 /// </remarks>
-public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
+public sealed partial class Promise : IPromise, IDisposable, IPromiseNode, IRecyclable
 {
     /// <summary>Number of promises put into the pool at start-up.</summary>
     public const int POOL_CAPACITY = 8;
@@ -38,9 +39,24 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
     private PromiseCore core;
 
-    // What few promises need (the bookkeeping of an All or Race, a forwarder for the dispatcher),
-    // made on first use and kept across recycling, so the promise itself stays small.
+    // Only this promise references its releaser, which therefore lives exactly as long as it.
+    private readonly PromiseReleaser releaser;
+
+    // In the pool: set by recycling and Init, cleared as Create hands the promise out.
+    private bool idle;
+
+    // What few promises need (the progress callback of an All, forwarders for the dispatcher and
+    // for inputs of a kind of their own), made on first use and kept across recycling, so the
+    // promise itself stays small.
     private Extras? extras;
+
+    // The All or Race that returned this promise: inputs to wait for (0 for a Race) and
+    // resolutions seen. Kept here, not in the extras: the extras of a pooled promise are wherever
+    // they were first made, and every input's settle would reach that far.
+    private int combinedTotal;
+    private int combinedCurrent;
+    private bool completeWhenReached;
+    private bool reportsCombinedProgress;
 
     // The callbacks of the Then call that made this promise its child (Action, or Action<T> for a
     // value-carrying parent); set once per life.
@@ -50,30 +66,27 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     private Promise()
     {
         Id = NextId();
+        releaser = new PromiseReleaser(this);
     }
 
     /// <summary>
-    /// Recycling: nothing can observe this promise any more, so it is reset and returned to the
-    /// pool, where it stays unregistered for finalization until <see cref="Create"/> hands it out.
-    /// Runs on the finalizer thread, hence the lock.
+    /// Recycling: nothing can observe this promise any more, so it is reset, renumbered and
+    /// returned to the pool. Runs on the finalizer thread, hence the lock.
     /// </summary>
-    ~Promise()
+    void IRecyclable.Recycle(PromiseReleaser finalized)
     {
-        try
+        if (idle)
+            return;
+        lock (locker)
         {
-            lock (locker)
-            {
-                Dispose();
-                thenSuccess = null;
-                thenError = null;
-                ForgetCombinedInputs();
-                Id = NextId();
-                PromisePool<Promise>.PushLocked(this);
-            }
-        }
-        catch
-        {
-            // A failure here must not end the process; the object is simply not reused.
+            Dispose();
+            thenSuccess = null;
+            thenError = null;
+            ForgetCombinedInputs();
+            Id = NextId();
+            idle = true;
+            finalized.Rearm();
+            PromisePool<Promise>.PushLocked(this);
         }
     }
 
@@ -106,9 +119,8 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
         {
             for (var i = 0; i < POOL_CAPACITY; i++)
             {
-                var idle = new Promise();
-                GC.SuppressFinalize(idle);
-                PromisePool<Promise>.PushLocked(idle);
+                var pooled = new Promise { idle = true };
+                PromisePool<Promise>.PushLocked(pooled);
             }
         }
     }
@@ -118,10 +130,10 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
     {
         try
         {
-            if (PromisePool<Promise>.TryTake(locker, out var idle))
+            if (PromisePool<Promise>.TryTake(locker, out var pooled))
             {
-                GC.ReRegisterForFinalize(idle);
-                return idle;
+                pooled.idle = false;
+                return pooled;
             }
         }
         catch
@@ -299,16 +311,13 @@ public sealed partial class Promise : IPromise, IDisposable, IPromiseNode
 
         public Action<Exception> CombinedFailForwarder => combinedFailForwarder ??= owner.OtherInputFailed;
 
-        // The All or Race that returned the promise: inputs to wait for (0 for a Race), resolutions seen.
-        public int Total;
-        public int Current;
-        public bool CompleteWhenReached;
+        /// <summary>The progress callback of the All that returned the promise.</summary>
         public Action<float>? Progress;
     }
 
     /// <summary>Idle promises in the pool; for tests of recycling.</summary>
     internal static int PoolCount => PromisePool<Promise>.Count(locker);
 
-    /// <summary>Empties the pool so a test can start from a known one; idle promises are not finalizable, so they do not come back.</summary>
+    /// <summary>Empties the pool so a test can start from a known one; idle promises are let go by their releasers, so they do not come back.</summary>
     internal static void ClearPoolForTests() => PromisePool<Promise>.TakeAll(locker);
 }

@@ -12,7 +12,7 @@ namespace Lumenkit.Promises;
 /// <see cref="Resolve"/> and <see cref="Reject"/>, which hop before they test the state; every
 /// rejection is written to the engine log; <see cref="Resolved"/> makes a new promise each call.
 /// </summary>
-public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
+public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode, IRecyclable
 {
     /// <summary>Initial room of the pool.</summary>
     public const int POOL_CAPACITY = 8;
@@ -29,29 +29,29 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
     private PromiseCore core;
     private T result = default!;
 
+    // As for the value-less kind: the releaser lives as long as this promise, and the flag says
+    // whether the promise is in the pool.
+    private readonly PromiseReleaser releaser;
+    private bool idle;
+
     private Promise()
     {
         Id = Promise.NextId();
+        releaser = new PromiseReleaser(this);
     }
 
-    /// <summary>
-    /// Recycling, as for <see cref="Promise"/>: reset, renumber, back onto this type's pool,
-    /// unregistered for finalization until handed out again.
-    /// </summary>
-    ~Promise()
+    /// <summary>Recycling, as for <see cref="Promise"/>: reset, renumber, back onto this type's pool.</summary>
+    void IRecyclable.Recycle(PromiseReleaser finalized)
     {
-        try
+        if (idle)
+            return;
+        lock (PromiseLock.Locker)
         {
-            lock (PromiseLock.Locker)
-            {
-                Dispose();
-                Id = Promise.NextId();
-                PromisePool<Promise<T>>.PushLocked(this);
-            }
-        }
-        catch
-        {
-            // A failure here must not end the process; the object is simply not reused.
+            Dispose();
+            Id = Promise.NextId();
+            idle = true;
+            finalized.Rearm();
+            PromisePool<Promise<T>>.PushLocked(this);
         }
     }
 
@@ -62,10 +62,10 @@ public sealed class Promise<T> : IPromise<T>, IDisposable, IPromiseNode
     /// <summary>A pending promise from this type's pool, or a new one. Any thread.</summary>
     public static Promise<T> Create()
     {
-        if (!PromisePool<Promise<T>>.TryTake(PromiseLock.Locker, out var idle))
+        if (!PromisePool<Promise<T>>.TryTake(PromiseLock.Locker, out var pooled))
             return new Promise<T>();
-        GC.ReRegisterForFinalize(idle);
-        return idle;
+        pooled.idle = false;
+        return pooled;
     }
 
     /// <summary>A new promise, already resolved with <paramref name="result"/>; a different one every call.</summary>

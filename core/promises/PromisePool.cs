@@ -14,7 +14,9 @@ internal static class PromisePool<TPromise>
 {
     private const int Batch = 32;
 
-    private static readonly Stack<TPromise> idle = new(8);
+    // The stack itself: the most recently pushed on top, at idleCount - 1.
+    private static TPromise?[] idle = new TPromise?[8];
+    private static int idleCount;
 
     [ThreadStatic] private static TPromise?[]? taken;
     [ThreadStatic] private static int takenCount;
@@ -35,13 +37,18 @@ internal static class PromisePool<TPromise>
     }
 
     /// <summary>Returns a promise to the pool; the caller holds the kind's lock.</summary>
-    public static void PushLocked(TPromise promise) => idle.Push(promise);
+    public static void PushLocked(TPromise promise)
+    {
+        if (idleCount == idle.Length)
+            Array.Resize(ref idle, idle.Length * 2);
+        idle[idleCount++] = promise;
+    }
 
     /// <summary>Idle promises: the pool's and the ones the calling thread holds.</summary>
     public static int Count(Lock locker)
     {
         lock (locker)
-            return idle.Count + takenCount;
+            return idleCount + takenCount;
     }
 
     /// <summary>Takes every idle promise out of the pool, with the ones the calling thread holds.</summary>
@@ -49,8 +56,11 @@ internal static class PromisePool<TPromise>
     {
         lock (locker)
         {
-            var all = new List<TPromise>(idle);
-            idle.Clear();
+            var all = new List<TPromise>(idleCount + takenCount);
+            for (var i = idleCount - 1; i >= 0; i--)
+                all.Add(idle[i]!);
+            Array.Clear(idle, 0, idleCount);
+            idleCount = 0;
             while (takenCount > 0)
             {
                 all.Add(taken![--takenCount]!);
@@ -65,12 +75,21 @@ internal static class PromisePool<TPromise>
         var cache = taken ??= new TPromise?[Batch];
         lock (locker)
         {
-            if (!idle.TryPop(out promise!))
+            if (idleCount == 0)
+            {
+                promise = null!;
                 return false;
-            // The next ones below the top, the most recent of them last, so they come out in pool order.
-            var count = Math.Min(Batch, idle.Count);
-            for (var i = count - 1; i >= 0; i--)
-                cache[i] = idle.Pop();
+            }
+
+            // The top, and the next ones below it moved as they lie, the most recent of them last,
+            // so they come out in pool order.
+            var top = --idleCount;
+            promise = idle[top]!;
+            var count = Math.Min(Batch, top);
+            var from = top - count;
+            Array.Copy(idle, from, cache, 0, count);
+            Array.Clear(idle, from, count + 1);
+            idleCount = from;
             takenCount = count;
             return true;
         }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Runtime.CompilerServices;
 using Lumenkit.Promises;
 
@@ -95,19 +96,24 @@ public sealed class PromisePoolTests : MainThreadFixture
     [Fact]
     public void Idle_promises_are_not_finalizable_so_one_dropped_from_the_pool_stays_gone()
     {
+        // No promise kind has a finalizer: what recycles a promise is its releaser.
+        Assert.Null(typeof(Promise).GetMethod("Finalize", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly));
+        Assert.Null(typeof(Promise<int>).GetMethod("Finalize", BindingFlags.NonPublic | BindingFlags.Instance | BindingFlags.DeclaredOnly));
+
         Recycle();
         UseAndDrop(50, new StrongBox<int>());
         Recycle();
 
-        var (plain, typed) = DropEveryIdlePromise();
+        var dropped = DropEveryIdlePromise();
         Recycle();
 
-        Assert.True(plain >= 50 && typed >= 50, $"the pools held {plain} and {typed}");
-        // Only a promise handed out is finalizable: idle ones that nothing holds are simply collected.
+        Assert.True(dropped.Plain >= 50 && dropped.Typed >= 50, $"the pools held {dropped.Plain} and {dropped.Typed}");
+        // The releaser of an idle promise lets it go: not pushed back, and collected.
         Assert.Equal(0, Promise.PoolCount);
         Assert.Equal(0, Promise<int>.PoolCount);
+        Assert.DoesNotContain(dropped.Weak, w => w.IsAlive);
 
-        // A promise handed out again is finalizable again, and comes back when dropped.
+        // A promise handed out again is recycled again, and comes back when dropped.
         UseAndDrop(10, new StrongBox<int>());
         Recycle();
         Assert.True(Promise.PoolCount >= 10, "pool holds " + Promise.PoolCount);
@@ -115,8 +121,39 @@ public sealed class PromisePoolTests : MainThreadFixture
     }
 
     [MethodImpl(MethodImplOptions.NoInlining)]
-    private static (int Plain, int Typed) DropEveryIdlePromise() =>
-        (PromisePool<Promise>.TakeAll(new Lock()).Count, PromisePool<Promise<int>>.TakeAll(new Lock()).Count);
+    private static (int Plain, int Typed, List<WeakReference> Weak) DropEveryIdlePromise()
+    {
+        var plain = PromisePool<Promise>.TakeAll(new Lock());
+        var typed = PromisePool<Promise<int>>.TakeAll(new Lock());
+        var weak = plain.Select(p => new WeakReference(p, trackResurrection: true))
+            .Concat(typed.Select(p => new WeakReference(p, trackResurrection: true)))
+            .ToList();
+        return (plain.Count, typed.Count, weak);
+    }
+
+    [Fact]
+    public void A_promise_released_again_and_again_is_back_in_the_pool_once_each_time()
+    {
+        Recycle();
+        Promise.ClearPoolForTests();
+        PromisePool<Promise<int>>.TakeAll(new Lock());
+        for (var round = 0; round < 5; round++)
+        {
+            UseAndDrop(30, new StrongBox<int>());
+            Recycle();
+        }
+
+        // Once in the pool, or a promise could be handed out twice at the same time.
+        var plain = PromisePool<Promise>.TakeAll(new Lock());
+        var typed = PromisePool<Promise<int>>.TakeAll(new Lock());
+        Assert.Equal(60, plain.Count); // each one with its Then child
+        Assert.Equal(30, typed.Count);
+        Assert.Equal(plain.Count, plain.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.Equal(typed.Count, typed.Distinct(ReferenceEqualityComparer.Instance).Count());
+        Assert.All(plain, p => Assert.Equal(PromiseState.Pending, p.CurrentState));
+        GC.KeepAlive(plain);
+        GC.KeepAlive(typed);
+    }
 
     [Fact]
     public void The_shared_resolved_promise_is_never_recycled()
