@@ -17,7 +17,9 @@ public sealed class HttpCloudTransport(HttpClient? client = null) : ICloudTransp
 
     private static readonly MediaTypeHeaderValue JsonType = new("application/json") { CharSet = "utf-8" };
 
-    private readonly HttpClient client = client ?? SharedHttpClient.Instance;
+    // The process's client is taken at the first call, not when the transport is made: the boot
+    // makes the transports, and loading the network stack is no part of starting the game.
+    private HttpClient Client => client ?? SharedHttpClient.Instance;
     private long bytesSent;
     private long bytesReceived;
 
@@ -34,7 +36,7 @@ public sealed class HttpCloudTransport(HttpClient? client = null) : ICloudTransp
         request.Content.Headers.ContentType = JsonType;
         if (sessionTicket is not null)
             request.Headers.TryAddWithoutValidation(TicketHeader, sessionTicket);
-        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+        using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
         Interlocked.Add(ref bytesSent, body.Length);
         var status = (int)response.StatusCode;
         if (response.Content.Headers.ContentLength > MaxReplyBytes)
