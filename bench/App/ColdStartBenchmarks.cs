@@ -19,11 +19,10 @@ public class ColdStartBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        var root = RepositoryRoot();
-        hello = Existing(Path.Combine(root, "bench", "Hello", "bin", "Release", "net10.0", "Hello.dll"));
+        hello = BenchRepository.BuiltFile("bench", "Hello", "bin", "Release", "net10.0", "Hello.dll");
         // run.sh publishes the game when something it is made of changed; its usage needs nothing else.
-        Run("bash", Path.Combine(root, "run.sh"), "--help");
-        game = Existing(Path.Combine(root, "app", "bin", "Release", "net10.0", "publish", "Splotchjar.dll"));
+        Run("bash", Path.Combine(BenchRepository.Root, "run.sh"), "--help");
+        game = BenchRepository.BuiltFile("app", "bin", "Release", "net10.0", "publish", "Splotchjar.dll");
         dataFolder = BenchDataFolder.Agreed();
         // The first start makes the data folder's files (the save, the back end's database).
         Game();
@@ -49,16 +48,5 @@ public class ColdStartBenchmarks
         process.WaitForExit();
         if (process.ExitCode != 0)
             throw new InvalidOperationException($"{program} {string.Join(' ', arguments)} ended with {process.ExitCode}: {errors.Result}");
-    }
-
-    private static string Existing(string path) =>
-        File.Exists(path) ? path : throw new FileNotFoundException("Build the solution first (Release).", path);
-
-    private static string RepositoryRoot()
-    {
-        var folder = new DirectoryInfo(AppContext.BaseDirectory);
-        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "Splotchjar.slnx")))
-            folder = folder.Parent;
-        return folder?.FullName ?? throw new DirectoryNotFoundException("No repository above " + AppContext.BaseDirectory + ".");
     }
 }

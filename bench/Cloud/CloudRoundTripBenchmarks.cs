@@ -181,14 +181,7 @@ public class CloudRoundTripBenchmarks
         throw new InvalidOperationException("The server ended before it listened.");
     }
 
-    private static string GameExecutable()
-    {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (root is not null && !File.Exists(Path.Combine(root.FullName, "Splotchjar.slnx")))
-            root = root.Parent;
-        var path = Path.Combine(root?.FullName ?? ".", "app", "bin", "Release", "net10.0", "Splotchjar.dll");
-        return File.Exists(path) ? path : throw new FileNotFoundException("Build the game first (Release).", path);
-    }
+    private static string GameExecutable() => BenchRepository.BuiltFile("app", "bin", "Release", "net10.0", "Splotchjar.dll");
 
     /// <summary>Counts the connections a client opens and their bytes in both directions.</summary>
     private sealed class WireCounter
