@@ -47,16 +47,20 @@ public static class CloudJson
     /// <summary>Reads one JSON value from <paramref name="utf8"/>; throws <see cref="JsonException"/> for anything else.</summary>
     public static JToken Parse(byte[] utf8)
     {
-        using var reader = new JsonTextReader(new StreamReader(new MemoryStream(utf8, writable: false), Encoding.UTF8))
-        {
-            MaxDepth = MaxDepth,
-            DateParseHandling = DateParseHandling.None,
-        };
+        using var reader = ReaderOf(utf8);
         var token = JToken.ReadFrom(reader);
         if (reader.Read())
             throw new JsonReaderException("More than one JSON value in the reply.");
         return token;
     }
+
+    // A reply's text as the wire has it: bounded in depth, and dates left as the text they were sent as.
+    private static JsonTextReader ReaderOf(byte[] utf8) =>
+        new(new StreamReader(new MemoryStream(utf8, writable: false), Encoding.UTF8))
+        {
+            MaxDepth = MaxDepth,
+            DateParseHandling = DateParseHandling.None,
+        };
 
     /// <summary>
     /// Reads a reply's envelope in one pass: its "data" member straight into a
@@ -70,11 +74,7 @@ public static class CloudJson
     {
         envelope = null;
         data = null;
-        using var reader = new JsonTextReader(new StringReader(Encoding.UTF8.GetString(utf8)))
-        {
-            MaxDepth = MaxDepth,
-            DateParseHandling = DateParseHandling.None,
-        };
+        using var reader = ReaderOf(utf8);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonToken.StartObject)
